@@ -1,0 +1,58 @@
+namespace MapService;
+
+/// <summary>Settings of the map service, read from the "MapService" configuration section.</summary>
+public sealed class MapServiceOptions
+{
+    /// <summary>The configuration section these settings are read from.</summary>
+    public const string Section = "MapService";
+
+    /// <summary>Folder holding the database, the map files, the pictures and the admin token file; made owner-only when created.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>The administrator token; when empty, one is read from (or made at first start into) the token file in the data folder.</summary>
+    public string? AdminToken { get; set; }
+
+    /// <summary>Address players reach the service at, used in picture addresses; when empty, the address of each request.</summary>
+    public string? PublicBaseUrl { get; set; }
+
+    /// <summary>Largest map file accepted, in bytes (the author line not counted).</summary>
+    public long MaxMapBytes { get; set; } = 5_242_880;
+
+    /// <summary>Largest upload request body, in bytes; URL encoding makes a form larger than the map it carries.</summary>
+    public long MaxUploadRequestBytes { get; set; } = 16 * 1024 * 1024;
+
+    /// <summary>Largest body of any other request, in bytes.</summary>
+    public long MaxOtherRequestBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Longest author name, in characters.</summary>
+    public int MaxAuthorLength { get; set; } = 64;
+
+    /// <summary>Longest project name inside an upload's name, in characters.</summary>
+    public int MaxProjectNameLength { get; set; } = 128;
+
+    /// <summary>Longest device identifier, in characters.</summary>
+    public int MaxDeviceIdLength { get; set; } = 128;
+
+    /// <summary>Most objects in one map.</summary>
+    public int MaxObjects { get; set; } = 10_000;
+
+    /// <summary>Fewest objects in an uploaded map; an empty map is not worth a reviewer's time.</summary>
+    public int MinObjects { get; set; } = 1;
+
+    /// <summary>Uploads one address may make per window.</summary>
+    public int UploadsPerWindow { get; set; } = 10;
+
+    /// <summary>Length of the upload rate window, in seconds.</summary>
+    public int UploadWindowSeconds { get; set; } = 600;
+
+    /// <summary>Most uploads waiting for review; further uploads are refused until reviewers catch up.</summary>
+    public int MaxPendingUploads { get; set; } = 1_000;
+
+    private static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = AppContext.BaseDirectory;
+        return Path.Combine(root, "MapService");
+    }
+}

@@ -1,0 +1,363 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+
+namespace MapService;
+
+/// <summary>
+/// Uploads and published maps: rows in SQLite, bytes in files named by identifiers the store makes, so no
+/// name from a request ever becomes part of a path.
+/// </summary>
+public sealed class MapStore
+{
+    /// <summary>Review state of an upload waiting for a decision.</summary>
+    public const string Pending = "pending";
+
+    private const string MapSuffix = ".map";
+
+    private readonly DataFolder folder;
+    private readonly string connectionString;
+    private long version;
+
+    /// <summary>Opens (and if needed creates) the database in the data folder.</summary>
+    public MapStore(DataFolder folder)
+    {
+        this.folder = folder;
+        connectionString = new SqliteConnectionStringBuilder { DataSource = folder.DatabasePath, Pooling = true }.ToString();
+        using var db = Open();
+        Execute(db, """
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS uploads (
+                id TEXT PRIMARY KEY, upload_name TEXT NOT NULL, project_name TEXT NOT NULL, device_id TEXT NOT NULL,
+                author TEXT NOT NULL, address TEXT, received_at TEXT NOT NULL, size INTEGER NOT NULL,
+                sha256 TEXT NOT NULL, object_count INTEGER NOT NULL, status TEXT NOT NULL, reason TEXT, decided_at TEXT);
+            CREATE INDEX IF NOT EXISTS uploads_status ON uploads (status, received_at);
+            CREATE TABLE IF NOT EXISTS maps (
+                name TEXT PRIMARY KEY, file_id TEXT NOT NULL, upload_id TEXT, author TEXT NOT NULL,
+                size INTEGER NOT NULL, sha256 TEXT NOT NULL, published_at TEXT NOT NULL);
+            """);
+    }
+
+    /// <summary>Rises with every change to the catalogue, so a cached catalogue document can tell it is stale.</summary>
+    public long Version => Interlocked.Read(ref version);
+
+    /// <summary>Number of uploads waiting for review.</summary>
+    public int PendingCount()
+    {
+        using var db = Open();
+        using var command = Command(db, "SELECT COUNT(*) FROM uploads WHERE status = $s", ("$s", Pending));
+        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Number of published maps.</summary>
+    public int PublishedCount()
+    {
+        using var db = Open();
+        using var command = Command(db, "SELECT COUNT(*) FROM maps");
+        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Keeps an upload for review. An earlier upload of the same name from the same device still waiting is
+    /// replaced: the player sent a newer version of the same project.
+    /// </summary>
+    public UploadRecord AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
+        int objectCount, byte[] map, DateTimeOffset now)
+    {
+        var id = Guid.NewGuid();
+        WriteFile(folder.File(id, MapSuffix), map);
+        var record = new UploadRecord(id, uploadName, projectName, deviceId, author, address, now, map.LongLength,
+            Hash(map), objectCount, Pending, null);
+
+        var replaced = new List<Guid>();
+        using (var db = Open())
+        using (var tx = db.BeginTransaction())
+        {
+            using (var find = Command(db, "SELECT id FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
+            using (var rows = find.ExecuteReader())
+            {
+                while (rows.Read())
+                    replaced.Add(Guid.Parse(rows.GetString(0)));
+            }
+
+            using (var mark = Command(db, "UPDATE uploads SET status = 'replaced', decided_at = $t WHERE upload_name = $n AND status = $s",
+                       ("$t", Iso(now)), ("$n", uploadName), ("$s", Pending)))
+                mark.ExecuteNonQuery();
+
+            using (var insert = Command(db, """
+                       INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status)
+                       VALUES ($id, $un, $pn, $dev, $au, $ad, $at, $sz, $sha, $oc, $st)
+                       """,
+                       ("$id", Id(id)), ("$un", uploadName), ("$pn", projectName), ("$dev", deviceId), ("$au", author),
+                       ("$ad", address), ("$at", Iso(now)), ("$sz", map.LongLength), ("$sha", record.Sha256),
+                       ("$oc", objectCount), ("$st", Pending)))
+                insert.ExecuteNonQuery();
+            tx.Commit();
+        }
+
+        foreach (var old in replaced)
+            File.Delete(folder.File(old, MapSuffix));
+        return record;
+    }
+
+    /// <summary>Uploads waiting for review, oldest first.</summary>
+    public IReadOnlyList<UploadRecord> ListPending()
+    {
+        using var db = Open();
+        using var command = Command(db, UploadColumns + " WHERE status = $s ORDER BY received_at, id", ("$s", Pending));
+        return ReadUploads(command);
+    }
+
+    /// <summary>One upload, whatever its state; null when unknown.</summary>
+    public UploadRecord? FindUpload(Guid id)
+    {
+        using var db = Open();
+        using var command = Command(db, UploadColumns + " WHERE id = $id", ("$id", Id(id)));
+        return ReadUploads(command).FirstOrDefault();
+    }
+
+    /// <summary>The map bytes of an upload still waiting for review; null when there are none.</summary>
+    public byte[]? ReadPendingMap(Guid id)
+    {
+        var upload = FindUpload(id);
+        return upload is { Status: Pending } ? ReadFileOrNull(folder.File(id, MapSuffix)) : null;
+    }
+
+    /// <summary>
+    /// Publishes a pending upload under <paramref name="name"/> (already checked by the caller): the map bytes
+    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>.
+    /// </summary>
+    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
+        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now)
+    {
+        var upload = FindUpload(uploadId);
+        if (upload is null)
+            return (PublishOutcome.UnknownUpload, null);
+        if (upload.Status != Pending)
+            return (PublishOutcome.NotPending, null);
+        if (!replace && FindPublished(name) is not null)
+            return (PublishOutcome.NameTaken, null);
+
+        var bytes = ReadFileOrNull(folder.File(uploadId, MapSuffix));
+        if (bytes is null)
+            return (PublishOutcome.NotPending, null);
+
+        var fileId = Guid.NewGuid();
+        WriteFile(folder.File(fileId, ".txt"), bytes);
+        var previews = drawPreviews(bytes);
+        for (var i = 0; i < previews.Count; i++)
+            WriteFile(folder.File(fileId, PreviewSuffix(i + 1)), previews[i]);
+
+        var map = new PublishedMap(name, fileId, uploadId, upload.Author, bytes.LongLength, Hash(bytes), now);
+        Guid? oldFile = null;
+        using (var db = Open())
+        using (var tx = db.BeginTransaction())
+        {
+            using (var mark = Command(db, "UPDATE uploads SET status = 'published', decided_at = $t, reason = $r WHERE id = $id AND status = $s",
+                       ("$t", Iso(now)), ("$r", name), ("$id", Id(uploadId)), ("$s", Pending)))
+            {
+                if (mark.ExecuteNonQuery() != 1)
+                {
+                    // Another reviewer decided on it first.
+                    tx.Rollback();
+                    DeleteMapFiles(fileId);
+                    return (PublishOutcome.NotPending, null);
+                }
+            }
+
+            using (var find = Command(db, "SELECT file_id FROM maps WHERE name = $n", ("$n", name)))
+            {
+                if (find.ExecuteScalar() is string existing)
+                {
+                    if (!replace)
+                    {
+                        tx.Rollback();
+                        DeleteMapFiles(fileId);
+                        return (PublishOutcome.NameTaken, null);
+                    }
+
+                    oldFile = Guid.Parse(existing);
+                }
+            }
+
+            using (var upsert = Command(db, """
+                       INSERT INTO maps (name, file_id, upload_id, author, size, sha256, published_at)
+                       VALUES ($n, $f, $u, $a, $sz, $sha, $t)
+                       ON CONFLICT (name) DO UPDATE SET file_id = excluded.file_id, upload_id = excluded.upload_id,
+                           author = excluded.author, size = excluded.size, sha256 = excluded.sha256, published_at = excluded.published_at
+                       """,
+                       ("$n", name), ("$f", Id(fileId)), ("$u", Id(uploadId)), ("$a", map.Author), ("$sz", map.Size),
+                       ("$sha", map.Sha256), ("$t", Iso(now))))
+                upsert.ExecuteNonQuery();
+            tx.Commit();
+        }
+
+        Interlocked.Increment(ref version);
+        File.Delete(folder.File(uploadId, MapSuffix));
+        if (oldFile is { } old)
+            DeleteMapFiles(old);
+        return (PublishOutcome.Published, map);
+    }
+
+    /// <summary>Rejects a pending upload and drops its bytes; false when it is unknown or no longer pending.</summary>
+    public bool Reject(Guid uploadId, string? reason, DateTimeOffset now)
+    {
+        using (var db = Open())
+        using (var mark = Command(db, "UPDATE uploads SET status = 'rejected', decided_at = $t, reason = $r WHERE id = $id AND status = $s",
+                   ("$t", Iso(now)), ("$r", reason), ("$id", Id(uploadId)), ("$s", Pending)))
+        {
+            if (mark.ExecuteNonQuery() != 1)
+                return false;
+        }
+
+        File.Delete(folder.File(uploadId, MapSuffix));
+        return true;
+    }
+
+    /// <summary>Takes a map out of the catalogue and drops its files; false when no map has that name.</summary>
+    public bool Unpublish(string name)
+    {
+        var map = FindPublished(name);
+        if (map is null)
+            return false;
+        using (var db = Open())
+        using (var delete = Command(db, "DELETE FROM maps WHERE name = $n AND file_id = $f", ("$n", name), ("$f", Id(map.FileId))))
+        {
+            if (delete.ExecuteNonQuery() != 1)
+                return false;
+        }
+
+        Interlocked.Increment(ref version);
+        DeleteMapFiles(map.FileId);
+        return true;
+    }
+
+    /// <summary>Published maps, newest first.</summary>
+    public IReadOnlyList<PublishedMap> ListPublished()
+    {
+        using var db = Open();
+        using var command = Command(db, MapColumns + " ORDER BY published_at DESC, name");
+        return ReadMaps(command);
+    }
+
+    /// <summary>The published map of that name; null when there is none.</summary>
+    public PublishedMap? FindPublished(string name)
+    {
+        using var db = Open();
+        using var command = Command(db, MapColumns + " WHERE name = $n", ("$n", name));
+        return ReadMaps(command).FirstOrDefault();
+    }
+
+    /// <summary>Path of a published map's file.</summary>
+    public string MapFilePath(Guid fileId) => folder.File(fileId, ".txt");
+
+    /// <summary>Path of one of a published map's pictures (1 to 3).</summary>
+    public string PreviewPath(Guid fileId, int view) => folder.File(fileId, PreviewSuffix(view));
+
+    /// <summary>True when the database answers.</summary>
+    public bool IsHealthy()
+    {
+        using var db = Open();
+        using var command = Command(db, "SELECT 1");
+        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture) == 1;
+    }
+
+    private const string UploadColumns =
+        "SELECT id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, reason FROM uploads";
+
+    private const string MapColumns = "SELECT name, file_id, upload_id, author, size, sha256, published_at FROM maps";
+
+    private static string PreviewSuffix(int view) => "-" + view.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    private SqliteConnection Open()
+    {
+        var db = new SqliteConnection(connectionString);
+        db.Open();
+        return db;
+    }
+
+    private static SqliteCommand Command(SqliteConnection db, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = db.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private static void Execute(SqliteConnection db, string sql)
+    {
+        using var command = Command(db, sql);
+        command.ExecuteNonQuery();
+    }
+
+    private static List<UploadRecord> ReadUploads(SqliteCommand command)
+    {
+        var list = new List<UploadRecord>();
+        using var rows = command.ExecuteReader();
+        while (rows.Read())
+        {
+            list.Add(new UploadRecord(
+                Guid.Parse(rows.GetString(0)), rows.GetString(1), rows.GetString(2), rows.GetString(3), rows.GetString(4),
+                rows.IsDBNull(5) ? null : rows.GetString(5), ParseIso(rows.GetString(6)), rows.GetInt64(7), rows.GetString(8),
+                rows.GetInt32(9), rows.GetString(10), rows.IsDBNull(11) ? null : rows.GetString(11)));
+        }
+
+        return list;
+    }
+
+    private static List<PublishedMap> ReadMaps(SqliteCommand command)
+    {
+        var list = new List<PublishedMap>();
+        using var rows = command.ExecuteReader();
+        while (rows.Read())
+        {
+            list.Add(new PublishedMap(
+                rows.GetString(0), Guid.Parse(rows.GetString(1)), rows.IsDBNull(2) ? null : Guid.Parse(rows.GetString(2)),
+                rows.GetString(3), rows.GetInt64(4), rows.GetString(5), ParseIso(rows.GetString(6))));
+        }
+
+        return list;
+    }
+
+    private void DeleteMapFiles(Guid fileId)
+    {
+        File.Delete(folder.File(fileId, ".txt"));
+        for (var view = 1; view <= PreviewRenderer.ViewCount; view++)
+            File.Delete(folder.File(fileId, PreviewSuffix(view)));
+    }
+
+    private static void WriteFile(string path, byte[] bytes)
+    {
+        // Written aside and moved into place, so a reader never sees half a file.
+        var temporary = path + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private static byte[]? ReadFileOrNull(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    private static string Id(Guid id) => id.ToString("N");
+
+    private static string Iso(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
+
+    private static DateTimeOffset ParseIso(string text) =>
+        DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
+}

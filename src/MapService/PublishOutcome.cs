@@ -1,0 +1,17 @@
+namespace MapService;
+
+/// <summary>How a request to publish an upload ended.</summary>
+public enum PublishOutcome
+{
+    /// <summary>The map is in the catalogue.</summary>
+    Published,
+
+    /// <summary>No upload has that identifier.</summary>
+    UnknownUpload,
+
+    /// <summary>The upload was already published, rejected or replaced by a newer one.</summary>
+    NotPending,
+
+    /// <summary>Another map already has that name and replacing was not asked for.</summary>
+    NameTaken,
+}

@@ -1,0 +1,98 @@
+using Maps;
+
+namespace MapService;
+
+/// <summary>The review routes under /admin: pending uploads with previews, publishing, rejecting and withdrawing maps.</summary>
+public static class ReviewEndpoints
+{
+    /// <summary>The path every review route starts with; the admin token guards all of it.</summary>
+    public const string Prefix = "/admin";
+
+    /// <summary>Adds the review routes.</summary>
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var admin = app.MapGroup(Prefix);
+
+        admin.MapGet("/uploads", (MapStore store) =>
+            Results.Ok(store.ListPending().Select(u =>
+            {
+                var id = u.Id.ToString("N");
+                var previews = Enumerable.Range(1, PreviewRenderer.ViewCount).Select(v => $"{Prefix}/uploads/{id}/preview/{v}.png").ToList();
+                return new PendingUpload(id, u.ProjectName, u.Author, u.DeviceId, u.Address, u.ReceivedAt, u.Size, u.Sha256,
+                    u.ObjectCount, previews, $"{Prefix}/uploads/{id}/map.txt");
+            }).ToList()));
+
+        admin.MapGet("/uploads/{id}/map.txt", (string id, MapStore store) =>
+            Guid.TryParseExact(id, "N", out var uploadId) && store.ReadPendingMap(uploadId) is { } bytes
+                ? Results.Bytes(bytes, "text/plain; charset=utf-8")
+                : Results.NotFound());
+
+        admin.MapGet("/uploads/{id}/preview/{view:int}.png", (string id, int view, MapStore store) =>
+        {
+            if (view is < 1 or > PreviewRenderer.ViewCount || !Guid.TryParseExact(id, "N", out var uploadId) || store.ReadPendingMap(uploadId) is not { } bytes)
+                return Results.NotFound();
+            return Results.Bytes(DrawPreviews(bytes)[view - 1], "image/png");
+        });
+
+        admin.MapPost("/uploads/{id}/publish", (string id, PublishRequest request, MapStore store, TimeProvider clock, ILoggerFactory loggers) =>
+        {
+            if (!Guid.TryParseExact(id, "N", out var uploadId))
+                return Results.NotFound();
+
+            var name = request.Name ?? string.Empty;
+            // Reviewers may paste the name as the catalogue shows it.
+            if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
+                name = name[MapFileNames.ImportPrefix.Length..];
+            if (!MapNames.IsPublishableName(name))
+                return Results.BadRequest(new { reason = $"a map name is 1 to {MapNames.MaxPublishedNameLength} letters, digits, spaces, '-', '_', '(' or ')'" });
+
+            var (outcome, map) = store.Publish(uploadId, name, request.Replace, DrawPreviews, clock.GetUtcNow());
+            var logger = loggers.CreateLogger(typeof(ReviewEndpoints));
+            switch (outcome)
+            {
+                case PublishOutcome.Published:
+                    logger.LogInformation("Upload {UploadId} published as {MapName}", id, name);
+                    return Results.Created($"/mapas/{Uri.EscapeDataString(CatalogueCache.CatalogueName(name))}.txt",
+                        new { name = CatalogueCache.CatalogueName(name), fileId = map!.FileId.ToString("N"), map.Size, map.Sha256 });
+                case PublishOutcome.NameTaken:
+                    return Results.Conflict(new { reason = "a map of that name is published; ask to replace it" });
+                case PublishOutcome.NotPending:
+                    return Results.Conflict(new { reason = "the upload is no longer waiting for review" });
+                default:
+                    return Results.NotFound();
+            }
+        });
+
+        admin.MapPost("/uploads/{id}/reject", (string id, RejectRequest? request, MapStore store, TimeProvider clock, ILoggerFactory loggers) =>
+        {
+            if (!Guid.TryParseExact(id, "N", out var uploadId))
+                return Results.NotFound();
+            var reason = request?.Reason;
+            if (reason is { Length: > 500 })
+                reason = reason[..500];
+            if (!store.Reject(uploadId, reason, clock.GetUtcNow()))
+                return store.FindUpload(uploadId) is null ? Results.NotFound() : Results.Conflict(new { reason = "the upload is no longer waiting for review" });
+
+            loggers.CreateLogger(typeof(ReviewEndpoints)).LogInformation("Upload {UploadId} rejected", id);
+            return Results.NoContent();
+        });
+
+        admin.MapDelete("/maps/{name}", (string name, MapStore store, ILoggerFactory loggers) =>
+        {
+            if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
+                name = name[MapFileNames.ImportPrefix.Length..];
+            if (!MapNames.IsPublishableName(name) || !store.Unpublish(name))
+                return Results.NotFound();
+
+            loggers.CreateLogger(typeof(ReviewEndpoints)).LogInformation("Map {MapName} withdrawn", name);
+            return Results.NoContent();
+        });
+    }
+
+    /// <summary>The three pictures of a map file's objects; a file that stops early shows the objects read before it stopped.</summary>
+    public static IReadOnlyList<byte[]> DrawPreviews(byte[] map)
+    {
+        var objects = MapReader.Read(map).Objects;
+        return Enumerable.Range(1, PreviewRenderer.ViewCount).Select(v => PreviewRenderer.Render(objects, v)).ToList();
+    }
+}

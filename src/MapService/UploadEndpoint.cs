@@ -1,0 +1,146 @@
+using System.Text;
+using Maps;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.Options;
+
+namespace MapService;
+
+/// <summary>
+/// The upload route: a URL-encoded form with "name" (the filed name of the project) and "data" (the author line,
+/// then the map file's lines). A multipart test upload is accepted and thrown away.
+/// </summary>
+public static class UploadEndpoint
+{
+    /// <summary>The route the game posts to.</summary>
+    public const string Route = "/teste/Upload.php";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Checks an upload and keeps it for review, or says why not.</summary>
+    public static async Task<IResult> Handle(HttpContext context, MapStore store, IOptions<MapServiceOptions> settings,
+        TimeProvider clock, ILoggerFactory loggers)
+    {
+        var options = settings.Value;
+        var logger = loggers.CreateLogger(typeof(UploadEndpoint));
+        var address = context.Connection.RemoteIpAddress?.ToString();
+        var request = context.Request;
+
+        var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeFeature is { IsReadOnly: false })
+            sizeFeature.MaxRequestBodySize = options.MaxUploadRequestBytes;
+
+        var body = await ReadBodyAsync(request, options.MaxUploadRequestBytes, context.RequestAborted);
+        if (body is null)
+            return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the request is larger than {options.MaxUploadRequestBytes} bytes");
+
+        var mediaType = request.ContentType?.Split(';', 2)[0].Trim() ?? string.Empty;
+        if (mediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
+        {
+            logger.LogInformation("Test upload of {Bytes} bytes from {Address} discarded", body.Length, address);
+            return Results.Ok(new UploadAnswer(true, Reason: "test upload discarded"));
+        }
+
+        if (!mediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+            return Refuse(logger, address, StatusCodes.Status415UnsupportedMediaType, "the upload must be a URL-encoded form");
+
+        Dictionary<string, Microsoft.Extensions.Primitives.StringValues> form;
+        try
+        {
+            using var reader = new FormReader(new MemoryStream(body, writable: false), Utf8)
+            {
+                ValueCountLimit = 16,
+                KeyLengthLimit = 64,
+                ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxUploadRequestBytes),
+            };
+            form = await reader.ReadFormAsync(context.RequestAborted);
+        }
+        catch (InvalidDataException)
+        {
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form cannot be read");
+        }
+
+        if (!form.TryGetValue("name", out var names) || names.Count != 1 || !form.TryGetValue("data", out var datas) || datas.Count != 1)
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form needs one \"name\" and one \"data\" field");
+
+        var uploadName = names[0] ?? string.Empty;
+        var nameProblem = CheckName(uploadName, options, out var projectName, out var deviceId);
+        if (nameProblem is not null)
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, nameProblem);
+
+        var data = datas[0] ?? string.Empty;
+        var lineEnd = data.IndexOf('\n');
+        var author = (lineEnd < 0 ? data : data[..lineEnd]).TrimEnd('\r');
+        var mapText = lineEnd < 0 ? string.Empty : data[(lineEnd + 1)..];
+        if (author.Length > options.MaxAuthorLength || !MapNames.HasNoControlCharacters(author))
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, $"the author must be at most {options.MaxAuthorLength} characters with no control characters");
+
+        var map = Utf8.GetBytes(mapText);
+        if (map.LongLength > options.MaxMapBytes)
+            return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the map is larger than {options.MaxMapBytes} bytes");
+
+        var limits = new MapLimits { MaxObjects = options.MaxObjects };
+        var validation = MapValidator.ValidateFile(mapText, limits, options.MinObjects);
+        if (!validation.IsValid)
+        {
+            var problems = validation.Problems.Select(p => p.ToString()).ToList();
+            logger.LogInformation("Upload from {Address} refused: invalid map ({Problem})", address, problems[0]);
+            return Results.Json(new UploadAnswer(false, Reason: "the map cannot be read", Problems: problems),
+                statusCode: StatusCodes.Status422UnprocessableEntity);
+        }
+
+        if (store.PendingCount() >= options.MaxPendingUploads)
+            return Refuse(logger, address, StatusCodes.Status503ServiceUnavailable, "the review queue is full, try again later");
+
+        var record = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map, clock.GetUtcNow());
+        logger.LogInformation("Upload {UploadId} of {Project} by {Author} from {Address} kept for review: {Bytes} bytes, {Objects} objects",
+            record.Id.ToString("N"), projectName, author, address, record.Size, record.ObjectCount);
+        return Results.Json(new UploadAnswer(true, Id: record.Id.ToString("N")), statusCode: StatusCodes.Status202Accepted);
+    }
+
+    private static string? CheckName(string uploadName, MapServiceOptions options, out string projectName, out string deviceId)
+    {
+        if (!MapFileNames.TryParseReviewUploadName(uploadName, out projectName, out deviceId))
+            return "the name must be \"MapasAnalises/ImportMapZNO_\" + project + ten hyphens + device identifier + \".txt\"";
+        if (projectName.Length > options.MaxProjectNameLength)
+            return $"the project name must be at most {options.MaxProjectNameLength} characters";
+        if (!MapNames.HasNoControlCharacters(projectName) || projectName.AsSpan().IndexOfAny('/', '\\') >= 0)
+            return "the project name holds a control character or a folder separator";
+        if (deviceId.Length > options.MaxDeviceIdLength || deviceId[0] == '-' || !deviceId.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
+            return $"the device identifier must be at most {options.MaxDeviceIdLength} letters, digits and hyphens";
+        return null;
+    }
+
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, long limit, CancellationToken cancel)
+    {
+        // The declared length is checked first so a large body is refused before it is read; the count while
+        // reading catches bodies that declare nothing or lie.
+        if (request.ContentLength > limit)
+            return null;
+
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        try
+        {
+            while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+            {
+                if (buffer.Length + read > limit)
+                    return null;
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static IResult Refuse(ILogger logger, string? address, int status, string reason)
+    {
+        logger.LogInformation("Upload from {Address} refused with {Status}: {Reason}", address, status, reason);
+        return Results.Json(new UploadAnswer(false, Reason: reason), statusCode: status);
+    }
+}
