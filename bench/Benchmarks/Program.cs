@@ -1,1 +1,4 @@
-System.Console.WriteLine("bench");
+using BenchmarkDotNet.Running;
+
+// Every benchmark class in this assembly is listed; pick with --filter, e.g. --filter '*Frame*'.
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,0 +1,183 @@
+using Engine.Objects;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Scenes registered by name in a build order, the running scene, and loads that replace it.
+/// One load runs at a time; asking for another while one runs replaces the request.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World world;
+    private readonly List<(string Name, SceneBuilder Builder)> buildOrder = new();
+    private PendingLoad? pending;
+
+    internal SceneManager(World world)
+    {
+        this.world = world;
+        Active = new Scene("Untitled", -1);
+        Active.SetRunning(true);
+        Kept = new Scene("KeptAcrossLoads", -1);
+        Kept.SetRunning(true);
+        Templates = new Scene("Templates", -1);
+    }
+
+    /// <summary>The running scene; objects created outside a load go here.</summary>
+    public Scene Active { get; private set; }
+
+    public string ActiveSceneName => Active.Name;
+
+    /// <summary>Objects that survive every scene change.</summary>
+    public Scene Kept { get; }
+
+    /// <summary>A scene that never runs, holding template hierarchies.</summary>
+    internal Scene Templates { get; }
+
+    /// <summary>The scene objects are created in: the one being built during a load step, else the running one.</summary>
+    internal Scene SceneForNewObjects => building ?? Active;
+
+    private Scene? building;
+
+    public int SceneCountInBuildOrder => buildOrder.Count;
+
+    public bool IsLoading => pending is not null;
+
+    public IReadOnlyList<string> SceneNames => buildOrder.ConvertAll(static s => s.Name);
+
+    /// <summary>Adds a scene at the end of the build order.</summary>
+    public void Register(string name, SceneBuilder builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        if (IndexOf(name) >= 0) throw new ArgumentException($"A scene named '{name}' is already registered.", nameof(name));
+        buildOrder.Add((name, builder));
+    }
+
+    /// <summary>Adds a scene whose objects are made in one go.</summary>
+    public void Register(string name, Action<Scene> build) => Register(name, scene => BuildAtOnce(build, scene));
+
+    private static IEnumerable<float> BuildAtOnce(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield return 1f;
+    }
+
+    public int IndexOf(string name) => buildOrder.FindIndex(s => s.Name == name);
+
+    public string NameAt(int index) => buildOrder[index].Name;
+
+    /// <summary>Loads a scene by name; it replaces the current one at the end of this frame.</summary>
+    public SceneLoadOperation Load(string name) => Begin(ResolveName(name), background: false);
+
+    public SceneLoadOperation Load(int buildIndex) => Begin(ResolveIndex(buildIndex), background: false);
+
+    /// <summary>Loads a scene over several frames; progress grows as its builder yields.</summary>
+    public SceneLoadOperation LoadInBackground(string name) => Begin(ResolveName(name), background: true);
+
+    public SceneLoadOperation LoadInBackground(int buildIndex) => Begin(ResolveIndex(buildIndex), background: true);
+
+    /// <summary>Moves a root object to the scene that survives loads.</summary>
+    public void KeepAcrossLoads(GameObject o)
+    {
+        var root = o.Transform.Root.GameObject;
+        root.MoveToScene(Kept);
+    }
+
+    private int ResolveName(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"No scene named '{name}' is registered. Registered: {string.Join(", ", SceneNames)}.", nameof(name));
+        return index;
+    }
+
+    private int ResolveIndex(int index)
+    {
+        if (index < 0 || index >= buildOrder.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Build order position {index} is outside 0..{buildOrder.Count - 1}.");
+        return index;
+    }
+
+    private SceneLoadOperation Begin(int index, bool background)
+    {
+        var (name, builder) = buildOrder[index];
+        if (pending is not null)
+        {
+            world.Log.Warning($"Scene load of '{pending.Operation.SceneName}' replaced by '{name}'.");
+            pending.Abandon();
+        }
+        var scene = new Scene(name, index);
+        pending = new PendingLoad(scene, builder(scene).GetEnumerator(), new SceneLoadOperation(name), background);
+        return pending.Operation;
+    }
+
+    /// <summary>Advances the pending load: one builder slice per frame in the background, all at once otherwise.</summary>
+    internal void AdvanceLoad()
+    {
+        if (pending is null) return;
+        var load = pending;
+        building = load.Scene;
+        var finished = false;
+        try
+        {
+            do
+            {
+                if (!load.Steps.MoveNext()) { finished = true; break; }
+                load.Operation.Progress = Math.Clamp(load.Steps.Current, 0f, 0.99f);
+            } while (!load.Background);
+        }
+        catch (Exception e)
+        {
+            building = null;
+            pending = null;
+            world.Log.Error($"Building scene '{load.Scene.Name}' failed: {e.GetType().Name}: {e.Message}");
+            load.Abandon();
+            if (world.RethrowExceptions) throw;
+            load.Operation.IsDone = true;
+            return;
+        }
+        finally
+        {
+            building = null;
+        }
+        if (!finished) return;
+        pending = null;
+        Activate(load);
+    }
+
+    private void Activate(PendingLoad load)
+    {
+        var old = Active;
+        old.SetRunning(false);
+        old.DestroyAll();
+        Active = load.Scene;
+        load.Steps.Dispose();
+        Active.SetRunning(true);
+        world.Log.Info($"Scene '{Active.Name}' loaded.");
+        load.Operation.Complete();
+    }
+
+    internal void UnloadAll()
+    {
+        pending?.Abandon();
+        pending = null;
+        Active.SetRunning(false);
+        Active.DestroyAll();
+        Kept.SetRunning(false);
+        Kept.DestroyAll();
+        Templates.DestroyAll();
+    }
+
+    private sealed class PendingLoad(Scene scene, IEnumerator<float> steps, SceneLoadOperation operation, bool background)
+    {
+        public Scene Scene { get; } = scene;
+        public IEnumerator<float> Steps { get; } = steps;
+        public SceneLoadOperation Operation { get; } = operation;
+        public bool Background { get; } = background;
+
+        public void Abandon()
+        {
+            Steps.Dispose();
+            Scene.DestroyAll();
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Engine.Objects;
+using Engine.Scenes;
+
+namespace Engine.Templates;
+
+/// <summary>
+/// Deep-copies an object hierarchy. Component fields are copied; references to objects, transforms and
+/// components inside the copied hierarchy point at their copies, references outside stay as they were.
+/// Arrays and lists are copied with their elements remapped; other reference values (meshes, materials,
+/// clips) are shared, as assets are.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Copy(World world, GameObject source, Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copyRoot = CopyObjects(world, source, scene, map);
+        if (parent is not null) copyRoot.Transform.SetParent(parent, keepWorldPose: false);
+        if (position is { } p) copyRoot.Transform.Position = p;
+        if (rotation is { } r) copyRoot.Transform.Rotation = r;
+
+        // Fields are filled only after every object exists, so references across the hierarchy resolve.
+        var pairs = new List<(Component Source, Component Copy)>();
+        foreach (var (from, to) in map)
+            if (from is Component c) pairs.Add((c, (Component)to));
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+
+        // Components join their objects in source order, then the subtree becomes live in one go, so a
+        // copied behaviour's Awake already sees every sibling component.
+        AttachComponents(source, map);
+        foreach (var (_, to) in pairs) to.OnCopied();
+        copyRoot.SetActive(source.ActiveSelf);
+        return copyRoot;
+    }
+
+    private static GameObject CopyObjects(World world, GameObject source, Scene scene, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(world, source.Name, scene);
+        // Stay silent while the copy is assembled: the root is switched on at the end, children keep their own flag.
+        copy.SetActiveSilently(false);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        var t = copy.Transform;
+        t.SetLocalPositionAndRotation(source.Transform.LocalPosition, source.Transform.LocalRotation);
+        t.LocalScale = source.Transform.LocalScale;
+        map[source] = copy;
+        map[source.Transform] = t;
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            map[c] = NewInstance(c.GetType());
+        }
+        foreach (var child in source.Transform.Children)
+        {
+            var childCopy = CopyObjects(world, child.GameObject, scene, map);
+            childCopy.Transform.SetParent(t, keepWorldPose: false);
+            childCopy.SetActiveSilently(child.GameObject.ActiveSelf);
+        }
+        return copy;
+    }
+
+    private static void AttachComponents(GameObject source, Dictionary<object, object> map)
+    {
+        var copy = (GameObject)map[source];
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var copied = (Component)map[c];
+            if (c is Behaviour b) ((Behaviour)copied).SetEnabledSilently(b.Enabled);
+            copy.AttachCopiedComponent(copied);
+        }
+        foreach (var child in source.Transform.Children) AttachComponents(child.GameObject, map);
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(from.GetType()))
+        {
+            if (field.IsDefined(typeof(NotCopiedAttribute))) continue;
+            field.SetValue(to, CopyValue(field.GetValue(from), map));
+        }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case GameObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case ICopyRemappable remappable:
+                return remappable.CopyRemapped(v => CopyValue(v, map));
+            case string:
+                return value;
+            case Array array:
+            {
+                var element = array.GetType().GetElementType()!;
+                var result = Array.CreateInstance(element, array.Length);
+                for (var i = 0; i < array.Length; i++) result.SetValue(CopyValue(array.GetValue(i), map), i);
+                return result;
+            }
+            case IList list when IsGenericList(value.GetType()):
+            {
+                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) result.Add(CopyValue(item, map));
+                return result;
+            }
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>A fresh component, with its field initialisers run, so fields left out of the copy start as new.</summary>
+    private static object NewInstance(Type type) =>
+        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
+            ? ctor.Invoke(null)
+            : RuntimeHelpers.GetUninitializedObject(type);
+
+    private static bool IsGenericList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        // The engine's own bookkeeping in the base classes belongs to the original, never to the copy.
+        for (var x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component); x = x.BaseType)
+            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return fields.ToArray();
+    });
+}
