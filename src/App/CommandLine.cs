@@ -1,0 +1,64 @@
+namespace App;
+
+/// <summary>The game's command line: where data lives, and a few switches for checks and tools.</summary>
+public sealed class CommandLine
+{
+    public string? DataFolder { get; private set; }
+
+    /// <summary>Quit after this many frames (for smoke checks).</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Save a PNG of the last frame here before quitting.</summary>
+    public string? Screenshot { get; private set; }
+
+    public bool HiddenWindow { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public static string Usage => """
+        Usage: App [options]
+          --data <folder>        keep settings and maps in this folder (default: the user's data folder)
+          --frames <n>           quit after n frames
+          --screenshot <file>    save the last frame as PNG (with --frames)
+          --hidden               draw without showing the window
+          --help                 show this text
+        """;
+
+    /// <exception cref="ArgumentException">An unknown option, or an option without its value.</exception>
+    public static CommandLine Parse(string[] args)
+    {
+        var result = new CommandLine();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--data":
+                    result.DataFolder = Value(args, ref i, a);
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(args, ref i, a), out var n) || n <= 0) throw new ArgumentException("--frames needs a positive whole number.");
+                    result.Frames = n;
+                    break;
+                case "--screenshot":
+                    result.Screenshot = Value(args, ref i, a);
+                    break;
+                case "--hidden":
+                    result.HiddenWindow = true;
+                    break;
+                case "--help" or "-h":
+                    result.ShowHelp = true;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        return result;
+    }
+
+    private static string Value(string[] args, ref int i, string option)
+    {
+        if (i + 1 >= args.Length) throw new ArgumentException($"{option} needs a value.");
+        return args[++i];
+    }
+}
