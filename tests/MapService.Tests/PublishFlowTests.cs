@@ -1,0 +1,126 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace MapService.Tests;
+
+public class PublishFlowTests
+{
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47];
+
+    [Fact]
+    public async Task An_upload_reviewed_and_published_is_listed_and_downloads_byte_for_byte()
+    {
+        using var host = new ServiceHost();
+        using var admin = host.Admin();
+        // A map from a comma device, with CRLF line ends, as another client might send it.
+        var map = Uploads.Map(Uploads.Record("Casa", 1.5f, -2f, ","), Uploads.Record("Arvore", -10f, 4.25f)).Replace("\n", "\r\n");
+
+        var id = await host.Client.UploadAsync(map, author: "Ana Sá");
+
+        var pending = await admin.GetFromJsonAsync<JsonElement>("/admin/uploads");
+        var entry = Assert.Single(pending.EnumerateArray().ToList());
+        Assert.Equal("Ana Sá", entry.GetProperty("author").GetString());
+        Assert.Equal("Praia", entry.GetProperty("projectName").GetString());
+        Assert.Equal("dev42", entry.GetProperty("deviceId").GetString());
+        Assert.Equal(2, entry.GetProperty("objects").GetInt32());
+        var preview = await admin.GetByteArrayAsync(entry.GetProperty("previews")[0].GetString());
+        Assert.Equal(PngSignature, preview[..4]);
+
+        var published = await admin.PublishAsync(id, "Praia");
+        Assert.Equal(HttpStatusCode.Created, published.StatusCode);
+
+        var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
+        var listed = Assert.Single(catalogue.GetProperty("NameMap").EnumerateArray().ToList());
+        Assert.Equal("ImportMapZNO_Praia", listed.GetProperty("name").GetString());
+        Assert.Equal("Ana Sá", listed.GetProperty("autor").GetString());
+        Assert.Equal(Encoding.UTF8.GetByteCount(map) + " B", listed.GetProperty("size").GetString());
+
+        var download = await host.Client.GetByteArrayAsync("/mapas/ImportMapZNO_Praia.txt");
+        Assert.Equal(Encoding.UTF8.GetBytes(map), download);
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(download)), listed.GetProperty("sha256").GetString());
+
+        foreach (var picture in new[] { "imagem1", "imagem2", "imagem3" })
+        {
+            var png = await host.Client.GetByteArrayAsync(listed.GetProperty(picture).GetString());
+            Assert.Equal(PngSignature, png[..4]);
+        }
+
+        Assert.Empty((await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray());
+    }
+
+    [Fact]
+    public async Task A_taken_name_is_kept_unless_replacing_is_asked_for()
+    {
+        using var host = new ServiceHost();
+        using var admin = host.Admin();
+        var first = Uploads.Map(Uploads.Record("Casa", 1f, 1f));
+        var second = Uploads.Map(Uploads.Record("Casa", 2f, 2f), Uploads.Record("Ponte", 3f, 3f));
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(first, project: "A"), "Praia")).StatusCode);
+        var secondId = await host.Client.UploadAsync(second, project: "B");
+
+        Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(secondId, "Praia")).StatusCode);
+        Assert.Equal(first, await host.Client.GetStringAsync("/mapas/ImportMapZNO_Praia.txt"));
+
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(secondId, "ImportMapZNO_Praia", replace: true)).StatusCode);
+        Assert.Equal(second, await host.Client.GetStringAsync("/mapas/ImportMapZNO_Praia.txt"));
+        var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
+        Assert.Single(catalogue.GetProperty("NameMap").EnumerateArray());
+        Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(secondId, "Outra")).StatusCode);
+    }
+
+    [Fact]
+    public async Task Rejected_and_withdrawn_maps_leave_no_trace_in_the_catalogue()
+    {
+        using var host = new ServiceHost();
+        using var admin = host.Admin();
+        var rejected = await host.Client.UploadAsync(Uploads.TwoObjects, project: "Feio");
+        var kept = await host.Client.UploadAsync(Uploads.TwoObjects, project: "Bom");
+
+        Assert.Equal(HttpStatusCode.NoContent, (await admin.PostAsJsonAsync($"/admin/uploads/{rejected}/reject", new { reason = "empty" })).StatusCode);
+        Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(rejected, "Feio")).StatusCode);
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(kept, "Bom")).StatusCode);
+        Assert.Equal(HttpStatusCode.NoContent, (await admin.DeleteAsync("/admin/maps/ImportMapZNO_Bom")).StatusCode);
+
+        var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
+        Assert.Empty(catalogue.GetProperty("NameMap").EnumerateArray());
+        Assert.Equal(HttpStatusCode.NotFound, (await host.Client.GetAsync("/mapas/ImportMapZNO_Bom.txt")).StatusCode);
+        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+    }
+
+    [Fact]
+    public async Task The_same_project_sent_twice_from_one_device_waits_once_as_its_newest_version()
+    {
+        using var host = new ServiceHost();
+        using var admin = host.Admin();
+        await host.Client.UploadAsync(Uploads.Map(Uploads.Record("Casa", 1f, 1f)));
+        var newest = await host.Client.UploadAsync(Uploads.TwoObjects);
+        await host.Client.UploadAsync(Uploads.TwoObjects, project: "Outro");
+
+        var pending = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().ToList();
+
+        Assert.Equal(2, pending.Count);
+        Assert.Contains(pending, p => p.GetProperty("id").GetString() == newest && p.GetProperty("objects").GetInt32() == 2);
+    }
+
+    [Fact]
+    public async Task The_multipart_test_upload_is_accepted_and_thrown_away()
+    {
+        using var host = new ServiceHost();
+        using var form = new MultipartFormDataContent
+        {
+            { new StringContent("level upload"), "action" },
+            { new StringContent("file"), "file" },
+        };
+        form.Add(new ByteArrayContent("<level></level>"u8.ToArray()) { Headers = { { "Content-Type", "text/xml" } } }, "file", "QW3RT9.xml");
+
+        var response = await host.Client.PostAsync("/teste/Upload.php", form);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var health = await host.Client.GetFromJsonAsync<JsonElement>("/health");
+        Assert.Equal("ok", health.GetProperty("status").GetString());
+        Assert.Equal(0, health.GetProperty("pending").GetInt32());
+    }
+}

@@ -1,0 +1,187 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+
+namespace MapService.Tests;
+
+public class UploadCheckTests
+{
+    public static TheoryData<string> HostileNames => new()
+    {
+        Uploads.UploadName(project: "../../../../tmp/evil"),
+        Uploads.UploadName(project: "..\\..\\evil"),
+        "/etc/passwd",
+        "/tmp/MapasAnalises/ImportMapZNO_Praia----------dev.txt",
+        "MapasAnalises/../ImportMapZNO_Praia----------dev.txt",
+        Uploads.UploadName(project: "Pra\0ia"),
+        Uploads.UploadName(device: "dev/../../x"),
+        Uploads.UploadName(device: "dev\0"),
+        Uploads.UploadName(project: new string('a', 10_000)),
+        Uploads.UploadName(device: new string('d', 10_000)),
+        "",
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public async Task A_hostile_name_is_refused_and_nothing_is_written_outside_the_store(string name)
+    {
+        using var host = new ServiceHost();
+
+        var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(name, "Ana\n" + Uploads.TwoObjects));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.False((await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("accepted").GetBoolean());
+        Assert.Equal([host.DataFolder], Directory.GetFileSystemEntries(host.Root));
+        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+    }
+
+    [Theory]
+    [InlineData("../evil")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Pra\0ia")]
+    [InlineData("Praia.txt")]
+    [InlineData("")]
+    public async Task A_hostile_published_name_is_refused(string name)
+    {
+        using var host = new ServiceHost();
+        using var admin = host.Admin();
+        var id = await host.Client.UploadAsync(Uploads.TwoObjects);
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await admin.PublishAsync(id, name)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await admin.PublishAsync(id, new string('a', 10_000))).StatusCode);
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(id, "Praia (2)")).StatusCode);
+        Assert.Equal([host.DataFolder], Directory.GetFileSystemEntries(host.Root));
+        Assert.All(Directory.GetFiles(Path.Combine(host.DataFolder, "files")),
+            f => Assert.Matches("^[0-9a-f]{32}(\\.txt|-[123]\\.png)$", Path.GetFileName(f)));
+    }
+
+    [Theory]
+    [InlineData("/mapas/..%2F..%2Fmaps.db")]
+    [InlineData("/mapas/ImportMapZNO_..%2Fadmin-token.txt")]
+    [InlineData("/mapas/admin-token")]
+    [InlineData("/imagens/..%2Fadmin-token/1.png")]
+    [InlineData("/imagens/00000000000000000000000000000000/1.png")]
+    public async Task Download_routes_serve_nothing_but_published_files(string path)
+    {
+        using var host = new ServiceHost();
+
+        var response = await host.Client.GetAsync(path);
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    private static string MapOfExactly(int bytes)
+    {
+        // Lines after the last record are ignored by every reader, so they pad the file to the size wanted.
+        var map = new StringBuilder(Uploads.TwoObjects);
+        while (map.Length < bytes - 101)
+            map.Append(new string('x', 99)).Append('\n');
+        map.Append(new string('y', bytes - map.Length - 1)).Append('\n');
+        return map.ToString();
+    }
+
+    [Theory]
+    [InlineData(5_242_880, HttpStatusCode.Accepted)]
+    [InlineData(5_242_881, HttpStatusCode.RequestEntityTooLarge)]
+    public async Task The_map_size_limit_is_five_mebibytes(int size, HttpStatusCode expected)
+    {
+        using var host = new ServiceHost();
+        var map = MapOfExactly(size);
+        Assert.Equal(size, Encoding.UTF8.GetByteCount(map));
+
+        var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(map));
+
+        Assert.Equal(expected, response.StatusCode);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_body_over_the_request_limit_is_refused_whether_or_not_it_declares_its_length(bool declared)
+    {
+        using var host = new ServiceHost(new() { ["MaxUploadRequestBytes"] = "4096" });
+        var body = Encoding.ASCII.GetBytes("name=" + Uri.EscapeDataString(Uploads.UploadName()) + "&data=" + new string('a', 5000));
+        HttpContent content = declared ? new ByteArrayContent(body) : new StreamContent(new UnknownLengthStream(body));
+        content.Headers.ContentType = new("application/x-www-form-urlencoded");
+        Assert.Equal(declared, content.Headers.ContentLength is not null);
+
+        var response = await host.Client.PostAsync("/teste/Upload.php", content);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+    }
+
+    public static TheoryData<string, string> Malformed => new()
+    {
+        { "cut short mid-record", Uploads.TwoObjects[..(Uploads.TwoObjects.Length / 2)] },
+        { "unreadable number", Uploads.TwoObjects.Replace("-10", "-1O", StringComparison.Ordinal) },
+        { "count not a number", "dois\n" + Uploads.TwoObjects[2..] },
+        { "not finite", Uploads.TwoObjects.Replace("4.25", "1E+40", StringComparison.Ordinal) },
+        { "no objects", Uploads.Map() },
+        { "only the author line", "" },
+        { "too many objects", "10001\n" + Uploads.TwoObjects[2..] },
+        { "name too long", Uploads.TwoObjects.Replace("Casa\n", new string('c', 200) + "\n", StringComparison.Ordinal) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public async Task Malformed_map_data_is_refused_with_a_reason(string fault, string map)
+    {
+        using var host = new ServiceHost();
+
+        var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(map));
+
+        Assert.True(response.StatusCode == HttpStatusCode.UnprocessableEntity, fault);
+        var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
+        Assert.False(answer.GetProperty("accepted").GetBoolean());
+        Assert.NotEmpty(answer.GetProperty("problems").EnumerateArray().First().GetString()!);
+        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+    }
+
+    [Fact]
+    public async Task A_form_without_its_fields_or_with_a_bad_author_is_refused()
+    {
+        using var host = new ServiceHost();
+
+        var noData = await host.Client.PostAsync("/teste/Upload.php", new FormUrlEncodedContent([new("name", Uploads.UploadName())]));
+        var badAuthor = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, author: "A\0na"));
+        var longAuthor = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, author: new string('a', 65)));
+        var json = await host.Client.PostAsJsonAsync("/teste/Upload.php", new { name = Uploads.UploadName(), data = "Ana\n" + Uploads.TwoObjects });
+
+        Assert.Equal(HttpStatusCode.BadRequest, noData.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, badAuthor.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, longAuthor.StatusCode);
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
+    }
+
+    [Fact]
+    public async Task Uploads_past_the_rate_limit_are_answered_with_429()
+    {
+        using var host = new ServiceHost(new() { ["UploadsPerWindow"] = "2" });
+
+        var answers = new List<HttpStatusCode>();
+        for (var i = 0; i < 4; i++)
+            answers.Add((await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "P" + i))).StatusCode);
+
+        Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+        Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync("/catalogue.json")).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_full_review_queue_refuses_further_uploads()
+    {
+        using var host = new ServiceHost(new() { ["MaxPendingUploads"] = "1" });
+        await host.Client.UploadAsync(Uploads.TwoObjects, project: "A");
+
+        var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "B"));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+    }
+
+    /// <summary>A body that cannot tell its length, so the client sends it in chunks.</summary>
+    private sealed class UnknownLengthStream(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
+    }
+}
