@@ -18,7 +18,7 @@ public sealed class GameLog
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public event Action<LogEntry>? LineWritten;
 
-    internal GameLog(Func<int> frame) => this.frame = frame;
+    public GameLog(Func<int>? frame = null) => this.frame = frame ?? (static () => 0);
 
     public IReadOnlyList<LogEntry> Entries
     {

@@ -1,0 +1,105 @@
+using Engine.Objects;
+using Engine.Scenes;
+
+namespace Engine.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public bool Destroyed;
+        protected internal override void OnDestroy() => Destroyed = true;
+    }
+
+    private static IEnumerable<float> BuildInSteps(Scene scene, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            new GameObject($"part{i}").AddComponent<Probe>();
+            yield return (i + 1f) / steps;
+        }
+    }
+
+    [Fact]
+    public void A_background_load_reports_rising_progress_and_replaces_the_scene_when_done()
+    {
+        using var world = World.CreateHeadless();
+        world.Scenes.Register("Menu", _ => new GameObject("menu-root").AddComponent<Probe>());
+        world.Scenes.Register("City", scene => BuildInSteps(scene, 4));
+        world.Scenes.Load("Menu");
+        world.StepFrame();
+        var menuProbe = world.Find.First<Probe>()!;
+        Assert.Equal("Menu", world.Scenes.ActiveSceneName);
+
+        var load = world.Scenes.LoadInBackground(1);
+        var progress = new List<float>();
+        while (!load.IsDone)
+        {
+            world.StepFrame();
+            progress.Add(load.Progress);
+            // Nothing of the new scene runs while it is built; the old one keeps running.
+            Assert.Equal(load.IsDone ? "City" : "Menu", world.Scenes.ActiveSceneName);
+            Assert.True(progress.Count < 20, "load never finished");
+        }
+        Assert.True(progress.SequenceEqual(progress.Order()), "progress went backwards");
+        Assert.Equal(1f, progress[^1]);
+        Assert.True(progress.Count >= 4);
+        Assert.True(menuProbe.Destroyed);
+        Assert.Equal(4, world.Find.All<Probe>().Count);
+        Assert.NotNull(world.Find.ByName("part3"));
+    }
+
+    [Fact]
+    public void Objects_kept_across_loads_survive_and_unknown_scenes_are_clear_errors()
+    {
+        using var world = World.CreateHeadless();
+        world.Scenes.Register("A", _ => new GameObject("a-thing"));
+        world.Scenes.Register("B", _ => new GameObject("b-thing"));
+        world.Scenes.Load("A");
+        world.StepFrame();
+        var keeper = world.CreateObject("InputHandler");
+        world.Scenes.KeepAcrossLoads(keeper);
+        world.Scenes.Load("B");
+        world.StepFrame();
+        Assert.NotNull(world.Find.ByName("InputHandler"));
+        Assert.Null(world.Find.ByName("a-thing"));
+        Assert.NotNull(world.Find.ByName("b-thing"));
+
+        var e = Assert.Throws<ArgumentException>(() => world.Scenes.Load("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.Load(7));
+    }
+
+    private sealed class Singleton : Behaviour
+    {
+        public static Singleton? Instance;
+        protected internal override void Awake()
+        {
+            // First instance wins; a later duplicate (from the next scene) destroys itself.
+            if (Instance is not null && Instance != this)
+            {
+                World.Destroy(GameObject);
+                return;
+            }
+            Instance = this;
+            World.Scenes.KeepAcrossLoads(GameObject);
+        }
+    }
+
+    [Fact]
+    public void The_first_instance_wins_and_later_duplicates_destroy_themselves()
+    {
+        Singleton.Instance = null;
+        using var world = World.CreateHeadless();
+        world.Scenes.Register("One", _ => new GameObject("handler").AddComponent<Singleton>());
+        world.Scenes.Register("Two", _ => new GameObject("handler").AddComponent<Singleton>());
+        world.Scenes.Load("One");
+        world.StepFrame();
+        var first = Singleton.Instance;
+        world.Scenes.Load("Two");
+        world.StepFrames(2);
+        Assert.Same(first, Singleton.Instance);
+        Assert.Single(world.Find.All<Singleton>());
+        Singleton.Instance = null;
+    }
+}
