@@ -1,7 +1,6 @@
 using System.Threading.RateLimiting;
 using Maps;
 using MapService;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 
@@ -23,8 +22,6 @@ builder.Services.ConfigureHttpJsonOptions(json =>
 builder.Services.Configure<MapServiceOptions>(builder.Configuration.GetSection(MapServiceOptions.Section));
 builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<MapServiceOptions>>((kestrel, settings) =>
     kestrel.Limits.MaxRequestBodySize = settings.Value.MaxOtherRequestBytes);
-builder.Services.AddOptions<FormOptions>().Configure<IOptions<MapServiceOptions>>((form, settings) =>
-    form.MultipartBodyLengthLimit = settings.Value.MaxUploadRequestBytes);
 builder.Services.AddSingleton(TimeProvider.System);
 builder.Services.AddSingleton<DataFolder>();
 builder.Services.AddSingleton<MapStore>();
