@@ -189,3 +189,45 @@ public class LifecycleTests
         Assert.True(world.Log.Contains("boom", Diagnostics.LogLevel.Error));
     }
 }
+
+public class FrameOrderTests
+{
+    private sealed class Stages : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        public void Due() => Seen.Add("delayed call");
+
+        public System.Collections.IEnumerator Routine()
+        {
+            while (true)
+            {
+                yield return null;
+                Seen.Add("sequence");
+                yield return Engine.Scheduling.Wait.EndOfFrame;
+                Seen.Add("end of frame");
+            }
+        }
+
+        protected internal override void Start()
+        {
+            ScheduleCall(nameof(Due), 0.04f);
+            StartSequence(Routine());
+        }
+
+        protected internal override void FixedUpdate() => Seen.Add("physics step");
+        protected internal override void Update() => Seen.Add("update");
+        protected internal override void LateUpdate() => Seen.Add("late");
+    }
+
+    [Fact]
+    public void One_frame_runs_physics_then_update_then_deferred_work_then_late_then_end_of_frame()
+    {
+        using var world = World.CreateHeadless(frameLength: 0.04f);
+        var s = world.CreateObject("s").AddComponent<Stages>();
+        world.StepFrame(); // start, schedule
+        s.Seen.Clear();
+        world.StepFrame();
+        Assert.Equal(["physics step", "physics step", "update", "delayed call", "sequence", "late", "end of frame"], s.Seen);
+    }
+}
