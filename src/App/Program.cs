@@ -20,6 +20,8 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.Headless) return HeadlessRun.Run(options);
+
 var why = DisplayCheck.WhyNoWindow();
 if (why is not null)
 {
@@ -34,7 +36,7 @@ world.Renderer = new PlaceholderRenderer();
 
 using (var host = new RaylibHost(world, new HostOptions { Hidden = options.HiddenWindow }))
 {
-    GameStartup.LoadFirstScene(world);
+    GameStartup.LoadFirstScene(world, options.Scene);
     var frames = options.Frames ?? int.MaxValue;
     if (options.Screenshot is not null && options.Frames is not null)
     {
