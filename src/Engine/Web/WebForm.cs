@@ -1,3 +1,5 @@
+using System.Net.Http.Headers;
+
 namespace Engine.Web;
 
 /// <summary>
@@ -40,13 +42,23 @@ public sealed class WebForm
     {
         if (!IsMultipart) return new FormUrlEncodedContent(fields);
         var multipart = new MultipartFormDataContent();
-        foreach (var (name, value) in fields) multipart.Add(new StringContent(value), name);
+        foreach (var (name, value) in fields)
+        {
+            var part = new StringContent(value);
+            part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(name) };
+            multipart.Add(part);
+        }
         foreach (var f in files)
         {
             var part = new ByteArrayContent(f.Data);
-            part.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(f.ContentType);
-            multipart.Add(part, f.FieldName, f.FileName);
+            part.Headers.ContentType = MediaTypeHeaderValue.Parse(f.ContentType);
+            part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(f.FieldName), FileName = Quote(f.FileName) };
+            multipart.Add(part);
         }
         return multipart;
     }
+
+    // Quoted names are what every form parser reads; a quote or line break inside a name would end the
+    // header early, so those are dropped.
+    private static string Quote(string s) => "\"" + s.Replace("\"", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal) + "\"";
 }
