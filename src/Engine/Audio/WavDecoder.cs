@@ -25,7 +25,7 @@ internal static class WavDecoder
         using (reader)
         {
             var format = reader.WaveFormat;
-            var encoding = EffectiveEncoding(format);
+            var encoding = EffectiveEncoding(format, wav);
             var bits = format.BitsPerSample;
             var supported = encoding switch
             {
@@ -41,7 +41,7 @@ internal static class WavDecoder
             // The reader trusts the data chunk's declared size; a file cut short would otherwise
             // play as a shorter sound with no hint that anything was lost.
             var declared = reader.Length;
-            var dataStart = DataStart(wav);
+            var dataStart = ChunkStart(wav, "data");
             var available = dataStart < 0 ? 0 : wav.Length - dataStart;
             if (declared > available)
                 throw new WavFormatException($"{what}: truncated, the data chunk declares {declared} bytes but only {Math.Max(0, available)} follow.");
@@ -50,9 +50,8 @@ internal static class WavDecoder
 
             var frames = (int)(declared / format.BlockAlign);
             var samples = new float[frames * format.Channels];
-            ISampleProvider provider = encoding == WaveFormatEncoding.IeeeFloat && bits == 64
-                ? new NAudio.Wave.SampleProviders.WaveToSampleProvider64(reader)
-                : ToSampleProvider(reader, encoding, bits);
+            // NAudio's converter reads extensible files through their PCM or float sub-format.
+            var provider = reader.ToSampleProvider();
             var filled = 0;
             while (filled < samples.Length)
             {
@@ -66,43 +65,29 @@ internal static class WavDecoder
         }
     }
 
-    private static ISampleProvider ToSampleProvider(WaveFileReader reader, WaveFormatEncoding encoding, int bits) =>
-        encoding switch
-        {
-            WaveFormatEncoding.IeeeFloat => new NAudio.Wave.SampleProviders.WaveToSampleProvider(reader),
-            _ => bits switch
-            {
-                8 => new NAudio.Wave.SampleProviders.Pcm8BitToSampleProvider(reader),
-                16 => new NAudio.Wave.SampleProviders.Pcm16BitToSampleProvider(reader),
-                24 => new NAudio.Wave.SampleProviders.Pcm24BitToSampleProvider(reader),
-                _ => new NAudio.Wave.SampleProviders.Pcm32BitToSampleProvider(reader),
-            },
-        };
-
-    /// <summary>WAVE_FORMAT_EXTENSIBLE files say PCM or float in their sub-format instead of the tag.</summary>
-    private static WaveFormatEncoding EffectiveEncoding(WaveFormat format)
+    /// <summary>WAVE_FORMAT_EXTENSIBLE files say PCM or float in a sub-format GUID at the end of the fmt chunk.</summary>
+    private static WaveFormatEncoding EffectiveEncoding(WaveFormat format, byte[] wav)
     {
         if (format.Encoding != WaveFormatEncoding.Extensible) return format.Encoding;
-        if (format is WaveFormatExtensible ext)
-        {
-            var sub = ext.SubFormat;
-            if (sub == PcmSubFormat) return WaveFormatEncoding.Pcm;
-            if (sub == FloatSubFormat) return WaveFormatEncoding.IeeeFloat;
-        }
+        var fmt = ChunkStart(wav, "fmt ");
+        if (fmt < 0 || fmt + 40 > wav.Length) return WaveFormatEncoding.Extensible;
+        var sub = new Guid(wav.AsSpan((int)fmt + 24, 16));
+        if (sub == PcmSubFormat) return WaveFormatEncoding.Pcm;
+        if (sub == FloatSubFormat) return WaveFormatEncoding.IeeeFloat;
         return WaveFormatEncoding.Extensible;
     }
 
     private static readonly Guid PcmSubFormat = new("00000001-0000-0010-8000-00aa00389b71");
     private static readonly Guid FloatSubFormat = new("00000003-0000-0010-8000-00aa00389b71");
 
-    /// <summary>Offset of the first byte of the data chunk, found by walking the RIFF chunks; -1 when there is none.</summary>
-    private static long DataStart(byte[] wav)
+    /// <summary>Offset of the first byte of a chunk's body, found by walking the RIFF chunks; -1 when there is none.</summary>
+    private static long ChunkStart(byte[] wav, string id)
     {
         long at = 12;
         while (at + 8 <= wav.Length)
         {
             var size = BitConverter.ToUInt32(wav, (int)at + 4);
-            if (wav[at] == 'd' && wav[at + 1] == 'a' && wav[at + 2] == 't' && wav[at + 3] == 'a') return at + 8;
+            if (wav[at] == id[0] && wav[at + 1] == id[1] && wav[at + 2] == id[2] && wav[at + 3] == id[3]) return at + 8;
             // Chunks are padded to an even length.
             at += 8 + size + (size & 1);
         }
