@@ -45,7 +45,11 @@ public sealed class AdvertOverlay : IOverlayPainter
         var sweep = (screenWidth - cardW) * (0.5f + 0.35f * MathF.Sin(ads.Progress * MathF.Tau * 2f));
         var card = new Rectangle(sweep, screenHeight * 0.38f - cardH / 2f, cardW, cardH);
         DrawRectangleRounded(card, 0.2f, 8, Card);
-        OverlayFont.DrawCentred(rewarded ? "REWARD VIDEO" : "ADVERT", new Vector2(card.X + cardW / 2f, card.Y + cardH / 2f), unit * 0.06f, Backdrop);
+        var title = rewarded ? "REWARD VIDEO" : "ADVERT";
+        var titleSize = unit * 0.06f;
+        var titleWidth = OverlayFont.Measure(title, titleSize).X;
+        if (titleWidth > cardW * 0.85f) titleSize *= cardW * 0.85f / titleWidth;
+        OverlayFont.DrawCentred(title, new Vector2(card.X + cardW / 2f, card.Y + cardH / 2f), titleSize, Backdrop);
 
         string line;
         if (rewarded) line = ads.CountdownFinished ? "Reward earned! Close to go on." : $"Reward in {MathF.Ceiling(ads.SecondsLeft):0} s";
