@@ -8,7 +8,7 @@ namespace Engine.RaylibBackend.Platform;
 /// The font of the advert and toast overlays: a system sans-serif with Latin accents (the game's texts are
 /// Portuguese), or Raylib's built-in font when none is installed. Loaded on first use, inside the window.
 /// </summary>
-internal static class OverlayFont
+internal static unsafe class OverlayFont
 {
     private static readonly string[] Candidates =
     [
@@ -20,12 +20,15 @@ internal static class OverlayFont
 
     private static Font font;
     private static bool loaded;
-    private static bool own;
+    private static nint window;
 
     public static Font Get()
     {
-        if (loaded) return font;
+        // A font's texture belongs to the window that loaded it; a later window (tests open several) loads its own.
+        var current = (nint)GetWindowHandle();
+        if (loaded && current == window) return font;
         loaded = true;
+        window = current;
         font = GetFontDefault();
         var codepoints = new List<int>();
         for (var c = 32; c < 127; c++) codepoints.Add(c);
@@ -38,7 +41,6 @@ internal static class OverlayFont
             if (!IsFontValid(f)) continue;
             SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             font = f;
-            own = true;
             break;
         }
         return font;
@@ -53,12 +55,5 @@ internal static class OverlayFont
     {
         var m = Measure(text, size);
         Draw(text, centre - m / 2f, size, color);
-    }
-
-    public static void Unload()
-    {
-        if (own) UnloadFont(font);
-        own = false;
-        loaded = false;
     }
 }
