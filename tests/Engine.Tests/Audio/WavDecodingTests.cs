@@ -70,8 +70,7 @@ public class WavDecodingTests
     {
         var e = Assert.Throws<WavFormatException>(() => AudioClip.FromWav(wav, "door"));
         Assert.StartsWith("door:", e.Message);
-        Assert.Contains(mentions, e.Message, StringComparison.OrdinalIgnoreCase);
-        Assert.False(string.IsNullOrWhiteSpace(what));
+        Assert.True(e.Message.Contains(mentions, StringComparison.OrdinalIgnoreCase), $"{what}: \"{e.Message}\" does not say \"{mentions}\"");
     }
 
     [Fact]
