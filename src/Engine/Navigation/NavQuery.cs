@@ -121,7 +121,7 @@ internal sealed class NavQuery
                 var nb = data.PolyBase[link.ToTile] + link.ToPoly;
                 if (stamp[nb] == currentStamp && closed[nb]) continue;
                 if (!NavAreas.InMask(data.Tiles[link.ToTile].Polys[link.ToPoly].Area, areaMask)) continue;
-                var mid = (link.A + link.B) * 0.5f;
+                var mid = PortalPoint(link.A, link.B, nodePos[n], endPos);
                 var cost = g[n] + Vector3.Distance(nodePos[n], mid);
                 if (nb == goal) cost += Vector3.Distance(mid, endPos);
                 if (stamp[nb] == currentStamp && cost >= g[nb]) continue;
@@ -133,6 +133,30 @@ internal sealed class NavQuery
         for (var n = last; n >= 0; n = parent[n]) corridor.Add(n);
         corridor.Reverse();
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    // The point of the portal where the straight line towards the goal crosses it (or its nearest end).
+    // Using it instead of the portal's middle keeps the search from preferring staircase corridors
+    // through open ground, which the funnel cannot straighten.
+    private static Vector3 PortalPoint(Vector3 a, Vector3 b, Vector3 from, Vector3 goal)
+    {
+        var ex = b.X - a.X;
+        var ez = b.Z - a.Z;
+        var dx = goal.X - from.X;
+        var dz = goal.Z - from.Z;
+        var denom = ex * dz - ez * dx;
+        float t;
+        if (MathF.Abs(denom) < 1e-9f)
+        {
+            var len2 = ex * ex + ez * ez;
+            t = len2 > 0f ? ((from.X - a.X) * ex + (from.Z - a.Z) * ez) / len2 : 0f;
+        }
+        else
+        {
+            t = ((from.X - a.X) * dz - (from.Z - a.Z) * dx) / denom;
+        }
+        t = Math.Clamp(t, 0f, 1f);
+        return a + (b - a) * t;
     }
 
     /// <summary>Pulls the corridor taut into corners from start to end (both included).</summary>
