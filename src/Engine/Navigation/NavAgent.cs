@@ -296,7 +296,13 @@ public sealed class NavAgent : Behaviour
         var last = corners.Count - 1;
         while (cornerIndex < last && FlatDistance(position, corners[cornerIndex]) < 0.1f) cornerIndex++;
         UpdateRemaining();
-        if (IsStopped || remaining <= StoppingDistance) return;
+        if (IsStopped) return;
+        if (remaining <= StoppingDistance + 1e-3f)
+        {
+            // Arrived: the braking curve has already taken the speed down; stand still rather than creep.
+            if (AutoBraking) velocity = Vector3.Zero;
+            return;
+        }
 
         var target = corners[cornerIndex];
         var to = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
@@ -317,7 +323,12 @@ public sealed class NavAgent : Behaviour
             }
         }
         if (AutoBraking && Acceleration > 0f)
-            speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, remaining - StoppingDistance)));
+        {
+            var toStop = remaining - StoppingDistance;
+            speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * toStop));
+            // The last step lands on the stopping point instead of overshooting it.
+            if (cornerIndex == last && speed * dt > toStop) speed = toStop / dt;
+        }
         desiredVelocity = dir * speed;
     }
 
