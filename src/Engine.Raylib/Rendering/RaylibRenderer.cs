@@ -222,7 +222,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
                 Rlgl.ClearScreenBuffers();
                 break;
         }
-        if (camera.Clear == CameraClear.Sky) DrawSky(camera);
 
         var projection = camera.Orthographic
             ? RaylibSpace.Orthographic(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize, camera.NearClipPlane, camera.FarClipPlane)
@@ -234,6 +233,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         Rlgl.EnableDepthTest();
         RaylibSpace.BeginWorldFaces();
         foreach (var r in view.Opaque) DrawSurfaces(r);
+        // The sky goes in behind what was drawn, so the depth test spares the pixels buildings cover.
+        if (camera.Clear == CameraClear.Sky) DrawSky(camera);
         Rlgl.DisableDepthMask();
         foreach (var r in view.Transparent)
         {
@@ -281,7 +282,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         SetVec3(sky, skyLoc.Bottom, RaylibSpace.ToVector3(settings.SkyBottom));
         SetVec3(sky, skyLoc.SunDirection, Vector3.Normalize(world.Rendering.SunDirection));
         SetVec3(sky, skyLoc.SunColor, RaylibSpace.ToVector3(world.Rendering.Sun?.Color ?? settings.DefaultSunColor));
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         BeginShaderMode(sky);
@@ -294,7 +296,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         Rlgl.End();
         EndShaderMode();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        RaylibSpace.BeginWorldFaces();
     }
 
     private void SetFrameUniforms(Camera camera)
@@ -340,6 +342,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             var offset = m.MainTextureOffset;
             SetShaderValue(surface, loc.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
             SetShaderValue(surface, loc.Lit, m.Shader == ShaderKind.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            SetShaderValue(surface, loc.Textured, m.MainTexture is null ? 0f : 1f, ShaderUniformDataType.Float);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             DrawMesh(part, surfaceMaterial, transform);
             if (m.DoubleSided) RaylibSpace.BeginWorldFaces();
@@ -440,6 +443,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
     {
         public readonly int TexTransform = GetShaderLocation(s, "texTransform");
         public readonly int Lit = GetShaderLocation(s, "lit");
+        public readonly int Textured = GetShaderLocation(s, "textured");
         public readonly int SunDirection = GetShaderLocation(s, "sunDirection");
         public readonly int SunColor = GetShaderLocation(s, "sunColor");
         public readonly int AmbientSky = GetShaderLocation(s, "ambientSky");

@@ -13,12 +13,10 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texTransform;
-        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragLightSpace;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -26,7 +24,6 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
-            fragLightSpace = lightViewProjection * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,11 +34,12 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragLightSpace;
         uniform sampler2D texture0;
+        uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform float lit;
+        uniform float textured;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -55,7 +53,9 @@ internal static class ShaderSources
         float sunShadow(vec3 n)
         {
             if (shadowParams.x < 0.5) return 1.0;
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            // Worked out here rather than passed from the vertex stage: every varying costs per pixel on a software rasteriser.
+            vec4 lightSpace = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0008);
             float lit = 0.0;
@@ -75,7 +75,8 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 color = base.rgb;
             if (lit > 0.5)
             {
@@ -102,7 +103,7 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

@@ -24,7 +24,7 @@ public sealed class CameraView
 
     public int TargetHeight { get; internal set; }
 
-    /// <summary>Meshes (including static batches) with an opaque material on some sub-mesh.</summary>
+    /// <summary>Meshes (including static batches) with an opaque material on some sub-mesh, nearest first.</summary>
     public List<Renderer> Opaque { get; } = new();
 
     /// <summary>Transparent meshes, lines and particles, far to near.</summary>
@@ -34,4 +34,6 @@ public sealed class CameraView
     public int DrawnCount => Opaque.Count + Transparent.Count;
 
     internal readonly List<float> TransparentDistances = new();
+
+    internal readonly List<(float Distance, Renderer Renderer)> OpaqueByDistance = new();
 }

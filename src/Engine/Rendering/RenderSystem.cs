@@ -212,6 +212,7 @@ public sealed class RenderSystem
         view.Opaque.Clear();
         view.Transparent.Clear();
         view.TransparentDistances.Clear();
+        view.OpaqueByDistance.Clear();
         var mask = camera.CullingMask;
         var eye = camera.Transform.Position;
         foreach (var r in renderers)
@@ -222,8 +223,21 @@ public sealed class RenderSystem
             r.seenFrame = frame;
             if (r.batched) continue;
             if (IsTransparent(r)) InsertFarToNear(view, r, Vector3.DistanceSquared(eye, bounds.Center));
-            else view.Opaque.Add(r);
+            else view.OpaqueByDistance.Add((DistanceToBounds(eye, bounds), r));
         }
+        // Near to far, so the depth test rejects hidden surfaces before they are shaded: on a
+        // software rasteriser most of a frame is fragment work.
+        view.OpaqueByDistance.Sort(NearFirst);
+        foreach (var (_, r) in view.OpaqueByDistance) view.Opaque.Add(r);
+    }
+
+    private static readonly Comparison<(float Distance, Renderer Renderer)> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Squared distance from a point to a box, 0 inside, so a large batch around the camera comes first.</summary>
+    private static float DistanceToBounds(Vector3 p, Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     private static bool IsTransparent(Renderer r)
