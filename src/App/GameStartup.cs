@@ -5,12 +5,12 @@ namespace App;
 /// <summary>Registers the game's scenes in build order and picks the first one.</summary>
 public static class GameStartup
 {
-    public const string PlaceholderScene = "Placeholder";
+    public const string PlaceholderSceneName = "Placeholder";
 
     public static void RegisterScenes(World world)
     {
-        // An empty scene until the game's own scenes exist.
-        world.Scenes.Register(PlaceholderScene, static _ => { });
+        // A small demo scene until the game's own scenes exist.
+        world.Scenes.Register(PlaceholderSceneName, static _ => PlaceholderScene.Build(World.Current));
     }
 
     /// <summary>Loads the named scene, or the first of the build order.</summary>

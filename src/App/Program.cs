@@ -3,6 +3,8 @@ using Engine;
 using Engine.RaylibBackend.Audio;
 using Engine.RaylibBackend.Hosting;
 using Engine.RaylibBackend.Platform;
+using Engine.RaylibBackend.Rendering;
+using Engine.Rendering;
 using Engine.Storage;
 
 CommandLine options;
@@ -34,13 +36,17 @@ if (why is not null)
 using var world = new World(new WorldOptions { DataFolder = options.DataFolder ?? DataFolder.DefaultRoot() });
 world.Log.Info($"Data folder: {world.Data.Root}");
 GameStartup.RegisterScenes(world);
-world.Renderer = new PlaceholderRenderer();
 world.Audio.Device = RaylibAudioDevice.OpenOrSilent(world.Log);
 
-using (var host = new RaylibHost(world, new HostOptions { Hidden = options.HiddenWindow }))
+// Multisampling can only be chosen when the window opens, so it follows the last run's setting.
+var samples = GraphicsSettings.StartupMultisample(world.Settings);
+using (var host = new RaylibHost(world, new HostOptions { Hidden = options.HiddenWindow, Multisample = samples }))
+using (var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0))
 {
+    world.Renderer = renderer;
     host.Overlays.Add(new AdvertOverlay(world));
     host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
+    host.Overlays.Add(new FrameRateOverlay());
     GameStartup.LoadFirstScene(world, options.Scene);
     var frames = options.Frames ?? int.MaxValue;
     if (options.Screenshot is not null && options.Frames is not null)

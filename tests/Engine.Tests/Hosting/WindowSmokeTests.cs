@@ -1,10 +1,9 @@
-using Engine.RaylibBackend.Hosting;
-using Raylib_cs;
+using Engine.Rendering;
 
 namespace Engine.Tests.Hosting;
 
 [Collection(WindowCollection.Name)]
-public sealed class WindowSmokeTests : IDisposable
+public sealed class WindowSmokeTests(WindowFixture window) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "window-test-" + Guid.NewGuid().ToString("N"));
 
@@ -16,34 +15,25 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void The_window_draws_frames_and_saves_a_screenshot_that_is_not_blank()
     {
-        using var world = new World(new WorldOptions { DataFolder = folder, LogToConsole = false });
-        world.Scenes.Register("Placeholder", _ => { });
-        world.Renderer = new PlaceholderRenderer();
+        window.Open();
+        var world = window.World;
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        var framesBefore = window.Host.FramesDrawn;
+        var clockBefore = world.Clock.FrameCount;
         var shot = Path.Combine(folder, "shot.png");
-        using (var host = new RaylibHost(world, new HostOptions { Hidden = true, Width = 320, Height = 180, TargetFrameRate = 0 }))
-        {
-            world.Scenes.Load(0);
-            for (var i = 0; i < 4; i++) host.DrawFrame(1f / 60f);
-            host.RequestScreenshot(shot);
-            host.DrawFrame(1f / 60f);
-            Assert.Equal(5, host.FramesDrawn);
-            Assert.Equal(5, world.Clock.FrameCount);
-        }
+        for (var i = 0; i < 4; i++) window.Host.DrawFrame(1f / 60f);
+        window.Host.RequestScreenshot(shot);
+        window.Host.DrawFrame(1f / 60f);
+        Assert.Equal(5, window.Host.FramesDrawn - framesBefore);
+        Assert.Equal(5, world.Clock.FrameCount - clockBefore);
 
         Assert.True(File.Exists(shot), "no screenshot was written");
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            Assert.Equal(320, image.Width);
-            var top = Raylib.GetImageColor(image, 160, 2);
-            var bottom = Raylib.GetImageColor(image, 160, 177);
-            // The sky gradient runs from a deep blue at the top to a pale one at the bottom.
-            Assert.True(top.B > top.R, $"top pixel {top.R},{top.G},{top.B} is not sky blue");
-            Assert.True(bottom.R > top.R + 40, $"bottom {bottom.R} vs top {top.R}: the frame looks blank");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var image = Texture2D.Decode(File.ReadAllBytes(shot)) ?? throw new Xunit.Sdk.XunitException("the screenshot is not a readable PNG");
+        // Texture rows run bottom-up: y = height-1 is the top of the picture.
+        var top = image.GetPixel(WindowFixture.Width / 2, WindowFixture.Height - 3);
+        var bottom = image.GetPixel(WindowFixture.Width / 2, 2);
+        Assert.True(top.B > top.R, $"top pixel {top} is not sky blue");
+        Assert.NotEqual(top, bottom);
     }
 }

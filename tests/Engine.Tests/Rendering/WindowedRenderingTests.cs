@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
 
+using Engine.Tests.Hosting;
+
 namespace Engine.Tests.Rendering;
 
 [Collection(WindowCollection.Name)]

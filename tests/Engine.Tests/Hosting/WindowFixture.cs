@@ -1,7 +1,7 @@
 using Engine.RaylibBackend.Hosting;
 using Engine.RaylibBackend.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Hosting;
 
 /// <summary>One hidden window with a world and the real renderer, opened by the first test that asks.</summary>
 public sealed class WindowFixture : IDisposable
