@@ -28,12 +28,11 @@ public sealed class MeshCollider : Collider
         var source = mesh.Vertices;
         var placed = new Vector3[source.Length];
         for (var i = 0; i < source.Length; i++) placed[i] = placement.Place(source[i]);
-        // Our triangles face the side they wind clockwise from; Jitter's face the other way. A mirrored
-        // scale turns the winding over once more.
+        // A mirrored scale turns the winding over; flip it back so the solid side stays solid.
         var s = placement.Scale;
         var mirrored = s.X * s.Y * s.Z < 0f;
         var indices = mesh.Indices.ToArray();
-        if (!mirrored)
+        if (mirrored)
             for (var i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         TriangleMesh triangles;
         try
