@@ -135,6 +135,7 @@ public sealed class CharacterMover : Collider
     {
         landedSteep = false;
         var up = Vector3.UnitY;
+        var feet = position.Y - half - r;
         var lifted = 0f;
         if (step > 0f)
         {
@@ -150,7 +151,7 @@ public sealed class CharacterMover : Collider
         {
             var travel = MathF.Min(down, MathF.Max(0f, floor.Distance - SkinWidth));
             position -= up * travel;
-            if (Walkable(floor.Normal))
+            if (Walkable(floor.Normal) || lifted > 0f && floor.Point.Y - feet <= step + SkinWidth && FaceUnderIsWalkable(floor.Point, horizontal, mask))
             {
                 flags |= CollisionFlags.Below;
             }
@@ -169,6 +170,18 @@ public sealed class CharacterMover : Collider
         }
         else position -= up * down;
         return position;
+    }
+
+    /// <summary>
+    /// The capsule's round bottom touching a ledge's edge reports a slanted normal even on a flat step;
+    /// the face just beyond the edge tells whether it can be stood on.
+    /// </summary>
+    private bool FaceUnderIsWalkable(Vector3 point, Vector3 horizontal, int mask)
+    {
+        var ahead = horizontal.LengthSquared() > 1e-10f ? Vector3.Normalize(horizontal) * 0.02f : Vector3.Zero;
+        var from = point + ahead + Vector3.UnitY * 0.05f;
+        return World.Physics.RaycastIgnoring(from, -Vector3.UnitY, out var face, 0.1f, mask, QueryTriggerInteraction.Ignore, Entry)
+            && Walkable(face.Normal);
     }
 
     private bool Walkable(Vector3 normal) => normal.Y >= MathF.Cos(SlopeLimit * (MathF.PI / 180f)) - 1e-4f;
