@@ -66,6 +66,9 @@ public sealed class MotorcycleController : Behaviour, IVehicleEngine
 
     public float UprightDamping { get; set; } = 18f;
 
+    /// <summary>How quickly the bike's turning rate follows its steering (per second).</summary>
+    public float YawTracking { get; set; } = 10f;
+
     public bool PlayerControl
     {
         get => playerControl;
@@ -216,6 +219,21 @@ public sealed class MotorcycleController : Behaviour, IVehicleEngine
         var rollAxisError = Vector3.Dot(rollError, forward);
         var rollRate = Vector3.Dot(angular, forward);
         var correction = forward * (rollAxisError * UprightStiffness - rollRate * UprightDamping);
+
+        // Hold the turn to the rate the steered front wheel asks for: two tyres alone on a short,
+        // light frame spin the bike round instead of carving.
+        if (FrontWheel is not null && RearWheel is not null)
+        {
+            var wheelbase = MathF.Max(0.3f, Vector3.Distance(FrontWheel.Transform.Position, RearWheel.Transform.Position));
+            var forwardSpeed = speed / KmhPerMs;
+            var wantedYawRate = forwardSpeed * MathF.Tan(FrontWheel.SteerAngle * (MathF.PI / 180f)) / wheelbase;
+            // No sharper than the tyres can hold at this speed, or the bike would slide out of the turn.
+            var gripLimit = 0.8f * 9.81f * FrontWheel.Grip / MathF.Max(1f, MathF.Abs(forwardSpeed));
+            wantedYawRate = Math.Clamp(wantedYawRate, -gripLimit, gripLimit);
+            var yawRate = Vector3.Dot(angular, up);
+            var grounded = FrontWheel.IsGrounded || RearWheel.IsGrounded ? 1f : 0f;
+            correction += up * ((wantedYawRate - yawRate) * YawTracking * grounded);
+        }
 
         var flat = new Vector3(forward.X, 0f, forward.Z);
         IsWheeling = wheelieInput && speed > WheelieMinSpeed && flat.LengthSquared() > 1e-6f;
