@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectContacts()
     {
-        var contacts = jitter.RawData.Contacts;
+        var contacts = jitter.RawData.ActiveContacts;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -125,6 +125,16 @@ public sealed partial class PhysicsWorld
         pair.Points.Add((point, firstIsA ? -normal : normal));
     }
 
+    private static bool Asleep(Pair pair)
+    {
+        var a = pair.A.Entry;
+        var b = pair.B.Entry;
+        if (a is null || b is null || !pair.A.Registered || !pair.B.Registered) return false;
+        var aSleeps = a.Rigidbody is null || !a.Body.IsActive;
+        var bSleeps = b.Rigidbody is null || !b.Body.IsActive;
+        return aSleeps && bSleeps && (a.Rigidbody is not null || b.Rigidbody is not null);
+    }
+
     private void DispatchNotifications()
     {
         Dispatch(triggerPairs, isTrigger: true);
@@ -140,6 +150,11 @@ public sealed partial class PhysicsWorld
         foreach (var key in keyBuffer)
         {
             if (!pairs.TryGetValue(key, out var pair)) continue;
+            if (!pair.Seen && !isTrigger && Asleep(pair))
+            {
+                // Jitter leaves a sleeping pile's contacts alone; the bodies still touch, they just stop reporting.
+                continue;
+            }
             if (!pair.Seen)
             {
                 pairs.Remove(key);

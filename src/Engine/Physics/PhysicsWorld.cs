@@ -122,24 +122,24 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var e = entries[i];
             var t = e.Transform;
-            if (!t.HasChanged) continue;
-            if (t.LossyScale != e.LastScale)
+            if (t.HasChanged)
             {
-                RebuildBody(e);
-                continue;
+                if (t.LossyScale != e.LastScale) RebuildBody(e);
+                else Teleport(e);
+                t.HasChanged = false;
             }
-            Teleport(e);
+            if (e.Rigidbody is null) continue;
+            var list = e.Colliders;
+            for (var k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                var ct = c.Transform;
+                if (ReferenceEquals(ct, t) || !ct.HasChanged) continue;
+                ct.HasChanged = false;
+                // A child collider moved within its body: its place in the body's frame is out of date.
+                if (Placement(e, c) != c.LastPlacement) RebuildBody(e);
+            }
         }
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var e = c.Entry;
-            if (e is null || ReferenceEquals(c.Transform, e.Transform) || !c.Transform.HasChanged) continue;
-            // A child collider moved within its body: its place in the body's frame is out of date.
-            if (Placement(e, c) != c.LastPlacement) RebuildBody(e);
-        }
-        for (var i = 0; i < colliders.Count; i++) colliders[i].Transform.HasChanged = false;
-        for (var i = 0; i < entries.Count; i++) entries[i].Transform.HasChanged = false;
     }
 
     private static void Teleport(BodyEntry e)
