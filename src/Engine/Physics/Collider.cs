@@ -1,9 +1,110 @@
+using System.Numerics;
 using Engine.Objects;
+using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
-/// <summary>A shape that takes part in physics: solid or a trigger volume.</summary>
+/// <summary>
+/// A shape that takes part in physics: solid or a trigger volume. It joins the body of the nearest
+/// <see cref="Rigidbody"/> on its object or an ancestor; without one it is static.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool enabled = true;
+    private bool isTrigger;
+    private float friction = 0.6f;
+
+    [Templates.NotCopied] internal readonly List<RigidBodyShape> Shapes = new();
+    [Templates.NotCopied] internal BodyEntry? Entry;
+    [Templates.NotCopied] internal int Id;
+    [Templates.NotCopied] internal bool Registered;
+    [Templates.NotCopied] internal ShapePlacement LastPlacement;
+
+    /// <summary>A disabled collider is out of the simulation and of every query; disabling sends the exits.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsAttached || IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            if (value) World.Physics.AddCollider(this);
+            else World.Physics.RemoveCollider(this);
+        }
+    }
+
+    /// <summary>A trigger reports what enters it and stops nothing.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (Registered) World.Physics.RebuildCollider(this);
+        }
+    }
+
+    /// <summary>Sliding friction of the surface; the body uses the largest of its colliders'.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = Math.Max(0f, value);
+            if (Registered) World.Physics.RebuildCollider(this);
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null when it is static (or not in the simulation).</summary>
+    public Rigidbody? AttachedRigidbody => Entry?.Rigidbody;
+
+    /// <summary>The world box around the collider as the physics sees it now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var b = Shapes[0].WorldBoundingBox.ToBounds();
+            for (var i = 1; i < Shapes.Count; i++) b = b.Encapsulate(Shapes[i].WorldBoundingBox.ToBounds());
+            return b;
+        }
+    }
+
+    /// <summary>Makes the Jitter shapes for this collider in its body's frame.</summary>
+    internal abstract void BuildShapes(in ShapePlacement placement, List<RigidBodyShape> output);
+
+    /// <summary>Volume at the given scale and its centre in local space, used to place an automatic centre of mass.</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    internal abstract Vector3 LocalCentre { get; }
+
+    /// <summary>The character mover keeps its own body even under a rigid body.</summary>
+    internal virtual bool HasOwnBody => false;
+
+    /// <summary>Call after changing a size, so the simulation sees the new shape.</summary>
+    protected void ShapeChanged()
+    {
+        if (Registered) World.Physics.RebuildCollider(this);
+    }
+
+    internal override void OnObjectActivated()
+    {
+        if (enabled) World.Physics.AddCollider(this);
+    }
+
+    internal override void OnObjectDeactivated() => World.Physics.RemoveCollider(this);
+
+    internal override void OnRemoved() => World.Physics.RemoveCollider(this);
+
+    protected internal override void OnCopied()
+    {
+        Shapes.Clear();
+        Entry = null;
+        Registered = false;
+        Id = 0;
+    }
+
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

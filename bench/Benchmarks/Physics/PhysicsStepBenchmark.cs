@@ -1,0 +1,205 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Physics.Testing;
+using Engine.Vehicles;
+using SolveMode = Jitter2.SolveMode;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Benchmarks.Physics;
+
+/// <summary>
+/// One physics step of the test-track scene (200 loose boxes, 2,000 static boxes, 30 cars under
+/// computer input, 1,000 ray casts) through our adapter, and the same scene on Jitter2 directly.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsStepBenchmark
+{
+    private const int StaticBoxes = 2000;
+    private const int DynamicBoxes = 200;
+    private const int Cars = 30;
+    private const int RayCasts = 1000;
+    private const float Dt = 0.02f;
+
+    private Engine.World world = null!;
+    private JWorld direct = null!;
+    private readonly List<DirectCar> directCars = new();
+    private DynamicTree.RayCastFilterPre directPre = null!;
+    private DynamicTree.RayCastFilterPost directPost = null!;
+
+    private static Vector3 StaticPosition(int i) => new(-150f + (i % 50) * 6f, 0.5f, 30f + (i / 50) * 6f);
+
+    private static Vector3 DynamicPosition(int i) => new(-20f + (i % 10) * 1.5f, 1f + (i / 100) * 1.2f, -60f + (i / 10 % 10) * 1.5f);
+
+    private static Vector3 CarPosition(int i) => new(-180f + i * 12f, 0f, -250f);
+
+    private static Vector3 RayOrigin(int i) => new(-200f + (i % 40) * 10f, 20f, -300f + (i / 40) * 20f);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = Engine.World.CreateHeadless(frameLength: Dt);
+        TestTrack.Build(world);
+        for (var i = 0; i < StaticBoxes; i++) TestTrack.Box(world, null, "Static", StaticPosition(i), Vector3.One, Quaternion.Identity);
+        for (var i = 0; i < DynamicBoxes; i++)
+        {
+            var o = world.CreateObject("Loose");
+            o.Transform.Position = DynamicPosition(i);
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<Rigidbody>().Mass = 10f;
+        }
+        for (var i = 0; i < Cars; i++)
+        {
+            var car = TestVehicles.CreateCar(world, CarPosition(i));
+            car.GameObject.AddComponent<CircleDriver>().Car = car;
+        }
+        world.CreateObject("Rays").AddComponent<RayCaster>();
+
+        BuildDirect();
+        for (var i = 0; i < 50; i++)
+        {
+            world.StepFrame();
+            StepDirect();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        world.Dispose();
+        direct.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void JitterDirect() => StepDirect();
+
+    [Benchmark]
+    public void Adapter() => world.StepFrame();
+
+    /// <summary>Drives in a wide circle at half throttle, as the police drivers do every physics step.</summary>
+    private sealed class CircleDriver : Behaviour
+    {
+        public CarController Car = null!;
+
+        protected internal override void FixedUpdate() => Car.Move(0.3f, 0.5f, 0f, 0f);
+    }
+
+    private sealed class RayCaster : Behaviour
+    {
+        public int Hits;
+
+        protected internal override void FixedUpdate()
+        {
+            var physics = World.Physics;
+            var hits = 0;
+            for (var i = 0; i < RayCasts; i++)
+                if (physics.Raycast(RayOrigin(i), -Vector3.UnitY, out _, 40f)) hits++;
+            Hits = hits;
+        }
+    }
+
+    // The same scene on Jitter2 alone: the cars are a box on a lowered centre of mass with four
+    // ray-cast wheels worked out the same way, the queries use the tree directly.
+
+    private sealed class DirectCar
+    {
+        public required RigidBody Body;
+        public readonly float[] LastCompression = new float[4];
+    }
+
+    private static readonly Vector3[] WheelTops =
+    {
+        new(-0.8f, 0.25f, 1.3f), new(0.8f, 0.25f, 1.3f), new(-0.8f, 0.25f, -1.3f), new(0.8f, 0.25f, -1.3f),
+    };
+
+    private void BuildDirect()
+    {
+        direct = new JWorld { SolveMode = SolveMode.Deterministic };
+        AddStatic(new Vector3(0f, -0.5f, 0f), new Vector3(800f, 1f, 800f));
+        for (var i = 0; i < StaticBoxes; i++) AddStatic(StaticPosition(i), Vector3.One);
+        for (var i = 0; i < DynamicBoxes; i++)
+        {
+            var b = direct.CreateRigidBody();
+            b.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
+            b.SetMassInertia(10f);
+            b.Position = ToJ(DynamicPosition(i));
+        }
+        for (var i = 0; i < Cars; i++)
+        {
+            var b = direct.CreateRigidBody();
+            // Body origin at the centre of mass, 0.35 m above the car's floor point; the shell above it.
+            b.AddShape(new TransformedShape(new BoxShape(1.8f, 0.7f, 4.2f), new JVector(0f, 0.6f, 0f)), MassInertiaUpdateMode.Preserve);
+            b.SetMassInertia(1200f);
+            b.Position = ToJ(CarPosition(i) + new Vector3(0f, 0.45f, 0f));
+            directCars.Add(new DirectCar { Body = b });
+        }
+        directPre = static proxy => proxy is RigidBodyShape;
+        directPost = static r => r.Lambda > 0f;
+    }
+
+    private void AddStatic(Vector3 position, Vector3 size)
+    {
+        var b = direct.CreateRigidBody();
+        b.AddShape(new BoxShape(ToJ(size)), MassInertiaUpdateMode.Preserve);
+        b.Position = ToJ(position);
+        b.MotionType = MotionType.Static;
+    }
+
+    private void StepDirect()
+    {
+        foreach (var car in directCars) DriveDirect(car);
+        var hits = 0;
+        for (var i = 0; i < RayCasts; i++)
+            if (direct.DynamicTree.RayCast(ToJ(RayOrigin(i)), -JVector.UnitY, 40f, directPre, directPost, out _, out _, out _)) hits++;
+        direct.Step(Dt, false);
+        GC.KeepAlive(hits);
+    }
+
+    private void DriveDirect(DirectCar car)
+    {
+        var body = car.Body;
+        var q = body.Orientation;
+        var rotation = new Quaternion(q.X, q.Y, q.Z, q.W);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var position = ToV(body.Position);
+        var self = body;
+        for (var w = 0; w < 4; w++)
+        {
+            var top = position + Vector3.Transform(WheelTops[w], rotation);
+            const float reach = 0.55f;
+            if (!direct.DynamicTree.RayCast(ToJ(top), ToJ(-up), reach, proxy => proxy is RigidBodyShape s && s.RigidBody != self, directPost,
+                    out _, out var normal, out var lambda))
+            {
+                car.LastCompression[w] = 0f;
+                continue;
+            }
+            var compression = Math.Clamp(reach - lambda, 0f, 0.2f);
+            var load = MathF.Max(0f, 35000f * compression + 4500f * (compression - car.LastCompression[w]) / Dt);
+            car.LastCompression[w] = compression;
+            var point = top - up * lambda;
+            var steer = w < 2 ? 0.3f * 32f * MathF.PI / 180f : 0f;
+            var heading = Vector3.Transform(Vector3.UnitZ, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer));
+            var n = ToV(normal);
+            var forward = Vector3.Normalize(heading - n * Vector3.Dot(heading, n));
+            var side = Vector3.Normalize(Vector3.Cross(n, forward));
+            var velocity = ToV(body.Velocity) + Vector3.Cross(ToV(body.AngularVelocity), point - position);
+            var carried = load / 9.81f;
+            var longitudinal = (w >= 2 ? 0.5f * 4000f / 2f / 0.35f : 0f) - Vector3.Dot(velocity, forward) * carried * 0.02f;
+            var lateral = Math.Clamp(-Vector3.Dot(velocity, side) * carried / Dt * 0.6f, -1.2f * load, 1.2f * load);
+            var force = up * load + forward * longitudinal + side * lateral;
+            var f = ToJ(force);
+            var p = ToJ(point);
+            body.AddForce(f, p, true);
+        }
+    }
+
+    private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    private static Vector3 ToV(JVector v) => new(v.X, v.Y, v.Z);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Objects;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One Jitter body and what it stands for: a rigid body with its colliders, a static collider on its
+/// own, or a character mover's capsule. The Jitter body's origin is the centre of mass.
+/// </summary>
+internal sealed class BodyEntry
+{
+    public BodyEntry(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? rigidbody)
+    {
+        World = world;
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The object whose pose the body follows or drives.</summary>
+    public Transform Transform { get; }
+
+    public Rigidbody? Rigidbody { get; }
+
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>Centre of mass in the body object's frame, in world units (scale applied).</summary>
+    public Vector3 CentreOfMass;
+
+    public Vector3 AutoCentreOfMassLocal;
+
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity;
+    public Vector3 PreStepVelocity;
+    public Vector3 PreStepAngularVelocity;
+    public Vector3 LastScale;
+    public bool KinematicMoving;
+
+    public bool IsMoving => Rigidbody is not null || Colliders.Count > 0 && Colliders[0].HasOwnBody;
+
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    public Vector3 PointVelocity(Vector3 worldPoint) =>
+        PreStepVelocity + Vector3.Cross(PreStepAngularVelocity, worldPoint - Body.Position.ToV());
+
+    /// <summary>Where the body's origin goes for a given object pose.</summary>
+    public Vector3 BodyPositionFor(Vector3 objectPosition, Quaternion objectRotation) =>
+        objectPosition + Vector3.Transform(CentreOfMass, objectRotation);
+}

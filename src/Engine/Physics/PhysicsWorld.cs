@@ -1,0 +1,568 @@
+using System.Numerics;
+using Engine.Objects;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The world's physics: rigid bodies, colliders, wheels and character movers on Jitter2, stepped
+/// deterministically once per fixed step, with trigger and contact notifications afterwards and
+/// ray casts, sphere casts and overlaps in between.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly World world;
+    private readonly JWorld jitter;
+    private readonly List<BodyEntry> entries = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<WheelCollider> wheels = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly int[] layerCollisionMasks = new int[32];
+    private readonly List<RigidBodyShape> shapeBuffer = new();
+    private int nextColliderId;
+    private bool disposed;
+
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        jitter = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        for (var i = 0; i < 32; i++) layerCollisionMasks[i] = ~0;
+        SetupQueries();
+    }
+
+    /// <summary>The underlying Jitter world, for tools and benchmarks; game code never needs it.</summary>
+    internal JWorld Jitter => jitter;
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToV();
+        set => jitter.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether queries report triggers when they do not say.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Solver iterations per step; more makes stacks stiffer and costs time.</summary>
+    public int SolverIterations
+    {
+        get => jitter.SolverIterations.solver;
+        set => jitter.SolverIterations = (Math.Max(1, value), jitter.SolverIterations.relaxation);
+    }
+
+    public int BodyCount => entries.Count;
+
+    // Layer collision matrix
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            layerCollisionMasks[layerA] &= ~(1 << layerB);
+            layerCollisionMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            layerCollisionMasks[layerA] |= 1 << layerB;
+            layerCollisionMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (layerCollisionMasks[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>The layers that collide with the given one, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return layerCollisionMasks[layer];
+    }
+
+    internal bool LayersCollide(int a, int b) => (layerCollisionMasks[a] & (1 << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "A layer is a number from 0 to 31.");
+    }
+
+    // The step
+
+    /// <summary>One fixed step: transforms into bodies, wheels, forces, the solver, bodies into transforms, then notifications.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        SyncFromTransforms();
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Simulate(dt);
+        ApplyPending(dt);
+        jitter.Step(dt, false);
+        WriteBack(dt);
+        DetectTriggers();
+        CollectContacts();
+        DispatchNotifications();
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var t = e.Transform;
+            if (t.HasChanged)
+            {
+                if (t.LossyScale != e.LastScale) RebuildBody(e);
+                else Teleport(e);
+                t.HasChanged = false;
+            }
+            if (e.Rigidbody is null) continue;
+            var list = e.Colliders;
+            for (var k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                var ct = c.Transform;
+                if (ReferenceEquals(ct, t) || !ct.HasChanged) continue;
+                ct.HasChanged = false;
+                // A child collider moved within its body: its place in the body's frame is out of date.
+                if (Placement(e, c) != c.LastPlacement) RebuildBody(e);
+            }
+        }
+    }
+
+    private static void Teleport(BodyEntry e)
+    {
+        var t = e.Transform;
+        var rotation = t.Rotation;
+        e.Body.Orientation = rotation.ToJ();
+        e.Body.Position = e.BodyPositionFor(t.Position, rotation).ToJ();
+        if (e.IsDynamic) e.Body.SetActivationState(true);
+    }
+
+    private void ApplyPending(float dt)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var rb = e.Rigidbody;
+            if (rb is null) continue;
+            var body = e.Body;
+            e.PreviousPosition = e.Transform.Position;
+            e.PreviousRotation = e.Transform.Rotation;
+            if (rb.IsKinematic)
+            {
+                if (rb.MoveTargetPosition is { } target)
+                {
+                    body.Velocity = ((e.BodyPositionFor(target, e.Transform.Rotation) - body.Position.ToV()) / dt).ToJ();
+                    rb.MoveTargetPosition = null;
+                    e.KinematicMoving = true;
+                }
+                if (rb.MoveTargetRotation is { } targetRotation)
+                {
+                    var delta = targetRotation * Quaternion.Inverse(body.Orientation.ToQ());
+                    if (delta.W < 0f) delta = -delta;
+                    var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                    var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                    body.AngularVelocity = axis.LengthSquared() > 1e-12f ? (Vector3.Normalize(axis) * (angle / dt)).ToJ() : JVector.Zero;
+                    rb.MoveTargetRotation = null;
+                    e.KinematicMoving = true;
+                }
+            }
+            else
+            {
+                if (rb.PendingVelocity is { } v) { body.Velocity = v.ToJ(); rb.PendingVelocity = null; body.SetActivationState(true); }
+                if (rb.PendingAngularVelocity is { } w) { body.AngularVelocity = w.ToJ(); rb.PendingAngularVelocity = null; body.SetActivationState(true); }
+                if (rb.HasPending)
+                {
+                    var linear = rb.PendingLinearImpulse.ToJ();
+                    body.ApplyImpulse(linear, true);
+                    if (rb.PendingAngularImpulse != Vector3.Zero)
+                    {
+                        var orientation = body.Orientation;
+                        var angular = rb.PendingAngularImpulse.ToJ();
+                        var local = JVector.ConjugatedTransform(angular, orientation);
+                        var inverseInertia = body.InverseInertia;
+                        var localDelta = JVector.Transform(local, inverseInertia);
+                        body.AngularVelocity += JVector.Transform(localDelta, orientation);
+                    }
+                    rb.PendingLinearImpulse = rb.PendingAngularImpulse = Vector3.Zero;
+                    rb.HasPending = false;
+                }
+            }
+            e.PreStepVelocity = body.Velocity.ToV();
+            e.PreStepAngularVelocity = body.AngularVelocity.ToV();
+        }
+    }
+
+    private void WriteBack(float dt)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var rb = e.Rigidbody;
+            if (rb is null) continue;
+            var body = e.Body;
+            if (!body.IsActive && !e.KinematicMoving) continue;
+            if (rb.IsKinematic && !e.KinematicMoving && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f) continue;
+            var rotation = body.Orientation.ToQ();
+            var t = e.Transform;
+            t.Rotation = rotation;
+            t.Position = body.Position.ToV() - Vector3.Transform(e.CentreOfMass, rotation);
+            t.HasChanged = false;
+            for (var c = 0; c < e.Colliders.Count; c++) e.Colliders[c].Transform.HasChanged = false;
+            if (e.KinematicMoving)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                e.KinematicMoving = false;
+            }
+        }
+    }
+
+    // Registration
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        c.Registered = true;
+        c.Id = ++nextColliderId;
+        colliders.Add(c);
+        AttachCollider(c);
+    }
+
+    private void AttachCollider(Collider c)
+    {
+        var rb = c.HasOwnBody ? null : FindBodyFor(c);
+        if (rb?.Entry is { } entry)
+        {
+            c.Entry = entry;
+            entry.Colliders.Add(c);
+            RebuildBody(entry);
+            return;
+        }
+        var body = jitter.CreateRigidBody();
+        var own = new BodyEntry(this, body, c.Transform, null);
+        own.Colliders.Add(c);
+        c.Entry = own;
+        entries.Add(own);
+        body.MotionType = c.HasOwnBody ? MotionType.Kinematic : MotionType.Static;
+        body.AffectedByGravity = false;
+        RebuildBody(own);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        SendExitsFor(c);
+        c.Registered = false;
+        colliders.Remove(c);
+        triggers.Remove(c);
+        DetachCollider(c);
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        var e = c.Entry;
+        if (e is null) return;
+        ForgetShapes(c);
+        e.Colliders.Remove(c);
+        c.Entry = null;
+        if (e.Rigidbody is not null) RebuildBody(e);
+        else DestroyEntry(e);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Entry is { } e) RebuildBody(e);
+    }
+
+    private static Rigidbody? FindBodyFor(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Entry is not null) return rb;
+        }
+        return null;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Entry is not null || rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy) return;
+        var body = jitter.CreateRigidBody();
+        var e = new BodyEntry(this, body, rb.Transform, rb);
+        rb.Entry = e;
+        entries.Add(e);
+        ApplyMotionType(e);
+        body.AffectedByGravity = rb.UseGravity;
+        ApplyDamping(e);
+        // Colliders already in the simulation below this body move onto it.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+        {
+            if (!c.Registered || c.HasOwnBody || ReferenceEquals(c.Entry, e) || !ReferenceEquals(FindBodyFor(c), rb)) continue;
+            var old = c.Entry;
+            if (old is not null)
+            {
+                ForgetShapes(c);
+                old.Colliders.Remove(c);
+                if (old.Rigidbody is not null) RebuildBody(old);
+                else DestroyEntry(old);
+            }
+            c.Entry = e;
+            e.Colliders.Add(c);
+        }
+        RebuildBody(e);
+        ApplyConstraints(e);
+        e.PreviousPosition = rb.Transform.Position;
+        e.PreviousRotation = rb.Transform.Rotation;
+        if (rb.PendingVelocity is { } v) { body.Velocity = v.ToJ(); rb.PendingVelocity = null; }
+        if (rb.PendingAngularVelocity is { } w) { body.AngularVelocity = w.ToJ(); rb.PendingAngularVelocity = null; }
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var e = rb.Entry;
+        if (e is null) return;
+        rb.Entry = null;
+        var moved = e.Colliders.ToArray();
+        foreach (var c in moved) ForgetShapes(c);
+        e.Colliders.Clear();
+        jitter.Remove(e.Body);
+        entries.Remove(e);
+        foreach (var c in moved)
+        {
+            c.Entry = null;
+            if (c.Registered) AttachCollider(c);
+        }
+    }
+
+    private void DestroyEntry(BodyEntry e)
+    {
+        foreach (var c in e.Colliders)
+        {
+            ForgetShapes(c);
+            c.Entry = null;
+        }
+        e.Colliders.Clear();
+        jitter.Remove(e.Body);
+        entries.Remove(e);
+    }
+
+    private void ForgetShapes(Collider c)
+    {
+        foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
+        c.Shapes.Clear();
+    }
+
+    /// <summary>A collider's place in its body's frame, before the centre-of-mass shift.</summary>
+    private static ShapePlacement Placement(BodyEntry e, Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        if (ReferenceEquals(c.Transform, e.Transform)) return new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale);
+        var bodyRotation = e.Transform.Rotation;
+        var inverse = Quaternion.Inverse(bodyRotation);
+        var position = Vector3.Transform(c.Transform.Position - e.Transform.Position, inverse);
+        var rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
+        return new ShapePlacement(position, rotation, scale);
+    }
+
+    /// <summary>Makes the body's shapes again from its colliders; also places the centre of mass and the mass.</summary>
+    internal void RebuildBody(BodyEntry e)
+    {
+        var body = e.Body;
+        foreach (var c in e.Colliders) ForgetShapes(c);
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var rb = e.Rigidbody;
+        var bodyScale = e.Transform.LossyScale;
+        e.LastScale = bodyScale;
+        var placements = new ShapePlacement[e.Colliders.Count];
+        var weighted = Vector3.Zero;
+        var volume = 0f;
+        for (var i = 0; i < e.Colliders.Count; i++)
+        {
+            var c = e.Colliders[i];
+            placements[i] = Placement(e, c);
+            c.LastPlacement = placements[i];
+            if (c.IsTrigger) continue;
+            var v = c.Volume(placements[i].Scale);
+            weighted += placements[i].Place(c.LocalCentre) * v;
+            volume += v;
+        }
+        var autoCentre = volume > 0f ? weighted / volume : Vector3.Zero;
+        e.AutoCentreOfMassLocal = SafeDivide(autoCentre, bodyScale);
+        e.CentreOfMass = rb is not null && rb.CenterOfMassIsSet ? rb.CenterOfMass * bodyScale : rb is null ? Vector3.Zero : autoCentre;
+
+        var friction = 0f;
+        var hasTriangles = false;
+        for (var i = 0; i < e.Colliders.Count; i++)
+        {
+            var c = e.Colliders[i];
+            var p = placements[i];
+            shapeBuffer.Clear();
+            c.BuildShapes(p with { Translation = p.Translation - e.CentreOfMass }, shapeBuffer);
+            foreach (var s in shapeBuffer)
+            {
+                c.Shapes.Add(s);
+                shapeOwners[s.ShapeId] = c;
+                hasTriangles |= s is ColliderTriangle;
+            }
+            friction = MathF.Max(friction, c.Friction);
+            if (c.IsTrigger) { if (!triggers.Contains(c)) triggers.Add(c); }
+            else triggers.Remove(c);
+        }
+        shapeBuffer.Clear();
+        foreach (var c in e.Colliders) foreach (var s in c.Shapes) shapeBuffer.Add(s);
+        if (shapeBuffer.Count > 0) body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
+        body.Friction = e.Colliders.Count > 0 ? friction : 0.6f;
+        if (rb is not null) SetMass(e, hasTriangles);
+
+        var t = e.Transform;
+        var rotation = t.Rotation;
+        body.Orientation = rotation.ToJ();
+        body.Position = e.BodyPositionFor(t.Position, rotation).ToJ();
+    }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
+        new(MathF.Abs(b.X) < 1e-9f ? a.X : a.X / b.X, MathF.Abs(b.Y) < 1e-9f ? a.Y : a.Y / b.Y, MathF.Abs(b.Z) < 1e-9f ? a.Z : a.Z / b.Z);
+
+    private static void SetMass(BodyEntry e, bool hasTriangles)
+    {
+        var mass = e.Rigidbody!.Mass;
+        var body = e.Body;
+        if (!hasTriangles)
+        {
+            try
+            {
+                body.SetMassInertia(mass);
+                return;
+            }
+            catch (ArgumentException)
+            {
+                // Degenerate shapes: fall through to the box around them.
+            }
+        }
+        // Triangles have no volume: give the body the inertia of the box around its colliders.
+        var size = Vector3.One;
+        if (e.Colliders.Count > 0)
+        {
+            var b = e.Colliders[0].Bounds;
+            for (var i = 1; i < e.Colliders.Count; i++) b = b.Encapsulate(e.Colliders[i].Bounds);
+            size = Vector3.Max(b.Size, new Vector3(0.01f));
+        }
+        new BoxShape(size.ToJ()).CalculateMassInertia(out var inertia, out _, out var boxMass);
+        var scaled = JSymmetricMatrix.Multiply(inertia, mass / boxMass);
+        body.SetMassInertia(scaled, mass, false);
+    }
+
+    internal void ApplyMass(BodyEntry e) => RebuildBody(e);
+
+    internal void ApplyMotionType(BodyEntry e)
+    {
+        var rb = e.Rigidbody;
+        if (rb is null) return;
+        var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (e.Body.MotionType != wanted)
+        {
+            e.Body.MotionType = wanted;
+            if (wanted == MotionType.Kinematic)
+            {
+                e.Body.Velocity = JVector.Zero;
+                e.Body.AngularVelocity = JVector.Zero;
+            }
+            else e.Body.SetActivationState(true);
+        }
+    }
+
+    internal void ApplyConstraints(BodyEntry e)
+    {
+        var rb = e.Rigidbody;
+        if (rb is null) return;
+        var c = rb.Constraints;
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        e.Body.AllowedMotion = axes;
+    }
+
+    internal void ApplyDamping(BodyEntry e)
+    {
+        var rb = e.Rigidbody;
+        if (rb is null) return;
+        var dt = world.Clock.FixedDeltaTime;
+        e.Body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (!wheels.Contains(w)) wheels.Add(w);
+    }
+
+    internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
+
+    /// <summary>
+    /// A hash of every moving body's pose, bit for bit, in creation order: two runs of the same
+    /// scene give the same value only if the simulation is deterministic.
+    /// </summary>
+    public ulong ComputePoseHash()
+    {
+        var hash = 14695981039346656037UL;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Rigidbody is null) continue;
+            var p = e.Body.Position;
+            var q = e.Body.Orientation;
+            hash = Mix(hash, p.X); hash = Mix(hash, p.Y); hash = Mix(hash, p.Z);
+            hash = Mix(hash, q.X); hash = Mix(hash, q.Y); hash = Mix(hash, q.Z); hash = Mix(hash, q.W);
+        }
+        return hash;
+
+        static ulong Mix(ulong h, float f) => (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        jitter.Dispose();
+    }
+
+    /// <summary>Keeps triggers, ignored layer pairs and bodies that detect no collisions out of the solver.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld physics;
+
+        public PairFilter(PhysicsWorld physics) => this.physics = physics;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderProxy pa || proxyB is not IColliderProxy pb) return true;
+            var a = pa.Owner;
+            var b = pb.Owner;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            var ea = a.Entry;
+            var eb = b.Entry;
+            if (ea is null || eb is null || ReferenceEquals(ea.Transform, eb.Transform)) return false;
+            if (ea.Rigidbody is { DetectCollisions: false } || eb.Rigidbody is { DetectCollisions: false }) return false;
+            return physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+        }
+    }
+}

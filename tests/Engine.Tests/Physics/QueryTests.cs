@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Physics;
+
+public sealed class QueryTests
+{
+    private static GameObject Box(World world, string name, Vector3 at, int layer = 0, bool trigger = false)
+    {
+        var o = world.CreateObject(name);
+        o.Transform.Position = at;
+        o.Layer = layer;
+        o.AddComponent<BoxCollider>().IsTrigger = trigger;
+        return o;
+    }
+
+    [Fact]
+    public void Raycast_reports_the_nearest_hit_with_point_normal_and_distance()
+    {
+        using var world = NewWorld();
+        Box(world, "Near", new Vector3(0f, 0f, 5f));
+        Box(world, "Far", new Vector3(0f, 0f, 10f));
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3f, out var hit, 100f));
+        Assert.Equal("Near", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.Point);
+        Assert.True(hit.Normal.Z < -0.99f);
+        Assert.Null(hit.Rigidbody);
+        Assert.False(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f), "beyond the maximum distance");
+        Assert.False(world.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _), "behind the ray");
+    }
+
+    [Theory]
+    [InlineData(Layers.DefaultRaycastMask, QueryTriggerInteraction.UseGlobal, "Trigger")]
+    [InlineData(Layers.DefaultRaycastMask, QueryTriggerInteraction.Ignore, "Solid")]
+    [InlineData(1 << 0, QueryTriggerInteraction.Collide, "Far")]
+    [InlineData(1 << 9, QueryTriggerInteraction.Ignore, "Solid")]
+    [InlineData(Layers.AllMask, QueryTriggerInteraction.Ignore, "Hidden")]
+    public void Raycast_honours_layer_masks_and_triggers(int mask, QueryTriggerInteraction triggers, string expected)
+    {
+        using var world = NewWorld();
+        Box(world, "Hidden", new Vector3(0f, 0f, 2f), layer: Layers.IgnoreRaycast);
+        Box(world, "Trigger", new Vector3(0f, 0f, 4f), layer: 9, trigger: true);
+        Box(world, "Solid", new Vector3(0f, 0f, 6f), layer: 9);
+        Box(world, "Far", new Vector3(0f, 0f, 8f));
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask, triggers));
+        Assert.Equal(expected, hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_does_not_see_it()
+    {
+        using var world = NewWorld();
+        Box(world, "Around", Vector3.Zero);
+        Box(world, "Ahead", new Vector3(0f, 0f, 5f));
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Ahead", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void RaycastAll_lists_every_hit_nearest_first()
+    {
+        using var world = NewWorld();
+        Box(world, "B", new Vector3(0f, 0f, 6f));
+        Box(world, "A", new Vector3(0f, 0f, 3f));
+        Box(world, "Off", new Vector3(5f, 0f, 3f));
+        var hits = world.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f);
+        Assert.Equal(new[] { "A", "B" }, hits.Select(h => h.Collider.Name).ToArray());
+        Assert.Equal(2.5f, hits[0].Distance, 3);
+    }
+
+    [Fact]
+    public void SphereCast_finds_what_a_ray_would_pass_beside_and_skips_what_it_starts_in()
+    {
+        using var world = NewWorld();
+        Box(world, "Beside", new Vector3(0.9f, 0f, 5f));
+        Box(world, "Start", Vector3.Zero);
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, 1f), Vector3.UnitZ, out _, 20f));
+        Assert.True(world.Physics.SphereCast(new Vector3(0f, 0f, 1f), 0.5f, Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("Beside", hit.Collider.Name);
+        Assert.InRange(hit.Distance, 3f, 4.5f);
+        Assert.True(hit.Normal.Z < 0f, "the normal faces back along the cast");
+    }
+
+    [Fact]
+    public void OverlapSphere_returns_colliders_touching_the_sphere_with_mask_and_trigger_options()
+    {
+        using var world = NewWorld();
+        Box(world, "Inside", new Vector3(1f, 0f, 0f));
+        Box(world, "Edge", new Vector3(0f, 0f, 3.2f));
+        Box(world, "Outside", new Vector3(0f, 0f, 4f));
+        Box(world, "Zone", new Vector3(-1f, 0f, 0f), trigger: true);
+        Box(world, "Other layer", new Vector3(0f, 1f, 0f), layer: 9);
+        var all = world.Physics.OverlapSphere(Vector3.Zero, 3f).Select(c => c.Name).ToArray();
+        Assert.Equal(new[] { "Inside", "Edge", "Zone", "Other layer" }, all);
+        var solidDefault = world.Physics.OverlapSphere(Vector3.Zero, 3f, 1 << 0, QueryTriggerInteraction.Ignore).Select(c => c.Name).ToArray();
+        Assert.Equal(new[] { "Inside", "Edge" }, solidDefault);
+    }
+
+    [Fact]
+    public void A_mesh_collider_is_hit_from_its_front_and_holds_bodies_up()
+    {
+        using var world = NewWorld();
+        var floor = world.CreateObject("Mesh Floor");
+        var mesh = new MeshData(
+            new[] { new Vector3(-10f, 0f, -10f), new Vector3(-10f, 0f, 10f), new Vector3(10f, 0f, 10f), new Vector3(10f, 0f, -10f) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        floor.AddComponent<MeshCollider>().Mesh = mesh;
+        Assert.True(world.Physics.Raycast(new Vector3(3f, 5f, 1f), -Vector3.UnitY, out var hit));
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+        Assert.False(world.Physics.Raycast(new Vector3(3f, -5f, 1f), Vector3.UnitY, out _), "back faces are not solid to rays");
+        var box = DynamicBox(world, new Vector3(0f, 3f, 0f));
+        world.StepSeconds(3f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Box_fitted_to_mesh_bounds_covers_the_mesh()
+    {
+        using var world = NewWorld();
+        var mesh = new MeshData(new[] { new Vector3(-1f, 0f, -2f), new Vector3(3f, 2f, 2f), new Vector3(0f, 1f, 0f) }, new[] { 0, 1, 2 });
+        var o = world.CreateObject("Fitted");
+        o.Transform.Position = new Vector3(10f, 0f, 0f);
+        var box = o.AddComponent<BoxCollider>();
+        box.FitTo(mesh.LocalBounds);
+        var b = box.Bounds;
+        Assert.True(Vector3.Distance(b.Min, new Vector3(9f, 0f, -2f)) < 0.05f, $"min {b.Min}");
+        Assert.True(Vector3.Distance(b.Max, new Vector3(13f, 2f, 2f)) < 0.05f, $"max {b.Max}");
+    }
+
+    [Fact]
+    public void Disabled_colliders_and_moved_statics_are_seen_as_they_are_now()
+    {
+        using var world = NewWorld();
+        var o = Box(world, "Door", new Vector3(0f, 0f, 5f));
+        var collider = o.GetComponent<Collider>()!;
+        collider.Enabled = false;
+        Assert.False(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        collider.Enabled = true;
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        o.Transform.Position = new Vector3(0f, 0f, 9f);
+        world.StepFrame();
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
+    }
+}
