@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Navigation;
+using Engine.Mathematics;
 
 namespace Benchmarks.Navigation;
 
@@ -15,7 +16,7 @@ public class NavigationCityBenchmarks
     private const int PathCount = 1000;
     private const int CrowdSize = 200;
 
-    private static readonly NavBounds CityBox = new(new Vector3(0, 40, 0), new Vector3(400, 100, 400));
+    private static readonly Bounds CityBox = new(new Vector3(0, 40, 0), new Vector3(400, 100, 400));
     private readonly NavPath path = new();
     private List<NavBuildSource> sources = null!;
     private NavBuildSettings settings = null!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
@@ -22,7 +23,7 @@ internal readonly record struct NavBox(Vector3 Center, Vector3 AxisX, Vector3 Ax
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
-    public NavBounds Bounds => new(Center, Extent * 2f);
+    public Bounds Bounds => new(Center, Extent * 2f);
 
     public Vector3 Corner(int i) =>
         Center + ((i & 1) != 0 ? AxisX : -AxisX) + ((i & 2) != 0 ? AxisY : -AxisY) + ((i & 4) != 0 ? AxisZ : -AxisZ);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
@@ -33,7 +34,7 @@ public sealed class NavBuildSource
             max = Vector3.Max(max, bb.Max);
             hash.Add(b.Center); hash.Add(b.AxisX); hash.Add(b.AxisY); hash.Add(b.AxisZ);
         }
-        Bounds = triangles.Length + boxes.Length == 0 ? default : NavBounds.FromMinMax(min, max);
+        Bounds = triangles.Length + boxes.Length == 0 ? default : Bounds.FromMinMax(min, max);
         ContentHash = NavHash.Mix(hash.Value);
     }
 
@@ -41,7 +42,7 @@ public sealed class NavBuildSource
 
     public int Area { get; }
 
-    public NavBounds Bounds { get; }
+    public Bounds Bounds { get; }
 
     public int TriangleCount => Triangles.Length / 3 + Boxes.Length * 12;
 

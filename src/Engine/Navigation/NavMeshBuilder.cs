@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
@@ -9,7 +10,7 @@ namespace Engine.Navigation;
 public static class NavMeshBuilder
 {
     /// <summary>Builds new mesh data over a box given relative to <paramref name="position"/>.</summary>
-    public static NavMeshData BuildNavMeshData(NavBuildSettings settings, IReadOnlyList<NavBuildSource> sources, NavBounds localBounds, Vector3 position)
+    public static NavMeshData BuildNavMeshData(NavBuildSettings settings, IReadOnlyList<NavBuildSource> sources, Bounds localBounds, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(sources);

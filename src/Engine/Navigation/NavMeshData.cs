@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
@@ -11,7 +12,7 @@ public sealed class NavMeshData
 {
     private NavTile[] tiles = [];
 
-    internal NavMeshData(NavBuildSettings settings, NavBounds worldBounds)
+    internal NavMeshData(NavBuildSettings settings, Bounds worldBounds)
     {
         Reset(settings, worldBounds);
     }
@@ -19,7 +20,7 @@ public sealed class NavMeshData
     public int AgentTypeId => Settings.AgentTypeId;
 
     /// <summary>The box the mesh covers, in world space.</summary>
-    public NavBounds Bounds { get; private set; }
+    public Bounds Bounds { get; private set; }
 
     internal NavBuildSettings Settings { get; private set; } = null!;
 
@@ -46,10 +47,10 @@ public sealed class NavMeshData
     internal int[] GlobalPoly { get; private set; } = [];
     internal int TotalPolys { get; private set; }
 
-    internal bool SameLayout(NavBuildSettings settings, NavBounds worldBounds) =>
+    internal bool SameLayout(NavBuildSettings settings, Bounds worldBounds) =>
         settings.Fingerprint() == SettingsFingerprint && worldBounds == Bounds;
 
-    internal void Reset(NavBuildSettings settings, NavBounds worldBounds)
+    internal void Reset(NavBuildSettings settings, Bounds worldBounds)
     {
         settings.Validate();
         if (!(worldBounds.Size.X > 0f && worldBounds.Size.Y > 0f && worldBounds.Size.Z > 0f))

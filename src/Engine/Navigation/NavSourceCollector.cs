@@ -1,12 +1,13 @@
 using Engine.Objects;
 using Engine.Physics;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
 /// <summary>Walks the running scenes for geometry providers on active objects and freezes their shapes.</summary>
 internal static class NavSourceCollector
 {
-    public static List<NavBuildSource> Collect(World world, NavBounds bounds, int layerMask)
+    public static List<NavBuildSource> Collect(World world, Bounds bounds, int layerMask)
     {
         var result = new List<NavBuildSource>();
         if (layerMask == 0) return result;

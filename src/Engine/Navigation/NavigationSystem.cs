@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
@@ -156,13 +157,13 @@ public sealed class NavigationSystem : IDisposable
     // Building
 
     /// <summary>Collects build sources from the providers on active objects inside the box, on the layers of the mask.</summary>
-    public List<NavBuildSource> CollectSources(NavBounds bounds, int layerMask) => NavSourceCollector.Collect(world, bounds, layerMask);
+    public List<NavBuildSource> CollectSources(Bounds bounds, int layerMask) => NavSourceCollector.Collect(world, bounds, layerMask);
 
     /// <summary>
     /// Rebuilds, on a worker thread, the tiles of <paramref name="data"/> whose sources changed, and swaps
     /// them in on the main thread in a later navigation step. A different box or settings rebuild it all.
     /// </summary>
-    public NavMeshBuildOperation UpdateNavMeshDataAsync(NavMeshData data, NavBuildSettings settings, IReadOnlyList<NavBuildSource> sources, NavBounds bounds)
+    public NavMeshBuildOperation UpdateNavMeshDataAsync(NavMeshData data, NavBuildSettings settings, IReadOnlyList<NavBuildSource> sources, Bounds bounds)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(settings);

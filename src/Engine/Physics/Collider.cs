@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Objects;
 using Jitter2.Collision.Shapes;
+using Engine.Mathematics;
 
 namespace Engine.Physics;
 
@@ -67,7 +68,7 @@ public abstract class Collider : Component
         {
             if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var b = Shapes[0].WorldBoundingBox.ToBounds();
-            for (var i = 1; i < Shapes.Count; i++) b = b.Encapsulate(Shapes[i].WorldBoundingBox.ToBounds());
+            for (var i = 1; i < Shapes.Count; i++) b.Encapsulate(Shapes[i].WorldBoundingBox.ToBounds());
             return b;
         }
     }

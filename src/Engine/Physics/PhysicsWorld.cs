@@ -6,6 +6,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
+using Engine.Mathematics;
 
 namespace Engine.Physics;
 
@@ -460,7 +461,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (e.Colliders.Count > 0)
         {
             var b = e.Colliders[0].Bounds;
-            for (var i = 1; i < e.Colliders.Count; i++) b = b.Encapsulate(e.Colliders[i].Bounds);
+            for (var i = 1; i < e.Colliders.Count; i++) b.Encapsulate(e.Colliders[i].Bounds);
             size = Vector3.Max(b.Size, new Vector3(0.01f));
         }
         new BoxShape(size.ToJ()).CalculateMassInertia(out var inertia, out _, out var boxMass);

@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Engine.Rendering;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, sub-mesh i with material i.</summary>

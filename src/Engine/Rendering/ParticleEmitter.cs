@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Templates;
+using Engine.Mathematics;
 
 namespace Engine.Rendering;
 

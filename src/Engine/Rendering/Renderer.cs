@@ -1,5 +1,6 @@
 using Engine.Objects;
 using Engine.Templates;
+using Engine.Mathematics;
 
 namespace Engine.Rendering;
 

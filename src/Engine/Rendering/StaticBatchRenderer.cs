@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Engine.Rendering;
 
 /// <summary>

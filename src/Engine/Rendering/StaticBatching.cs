@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Objects;
+using Engine.Mathematics;
 
 namespace Engine.Rendering;
 

@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Navigation;
 using Engine.Objects;
 using Engine.Scheduling;
+using Engine.Mathematics;
 
 namespace Game.npc;
 
@@ -21,7 +22,7 @@ public class NavBuilder : Behaviour
     public NavMeshData? NavMeshData;
     public NavMeshDataInstance NavMeshDataInstance;
 
-    private NavBounds Box => new(BoundsCenter, BoundsSize);
+    private Bounds Box => new(BoundsCenter, BoundsSize);
 
     protected override void Start()
     {

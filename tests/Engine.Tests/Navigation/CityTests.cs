@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Navigation;
 using static Engine.Tests.Navigation.NavGeometryChecks;
+using Engine.Mathematics;
 
 namespace Engine.Tests.Navigation;
 
@@ -15,7 +16,7 @@ public class CityTests
         for (var i = 0; i < 10; i++)
             for (var j = 0; j < 10; j++)
                 sources.Add(NavBuildSource.Box(new Vector3(-180 + 40 * i, 10, -180 + 40 * j), new Vector3(28, 20, 28), Quaternion.Identity));
-        var box = new NavBounds(new Vector3(0, 40, 0), new Vector3(400, 100, 400));
+        var box = new Bounds(new Vector3(0, 40, 0), new Vector3(400, 100, 400));
         world.Navigation.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, sources, box, Vector3.Zero));
 
         var random = new Random(3);

@@ -7,7 +7,7 @@ namespace Engine.Tests.Navigation;
 /// <summary>A small walled test level on a 40 m square floor whose top is at y = 0.</summary>
 internal sealed class NavScene : IDisposable
 {
-    public static readonly NavBounds Box = new(new Vector3(0, 5, 0), new Vector3(40, 20, 40));
+    public static readonly Bounds Box = new(new Vector3(0, 5, 0), new Vector3(40, 20, 40));
 
     public NavScene(int tileSize = 16)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixture;
+using Engine.Mathematics;
 
 namespace Engine.Tests.Physics;
 

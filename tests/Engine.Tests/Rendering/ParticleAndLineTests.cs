@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Mathematics;
 
 namespace Engine.Tests.Rendering;
 

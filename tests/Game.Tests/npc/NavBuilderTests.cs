@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 using Game.npc;
+using Engine.Mathematics;
 
 namespace Game.Tests.npc;
 
@@ -59,7 +60,7 @@ public class NavBuilderTests
     {
         using var world = World.CreateHeadless();
         AddGround(world, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-        var box = new NavBounds(Vector3.Zero, new Vector3(30, 10, 30));
+        var box = new Bounds(Vector3.Zero, new Vector3(30, 10, 30));
         var prepared = NavMeshBuilder.BuildNavMeshData(world.Navigation.GetBuildSettings(0), world.Navigation.CollectSources(box, ~0), box, Vector3.Zero);
         var builder = world.CreateObject("nav").AddComponent<NavBuilder>();
         builder.NavMeshData = prepared;

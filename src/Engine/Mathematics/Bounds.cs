@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine.Mathematics;
 
 /// <summary>An axis-aligned box, by centre and half-size; renderers, meshes and culling use it.</summary>
 public struct Bounds : IEquatable<Bounds>
@@ -52,6 +52,8 @@ public struct Bounds : IEquatable<Bounds>
     }
 
     /// <summary>The box around this box after a transform (rotation grows it; it never shrinks to fit).</summary>
+    public readonly Bounds Translated(Vector3 offset) => new(Center + offset, Size);
+
     public readonly Bounds Transformed(Matrix4x4 m)
     {
         var center = Vector3.Transform(Center, m);
