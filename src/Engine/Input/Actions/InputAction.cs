@@ -96,6 +96,7 @@ public sealed class InputAction
     {
         get
         {
+            if (Enabled && system is not null) EnsureResolved(system);
             var list = new List<InputControl>();
             foreach (var b in resolved)
             {
