@@ -176,6 +176,8 @@ public sealed class PlayerInput : Behaviour
         foreach (var m in actions.ActionMaps)
             if (!ReferenceEquals(m, currentMap)) m.Disable();
         currentMap?.Enable();
+        // Menus keep their actions whatever map is current.
+        if (uiModule != null && uiModule.IsActiveAndEnabled) uiModule.EnableActions();
     }
 
     private void TakeCopy()

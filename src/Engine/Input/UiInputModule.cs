@@ -52,7 +52,9 @@ public sealed class UiInputModule : Behaviour
         TrackedDeviceOrientation = map?.FindAction("TrackedDeviceOrientation");
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => EnableActions();
+
+    internal void EnableActions()
     {
         foreach (var a in All()) a?.Enable();
     }
