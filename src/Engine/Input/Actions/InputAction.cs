@@ -58,7 +58,9 @@ public sealed class InputAction
     public InputActionMap Map { get; }
 
     /// <summary>"Map/Action".</summary>
-    public string FullName => Map.Name + "/" + Name;
+    public string FullName => fullName ??= Map.Name + "/" + Name;
+
+    private string? fullName;
 
     /// <summary>The map's bindings that belong to this action, composites with their parts.</summary>
     public IReadOnlyList<InputBinding> Bindings
@@ -290,7 +292,7 @@ public sealed class InputAction
 
     private InputValue Finish(InputValue v)
     {
-        foreach (var p in actionProcessors) v = p.Apply(v, "action " + FullName);
+        foreach (var p in actionProcessors) v = p.Apply(v, FullName);
         return v;
     }
 
@@ -298,7 +300,7 @@ public sealed class InputAction
     {
         control = null;
         var where = FullName;
-        var kind = rb.CompositeKind.ToLowerInvariant();
+        var kind = rb.CompositeKindLower;
         InputValue result;
         switch (kind)
         {

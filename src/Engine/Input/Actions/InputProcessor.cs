@@ -14,10 +14,13 @@ public sealed class InputProcessor
     private readonly NamedParameters entry;
     private bool reportedMismatch;
 
+    private readonly string lowerName;
+
     private InputProcessor(NamedParameters entry, bool known)
     {
         this.entry = entry;
         IsKnown = known;
+        lowerName = entry.Name.ToLowerInvariant();
     }
 
     public string Name => entry.Name;
@@ -42,8 +45,7 @@ public sealed class InputProcessor
     public InputValue Apply(InputValue v, string where)
     {
         if (!IsKnown) return v;
-        var n = entry.Name.ToLowerInvariant();
-        switch (n)
+        switch (lowerName)
         {
             case "scalevector2" when v.Kind == InputValueKind.Vector2:
                 return InputValue.FromVector2(v.AsVector2 * new Vector2(entry.GetFloat("x", 1f), entry.GetFloat("y", 1f)));

@@ -30,7 +30,20 @@ internal sealed class ResolvedBinding
     /// <summary>Per control, the value last reported (pass-through actions report changes).</summary>
     public InputValue[] LastValues { get; }
 
-    public string CompositeKind { get; init; } = "";
+    public string CompositeKind
+    {
+        get => compositeKind;
+        init
+        {
+            compositeKind = value;
+            CompositeKindLower = value.ToLowerInvariant();
+        }
+    }
+
+    private readonly string compositeKind = "";
+
+    /// <summary>The kind in lower case, worked out once rather than every frame.</summary>
+    public string CompositeKindLower { get; private init; } = "";
 
     public NamedParameters? CompositeParameters { get; init; }
 
