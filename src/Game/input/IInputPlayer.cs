@@ -1,0 +1,7 @@
+namespace Game.input;
+
+/// <summary>What the action-map manager needs of the player's character controller: whether it sits in a vehicle.</summary>
+public interface IInputPlayer
+{
+    bool InCar { get; }
+}
