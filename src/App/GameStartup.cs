@@ -9,6 +9,7 @@ public static class GameStartup
 
     public static void RegisterScenes(World world)
     {
+        Game.input.InputHandlerTemplate.Register(world.Templates);
         // A small demo scene until the game's own scenes exist.
         world.Scenes.Register(PlaceholderSceneName, static _ => PlaceholderScene.Build(World.Current));
     }

@@ -2,6 +2,7 @@ using App;
 using Engine;
 using Engine.RaylibBackend.Audio;
 using Engine.RaylibBackend.Hosting;
+using Engine.RaylibBackend.Input;
 using Engine.RaylibBackend.Platform;
 using Engine.RaylibBackend.Rendering;
 using Engine.Rendering;
@@ -44,6 +45,7 @@ using (var host = new RaylibHost(world, new HostOptions { Hidden = options.Hidde
 using (var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0))
 {
     world.Renderer = renderer;
+    world.Input.Backend = new RaylibInputBackend();
     host.Overlays.Add(new AdvertOverlay(world));
     host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
     host.Overlays.Add(new FrameRateOverlay());

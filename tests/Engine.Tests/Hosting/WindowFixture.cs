@@ -34,6 +34,18 @@ public sealed class WindowFixture : IDisposable
         host.DrawFrame(1f / 60f);
     }
 
+    /// <summary>Shows the window for as long as the scope lives, for tests that need it to take keyboard focus.</summary>
+    public IDisposable Shown()
+    {
+        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        return new HideAgain();
+    }
+
+    private sealed class HideAgain : IDisposable
+    {
+        public void Dispose() => Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+    }
+
     public void Dispose()
     {
         renderer?.Dispose();
