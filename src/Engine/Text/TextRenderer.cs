@@ -70,6 +70,18 @@ public sealed class TextRenderer
     /// <summary>Width in pixels of a text on one line (no wrapping).</summary>
     public float MeasureWidth(string text, in TextStyle style) => Render(text, style with { WrapWidth = 0 }).Width;
 
+    /// <summary>The glyph ids of a one-line text in screen order, left to right (0 is a missing glyph).</summary>
+    internal List<ushort> ShapedGlyphs(string text, in TextStyle style)
+    {
+        var plain = RichTextParser.Parse(text, attributes, style.RichText, out _);
+        var primary = Fonts.Resolve(style.FontFamily);
+        var line = ShapeLine(plain, 0, plain.Length, style, MathF.Max(1f, style.PixelSize), primary, ParagraphIsRightToLeft(plain, 0, plain.Length));
+        var glyphs = new List<ushort>();
+        foreach (var run in line.Runs) glyphs.AddRange(run.Glyphs);
+        DisposeFonts(line);
+        return glyphs;
+    }
+
     /// <summary>Drops every cached bitmap.</summary>
     public void Clear()
     {
