@@ -74,8 +74,9 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             {
                 var count = Math.Min(MaxVerticesPerBatch, end - start);
                 Rlgl.CheckRenderBatchLimit(count);
-                Rlgl.SetTexture(id);
+                // Begin starts a new draw on the default texture, so the texture is set after it.
                 Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(id);
                 for (var i = start; i < start + count; i++)
                 {
                     var v = vertices[i];
@@ -84,6 +85,9 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
                     Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
                 }
                 Rlgl.End();
+                // rlgl pads triangle draws when the texture changes inside a batch and then loses
+                // triangles of the next draw; flushing per draw keeps every triangle.
+                Rlgl.DrawRenderBatchActive();
             }
         }
         Rlgl.SetTexture(0);
