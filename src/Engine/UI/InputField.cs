@@ -19,6 +19,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler
     [NotCopied] private int caret;
     [NotCopied] private int anchor;
     [NotCopied] private float blinkStart;
+    [NotCopied] private bool focusedBeforePress;
 
     public UiEvent<string> OnValueChanged { get; private set; } = new();
 
@@ -145,10 +146,17 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler
         base.OnDeselect(eventData);
     }
 
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        focusedBeforePress = focused;
+        base.OnPointerDown(eventData);
+    }
+
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        if (!focused)
+        // The click that focuses the field keeps the select-all of focusing; later clicks place the caret.
+        if (!focused || !focusedBeforePress)
         {
             ActivateInputField();
             return;
