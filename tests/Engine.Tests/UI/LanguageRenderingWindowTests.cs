@@ -8,17 +8,11 @@ using Raylib_cs;
 namespace Engine.Tests.UI;
 
 [Collection(WindowCollection.Name)]
-public sealed class LanguageRenderingWindowTests : IDisposable
+public sealed class LanguageRenderingWindowTests(WindowFixture window)
 {
-    private const int Width = 900;
-    private const int Height = 200;
-    private readonly string data = Path.Combine(Path.GetTempPath(), "ui-window-" + Guid.NewGuid().ToString("N"));
+    private const int Width = WindowFixture.Width;
+    private const int Height = WindowFixture.Height;
     private readonly string shots = Path.Combine(AppContext.BaseDirectory, "ui-screenshots");
-
-    public void Dispose()
-    {
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
 
     private static Engine.UI.Text BuildScene(World world)
     {
@@ -29,7 +23,7 @@ public sealed class LanguageRenderingWindowTests : IDisposable
         var label = world.UI.CreateElement("Label", canvas.Transform);
         label.GetComponent<RectTransform>()!.Span(Vector2.Zero, Vector2.One, 20, 20, 20, 20);
         var text = label.AddComponent<Engine.UI.Text>();
-        text.FontSize = 48;
+        text.FontSize = 22;
         text.Alignment = TextAnchor.MiddleCenter;
         return text;
     }
@@ -47,12 +41,23 @@ public sealed class LanguageRenderingWindowTests : IDisposable
     [WindowFact]
     public void Each_language_sample_is_drawn_with_ink_and_arabic_runs_right_to_left()
     {
-        using var world = new World(new WorldOptions { DataFolder = data, LogToConsole = false });
-        world.Scenes.Register("Empty", _ => { });
-        using var host = new RaylibHost(world, new HostOptions { Hidden = true, Width = Width, Height = Height, TargetFrameRate = 0 });
-        using var painter = UiBackend.Attach(world, host);
-        world.Scenes.Load(0);
-        world.StepFrame();
+        window.Open();
+        var world = window.World;
+        var host = window.Host;
+        var painter = UiBackend.Attach(world, host);
+        try
+        {
+            Check(world, host);
+        }
+        finally
+        {
+            host.Overlays.Remove(painter);
+            painter.Dispose();
+        }
+    }
+
+    private void Check(World world, RaylibHost host)
+    {
         var text = BuildScene(world);
 
         foreach (var (language, sample) in SampleTexts.All)
