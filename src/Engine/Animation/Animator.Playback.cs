@@ -22,9 +22,8 @@ public sealed partial class Animator
     private Vector3 rootDeltaLocal;
     private float layerMotionWeight;
 
-    private void AllocatePose(AnimatorController c)
+    private void AllocatePose(AnimatorController c, int n)
     {
-        var n = c.BoneIds.Length;
         poseRotation = new Quaternion[n];
         poseOffset = new Vector3[n];
         layerRotation = new Vector4[n];
@@ -234,7 +233,7 @@ public sealed partial class Animator
         var motionWeight = layerMotionWeight;
         if (motionWeight <= 1e-5f) return;
         var weight = layerWeight * motionWeight;
-        var drives = c.LayerDrives[layerIndex];
+        var drives = layerDrives[layerIndex];
         for (var i = 0; i < poseRotation.Length; i++)
         {
             if (!drives[i]) continue;
@@ -285,7 +284,7 @@ public sealed partial class Animator
             }
             var t = clip.LocalTime(time);
             var tracks = clip.Tracks;
-            var slotOf = c.BoneSlotOfId;
+            var slotOf = boneSlotOfId;
             for (var j = 0; j < tracks.Count; j++)
             {
                 var track = tracks[j];

@@ -20,6 +20,8 @@ public sealed partial class Animator : Behaviour
     private Transform?[] bones = Array.Empty<Transform?>();
     private Quaternion[] restRotation = Array.Empty<Quaternion>();
     private Vector3[] restPosition = Array.Empty<Vector3>();
+    private int[] boneSlotOfId = Array.Empty<int>();
+    private bool[][] layerDrives = Array.Empty<bool[]>();
     private bool bound;
     private bool wasDisabled;
     private HashSet<string>? warned;
@@ -112,7 +114,8 @@ public sealed partial class Animator : Behaviour
     /// <summary>A bool's value, or whether a trigger is still set.</summary>
     public bool GetBool(string name)
     {
-        var i = Index(name, AnimatorParameterType.Bool);
+        var p = controller?.FindParameter(name);
+        var i = p?.Type == AnimatorParameterType.Trigger ? p.Index : Index(name, AnimatorParameterType.Bool);
         return i >= 0 && values[i] != 0f;
     }
 
@@ -279,7 +282,6 @@ public sealed partial class Animator : Behaviour
         layers = new LayerPlayback[c.Layers.Count];
         for (var l = 0; l < layers.Length; l++) layers[l] = new LayerPlayback { Weight = c.Layers[l].DefaultWeight };
         RestartLayers();
-        AllocatePose(c);
     }
 
     private void RestartLayers()
@@ -298,7 +300,26 @@ public sealed partial class Animator : Behaviour
         bound = true;
         for (var i = 0; i < HumanBoneCount; i++) humanBones[i] = Transform.FindDeep(((HumanBone)i).ToString());
         if (controller is null) return;
-        var ids = controller.BoneIds;
+        // The body's bones are posed every frame even when no clip keys them, so IK and ragdoll
+        // changes never outlive the frame they were made in.
+        var idList = new List<int>(controller.BoneIds);
+        for (var i = 0; i < HumanBoneCount; i++)
+        {
+            if (humanBones[i] is null) continue;
+            var id = NameTable.Bones.Intern(((HumanBone)i).ToString());
+            if (!idList.Contains(id)) idList.Add(id);
+        }
+        var ids = idList.ToArray();
+        boneSlotOfId = new int[NameTable.Bones.Count];
+        Array.Fill(boneSlotOfId, -1);
+        for (var i = 0; i < ids.Length; i++) boneSlotOfId[ids[i]] = i;
+        layerDrives = new bool[controller.Layers.Count][];
+        for (var l = 0; l < layerDrives.Length; l++)
+        {
+            layerDrives[l] = new bool[ids.Length];
+            for (var i = 0; i < ids.Length; i++) layerDrives[l][i] = controller.Layers[l].Drives(NameTable.Bones.NameOf(ids[i]));
+        }
+        AllocatePose(controller, ids.Length);
         bones = new Transform?[ids.Length];
         restRotation = new Quaternion[ids.Length];
         restPosition = new Vector3[ids.Length];

@@ -24,12 +24,6 @@ public sealed class AnimatorController
     /// <summary>Bones driven by any clip of the controller, as process-wide ids.</summary>
     internal int[] BoneIds { get; private set; } = Array.Empty<int>();
 
-    /// <summary>Bone id to its slot in <see cref="BoneIds"/>, or -1.</summary>
-    internal int[] BoneSlotOfId { get; private set; } = Array.Empty<int>();
-
-    /// <summary>Per layer, which bone slots the layer's mask lets it drive.</summary>
-    internal bool[][] LayerDrives { get; private set; } = Array.Empty<bool[]>();
-
     /// <summary>Parameter-name slot to parameter index, or -1.</summary>
     internal int[] ParameterIndexOfSlot { get; private set; } = Array.Empty<int>();
 
@@ -92,16 +86,6 @@ public sealed class AnimatorController
             foreach (var track in clip.Tracks)
                 if (!boneIds.Contains(track.BoneId)) boneIds.Add(track.BoneId);
         BoneIds = boneIds.ToArray();
-        var boneSlot = new int[NameTable.Bones.Count];
-        Array.Fill(boneSlot, -1);
-        for (var i = 0; i < BoneIds.Length; i++) boneSlot[BoneIds[i]] = i;
-        BoneSlotOfId = boneSlot;
-        LayerDrives = new bool[layers.Count][];
-        for (var l = 0; l < layers.Count; l++)
-        {
-            LayerDrives[l] = new bool[BoneIds.Length];
-            for (var i = 0; i < BoneIds.Length; i++) LayerDrives[l][i] = layers[l].Drives(NameTable.Bones.NameOf(BoneIds[i]));
-        }
 
         foreach (var p in parameters) NameTable.Parameters.Intern(p.Name);
         var slots = new int[NameTable.Parameters.Count];
