@@ -15,12 +15,30 @@ public sealed class CommandLine
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Run without a window: a scenario with frames, a timeline and a report.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The scene to start in (by name), instead of the first one.</summary>
+    public string? Scene { get; private set; }
+
+    public string? Timeline { get; private set; }
+
+    public string? Report { get; private set; }
+
+    /// <summary>Write a report snapshot every this many frames.</summary>
+    public int ReportEvery { get; private set; } = 60;
+
     public static string Usage => """
         Usage: App [options]
           --data <folder>        keep settings and maps in this folder (default: the user's data folder)
           --frames <n>           quit after n frames
           --screenshot <file>    save the last frame as PNG (with --frames)
           --hidden               draw without showing the window
+          --scene <name>         start in this scene
+          --headless             run without a window (needs --frames): a scenario run
+          --timeline <file>      with --headless: replay these events (JSON, see docs/headless.md)
+          --report <file>        with --headless: write the player's state here (JSON; default: standard output)
+          --every <n>            with --headless: one report snapshot every n frames (default 60)
           --help                 show this text
         """;
 
@@ -43,6 +61,22 @@ public sealed class CommandLine
                 case "--screenshot":
                     result.Screenshot = Value(args, ref i, a);
                     break;
+                case "--headless":
+                    result.Headless = true;
+                    break;
+                case "--scene":
+                    result.Scene = Value(args, ref i, a);
+                    break;
+                case "--timeline":
+                    result.Timeline = Value(args, ref i, a);
+                    break;
+                case "--report":
+                    result.Report = Value(args, ref i, a);
+                    break;
+                case "--every":
+                    if (!int.TryParse(Value(args, ref i, a), out var every) || every <= 0) throw new ArgumentException("--every needs a positive whole number.");
+                    result.ReportEvery = every;
+                    break;
                 case "--hidden":
                     result.HiddenWindow = true;
                     break;
@@ -53,6 +87,8 @@ public sealed class CommandLine
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
+        if (result.Headless && result.Frames is null) throw new ArgumentException("--headless needs --frames.");
+        if (!result.Headless && (result.Timeline is not null || result.Report is not null)) throw new ArgumentException("--timeline and --report need --headless.");
         return result;
     }
 

@@ -13,5 +13,10 @@ public static class GameStartup
         world.Scenes.Register(PlaceholderScene, static _ => { });
     }
 
-    public static void LoadFirstScene(World world) => world.Scenes.Load(0);
+    /// <summary>Loads the named scene, or the first of the build order.</summary>
+    public static void LoadFirstScene(World world, string? scene = null)
+    {
+        if (scene is null) world.Scenes.Load(0);
+        else world.Scenes.Load(scene);
+    }
 }

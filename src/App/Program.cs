@@ -1,6 +1,8 @@
 using App;
 using Engine;
+using Engine.RaylibBackend.Audio;
 using Engine.RaylibBackend.Hosting;
+using Engine.RaylibBackend.Platform;
 using Engine.Storage;
 
 CommandLine options;
@@ -20,6 +22,8 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.Headless) return HeadlessRun.Run(options);
+
 var why = DisplayCheck.WhyNoWindow();
 if (why is not null)
 {
@@ -31,10 +35,13 @@ using var world = new World(new WorldOptions { DataFolder = options.DataFolder ?
 world.Log.Info($"Data folder: {world.Data.Root}");
 GameStartup.RegisterScenes(world);
 world.Renderer = new PlaceholderRenderer();
+world.Audio.Device = RaylibAudioDevice.OpenOrSilent(world.Log);
 
 using (var host = new RaylibHost(world, new HostOptions { Hidden = options.HiddenWindow }))
 {
-    GameStartup.LoadFirstScene(world);
+    host.Overlays.Add(new AdvertOverlay(world));
+    host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
+    GameStartup.LoadFirstScene(world, options.Scene);
     var frames = options.Frames ?? int.MaxValue;
     if (options.Screenshot is not null && options.Frames is not null)
     {

@@ -33,12 +33,12 @@ public sealed class ObjectFinder
         return list;
     }
 
-    /// <summary>The first component of the type on an active object (enabled, for behaviours), unless inactive ones are asked for.</summary>
+    /// <summary>The first component of the type on an active object, unless inactive objects are asked for too. A disabled behaviour on an active object counts.</summary>
     public T? First<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in Walk(includeInactive))
             foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || IsEnabled(c))) return t;
+                if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
@@ -47,11 +47,9 @@ public sealed class ObjectFinder
         var list = new List<T>();
         foreach (var o in Walk(includeInactive))
             foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || IsEnabled(c))) list.Add(t);
+                if (c is T t && !c.IsDestroyed) list.Add(t);
         return list;
     }
-
-    private static bool IsEnabled(Component c) => c is not Behaviour b || b.Enabled;
 
     /// <summary>Every object of the running scenes, depth first, roots in scene order.</summary>
     public IEnumerable<GameObject> Walk(bool includeInactive)

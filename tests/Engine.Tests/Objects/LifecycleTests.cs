@@ -231,3 +231,36 @@ public class FrameOrderTests
         Assert.Equal(["physics step", "physics step", "update", "delayed call", "sequence", "late", "end of frame"], s.Seen);
     }
 }
+
+public class LookupTests
+{
+    private sealed class Health : Behaviour;
+
+    [Fact]
+    public void Lookups_by_tag_type_and_name_see_active_objects_unless_asked_for_inactive_ones()
+    {
+        using var world = World.CreateHeadless();
+        var player = world.CreateObject("Player");
+        player.Tag = "Player";
+        var body = world.CreateObject("Body");
+        body.Transform.SetParent(player.Transform);
+        var health = body.AddComponent<Health>();
+        var hidden = world.CreateObject("Hidden");
+        hidden.AddComponent<Health>();
+        hidden.Tag = "Player";
+        hidden.SetActive(false);
+
+        Assert.Same(player, world.Find.ByTag("Player"));
+        Assert.Single(world.Find.AllByTag("Player"));
+        Assert.Same(body, world.Find.ByName("Body"));
+        Assert.Null(world.Find.ByName("Hidden"));
+        Assert.Single(world.Find.All<Health>());
+        Assert.Equal(2, world.Find.All<Health>(includeInactive: true).Count);
+
+        health.Enabled = false; // a disabled behaviour on an active object still counts
+        Assert.Same(health, world.Find.First<Health>());
+        Assert.Same(health, player.GetComponentInChildren<Health>());
+        Assert.Same(health, body.GetComponentInParent<Health>());
+        Assert.Null(player.GetComponent<Health>());
+    }
+}

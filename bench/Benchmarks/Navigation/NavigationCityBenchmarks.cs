@@ -1,0 +1,94 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Navigation;
+
+namespace Benchmarks.Navigation;
+
+/// <summary>
+/// A 400 m × 400 m grid city of 100 buildings on 12 m streets: building the mesh (all cores),
+/// planning 1,000 random street-to-street paths, and stepping a crowd of 200 agents.
+/// </summary>
+[MemoryDiagnoser]
+public class NavigationCityBenchmarks
+{
+    private const int PathCount = 1000;
+    private const int CrowdSize = 200;
+
+    private static readonly NavBounds CityBox = new(new Vector3(0, 40, 0), new Vector3(400, 100, 400));
+    private readonly NavPath path = new();
+    private List<NavBuildSource> sources = null!;
+    private NavBuildSettings settings = null!;
+    private World world = null!;
+    private Vector3[] from = null!, to = null!;
+    private List<NavAgent> crowd = null!;
+    private Random random = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        settings = new NavBuildSettings();
+        sources = [NavBuildSource.Box(new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), Quaternion.Identity)];
+        var heights = new Random(7);
+        for (var i = 0; i < 10; i++)
+            for (var j = 0; j < 10; j++)
+            {
+                var h = 10f + heights.Next(0, 40);
+                sources.Add(NavBuildSource.Box(new Vector3(-180 + 40 * i, h / 2, -180 + 40 * j), new Vector3(28, h, 28), Quaternion.Identity));
+            }
+
+        world = World.CreateHeadless();
+        world.Navigation.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, sources, CityBox, Vector3.Zero));
+        random = new Random(1);
+        from = new Vector3[PathCount];
+        to = new Vector3[PathCount];
+        for (var i = 0; i < PathCount; i++)
+        {
+            from[i] = StreetPoint();
+            to[i] = StreetPoint();
+        }
+
+        crowd = new List<NavAgent>(CrowdSize);
+        for (var i = 0; i < CrowdSize; i++)
+        {
+            var o = world.CreateObject("agent " + i);
+            o.Transform.Position = StreetPoint();
+            var agent = o.AddComponent<NavAgent>();
+            crowd.Add(agent);
+            agent.SetDestination(StreetPoint());
+        }
+        // Let the first plans go through so the measured steps are the steady walk.
+        world.StepFrames(10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+
+    // A point on one of the inner streets, which run along x and z every 40 m.
+    private Vector3 StreetPoint()
+    {
+        var line = -200 + 40 * random.Next(1, 10) + (float)(random.NextDouble() * 8 - 4);
+        var along = (float)(random.NextDouble() * 380 - 190);
+        return random.Next(2) == 0 ? new Vector3(line, 0, along) : new Vector3(along, 0, line);
+    }
+
+    [Benchmark]
+    public int BuildCity() => NavMeshBuilder.BuildNavMeshData(settings, sources, CityBox, Vector3.Zero).PolygonCount;
+
+    [Benchmark(OperationsPerInvoke = PathCount)]
+    public int StreetPaths()
+    {
+        var complete = 0;
+        for (var i = 0; i < PathCount; i++)
+            if (world.Navigation.CalculatePath(from[i], to[i], NavAreas.AllAreas, path) && path.Status == NavPathStatus.Complete) complete++;
+        return complete;
+    }
+
+    [Benchmark]
+    public void CrowdStep()
+    {
+        for (var i = 0; i < crowd.Count; i++)
+            if (!crowd[i].PathPending && crowd[i].RemainingDistance < 2f) crowd[i].SetDestination(StreetPoint());
+        world.StepFrame();
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.RaylibBackend.Hosting;
+using Engine.RaylibBackend.Rendering;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Benchmarks.Rendering;
+
+/// <summary>
+/// Frames of a 3,000-building city with 100 moving cars at 1280×720, drawn through the engine (culling,
+/// visibility, sky, lit fogged surfaces) and, as the baseline, by Raylib-cs straight from the same merged
+/// meshes with an equivalent lit, fogged shader. Each case opens its own window in its own process.
+/// Run under a display, e.g. <c>LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// --project bench/Benchmarks -- --filter '*CityFrame*' --job short</c>.
+/// </summary>
+[MemoryDiagnoser]
+public unsafe class CityFrameBenchmark
+{
+    private World world = null!;
+    private TestCity city = null!;
+    private RaylibHost? host;
+    private RaylibRenderer? renderer;
+    private readonly List<RlMesh> directMeshes = new();
+    private readonly List<Raylib_cs.Material> directMaterials = new();
+    private RlMesh carMesh;
+    private Raylib_cs.Material[] carMaterials = [];
+    private Shader directShader;
+    private Camera3D directCamera;
+    private float time;
+
+    [GlobalSetup(Target = nameof(Engine))]
+    public void SetUpEngine()
+    {
+        world = new World(new WorldOptions { LogToConsole = false });
+        host = new RaylibHost(world, new HostOptions { Width = 1280, Height = 720, Resizable = false, Multisample = 0, TargetFrameRate = 0 });
+        renderer = new RaylibRenderer(world, 0);
+        world.Renderer = renderer;
+        world.Graphics.TargetFrameRate = 0;
+        city = TestCity.Build(world);
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var c = camera.AddComponent<Camera>();
+        c.FarClipPlane = 1000f;
+        TestCity.PlaceCamera(camera.Transform);
+        world.CreateObject("Sun").AddComponent<Light>().Transform.Forward = world.Rendering.Settings.DefaultSunDirection;
+    }
+
+    [GlobalSetup(Target = nameof(EngineWithShadows))]
+    public void SetUpEngineWithShadows()
+    {
+        SetUpEngine();
+        world.Graphics.SetQualityLevel(3);
+    }
+
+    [GlobalSetup(Target = nameof(Direct))]
+    public void SetUpDirect()
+    {
+        if (DisplayCheck.WhyNoWindow() is { } why) throw new InvalidOperationException(why);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(0);
+        InitWindow(1280, 720, "direct");
+        SetTargetFPS(0);
+        world = World.CreateHeadless();
+        city = TestCity.Build(world);
+        directShader = LoadShaderFromMemory(DirectVertex, DirectFragment);
+        var settings = world.Rendering.Settings;
+        SetVec3("sunDirection", Mirror(settings.DefaultSunDirection));
+        SetVec3("sunColor", new Vector3(settings.DefaultSunColor.R, settings.DefaultSunColor.G, settings.DefaultSunColor.B));
+        SetVec3("ambientSky", new Vector3(settings.AmbientSky.R, settings.AmbientSky.G, settings.AmbientSky.B));
+        SetVec3("ambientGround", new Vector3(settings.AmbientGround.R, settings.AmbientGround.G, settings.AmbientGround.B));
+        SetVec3("fogColor", new Vector3(settings.SkyHorizon.R, settings.SkyHorizon.G, settings.SkyHorizon.B));
+        SetVec3("fogParams", new Vector3(settings.FogStart, settings.FogEnd, 1f));
+        foreach (var o in city.Batches)
+        {
+            var batch = o.GetComponent<StaticBatchRenderer>()!;
+            directMeshes.Add(Upload(batch.Mesh!));
+            directMaterials.Add(MaterialOf(batch.SharedMaterial));
+        }
+        var car = city.Cars[0].GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        carMesh = Upload(car);
+        carMaterials = [MaterialOf(city.Cars[0].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial), MaterialOf(city.Cars[1].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial)];
+
+        var t = world.CreateObject("camera").Transform;
+        TestCity.PlaceCamera(t);
+        directCamera = new Camera3D(Mirror(t.Position), Mirror(t.Position + t.Forward), Mirror(t.Up), 60f, CameraProjection.Perspective);
+        SetVec3("eyePosition", Mirror(t.Position));
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Direct()
+    {
+        time += 1f / 60f;
+        city.MoveCars(time);
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(204, 222, 237, 255));
+        BeginMode3D(directCamera);
+        var mirror = Raymath.MatrixScale(1f, 1f, -1f);
+        for (var i = 0; i < directMeshes.Count; i++) DrawMesh(directMeshes[i], directMaterials[i], mirror);
+        for (var i = 0; i < city.Cars.Count; i++)
+        {
+            var p = city.Cars[i].Position;
+            DrawMesh(carMesh, carMaterials[i % 2], Raymath.MatrixMultiply(Raymath.MatrixTranslate(p.X, p.Y, p.Z), mirror));
+        }
+        EndMode3D();
+        EndDrawing();
+    }
+
+    [Benchmark]
+    public void Engine()
+    {
+        time += 1f / 60f;
+        city.MoveCars(time);
+        host!.DrawFrame(1f / 60f);
+    }
+
+    [Benchmark]
+    public void EngineWithShadows() => Engine();
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        if (host is not null)
+        {
+            renderer?.Dispose();
+            host.Dispose();
+        }
+        else
+        {
+            foreach (var m in directMeshes) UnloadMesh(m);
+            UnloadMesh(carMesh);
+            UnloadShader(directShader);
+            CloseWindow();
+        }
+        world.Dispose();
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private void SetVec3(string name, Vector3 v) => SetShaderValue(directShader, GetShaderLocation(directShader, name), v, ShaderUniformDataType.Vec3);
+
+    private Raylib_cs.Material MaterialOf(global::Engine.Rendering.Material m)
+    {
+        var material = LoadMaterialDefault();
+        material.Shader = directShader;
+        material.Maps[0].Color = new Raylib_cs.Color(m.Color.R8, m.Color.G8, m.Color.B8, (byte)255);
+        return material;
+    }
+
+    private static RlMesh Upload(global::Engine.Rendering.Mesh source)
+    {
+        var n = source.VertexCount;
+        var tris = source.Triangles;
+        var m = new RlMesh(n, tris.Length / 3);
+        m.Vertices = (float*)MemAlloc((uint)(n * 12));
+        m.Normals = (float*)MemAlloc((uint)(n * 12));
+        m.TexCoords = (float*)MemAlloc((uint)(n * 8));
+        m.Indices = (ushort*)MemAlloc((uint)(tris.Length * 2));
+        for (var i = 0; i < n; i++)
+        {
+            var v = source.Vertices[i];
+            var nn = source.Normals[i];
+            m.Vertices[i * 3] = v.X; m.Vertices[i * 3 + 1] = v.Y; m.Vertices[i * 3 + 2] = v.Z;
+            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+            m.TexCoords[i * 2] = source.Uv[i].X; m.TexCoords[i * 2 + 1] = source.Uv[i].Y;
+        }
+        for (var i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
+        UploadMesh(ref m, false);
+        return m;
+    }
+
+    private const string DirectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string DirectFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 eyePosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 color = colDiffuse.rgb * (ambient + sunColor * max(dot(n, -sunDirection), 0.0));
+            float f = clamp((distance(fragPosition, eyePosition) - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, f * f * (3.0 - 2.0 * f)), colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,469 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineTexture2D = Engine.Rendering.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+using Mesh = Engine.Rendering.Mesh;
+
+namespace Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// Draws a world's cameras with raylib: the sky gradient, lit flat-shaded surfaces with fog and,
+/// on quality levels that ask, the sun's shadows; render targets, viewports, lines and particles;
+/// and reads pixels back for screenshots. Culling and visibility come from the engine's render system.
+/// Create it once the window is open.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
+{
+    private const int Quads = 0x0007;
+
+    private readonly World world;
+    private readonly GpuMeshCache meshes = new();
+    private readonly Shader surface;
+    private readonly Shader sky;
+    private readonly Shader depth;
+    private RlMaterial surfaceMaterial;
+    private RlMaterial depthMaterial;
+    private readonly SurfaceLocations loc;
+    private readonly SkyLocations skyLoc;
+    private readonly List<Vector3> linePoints = new();
+    private ShadowMap? shadowMap;
+    private Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+    private LightShadows shadowsThisFrame;
+    private int appliedFrameRate = int.MinValue;
+    private bool disposed;
+
+    public RaylibRenderer(World world, int windowMultisample)
+    {
+        this.world = world;
+        Textures = new GpuTextureCache(world.Graphics);
+        world.Graphics.WindowMultisample = windowMultisample;
+        world.Rendering.Device = this;
+
+        surface = LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment);
+        sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        loc = new SurfaceLocations(surface);
+        skyLoc = new SkyLocations(sky);
+        // The shadow map rides in the metalness slot, which DrawMesh binds like any material map.
+        surface.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(surface, "shadowMap");
+
+        surfaceMaterial = LoadMaterialDefault();
+        surfaceMaterial.Shader = surface;
+        depthMaterial = LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        world.Graphics.ResolutionApplied(GetScreenWidth(), GetScreenHeight(), IsWindowFullscreen());
+    }
+
+    /// <summary>Textures on the GPU, for the user interface's drawing of raw images and render targets.</summary>
+    public GpuTextureCache Textures { get; }
+
+    /// <summary>Surfaces drawn in the last frame, over all cameras and sub-meshes.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    public void Render(World w)
+    {
+        ApplyGraphicsSettings();
+        Textures.CollectReleased();
+        var views = w.Rendering.PrepareFrame();
+        DrawCallsLastFrame = 0;
+
+        var settings = w.Rendering.Settings;
+        ClearBackground(RaylibSpace.ToColor(settings.SkyHorizon));
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenModelView = Rlgl.GetMatrixModelview();
+
+        PrepareShadows(views);
+        foreach (var view in views) DrawView(view, screenProjection, screenModelView);
+
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+
+        if (w.Rendering.HasScreenshotRequests)
+        {
+            var requests = w.Rendering.TakeScreenshotRequests();
+            var shot = ReadPixels(null);
+            foreach (var done in requests) done(shot);
+        }
+    }
+
+    public EngineTexture2D ReadPixels(RenderTexture? source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (source is null)
+        {
+            var image = LoadImageFromScreen();
+            try
+            {
+                var t = new EngineTexture2D(image.Width, image.Height) { Name = "Screenshot" };
+                t.SetPixelsTopFirst(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+                return t;
+            }
+            finally { UnloadImage(image); }
+        }
+        var rt = Textures.GetTarget(source);
+        var read = LoadImageFromTexture(rt.Texture);
+        try
+        {
+            ImageFormat(ref read, PixelFormat.UncompressedR8G8B8A8);
+            var t = new EngineTexture2D(read.Width, read.Height) { Name = source.Name };
+            // Render targets come back bottom row first, which is already our order.
+            new ReadOnlySpan<byte>(read.Data, read.Width * read.Height * 4).CopyTo(t.RawPixels);
+            t.Apply();
+            return t;
+        }
+        finally { UnloadImage(read); }
+    }
+
+    private void ApplyGraphicsSettings()
+    {
+        var g = world.Graphics;
+        if (g.PendingResolution is { } asked)
+        {
+            if (asked.FullScreen != IsWindowFullscreen()) ToggleFullscreen();
+            SetWindowSize(asked.Width, asked.Height);
+            world.Log.Info($"Resolution {asked.Width}x{asked.Height}{(asked.FullScreen ? " full screen" : "")}.");
+            g.ResolutionApplied(asked.Width, asked.Height, asked.FullScreen);
+        }
+        else if (g.ScreenWidth != GetScreenWidth() || g.ScreenHeight != GetScreenHeight())
+            g.ResolutionApplied(GetScreenWidth(), GetScreenHeight(), IsWindowFullscreen());
+        if (g.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = g.TargetFrameRate;
+            SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+    }
+
+    private void PrepareShadows(IReadOnlyList<CameraView> views)
+    {
+        var rendering = world.Rendering;
+        var sun = rendering.Sun;
+        shadowsThisFrame = world.Graphics.EffectiveShadows(sun?.Shadows ?? LightShadows.Soft);
+        var focus = rendering.MainCamera ?? (views.Count > 0 ? views[^1].Camera : null);
+        var distance = world.Graphics.ShadowDistance;
+        if (shadowsThisFrame == LightShadows.None || focus is null || distance <= 0f)
+        {
+            shadowsThisFrame = LightShadows.None;
+            return;
+        }
+        var size = world.Graphics.ShadowMapSize;
+        if (shadowMap is null || shadowMap.Size != size)
+        {
+            shadowMap?.Dispose();
+            shadowMap = new ShadowMap(size);
+            if (!shadowMap.Complete) world.Log.Warning("The graphics driver refused the shadow map; drawing without shadows.");
+        }
+        if (!shadowMap.Complete)
+        {
+            shadowsThisFrame = LightShadows.None;
+            return;
+        }
+
+        var sunDirection = Vector3.Normalize(rendering.SunDirection);
+        var ft = focus.Transform;
+        var centre = ft.Position + ft.Forward * (distance * 0.45f);
+        var half = distance * 0.6f;
+        var pose = Matrix4x4.CreateFromQuaternion(Rotation.LookRotation(sunDirection, MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY));
+        Matrix4x4.Invert(pose, out var lightRotationInverse);
+        // Snap the centre to whole shadow texels so the shadows do not crawl as the camera moves.
+        var texel = half * 2f / size;
+        var local = Vector3.Transform(centre, lightRotationInverse);
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        centre = Vector3.Transform(local, pose);
+        const float depthRange = 800f;
+        var eye = centre - sunDirection * (depthRange * 0.5f);
+        Matrix4x4.Invert(pose * Matrix4x4.CreateTranslation(eye), out var lightView);
+        var lightProjection = RaylibSpace.Orthographic(half, half, 1f, depthRange);
+        lightViewProjection = lightView * lightProjection;
+        var frustum = new Frustum(lightView * Matrix4x4.CreateOrthographicLeftHanded(half * 2f, half * 2f, 1f, depthRange));
+
+        BeginTextureMode(shadowMap.Target);
+        ClearBackground(RlColor.White);
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(lightProjection));
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(lightView));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in rendering.Renderers)
+        {
+            if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r is LineRenderer or ParticleEmitter) continue;
+            if (!frustum.Intersects(r.Bounds)) continue;
+            var (mesh, model) = MeshOf(r);
+            if (mesh is null) continue;
+            var transform = RaylibSpace.ToRaylib(model);
+            foreach (var (part, _) in meshes.Get(mesh)) DrawMesh(part, depthMaterial, transform);
+        }
+        Rlgl.EnableBackfaceCulling();
+        EndTextureMode();
+    }
+
+    private void DrawView(CameraView view, Matrix4x4 screenProjection, Matrix4x4 screenModelView)
+    {
+        var camera = view.Camera;
+        var target = camera.TargetTexture;
+        if (target is not null) BeginTextureMode(Textures.GetTarget(target));
+        else Rlgl.DrawRenderBatchActive();
+
+        var (px, py, pw, ph) = camera.PixelRect();
+        int x = (int)px, y = (int)py, w = Math.Max(1, (int)pw), h = Math.Max(1, (int)ph);
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        var settings = world.Rendering.Settings;
+        switch (camera.Clear)
+        {
+            case CameraClear.Sky:
+            case CameraClear.SolidColor:
+                var c = camera.Clear == CameraClear.Sky ? settings.SkyHorizon : camera.BackgroundColor;
+                Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+        }
+
+        var projection = camera.Orthographic
+            ? RaylibSpace.Orthographic(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize, camera.NearClipPlane, camera.FarClipPlane)
+            : RaylibSpace.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view.View));
+        SetFrameUniforms(camera);
+
+        Rlgl.EnableDepthTest();
+        RaylibSpace.BeginWorldFaces();
+        foreach (var r in view.Opaque) DrawSurfaces(r);
+        // The sky goes in behind what was drawn, so the depth test spares the pixels buildings cover.
+        if (camera.Clear == CameraClear.Sky) DrawSky(camera);
+        Rlgl.DisableDepthMask();
+        foreach (var r in view.Transparent)
+        {
+            switch (r)
+            {
+                case LineRenderer line: DrawLine(line, camera); break;
+                case ParticleEmitter emitter: DrawParticles(emitter, camera); break;
+                default: DrawSurfaces(r); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        RaylibSpace.EndWorldFaces();
+        Rlgl.DisableScissorTest();
+
+        if (target is not null)
+        {
+            EndTextureMode();
+            if (camera.PresentTargetToScreen) Present(target, screenProjection, screenModelView);
+        }
+    }
+
+    /// <summary>Stretches a camera's target over the whole screen, for views drawn at reduced resolution.</summary>
+    private void Present(RenderTexture target, Matrix4x4 screenProjection, Matrix4x4 screenModelView)
+    {
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        var texture = Textures.GetTexture(target);
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawSky(Camera camera)
+    {
+        var settings = world.Rendering.Settings;
+        var t = camera.Transform;
+        var tanY = camera.Orthographic ? 0.0001f : MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        SetVec3(sky, skyLoc.Right, t.Right * tanY * camera.Aspect);
+        SetVec3(sky, skyLoc.Up, t.Up * tanY);
+        SetVec3(sky, skyLoc.Forward, t.Forward);
+        SetVec3(sky, skyLoc.Top, RaylibSpace.ToVector3(settings.SkyTop));
+        SetVec3(sky, skyLoc.Horizon, RaylibSpace.ToVector3(settings.SkyHorizon));
+        SetVec3(sky, skyLoc.Bottom, RaylibSpace.ToVector3(settings.SkyBottom));
+        SetVec3(sky, skyLoc.SunDirection, Vector3.Normalize(world.Rendering.SunDirection));
+        SetVec3(sky, skyLoc.SunColor, RaylibSpace.ToVector3(world.Rendering.Sun?.Color ?? settings.DefaultSunColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        BeginShaderMode(sky);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        EndShaderMode();
+        Rlgl.EnableDepthMask();
+        RaylibSpace.BeginWorldFaces();
+    }
+
+    private void SetFrameUniforms(Camera camera)
+    {
+        var rendering = world.Rendering;
+        var settings = rendering.Settings;
+        var sun = rendering.Sun;
+        var sunColor = sun is null ? settings.DefaultSunColor : sun.Color * sun.Intensity;
+        SetVec3(surface, loc.SunDirection, Vector3.Normalize(rendering.SunDirection));
+        SetVec3(surface, loc.SunColor, RaylibSpace.ToVector3(sunColor));
+        SetVec3(surface, loc.AmbientSky, RaylibSpace.ToVector3(settings.AmbientSky));
+        SetVec3(surface, loc.AmbientGround, RaylibSpace.ToVector3(settings.AmbientGround));
+        SetVec3(surface, loc.Eye, camera.Transform.Position);
+        SetVec3(surface, loc.FogColor, RaylibSpace.ToVector3(settings.EffectiveFogColor));
+        SetVec3(surface, loc.FogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog && !camera.Orthographic ? 1f : 0f));
+        var mode = shadowsThisFrame switch { LightShadows.Hard => 1f, LightShadows.Soft => 2f, _ => 0f };
+        var strength = sun?.ShadowStrength ?? 0.6f;
+        SetVec3(surface, loc.ShadowParams, new Vector3(mode, strength, shadowMap is null ? 0f : 1f / shadowMap.Size));
+        SetShaderValueMatrix(surface, loc.LightViewProjection, RaylibSpace.ToRaylib(lightViewProjection));
+        surfaceMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = mode > 0f && shadowMap is not null ? shadowMap.DepthTexture : default;
+    }
+
+    private (Mesh? Mesh, Matrix4x4 Model) MeshOf(Renderer r) => r switch
+    {
+        StaticBatchRenderer batch => (batch.Mesh, Matrix4x4.Identity),
+        MeshRenderer mr => (mr.DrawnMesh, r.Transform.LocalToWorldMatrix),
+        _ => (null, Matrix4x4.Identity),
+    };
+
+    private void DrawSurfaces(Renderer r)
+    {
+        var (mesh, model) = MeshOf(r);
+        if (mesh is null) return;
+        var transform = RaylibSpace.ToRaylib(model);
+        var materials = r.SharedMaterials;
+        foreach (var (part, subMesh) in meshes.Get(mesh))
+        {
+            var m = materials[Math.Min(subMesh, materials.Length - 1)];
+            var texture = m.MainTexture is { } tex ? Textures.GetTexture(tex) : Textures.White;
+            surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToColor(m.Color);
+            var scale = m.MainTextureScale;
+            var offset = m.MainTextureOffset;
+            SetShaderValue(surface, loc.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+            SetShaderValue(surface, loc.Lit, m.Shader == ShaderKind.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            SetShaderValue(surface, loc.Textured, m.MainTexture is null ? 0f : 1f, ShaderUniformDataType.Float);
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            DrawMesh(part, surfaceMaterial, transform);
+            if (m.DoubleSided) RaylibSpace.BeginWorldFaces();
+            DrawCallsLastFrame++;
+        }
+    }
+
+    private void DrawLine(LineRenderer line, Camera camera)
+    {
+        linePoints.Clear();
+        line.GetWorldPositions(linePoints);
+        if (linePoints.Count < 2) return;
+        var eye = camera.Transform.Position;
+        var tint = line.SharedMaterial.Color;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Textures.White.Id);
+        Rlgl.Begin(Quads);
+        var last = linePoints.Count - 1;
+        for (var i = 0; i < last; i++)
+        {
+            var a = linePoints[i];
+            var b = linePoints[i + 1];
+            var t0 = (float)i / last;
+            var t1 = (float)(i + 1) / last;
+            var along = b - a;
+            var side = Vector3.Cross(along, (a + b) * 0.5f - eye);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side) * 0.5f;
+            var wa = side * float.Lerp(line.StartWidth, line.EndWidth, t0);
+            var wb = side * float.Lerp(line.StartWidth, line.EndWidth, t1);
+            var ca = RaylibSpace.ToColor(Engine.Rendering.Color.Lerp(line.StartColor, line.EndColor, t0) * tint);
+            var cb = RaylibSpace.ToColor(Engine.Rendering.Color.Lerp(line.StartColor, line.EndColor, t1) * tint);
+            Vertex(a - wa, ca);
+            Vertex(a + wa, ca);
+            Vertex(b + wb, cb);
+            Vertex(b - wb, cb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RaylibSpace.BeginWorldFaces();
+        DrawCallsLastFrame++;
+    }
+
+    private void DrawParticles(ParticleEmitter emitter, Camera camera)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var tint = emitter.SharedMaterial.Color;
+        var texture = emitter.SharedMaterial.MainTexture is { } tex ? Textures.GetTexture(tex) : Textures.White;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Quads);
+        foreach (ref readonly var p in particles)
+        {
+            var half = emitter.SizeAt(p) * 0.5f;
+            var c = RaylibSpace.ToColor(emitter.ColorAt(p) * tint);
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.Position.X - r.X - u.X, p.Position.Y - r.Y - u.Y, p.Position.Z - r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.Position.X + r.X - u.X, p.Position.Y + r.Y - u.Y, p.Position.Z + r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.Position.X + r.X + u.X, p.Position.Y + r.Y + u.Y, p.Position.Z + r.Z + u.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.Position.X - r.X + u.X, p.Position.Y - r.Y + u.Y, p.Position.Z - r.Z + u.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RaylibSpace.BeginWorldFaces();
+        DrawCallsLastFrame++;
+    }
+
+    private static void Vertex(Vector3 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void SetVec3(Shader shader, int location, Vector3 v) => SetShaderValue(shader, location, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (ReferenceEquals(world.Rendering.Device, this)) world.Rendering.Device = null;
+        meshes.Dispose();
+        Textures.Dispose();
+        shadowMap?.Dispose();
+        // The materials' shaders are ours to unload; the map arrays were allocated by raylib.
+        MemFree(surfaceMaterial.Maps);
+        MemFree(depthMaterial.Maps);
+        UnloadShader(surface);
+        UnloadShader(sky);
+        UnloadShader(depth);
+    }
+
+    private readonly struct SurfaceLocations(Shader s)
+    {
+        public readonly int TexTransform = GetShaderLocation(s, "texTransform");
+        public readonly int Lit = GetShaderLocation(s, "lit");
+        public readonly int Textured = GetShaderLocation(s, "textured");
+        public readonly int SunDirection = GetShaderLocation(s, "sunDirection");
+        public readonly int SunColor = GetShaderLocation(s, "sunColor");
+        public readonly int AmbientSky = GetShaderLocation(s, "ambientSky");
+        public readonly int AmbientGround = GetShaderLocation(s, "ambientGround");
+        public readonly int Eye = GetShaderLocation(s, "eyePosition");
+        public readonly int FogColor = GetShaderLocation(s, "fogColor");
+        public readonly int FogParams = GetShaderLocation(s, "fogParams");
+        public readonly int ShadowParams = GetShaderLocation(s, "shadowParams");
+        public readonly int LightViewProjection = GetShaderLocation(s, "lightViewProjection");
+    }
+
+    private readonly struct SkyLocations(Shader s)
+    {
+        public readonly int Right = GetShaderLocation(s, "camRight");
+        public readonly int Up = GetShaderLocation(s, "camUp");
+        public readonly int Forward = GetShaderLocation(s, "camForward");
+        public readonly int Top = GetShaderLocation(s, "skyTop");
+        public readonly int Horizon = GetShaderLocation(s, "skyHorizon");
+        public readonly int Bottom = GetShaderLocation(s, "skyBottom");
+        public readonly int SunDirection = GetShaderLocation(s, "sunDirection");
+        public readonly int SunColor = GetShaderLocation(s, "sunColor");
+    }
+}

@@ -1,0 +1,39 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.Rendering;
+
+/// <summary>A depth-only render target the sun's view is drawn into, sampled by the surface shader.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public ShadowMap(int size)
+    {
+        Size = size;
+        var fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        Target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+    }
+
+    public int Size { get; }
+
+    /// <summary>False when the driver refused the framebuffer; the renderer then draws without shadows.</summary>
+    public bool Complete { get; }
+
+    public RenderTexture2D Target { get; }
+
+    public Texture2D DepthTexture => Target.Depth;
+
+    public void Dispose()
+    {
+        Rlgl.UnloadTexture(Target.Depth.Id);
+        Rlgl.UnloadFramebuffer(Target.Id);
+    }
+}

@@ -1,0 +1,449 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Objects;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// Walks its object over the navigation mesh towards a destination: plans a path, follows its
+/// corners, slows for sharp corners and for the stop, keeps clear of other agents, and never
+/// leaves the mesh. Moved by the world's navigation step, after every behaviour's Update.
+/// </summary>
+public sealed class NavAgent : Behaviour
+{
+    internal int crowdIndex = -1;
+    internal bool queuedForPath;
+
+    private NavMeshData? data;
+    private int poly = -1;
+    private int dataVersion;
+    private int registrationVersion = -1;
+    private bool placed;
+    private bool warnedOffMesh;
+    private Vector3 position;
+    private Vector3 velocity;
+    private Vector3 desiredVelocity;
+    private Vector3 nextPosition;
+    private Vector3 lastWritten;
+    private NavPath path = new();
+    private int corridorIndex;
+    private int cornerIndex;
+    private bool hasDestination;
+    private bool pathPending;
+    private Vector3 destination;
+    private float remaining = float.PositiveInfinity;
+    private float replanCooldown;
+
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Metres per second squared, for speeding up and for braking.</summary>
+    public float Acceleration { get; set; } = 8f;
+
+    /// <summary>Degrees per second the object turns towards where it walks.</summary>
+    public float AngularSpeed { get; set; } = 120f;
+
+    public float StoppingDistance { get; set; }
+
+    public float Radius { get; set; } = 0.5f;
+
+    public float Height { get; set; } = 2f;
+
+    /// <summary>Slow down before the end of the path so the agent stops at its stopping distance instead of overshooting.</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    public int AreaMask { get; set; } = NavAreas.AllAreas;
+
+    /// <summary>When true the agent brakes and stands, keeping its path.</summary>
+    public bool IsStopped { get; set; }
+
+    public bool UpdatePosition { get; set; } = true;
+
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Where the agent was last asked to go.</summary>
+    public Vector3 Destination
+    {
+        get => hasDestination ? destination : position;
+        set => SetDestination(value);
+    }
+
+    public bool IsOnNavMesh => placed && crowdIndex >= 0;
+
+    public bool PathPending => pathPending;
+
+    public bool HasPath => !pathPending && path.Status != NavPathStatus.Invalid && path.corners.Count > 0;
+
+    public NavPathStatus PathStatus => path.Status;
+
+    /// <summary>Distance left along the path; infinite while no path is known.</summary>
+    public float RemainingDistance => HasPath ? remaining : pathPending ? float.PositiveInfinity : 0f;
+
+    public Vector3 Velocity => velocity;
+
+    public Vector3 DesiredVelocity => desiredVelocity;
+
+    /// <summary>The corner the agent is heading for.</summary>
+    public Vector3 SteeringTarget => HasPath ? path.corners[Math.Min(cornerIndex, path.corners.Count - 1)] : position;
+
+    public Vector3 NextPosition => position;
+
+    /// <summary>The corners of the current path, from where it was planned.</summary>
+    public IReadOnlyList<Vector3> PathCorners => path.Corners;
+
+    private NavigationSystem System => World.Navigation;
+
+    protected internal override void OnEnable()
+    {
+        System.AddAgent(this);
+        velocity = Vector3.Zero;
+        Place(Transform.Position);
+    }
+
+    protected internal override void OnDisable()
+    {
+        System.RemoveAgent(this);
+        ClearPath();
+        placed = false;
+        velocity = desiredVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Asks for a path to the target; false when the agent is not on a mesh.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!IsOnNavMesh)
+        {
+            System.Warn($"\"{Name}\": a destination needs an enabled agent that stands on the navigation mesh.");
+            return false;
+        }
+        var same = hasDestination && Vector3.DistanceSquared(target, destination) < 1e-6f;
+        destination = target;
+        hasDestination = true;
+        if (same && (HasPath || pathPending)) return true;
+        if (!pathPending && path.Status == NavPathStatus.Complete && ReferenceEquals(path.Data, data) && TryExtendPath(target)) return true;
+        pathPending = true;
+        System.RequestPath(this);
+        return true;
+    }
+
+    /// <summary>Drops the path and the destination; the agent brakes to a stand.</summary>
+    public void ResetPath()
+    {
+        ClearPath();
+        hasDestination = false;
+    }
+
+    /// <summary>Moves the agent at once to the mesh point nearest the given position; false when none is near.</summary>
+    public bool Warp(Vector3 newPosition)
+    {
+        velocity = Vector3.Zero;
+        Place(newPosition);
+        if (placed && hasDestination)
+        {
+            pathPending = true;
+            System.RequestPath(this);
+        }
+        return placed;
+    }
+
+    /// <summary>Plans a path from the agent's position without following it.</summary>
+    public bool CalculatePath(Vector3 target, NavPath result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        if (!IsOnNavMesh || data is null) return false;
+        if (!NavQuery.Nearest(data, target, System.DestinationSearchDistance, AreaMask, out var endPoly, out var end)) return false;
+        NavigationSystem.Plan(data, poly, position, endPoly, end, AreaMask, result);
+        return result.Status != NavPathStatus.Invalid;
+    }
+
+    private void ClearPath()
+    {
+        path.Clear();
+        pathPending = false;
+        remaining = float.PositiveInfinity;
+        corridorIndex = 0;
+        cornerIndex = 0;
+    }
+
+    private void Place(Vector3 at)
+    {
+        var system = System;
+        registrationVersion = system.RegistrationVersion;
+        if (!system.Locate(at, system.AgentPlacementDistance, AreaMask, out var d, out var p, out var point))
+        {
+            placed = false;
+            data = null;
+            poly = -1;
+            position = at;
+            lastWritten = at;
+            if (!warnedOffMesh) system.Warn($"\"{Name}\": the agent is not close enough to the navigation mesh.");
+            warnedOffMesh = true;
+            return;
+        }
+        warnedOffMesh = false;
+        placed = true;
+        data = d;
+        dataVersion = d!.Version;
+        poly = p;
+        position = nextPosition = point;
+        if (UpdatePosition) Transform.Position = point;
+        lastWritten = Transform.Position;
+    }
+
+    // Keeps the agent's hold on the mesh current: after a registration or tile change it finds its
+    // polygon again (and re-plans); a script moving the object counts as a warp.
+    internal void Sync(NavigationSystem system)
+    {
+        replanCooldown -= World.Clock.FrameDeltaTime;
+        var meshChanged = system.RegistrationVersion != registrationVersion && (data is null || !system.IsLive(data));
+        if (!meshChanged && placed && data is not null && data.Version != dataVersion) meshChanged = true;
+        if (!meshChanged && placed && UpdatePosition && Vector3.DistanceSquared(Transform.Position, lastWritten) > 1e-6f)
+        {
+            Warp(Transform.Position);
+            return;
+        }
+        registrationVersion = system.RegistrationVersion;
+        if (!meshChanged && placed) return;
+        if (!meshChanged && !placed && warnedOffMesh && Vector3.DistanceSquared(Transform.Position, lastWritten) <= 1e-6f) return;
+        Place(UpdatePosition ? Transform.Position : position);
+        if (placed && hasDestination)
+        {
+            pathPending = true;
+            system.RequestPath(this);
+        }
+        else if (!placed) ClearPath();
+    }
+
+    internal void PlanPath(NavigationSystem system)
+    {
+        pathPending = false;
+        if (!placed || data is null || !hasDestination) return;
+        if (!NavQuery.Nearest(data, destination, system.DestinationSearchDistance, AreaMask, out var endPoly, out var end))
+        {
+            path.Clear();
+            remaining = float.PositiveInfinity;
+            return;
+        }
+        NavigationSystem.Plan(data, poly, position, endPoly, end, AreaMask, path);
+        corridorIndex = 0;
+        cornerIndex = 1;
+        UpdateRemaining();
+    }
+
+    // A destination that moved within the path's last polygon, or into the polygon next to it,
+    // only needs the corners pulled again, not a new search.
+    private bool TryExtendPath(Vector3 target)
+    {
+        if (data is null || path.polys.Count == 0) return false;
+        if (!NavQuery.Nearest(data, target, System.DestinationSearchDistance, AreaMask, out var endPoly, out var end)) return false;
+        var last = path.polys[^1];
+        if (endPoly != last)
+        {
+            if (!NavQuery.FindLink(data, last, endPoly, out _)) return false;
+            path.polys.Add(endPoly);
+        }
+        Refunnel(end);
+        return true;
+    }
+
+    private void Refunnel(Vector3 end)
+    {
+        NavQuery.ForThisThread.Funnel(data!, path.polys, corridorIndex, position, end, path.corners);
+        cornerIndex = 1;
+        UpdateRemaining();
+    }
+
+    private void UpdateRemaining()
+    {
+        var c = path.corners;
+        if (c.Count == 0)
+        {
+            remaining = float.PositiveInfinity;
+            return;
+        }
+        var i = Math.Min(cornerIndex, c.Count - 1);
+        var sum = Vector3.Distance(position, c[i]);
+        for (var k = i + 1; k < c.Count; k++) sum += Vector3.Distance(c[k - 1], c[k]);
+        remaining = sum;
+    }
+
+    internal void Steer(float dt)
+    {
+        desiredVelocity = Vector3.Zero;
+        if (!placed || data is null || !HasPath) return;
+        var polys = path.polys;
+        if (corridorIndex < polys.Count && polys[corridorIndex] != poly)
+        {
+            var found = -1;
+            for (var k = corridorIndex + 1; k < polys.Count && k <= corridorIndex + 16; k++)
+                if (polys[k] == poly) { found = k; break; }
+            if (found >= 0)
+            {
+                corridorIndex = found;
+                Refunnel(path.corners[^1]);
+            }
+            else if (replanCooldown <= 0f)
+            {
+                // Pushed off the corridor (by the crowd, or a re-placement): plan again from here.
+                replanCooldown = 0.5f;
+                pathPending = true;
+                System.RequestPath(this);
+                return;
+            }
+        }
+
+        var corners = path.corners;
+        var last = corners.Count - 1;
+        while (cornerIndex < last && FlatDistance(position, corners[cornerIndex]) < 0.1f) cornerIndex++;
+        UpdateRemaining();
+        if (IsStopped) return;
+        if (remaining <= StoppingDistance + 1e-3f)
+        {
+            // Arrived: the braking curve has already taken the speed down; stand still rather than creep.
+            if (AutoBraking) velocity = Vector3.Zero;
+            return;
+        }
+
+        var target = corners[cornerIndex];
+        var to = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
+        var distance = to.Length();
+        if (distance < 1e-5f) return;
+        var dir = to / distance;
+        var speed = Speed;
+        if (cornerIndex < last)
+        {
+            var after = corners[cornerIndex + 1] - target;
+            after.Y = 0f;
+            var afterLength = after.Length();
+            if (afterLength > 1e-5f)
+            {
+                var turn = (1f - Vector3.Dot(dir, after / afterLength)) * 0.5f;
+                var slowRadius = MathF.Max(Radius * 2f, Speed * 0.5f);
+                if (distance < slowRadius) speed *= 1f - 0.6f * turn * (1f - distance / slowRadius);
+            }
+        }
+        if (AutoBraking && Acceleration > 0f)
+        {
+            var toStop = remaining - StoppingDistance;
+            speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * toStop));
+            // The last step lands on the stopping point instead of overshooting it.
+            if (cornerIndex == last && speed * dt > toStop) speed = toStop / dt;
+        }
+        desiredVelocity = dir * speed;
+    }
+
+    // Steers round agents that would come too close within the next moment, passing on the right.
+    internal void Avoid(List<NavAgent> crowd, float dt)
+    {
+        if (!placed || desiredVelocity == Vector3.Zero) return;
+        const float horizon = 1.5f;
+        var adjust = Vector3.Zero;
+        foreach (var other in crowd)
+        {
+            if (ReferenceEquals(other, this) || !other.placed || !ReferenceEquals(other.data, data)) continue;
+            var rel = other.position - position;
+            rel.Y = 0f;
+            var reach = Radius + other.Radius + Speed * horizon;
+            var d2 = rel.LengthSquared();
+            if (d2 > reach * reach) continue;
+            var minGap = Radius + other.Radius + 0.1f;
+            var d = MathF.Sqrt(d2);
+            if (d < minGap && d > 1e-4f)
+                adjust -= rel / d * (minGap - d) * 2f;
+            var vrel = desiredVelocity - other.velocity;
+            vrel.Y = 0f;
+            var v2 = vrel.LengthSquared();
+            if (v2 < 1e-6f) continue;
+            var t = Vector3.Dot(rel, vrel) / v2;
+            if (t <= 0f || t > horizon) continue;
+            var closest = rel - vrel * t;
+            var c = closest.Length();
+            if (c >= minGap) continue;
+            var away = c > 1e-3f ? -closest / c : Vector3.Normalize(new Vector3(vrel.Z, 0f, -vrel.X));
+            adjust += away * ((minGap - c) / minGap) * Speed * (1f - t / horizon);
+        }
+        if (adjust == Vector3.Zero) return;
+        var v = desiredVelocity + adjust;
+        var max = MathF.Max(desiredVelocity.Length(), 0.5f);
+        if (v.LengthSquared() > max * max) v = Vector3.Normalize(v) * max;
+        desiredVelocity = v;
+    }
+
+    internal void Integrate(float dt)
+    {
+        if (!placed) return;
+        velocity = MathEx.MoveTowards(velocity, desiredVelocity, Acceleration * dt);
+        nextPosition = position + velocity * dt;
+    }
+
+    /// <summary>Pushes overlapping agents apart, half each, so bodies never stand inside each other.</summary>
+    internal static void Separate(List<NavAgent> crowd)
+    {
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            var a = crowd[i];
+            if (!a.placed) continue;
+            for (var j = i + 1; j < crowd.Count; j++)
+            {
+                var b = crowd[j];
+                if (!b.placed || !ReferenceEquals(a.data, b.data)) continue;
+                var dx = a.nextPosition.X - b.nextPosition.X;
+                var dz = a.nextPosition.Z - b.nextPosition.Z;
+                var min = a.Radius + b.Radius;
+                var d2 = dx * dx + dz * dz;
+                if (d2 >= min * min) continue;
+                var d = MathF.Sqrt(d2);
+                Vector3 n;
+                if (d > 1e-4f) n = new Vector3(dx / d, 0f, dz / d);
+                else
+                {
+                    var angle = (i * 7 + j * 13) * 0.7f;
+                    n = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                }
+                var push = (min - d) * 0.5f;
+                a.nextPosition += n * push;
+                b.nextPosition -= n * push;
+            }
+        }
+    }
+
+    internal void Commit(float dt)
+    {
+        if (!placed || data is null) return;
+        var from = position;
+        poly = NavQuery.MoveAlongSurface(data, poly, position.Y, nextPosition, AreaMask, out var moved);
+        position = nextPosition = moved;
+        var actual = (moved - from) / dt;
+        actual.Y = 0f;
+        // A wall or another agent took part of the step; keep only what really happened.
+        if (actual.LengthSquared() < velocity.LengthSquared()) velocity = new Vector3(actual.X, velocity.Y, actual.Z);
+        if (HasPath) UpdateRemaining();
+        if (UpdatePosition)
+        {
+            Transform.Position = moved;
+            lastWritten = Transform.Position;
+        }
+        if (UpdateRotation && AngularSpeed > 0f)
+        {
+            var flat = new Vector3(velocity.X, 0f, velocity.Z);
+            if (flat.LengthSquared() > 0.01f)
+                Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, Rotation.YawOnly(flat), AngularSpeed * dt);
+        }
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    protected internal override void OnCopied()
+    {
+        crowdIndex = -1;
+        queuedForPath = false;
+        data = null;
+        placed = false;
+        path = new NavPath();
+    }
+}

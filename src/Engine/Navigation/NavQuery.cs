@@ -1,0 +1,395 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// Searches on one mesh: nearest polygon, A* over polygons through their shared edges, and the
+/// funnel that pulls the polygon corridor into the shortest line of corners. One per thread.
+/// </summary>
+internal sealed class NavQuery
+{
+    [ThreadStatic] private static NavQuery? perThread;
+
+    private float[] g = [];
+    private Vector3[] nodePos = [];
+    private int[] parent = [];
+    private int[] stamp = [];
+    private bool[] closed = [];
+    private int currentStamp;
+    private int[] heap = new int[256];
+    private float[] heapKey = new float[256];
+    private int heapCount;
+    private readonly List<Vector3> lefts = new(), rights = new();
+
+    public static NavQuery ForThisThread => perThread ??= new NavQuery();
+
+    /// <summary>The nearest point on polygons of the allowed areas within <paramref name="maxDistance"/>.</summary>
+    public static bool Nearest(NavMeshData data, Vector3 p, float maxDistance, int areaMask, out int globalPoly, out Vector3 nearest)
+    {
+        globalPoly = -1;
+        nearest = p;
+        if (data.TotalPolys == 0) return false;
+        var reach = MathF.Min(maxDistance, 1e6f);
+        var best = reach * reach;
+        var tw = data.Settings.TileWorldSize;
+        var tx0 = Math.Max(0, (int)MathF.Floor((p.X - reach - data.OriginX) / tw));
+        var tz0 = Math.Max(0, (int)MathF.Floor((p.Z - reach - data.OriginZ) / tw));
+        var tx1 = Math.Min(data.TileCountX - 1, (int)MathF.Floor((p.X + reach - data.OriginX) / tw));
+        var tz1 = Math.Min(data.TileCountZ - 1, (int)MathF.Floor((p.Z + reach - data.OriginZ) / tw));
+        var found = false;
+        for (var tz = tz0; tz <= tz1; tz++)
+            for (var tx = tx0; tx <= tx1; tx++)
+            {
+                var ti = data.TileIndex(tx, tz);
+                var tile = data.Tiles[ti];
+                var polys = tile.Polys;
+                for (var i = 0; i < polys.Length; i++)
+                {
+                    ref readonly var poly = ref polys[i];
+                    if (!NavAreas.InMask(poly.Area, areaMask)) continue;
+                    var cx = Math.Clamp(p.X, poly.MinX, poly.MaxX);
+                    var cz = Math.Clamp(p.Z, poly.MinZ, poly.MaxZ);
+                    var dx = cx - p.X;
+                    var dz = cz - p.Z;
+                    var flat = dx * dx + dz * dz;
+                    if (flat > best) continue;
+                    var dyMin = p.Y > poly.MaxY ? p.Y - poly.MaxY : p.Y < poly.MinY ? poly.MinY - p.Y : 0f;
+                    if (flat + dyMin * dyMin > best) continue;
+                    var y = data.PolyHeight(tile, poly, cx, cz);
+                    var dy = y - p.Y;
+                    var d2 = flat + dy * dy;
+                    if (d2 > best || (found && d2 == best)) continue;
+                    best = d2;
+                    found = true;
+                    globalPoly = data.PolyBase[ti] + i;
+                    nearest = new Vector3(cx, y, cz);
+                }
+            }
+        return found;
+    }
+
+    /// <summary>Whether the point lies over the polygon, within a small margin.</summary>
+    public static bool Over(in NavPoly poly, float x, float z, float margin = 1e-4f) =>
+        x >= poly.MinX - margin && x <= poly.MaxX + margin && z >= poly.MinZ - margin && z <= poly.MaxZ + margin;
+
+    public static Vector3 ClosestOnPoly(NavMeshData data, int globalPoly, Vector3 p)
+    {
+        var tile = data.Tiles[data.GlobalTile[globalPoly]];
+        ref readonly var poly = ref tile.Polys[data.GlobalPoly[globalPoly]];
+        var x = Math.Clamp(p.X, poly.MinX, poly.MaxX);
+        var z = Math.Clamp(p.Z, poly.MinZ, poly.MaxZ);
+        return new Vector3(x, data.PolyHeight(tile, poly, x, z), z);
+    }
+
+    /// <summary>A* from the start polygon to the goal polygon; fills the corridor of polygons.</summary>
+    public NavPathStatus FindCorridor(NavMeshData data, int start, Vector3 startPos, int goal, Vector3 endPos, int areaMask, List<int> corridor)
+    {
+        corridor.Clear();
+        if (start == goal)
+        {
+            corridor.Add(start);
+            return NavPathStatus.Complete;
+        }
+        Prepare(data.TotalPolys);
+        Visit(start, 0f, startPos, -1);
+        Push(start, Vector3.Distance(startPos, endPos));
+        var bestNode = start;
+        var bestH = float.MaxValue;
+        var reached = false;
+        while (heapCount > 0)
+        {
+            var n = Pop();
+            if (closed[n]) continue;
+            closed[n] = true;
+            if (n == goal)
+            {
+                reached = true;
+                break;
+            }
+            var h = Vector3.Distance(nodePos[n], endPos);
+            if (h < bestH)
+            {
+                bestH = h;
+                bestNode = n;
+            }
+            var tile = data.Tiles[data.GlobalTile[n]];
+            ref readonly var poly = ref tile.Polys[data.GlobalPoly[n]];
+            var links = tile.Links;
+            for (int li = poly.LinkStart, le = li + poly.LinkCount; li < le; li++)
+            {
+                ref readonly var link = ref links[li];
+                var nb = data.PolyBase[link.ToTile] + link.ToPoly;
+                if (stamp[nb] == currentStamp && closed[nb]) continue;
+                if (!NavAreas.InMask(data.Tiles[link.ToTile].Polys[link.ToPoly].Area, areaMask)) continue;
+                var mid = PortalPoint(link.A, link.B, nodePos[n], endPos);
+                var cost = g[n] + Vector3.Distance(nodePos[n], mid);
+                if (nb == goal) cost += Vector3.Distance(mid, endPos);
+                if (stamp[nb] == currentStamp && cost >= g[nb]) continue;
+                Visit(nb, cost, mid, n);
+                Push(nb, cost + (nb == goal ? 0f : Vector3.Distance(mid, endPos)));
+            }
+        }
+        var last = reached ? goal : bestNode;
+        for (var n = last; n >= 0; n = parent[n]) corridor.Add(n);
+        corridor.Reverse();
+        return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    // The point of the portal where the straight line towards the goal crosses it (or its nearest end).
+    // Using it instead of the portal's middle keeps the search from preferring staircase corridors
+    // through open ground, which the funnel cannot straighten.
+    private static Vector3 PortalPoint(Vector3 a, Vector3 b, Vector3 from, Vector3 goal)
+    {
+        var ex = b.X - a.X;
+        var ez = b.Z - a.Z;
+        var dx = goal.X - from.X;
+        var dz = goal.Z - from.Z;
+        var denom = ex * dz - ez * dx;
+        float t;
+        if (MathF.Abs(denom) < 1e-9f)
+        {
+            var len2 = ex * ex + ez * ez;
+            t = len2 > 0f ? ((from.X - a.X) * ex + (from.Z - a.Z) * ez) / len2 : 0f;
+        }
+        else
+        {
+            t = ((from.X - a.X) * dz - (from.Z - a.Z) * dx) / denom;
+        }
+        t = Math.Clamp(t, 0f, 1f);
+        return a + (b - a) * t;
+    }
+
+    /// <summary>Pulls the corridor taut into corners from start to end (both included).</summary>
+    public void Funnel(NavMeshData data, List<int> corridor, int from, Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        corners.Clear();
+        lefts.Clear();
+        rights.Clear();
+        lefts.Add(start);
+        rights.Add(start);
+        for (var i = from; i + 1 < corridor.Count; i++)
+        {
+            if (!FindLink(data, corridor[i], corridor[i + 1], out var link)) break;
+            var tile = data.Tiles[data.GlobalTile[corridor[i]]];
+            ref readonly var poly = ref tile.Polys[data.GlobalPoly[corridor[i]]];
+            var mid = (link.A + link.B) * 0.5f;
+            var outX = mid.X - poly.CenterX;
+            var outZ = mid.Z - poly.CenterZ;
+            if (Cross(outX, outZ, link.A.X - mid.X, link.A.Z - mid.Z) > 0f)
+            {
+                lefts.Add(link.A);
+                rights.Add(link.B);
+            }
+            else
+            {
+                lefts.Add(link.B);
+                rights.Add(link.A);
+            }
+        }
+        lefts.Add(end);
+        rights.Add(end);
+
+        corners.Add(start);
+        var apex = start;
+        var left = lefts[0];
+        var right = rights[0];
+        int leftIndex = 0, rightIndex = 0;
+        var count = lefts.Count;
+        for (var i = 1; i < count; i++)
+        {
+            var l = lefts[i];
+            var r = rights[i];
+            if (Cross(right - apex, r - apex) >= 0f)
+            {
+                if (Same(apex, right) || Cross(left - apex, r - apex) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, left);
+                    apex = left;
+                    rightIndex = leftIndex;
+                    right = left = apex;
+                    i = leftIndex;
+                    continue;
+                }
+            }
+            if (Cross(left - apex, l - apex) <= 0f)
+            {
+                if (Same(apex, left) || Cross(right - apex, l - apex) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, right);
+                    apex = right;
+                    leftIndex = rightIndex;
+                    left = right = apex;
+                    i = rightIndex;
+                    continue;
+                }
+            }
+        }
+        AddCorner(corners, end);
+    }
+
+    private static void AddCorner(List<Vector3> corners, Vector3 p)
+    {
+        if (corners.Count > 0 && Same(corners[^1], p)) return;
+        corners.Add(p);
+    }
+
+    internal static bool FindLink(NavMeshData data, int fromGlobal, int toGlobal, out NavLink link)
+    {
+        var tile = data.Tiles[data.GlobalTile[fromGlobal]];
+        ref readonly var poly = ref tile.Polys[data.GlobalPoly[fromGlobal]];
+        var toTile = data.GlobalTile[toGlobal];
+        var toPoly = data.GlobalPoly[toGlobal];
+        for (int li = poly.LinkStart, le = li + poly.LinkCount; li < le; li++)
+        {
+            if (tile.Links[li].ToTile == toTile && tile.Links[li].ToPoly == toPoly)
+            {
+                link = tile.Links[li];
+                return true;
+            }
+        }
+        link = default;
+        return false;
+    }
+
+    // Positive when b lies to the left of a, looking down on the ground (+x right, +z forward).
+    private static float Cross(float ax, float az, float bx, float bz) => ax * bz - az * bx;
+
+    private static float Cross(Vector3 a, Vector3 b) => a.X * b.Z - a.Z * b.X;
+
+    private static bool Same(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return dx * dx + dz * dz < 1e-8f;
+    }
+
+    private void Prepare(int n)
+    {
+        if (g.Length < n)
+        {
+            var m = Math.Max(n, g.Length * 2);
+            g = new float[m]; nodePos = new Vector3[m]; parent = new int[m]; stamp = new int[m]; closed = new bool[m];
+            currentStamp = 0;
+        }
+        currentStamp++;
+        if (currentStamp == int.MaxValue)
+        {
+            Array.Clear(stamp);
+            currentStamp = 1;
+        }
+        heapCount = 0;
+    }
+
+    private void Visit(int n, float cost, Vector3 pos, int from)
+    {
+        stamp[n] = currentStamp;
+        closed[n] = false;
+        g[n] = cost;
+        nodePos[n] = pos;
+        parent[n] = from;
+    }
+
+    private void Push(int node, float key)
+    {
+        if (heapCount == heap.Length)
+        {
+            Array.Resize(ref heap, heapCount * 2);
+            Array.Resize(ref heapKey, heapCount * 2);
+        }
+        var i = heapCount++;
+        while (i > 0)
+        {
+            var p = (i - 1) >> 1;
+            if (heapKey[p] <= key) break;
+            heap[i] = heap[p];
+            heapKey[i] = heapKey[p];
+            i = p;
+        }
+        heap[i] = node;
+        heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        var top = heap[0];
+        var lastNode = heap[--heapCount];
+        var lastKey = heapKey[heapCount];
+        var i = 0;
+        while (true)
+        {
+            var c = 2 * i + 1;
+            if (c >= heapCount) break;
+            if (c + 1 < heapCount && heapKey[c + 1] < heapKey[c]) c++;
+            if (heapKey[c] >= lastKey) break;
+            heap[i] = heap[c];
+            heapKey[i] = heapKey[c];
+            i = c;
+        }
+        if (heapCount > 0)
+        {
+            heap[i] = lastNode;
+            heapKey[i] = lastKey;
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// Moves from a point on <paramref name="poly"/> towards <paramref name="target"/> over the mesh:
+    /// into a neighbouring polygon (or the next one over) when the target lies there, otherwise
+    /// sliding along the current polygon's edge. Returns the polygon the result lies on.
+    /// </summary>
+    public static int MoveAlongSurface(NavMeshData data, int poly, float currentY, Vector3 target, int areaMask, out Vector3 result)
+    {
+        var tile = data.Tiles[data.GlobalTile[poly]];
+        ref readonly var p = ref tile.Polys[data.GlobalPoly[poly]];
+        if (Over(p, target.X, target.Z))
+        {
+            result = new Vector3(target.X, data.PolyHeight(tile, p, target.X, target.Z), target.Z);
+            return poly;
+        }
+        var reachY = data.Settings.AgentClimb + 0.5f;
+        for (int li = p.LinkStart, le = li + p.LinkCount; li < le; li++)
+        {
+            var nb = data.PolyBase[tile.Links[li].ToTile] + tile.Links[li].ToPoly;
+            if (TryOver(data, nb, currentY, reachY, target, areaMask, out result)) return nb;
+        }
+        for (int li = p.LinkStart, le = li + p.LinkCount; li < le; li++)
+        {
+            var nbTile = data.Tiles[tile.Links[li].ToTile];
+            ref readonly var nbPoly = ref nbTile.Polys[tile.Links[li].ToPoly];
+            if (!NavAreas.InMask(nbPoly.Area, areaMask)) continue;
+            for (int lj = nbPoly.LinkStart, lje = lj + nbPoly.LinkCount; lj < lje; lj++)
+            {
+                var nb2 = data.PolyBase[nbTile.Links[lj].ToTile] + nbTile.Links[lj].ToPoly;
+                if (nb2 == poly) continue;
+                if (TryOver(data, nb2, currentY, reachY, target, areaMask, out result)) return nb2;
+            }
+        }
+        var x = Math.Clamp(target.X, p.MinX, p.MaxX);
+        var z = Math.Clamp(target.Z, p.MinZ, p.MaxZ);
+        result = new Vector3(x, data.PolyHeight(tile, p, x, z), z);
+        return poly;
+    }
+
+    private static bool TryOver(NavMeshData data, int global, float currentY, float reachY, Vector3 target, int areaMask, out Vector3 result)
+    {
+        result = target;
+        var tile = data.Tiles[data.GlobalTile[global]];
+        ref readonly var q = ref tile.Polys[data.GlobalPoly[global]];
+        if (!NavAreas.InMask(q.Area, areaMask) || !Over(q, target.X, target.Z)) return false;
+        var y = data.PolyHeight(tile, q, target.X, target.Z);
+        if (MathF.Abs(y - currentY) > reachY) return false;
+        result = new Vector3(target.X, y, target.Z);
+        return true;
+    }
+}

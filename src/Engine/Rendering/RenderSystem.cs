@@ -1,0 +1,271 @@
+using System.Numerics;
+using Engine.Objects;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The world's cameras, renderers and lights. Once per frame <see cref="PrepareFrame"/> advances
+/// particles, culls every renderer for every drawing camera (culling mask, then frustum against
+/// bounds), and tells the behaviours of renderers whose visibility changed. A backend then draws the
+/// views; the headless world only counts them.
+/// </summary>
+public sealed class RenderSystem
+{
+    private readonly World world;
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    private readonly List<CameraView> viewPool = new();
+    private readonly List<CameraView> views = new();
+    private readonly List<Camera> drawing = new();
+    private readonly List<Renderer> changed = new();
+    private readonly List<Action<Texture2D>> screenshotRequests = new();
+    private int frame;
+
+    internal RenderSystem(World world) => this.world = world;
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>The backend's device for pixel read-backs; null in a headless world.</summary>
+    public IGraphicsDevice? Device { get; set; }
+
+    /// <summary>Cameras on active objects, enabled or not, in the order they appeared.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Renderers on active objects.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>This frame's views, in drawing order (lowest depth first).</summary>
+    public IReadOnlyList<CameraView> Views => views;
+
+    public RenderFrameStats LastFrame { get; } = new();
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.Enabled && c.GameObject.CompareTag(Camera.MainCameraTag)) return c;
+            return null;
+        }
+    }
+
+    /// <summary>The first enabled directional light on an active object, or null for the default sun.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in lights)
+                if (l.Enabled && l.Kind == LightKind.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>Direction the sun's light travels.</summary>
+    public Vector3 SunDirection => Sun is { } sun ? sun.Transform.Forward : Settings.DefaultSunDirection;
+
+    /// <summary>Asks for the next drawn screen as a texture; only a windowed world answers.</summary>
+    public void RequestScreenshot(Action<Texture2D> done) => screenshotRequests.Add(done);
+
+    /// <summary>Hands the waiting screenshot requests to the backend that can fulfil them.</summary>
+    public List<Action<Texture2D>> TakeScreenshotRequests()
+    {
+        var taken = new List<Action<Texture2D>>(screenshotRequests);
+        screenshotRequests.Clear();
+        return taken;
+    }
+
+    public bool HasScreenshotRequests => screenshotRequests.Count > 0;
+
+    internal void Register(Renderer r)
+    {
+        if (r.slot >= 0) return;
+        r.slot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        if (r.slot < 0) return;
+        var last = renderers[^1];
+        renderers[r.slot] = last;
+        last.slot = r.slot;
+        renderers.RemoveAt(renderers.Count - 1);
+        r.slot = -1;
+        // Leaving the world is not a visibility event: the object's behaviours are going quiet too.
+        r.visible = false;
+        r.seenFrame = -1;
+    }
+
+    internal void Register(Camera c)
+    {
+        if (c.slot >= 0) return;
+        c.slot = cameras.Count;
+        cameras.Add(c);
+    }
+
+    internal void Unregister(Camera c)
+    {
+        if (c.slot < 0) return;
+        var i = cameras.IndexOf(c);
+        cameras.RemoveAt(i);
+        for (var k = i; k < cameras.Count; k++) cameras[k].slot = k;
+        c.slot = -1;
+    }
+
+    internal void Register(Light l)
+    {
+        if (l.slot >= 0) return;
+        l.slot = lights.Count;
+        lights.Add(l);
+    }
+
+    internal void Unregister(Light l)
+    {
+        if (l.slot < 0) return;
+        lights.Remove(l);
+        for (var k = 0; k < lights.Count; k++) lights[k].slot = k;
+        l.slot = -1;
+    }
+
+    internal void ForceInvisible(Renderer r, bool notify)
+    {
+        if (!r.visible) return;
+        r.visible = false;
+        r.seenFrame = -1;
+        if (notify) Notify(r, becameVisible: false);
+    }
+
+    /// <summary>
+    /// Culls the frame for every drawing camera and sends visibility notifications. Call once per
+    /// frame, in the render stage; the returned views stay valid until the next call.
+    /// </summary>
+    public IReadOnlyList<CameraView> PrepareFrame()
+    {
+        frame++;
+        var dt = world.Clock.FrameDeltaTime;
+        for (var i = 0; i < renderers.Count; i++) renderers[i].Advance(dt);
+
+        drawing.Clear();
+        foreach (var c in cameras)
+            if (c.Enabled && (c.TargetTexture is null || !c.TargetTexture.IsReleased)) drawing.Add(c);
+        // Stable by depth, so cameras of equal depth keep the order they came in.
+        for (var i = 1; i < drawing.Count; i++)
+        {
+            var c = drawing[i];
+            var j = i - 1;
+            while (j >= 0 && drawing[j].Depth > c.Depth)
+            {
+                drawing[j + 1] = drawing[j];
+                j--;
+            }
+            drawing[j + 1] = c;
+        }
+
+        views.Clear();
+        var tested = 0;
+        var drawn = 0;
+        for (var ci = 0; ci < drawing.Count; ci++)
+        {
+            var camera = drawing[ci];
+            if (viewPool.Count <= ci) viewPool.Add(new CameraView());
+            var view = viewPool[ci];
+            FillView(view, camera);
+            tested += renderers.Count;
+            drawn += view.DrawnCount;
+            views.Add(view);
+        }
+
+        changed.Clear();
+        foreach (var r in renderers)
+        {
+            var seen = r.seenFrame == frame;
+            if (seen != r.visible)
+            {
+                r.visible = seen;
+                changed.Add(r);
+            }
+        }
+        // Notifications run after the pass: a behaviour may hide or destroy renderers in them.
+        foreach (var r in changed)
+            if (!r.IsDestroyed && r.IsAttached) Notify(r, r.visible);
+
+        LastFrame.Frame = world.Clock.FrameCount;
+        LastFrame.Cameras = views.Count;
+        LastFrame.RenderersDrawn = drawn;
+        LastFrame.RenderersTested = tested;
+        LastFrame.VisibilityChanges = changed.Count;
+        return views;
+    }
+
+    private void FillView(CameraView view, Camera camera)
+    {
+        view.Camera = camera;
+        view.View = camera.ViewMatrix;
+        view.Projection = camera.ProjectionMatrix;
+        var frustum = new Frustum(view.View * view.Projection);
+        view.Frustum = frustum;
+        view.TargetWidth = camera.TargetTexture?.Width ?? world.Graphics.ScreenWidth;
+        view.TargetHeight = camera.TargetTexture?.Height ?? world.Graphics.ScreenHeight;
+        view.Opaque.Clear();
+        view.Transparent.Clear();
+        view.TransparentDistances.Clear();
+        view.OpaqueByDistance.Clear();
+        var mask = camera.CullingMask;
+        var eye = camera.Transform.Position;
+        foreach (var r in renderers)
+        {
+            if (!r.IsDrawable || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var bounds = r.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            r.seenFrame = frame;
+            if (r.batched) continue;
+            if (IsTransparent(r)) InsertFarToNear(view, r, Vector3.DistanceSquared(eye, bounds.Center));
+            else view.OpaqueByDistance.Add((DistanceToBounds(eye, bounds), r));
+        }
+        // Near to far, so the depth test rejects hidden surfaces before they are shaded: on a
+        // software rasteriser most of a frame is fragment work.
+        view.OpaqueByDistance.Sort(NearFirst);
+        foreach (var (_, r) in view.OpaqueByDistance) view.Opaque.Add(r);
+    }
+
+    private static readonly Comparison<(float Distance, Renderer Renderer)> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Squared distance from a point to a box, 0 inside, so a large batch around the camera comes first.</summary>
+    private static float DistanceToBounds(Vector3 p, Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    private static bool IsTransparent(Renderer r)
+    {
+        if (r is LineRenderer or ParticleEmitter) return true;
+        foreach (var m in r.SharedMaterials)
+            if (!m.Transparent) return false;
+        return true;
+    }
+
+    private static void InsertFarToNear(CameraView view, Renderer r, float distance)
+    {
+        var list = view.Transparent;
+        var d = view.TransparentDistances;
+        var i = list.Count;
+        while (i > 0 && d[i - 1] < distance) i--;
+        list.Insert(i, r);
+        d.Insert(i, distance);
+    }
+
+    private void Notify(Renderer r, bool becameVisible)
+    {
+        var components = r.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (becameVisible) world.Behaviours.Call(b, static x => x.OnBecameVisible());
+            else world.Behaviours.Call(b, static x => x.OnBecameInvisible());
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Engine.Web;
+
+/// <summary>What a request's body is turned into when it arrives.</summary>
+public enum WebRequestKind
+{
+    /// <summary>Bytes and text.</summary>
+    Plain,
+
+    /// <summary>Bytes kept for the renderer to decode into a texture on the main thread.</summary>
+    Texture,
+
+    /// <summary>Decoded off the main thread into an audio clip (WAV).</summary>
+    AudioClip,
+}

@@ -1,0 +1,61 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class GraphicsSettingsTests
+{
+    [Fact]
+    public void A_quality_level_brings_its_presets_and_later_choices_override_them()
+    {
+        using var world = World.CreateHeadless();
+        var g = world.Graphics;
+        var high = g.Levels.ToList().FindIndex(l => l.Shadows == ShadowMode.All);
+
+        g.Shadows = ShadowMode.Disable;
+        g.SetQualityLevel(high);
+        Assert.Equal(ShadowMode.All, g.Shadows);
+        Assert.Equal(g.Levels[high].AntiAliasing, g.AntiAliasing);
+
+        g.Shadows = ShadowMode.HardOnly;
+        g.Anisotropic = AnisotropicMode.ForceEnable;
+        Assert.Equal(high, g.QualityLevel);
+        Assert.Equal(LightShadows.Hard, g.EffectiveShadows(LightShadows.Soft));
+        Assert.Equal(LightShadows.None, g.EffectiveShadows(LightShadows.None));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    [InlineData(8, 8)]
+    [InlineData(16, 8)]
+    public void Antialiasing_takes_the_sample_counts_a_window_can_have(int asked, int samples)
+    {
+        using var world = World.CreateHeadless();
+        world.Graphics.AntiAliasing = asked;
+        Assert.Equal(samples, world.Graphics.AntiAliasing);
+    }
+
+    [Fact]
+    public void Antialiasing_the_window_cannot_change_now_is_kept_for_the_next_start_and_logged()
+    {
+        using var world = World.CreateHeadless();
+        world.Graphics.WindowMultisample = 4;
+
+        world.Graphics.AntiAliasing = 8;
+
+        Assert.Equal(8, GraphicsSettings.StartupMultisample(world.Settings));
+        Assert.True(world.Log.Contains("next start"));
+    }
+
+    [Fact]
+    public void A_headless_resolution_change_is_the_screen_size_from_the_next_frame()
+    {
+        using var world = World.CreateHeadless();
+        Screen.SetResolution(480, 270, true);
+        world.StepFrame();
+        Assert.Equal((480, 270, true), (Screen.Width, Screen.Height, Screen.FullScreen));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 10, false));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+using Game.npc;
+
+namespace Game.Tests.npc;
+
+public class NavBuilderTests
+{
+    private static void AddGround(World world, Vector3 center, Vector3 size)
+    {
+        var o = world.CreateObject("ground");
+        o.Transform.Position = center;
+        o.AddComponent<SolidBox>().Size = size;
+    }
+
+    private static void StepUntil(World world, Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the update never finished");
+            world.StepFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void Build_then_update_gives_a_mesh_over_the_colliders_inside_the_box_only()
+    {
+        using var world = World.CreateHeadless();
+        // A floor wider than the 512 m box: only the part inside may become walkable.
+        AddGround(world, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600));
+        var builder = world.CreateObject("nav").AddComponent<NavBuilder>();
+        world.StepFrame();
+
+        builder.Build();
+        Assert.True(world.Log.Contains("Sources found: 0"));
+        Assert.Equal(1, world.Navigation.RegistrationCount);
+        Assert.False(world.Navigation.SamplePosition(Vector3.Zero, out _, 1f, NavAreas.AllAreas));
+
+        builder.UpdateNavmeshData();
+        Assert.True(world.Log.Contains("Sources found: 1"));
+        StepUntil(world, () => world.Log.Contains("Update finished "));
+
+        var nav = world.Navigation;
+        Assert.Equal(1, nav.RegistrationCount);
+        Assert.True(nav.SamplePosition(new Vector3(250, 0, -250), out var corner, 1f, NavAreas.AllAreas));
+        Assert.InRange(corner.Position.Y, -0.01f, 0.15f);
+        Assert.False(nav.SamplePosition(new Vector3(270, 0, 0), out _, 5f, NavAreas.AllAreas));
+        var path = new NavPath();
+        Assert.True(nav.CalculatePath(new Vector3(-200, 0, -200), new Vector3(200, 0, 200), NavAreas.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+    }
+
+    [Fact]
+    public void Registering_again_replaces_the_live_registration_and_destroying_the_builder_ends_it()
+    {
+        using var world = World.CreateHeadless();
+        AddGround(world, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = new NavBounds(Vector3.Zero, new Vector3(30, 10, 30));
+        var prepared = NavMeshBuilder.BuildNavMeshData(world.Navigation.GetBuildSettings(0), world.Navigation.CollectSources(box, ~0), box, Vector3.Zero);
+        var builder = world.CreateObject("nav").AddComponent<NavBuilder>();
+        builder.NavMeshData = prepared;
+        world.StepFrame();
+
+        Assert.Equal(1, world.Navigation.RegistrationCount);
+        var first = builder.NavMeshDataInstance;
+        builder.AddNavMeshData();
+        builder.AddNavMeshData();
+        Assert.Equal(1, world.Navigation.RegistrationCount);
+        Assert.False(first.Valid);
+        Assert.True(builder.NavMeshDataInstance.Valid);
+        Assert.True(world.Navigation.SamplePosition(Vector3.Zero, out _, 1f, NavAreas.AllAreas));
+
+        world.Destroy(builder.GameObject);
+        world.StepFrame();
+        Assert.Equal(0, world.Navigation.RegistrationCount);
+    }
+
+    [Fact]
+    public void Without_mesh_data_registering_and_updating_do_nothing()
+    {
+        using var world = World.CreateHeadless();
+        var builder = world.CreateObject("nav").AddComponent<NavBuilder>();
+        world.StepFrame();
+
+        builder.AddNavMeshData();
+        builder.UpdateNavmeshData();
+        world.StepFrames(3);
+
+        Assert.Equal(0, world.Navigation.RegistrationCount);
+        Assert.False(world.Log.Contains("Update finished "));
+        Assert.Null(builder.NavMeshData);
+    }
+}
