@@ -85,8 +85,10 @@ public sealed partial class Animator
         DeltaRotation = Quaternion.Identity;
         Velocity = deltaTime > 0f ? DeltaPosition / deltaTime : Vector3.Zero;
         if (controller is null) return;
-        foreach (var component in GameObject.Components)
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is IAnimatorMoveHandler handler && component is Behaviour { IsActiveAndEnabled: true } b)
             {
                 World.Behaviours.Call(b, _ => handler.OnAnimatorMove(this));
@@ -100,8 +102,10 @@ public sealed partial class Animator
     public void ApplyBuiltinRootMotion()
     {
         if (DeltaPosition == Vector3.Zero && DeltaRotation == Quaternion.Identity) return;
-        foreach (var component in GameObject.Components)
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is IRootMotionReceiver receiver && !(component is Behaviour { Enabled: false }))
             {
                 receiver.ApplyRootMotion(DeltaPosition, DeltaRotation);
