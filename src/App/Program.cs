@@ -5,6 +5,7 @@ using Engine.RaylibBackend.Hosting;
 using Engine.RaylibBackend.Input;
 using Engine.RaylibBackend.Platform;
 using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
 using Engine.Rendering;
 using Engine.Storage;
 
@@ -46,6 +47,7 @@ using (var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0))
 {
     world.Renderer = renderer;
     world.Input.Backend = new RaylibInputBackend();
+    using var ui = UiBackend.Attach(world, host);
     host.Overlays.Add(new AdvertOverlay(world));
     host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
     host.Overlays.Add(new FrameRateOverlay());
