@@ -1,6 +1,8 @@
 using System.Text.Json;
 using App.Scenarios;
 using Engine;
+using Engine.Input;
+using Engine.Input.Controls;
 
 namespace App;
 
@@ -24,6 +26,10 @@ public static class HeadlessRun
 
         using var world = new World(new WorldOptions { DataFolder = options.DataFolder, LogToConsole = options.Report is not null });
         GameStartup.RegisterScenes(world);
+        // Scripted devices stand in for the keyboard, mouse, touchscreen and a gamepad, so a timeline can press them.
+        var devices = new ScriptedInputBackend();
+        world.Input.Backend = devices;
+        devices.PlugGamepad();
         try
         {
             GameStartup.LoadFirstScene(world, options.Scene);
@@ -37,7 +43,8 @@ public static class HeadlessRun
         List<ScenarioSnapshot> snapshots;
         try
         {
-            snapshots = new ScenarioRunner(world).Run(timeline, options.Frames!.Value, options.ReportEvery);
+            var runner = new ScenarioRunner(world) { SetControl = (path, value) => SetControl(world, devices, path, value) };
+            snapshots = runner.Run(timeline, options.Frames!.Value, options.ReportEvery);
         }
         catch (InvalidOperationException e)
         {
@@ -49,5 +56,19 @@ public static class HeadlessRun
         if (options.Report is null) Console.WriteLine(json);
         else File.WriteAllText(options.Report, json);
         return 0;
+    }
+
+    /// <summary>Sets every control the path names on the scripted devices; an unknown path is an error.</summary>
+    public static void SetControl(World world, ScriptedInputBackend devices, string path, float value)
+    {
+        var controls = world.Input.FindControls(path);
+        var set = 0;
+        foreach (var control in controls)
+        {
+            if (control is not AxisControl axis) continue;
+            devices.Set(axis, value);
+            set++;
+        }
+        if (set == 0) throw new InvalidOperationException($"No button or axis answers to \"{path}\".");
     }
 }

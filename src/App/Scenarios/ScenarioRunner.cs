@@ -41,7 +41,14 @@ public sealed class ScenarioRunner
         if (e.Control is not null)
         {
             if (SetControl is null) throw new InvalidOperationException($"Frame {e.Frame}: no input device can take control \"{e.Control}\".");
-            SetControl(e.Control, e.Value);
+            try
+            {
+                SetControl(e.Control, e.Value);
+            }
+            catch (InvalidOperationException ex)
+            {
+                throw new InvalidOperationException($"Frame {e.Frame}: {ex.Message}", ex);
+            }
             return;
         }
         var dot = e.Handler!.LastIndexOf('.');
