@@ -1,0 +1,10 @@
+namespace Engine.Animation;
+
+/// <summary>The four limb ends that IK can place.</summary>
+public enum AvatarIKGoal
+{
+    LeftFoot,
+    RightFoot,
+    LeftHand,
+    RightHand,
+}

@@ -1,0 +1,4 @@
+namespace Engine.Animation;
+
+/// <summary>A value at a time on a curve.</summary>
+public readonly record struct Keyframe(float Time, float Value);

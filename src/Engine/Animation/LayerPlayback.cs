@@ -1,0 +1,29 @@
+namespace Engine.Animation;
+
+/// <summary>Where one layer of an animator is: its state, the state it fades to, and their times.</summary>
+internal sealed class LayerPlayback
+{
+    public int Current;
+    public float Time;
+    public float PreviousTime;
+    public int Next = -1;
+    public float NextTime;
+    public float NextPreviousTime;
+    public float TransitionElapsed;
+    public float TransitionDuration;
+    public float Weight;
+
+    public bool InTransition => Next >= 0;
+
+    public float Blend => TransitionDuration <= 0f ? 1f : Math.Clamp(TransitionElapsed / TransitionDuration, 0f, 1f);
+
+    public void Enter(int state, float time)
+    {
+        Current = state;
+        Time = time;
+        PreviousTime = time;
+        Next = -1;
+        TransitionElapsed = 0f;
+        TransitionDuration = 0f;
+    }
+}
