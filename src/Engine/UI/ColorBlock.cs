@@ -1,0 +1,28 @@
+namespace Engine.UI;
+
+/// <summary>The tints of a control's graphic per state, a multiplier, and how long a change takes to fade in.</summary>
+public readonly record struct ColorBlock(
+    UiColor Normal,
+    UiColor Highlighted,
+    UiColor Pressed,
+    UiColor Selected,
+    UiColor Disabled,
+    float ColorMultiplier = 1f,
+    float FadeDuration = 0.1f)
+{
+    public static ColorBlock Default => new(
+        UiColor.White,
+        new UiColor(0.96f, 0.96f, 0.96f),
+        new UiColor(0.78f, 0.78f, 0.78f),
+        new UiColor(0.96f, 0.96f, 0.96f),
+        new UiColor(0.78f, 0.78f, 0.78f, 0.5f));
+
+    public UiColor For(SelectionState state) => state switch
+    {
+        SelectionState.Highlighted => Highlighted,
+        SelectionState.Pressed => Pressed,
+        SelectionState.Selected => Selected,
+        SelectionState.Disabled => Disabled,
+        _ => Normal,
+    } * ColorMultiplier;
+}

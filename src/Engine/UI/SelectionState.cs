@@ -1,0 +1,11 @@
+namespace Engine.UI;
+
+/// <summary>The look a control shows.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

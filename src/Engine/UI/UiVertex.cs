@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>One corner of a UI triangle: screen pixels (y up), texture coordinates (v up) and colour.</summary>
+public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, UiColor Color);
