@@ -115,6 +115,18 @@ public sealed partial class World : IDisposable
     /// <summary>Seconds spent in each stage of the last frame, for finding where a slow frame went.</summary>
     public FrameTimings LastFrameTimings { get; } = new();
 
+    /// <summary>
+    /// One instance of <typeparamref name="T"/> per world, made on first use: the home of values a game
+    /// treats as program-wide ("the one HUD bridge"), kept per world so side-by-side test worlds stay apart.
+    /// </summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (!sharedValues.TryGetValue(typeof(T), out var value)) sharedValues[typeof(T)] = value = new T();
+        return (T)value;
+    }
+
+    private readonly Dictionary<Type, object> sharedValues = new();
+
     /// <summary>Makes this world the current one for the calling flow of control.</summary>
     public void MakeCurrent() => current.Value = this;
 
