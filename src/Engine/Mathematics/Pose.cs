@@ -5,5 +5,5 @@ namespace Engine.Mathematics;
 /// <summary>A position with a rotation, for places where something is put (spawn points, seats, parking spots).</summary>
 public readonly record struct Pose(Vector3 Position, Quaternion Rotation)
 {
-    public static Pose At(Vector3 position, float yawDegrees = 0f) => new(position, Rotation.Yaw(yawDegrees));
+    public static Pose At(Vector3 position, float yawDegrees = 0f) => new(position, Mathematics.Rotation.Yaw(yawDegrees));
 }
