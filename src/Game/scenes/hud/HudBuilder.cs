@@ -257,8 +257,9 @@ public static class HudBuilder
         c.AddTrigger(FadeTrigger);
         var layer = c.AddLayer("Base", ikPass: false);
         var clear = layer.AddState("Clear", new AnimationClip("Clear", 1f, loop: true).Curve(FadeAlpha, AnimationCurve.Constant(0f)));
+        // Curve keys are fractions of the clip's 2 s.
         var fadeClip = new AnimationClip("FadeTransit", 2f)
-            .Curve(FadeAlpha, new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(0.8f, 1f), new Keyframe(1.3f, 1f), new Keyframe(2f, 0f)));
+            .Curve(FadeAlpha, new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(0.4f, 1f), new Keyframe(0.65f, 1f), new Keyframe(1f, 0f)));
         var fading = layer.AddState("FadeTransit", fadeClip);
         layer.DefaultState = clear;
         layer.AnyStateTransitionTo(fading).If(FadeTrigger).Over(0f).ToSelf();
