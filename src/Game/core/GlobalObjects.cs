@@ -1,0 +1,366 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Input.Devices;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.UI;
+using Game.character;
+using Game.combat;
+using Game.input;
+using Game.npc;
+using Game.vehicles;
+
+namespace Game.core;
+
+/// <summary>The game manager every subsystem finds: money, the HUD, the local player's behaviours.</summary>
+public class GlobalObjects : Behaviour, IInputGameManager
+{
+    public const string MoneyKey = "DinheiroCash";
+
+    public GameObject? LocalPlayer { get; set; }
+    public int Dinheiro;
+    public bool InHardMenu;
+    public GameObject? cam;
+
+    public UiColor CashTextColor = UiColor.White;
+    public UiColor CostTextColor = new(0.95f, 0.3f, 0.3f);
+    public UiColor EarnTextColor = new(0.35f, 0.9f, 0.4f);
+
+    public Text? AmmoText;
+    public Image? weaponModelIcon;
+    public Image? attackIcon;
+    public UiSprite? hand;
+    public UiSprite? gun;
+    public Slider? HealthUI;
+
+    public GameObject? InternetUI;
+    public GameObject? RadarUI;
+    public GameObject? GunStoreUI;
+    public GameObject? GunStoreHomePage;
+    public GameObject? PhoneUI;
+    public GameObject? HomePage;
+    public List<GameObject> SidePages = new();
+    public GameObject? DeathScreenUI;
+    public GameObject? AvisoPanel;
+    public IArmsProduct? trocaAtual;
+
+    public bool openWeaponWheel;
+    public WeaponWheelUI WeaponUI = new();
+
+    public GameObject? MoneyStats;
+    public Text? CostUI;
+    public Text? CashUI;
+    public GameObject? Crosshair;
+    public Image? CrosshairImage;
+    public GameObject? HomeButton;
+    public Animator? FadeAnim;
+
+    public GameObject? ApartmentSaleUI;
+    public Text? ApartmentName;
+    public Text? ApartmentDescription;
+    public Text? ApartmentCost;
+
+    public Health? localplayer_Health;
+    public Controller? localplayer_Controller;
+    public Action_Phone? localplayer_Phone;
+    public WeaponControl? localplayer_Weapon;
+    public Action_Car? localplayer_Car;
+    public bool recall;
+
+    public AudioClip? PurchaseSound;
+    public AudioClip? AddMoneySound;
+    public AudioSource? WindCarSFX;
+    public AudioSource? UIAudio;
+    public bool PlayingMP3;
+    public AudioSource? MP3PLAYA;
+
+    /// <summary>The crosshair's tint while the aim ray rests on a damageable target.</summary>
+    public UiColor CrosshairOnTarget = new(1f, 0.15f, 0.15f);
+
+    /// <summary>Charges without a balance check (the respawn fee may leave it negative); sellers test the balance first.</summary>
+    public void Purchase(int Cost)
+    {
+        UIAudio?.PlayOneShot(PurchaseSound);
+        Dinheiro -= Cost;
+        ShowMoneyChange("-" + Cost.ToString(CultureInfo.InvariantCulture), CostTextColor);
+    }
+
+    public void AddMoney(int Amount)
+    {
+        UIAudio?.PlayOneShot(PurchaseSound);
+        Dinheiro += Amount;
+        ShowMoneyChange("+" + Amount.ToString(CultureInfo.InvariantCulture), EarnTextColor);
+    }
+
+    private void ShowMoneyChange(string text, UiColor color)
+    {
+        if (CostUI != null)
+        {
+            CostUI.Value = text;
+            CostUI.Color = color;
+            CostUI.GameObject.SetActive(true);
+        }
+        MoneyStats?.SetActive(true);
+    }
+
+    public void RevokedMoneyStats()
+    {
+        MoneyStats?.SetActive(false);
+        CostUI?.GameObject.SetActive(false);
+    }
+
+    public void RevokedAPSaleUI() => ApartmentSaleUI?.SetActive(false);
+
+    public void T_OpenWheel()
+    {
+        if (localplayer_Controller != null && localplayer_Controller.Aim) return;
+        openWeaponWheel = !openWeaponWheel;
+        if (localplayer_Phone != null) localplayer_Phone.isPhoneOn = false;
+        if (openWeaponWheel) SceneInputManager.Switch_UI_MAP();
+        else SceneInputManager.Switch_CHARACTER_MAP();
+    }
+
+    /// <summary>Handler of the weapon-wheel action ("inventario/armas").</summary>
+    public void OpenWheel(Engine.Input.Actions.InputCallbackContext callback)
+    {
+        if (callback.Started) T_OpenWheel();
+    }
+
+    public void m_openPhone()
+    {
+        var phone = localplayer_Phone;
+        if (phone == null || !phone.AllowPhone) return;
+        phone.isPhoneOn = !phone.isPhoneOn;
+        if (SceneInputManager.instance?.celularInput is IPhoneInputSwitch phoneInput) phoneInput.EnablePhone(phone.isPhoneOn);
+    }
+
+    public void TurnOnCamera()
+    {
+        if (localplayer_Phone != null) localplayer_Phone.TakingPicture = true;
+    }
+
+    public void GoBack()
+    {
+        foreach (var page in SidePages)
+            if (page != null) page.SetActive(false);
+        HomePage?.SetActive(true);
+    }
+
+    public void InternetTurnOn()
+    {
+        InternetUI?.SetActive(true);
+        InHardMenu = true;
+    }
+
+    public void GunStoreButton(GameObject SwitchTo)
+    {
+        GunStoreHomePage?.SetActive(false);
+        SwitchTo?.SetActive(true);
+    }
+
+    public void ConfirmarTroca()
+    {
+        if (trocaAtual is null) return;
+        trocaAtual.Substituir();
+        var parent = (trocaAtual as Component)?.Transform.Parent;
+        if (parent is null) return;
+        foreach (var entry in parent.GameObject.GetComponentsInChildren<IArmsProduct>(includeInactive: true))
+            entry.CheckInformation();
+    }
+
+    protected override void Awake()
+    {
+        Dinheiro = World.Settings.GetInt(MoneyKey, 0);
+        var tagged = World.Find.ByTag("Player");
+        // The character holder may have named the player already; a scene without a tagged one keeps it.
+        if (tagged is not null) LocalPlayer = tagged;
+        if (LocalPlayer != null)
+        {
+            TakePlayer(LocalPlayer);
+            recall = false;
+        }
+        else recall = true;
+        if (CashUI != null) CashUI.Color = CashTextColor;
+    }
+
+    /// <summary>Caches the player's behaviours and gives its health the death screen and this manager.</summary>
+    private void TakePlayer(GameObject player)
+    {
+        localplayer_Health = player.GetComponent<Health>();
+        localplayer_Controller = player.GetComponent<Controller>();
+        localplayer_Phone = player.GetComponent<Action_Phone>();
+        localplayer_Weapon = player.GetComponent<WeaponControl>();
+        localplayer_Car = player.GetComponent<Action_Car>();
+        if (localplayer_Health != null)
+        {
+            localplayer_Health.DeathScreenUI = DeathScreenUI;
+            localplayer_Health.GameManager = this;
+            localplayer_Health.copManager = GetComponent<Policia>();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (CashUI != null) CashUI.Value = Dinheiro.ToString(CultureInfo.InvariantCulture);
+        World.Settings.SetInt(MoneyKey, Dinheiro);
+        // Popup timers run with or without a player or a wheel, so a popup never stays up for good.
+        KeepTimer(MoneyStats, nameof(RevokedMoneyStats), 2f);
+        KeepTimer(ApartmentSaleUI, nameof(RevokedAPSaleUI), 10f);
+
+        if (LocalPlayer == null) return;
+        if (recall)
+        {
+            TakePlayer(LocalPlayer);
+            recall = false;
+        }
+
+        WindNoise();
+        if (HealthUI != null && localplayer_Health != null) HealthUI.Value = localplayer_Health.health;
+        Ammunition();
+        MenuLock();
+        if (InternetUI != null && InternetUI.ActiveSelf && World.Input.Simple.GetKeyDown(Key.Escape)
+            && GunStoreHomePage != null && GunStoreHomePage.ActiveSelf)
+        {
+            InternetUI.SetActive(false);
+            InHardMenu = false;
+        }
+        if (WeaponUI.WeaponWheel) WeaponWheelStep();
+        CrosshairStep();
+    }
+
+    private void KeepTimer(GameObject? panel, string call, float seconds)
+    {
+        if (panel != null && panel.ActiveSelf) ScheduleCall(call, seconds);
+        else if (IsCallPending(call)) CancelCalls(call);
+    }
+
+    private void WindNoise()
+    {
+        var wind = WindCarSFX;
+        if (wind == null) return;
+        var c = localplayer_Controller;
+        float volume;
+        if (localplayer_Car != null && localplayer_Car.MySit != null)
+        {
+            var utils = localplayer_Car.MySit.GetComponentInParent<VeiculoUtils>();
+            volume = (utils != null ? utils.Velocidade : 0f) / 100f;
+        }
+        else if (c != null && c.Falling && !c.InCar && !c.Ladder && !c.Swim) volume = c.VerticalVelocity / -100f;
+        else
+        {
+            if (wind.IsPlaying) wind.Stop();
+            return;
+        }
+        wind.Volume = Math.Clamp(volume, 0f, 1f);
+        if (!wind.IsPlaying) wind.Play();
+    }
+
+    private void Ammunition()
+    {
+        if (weaponModelIcon != null) weaponModelIcon.Sprite = null;
+        var held = localplayer_Weapon != null ? localplayer_Weapon.CurrentGun : null;
+        if (held != null)
+        {
+            if (AmmoText != null)
+                AmmoText.Value = held.AmmoLeft.ToString(CultureInfo.InvariantCulture) + "/" + (held.Totalammo * held.megazine).ToString(CultureInfo.InvariantCulture);
+            if (attackIcon != null) attackIcon.Sprite = gun;
+        }
+        else
+        {
+            if (AmmoText != null) AmmoText.Value = "";
+            if (attackIcon != null) attackIcon.Sprite = hand;
+        }
+    }
+
+    private void MenuLock()
+    {
+        var c = localplayer_Controller;
+        if (InHardMenu)
+        {
+            if (c != null)
+            {
+                c.GetInput = false;
+                c.Speed = 0f;
+                c.Dir = 0f;
+            }
+            RadarUI?.SetActive(false);
+        }
+        else
+        {
+            if (c != null) c.GetInput = true;
+            RadarUI?.SetActive(true);
+        }
+    }
+
+    private void WeaponWheelStep()
+    {
+        var w = WeaponUI;
+        var current = localplayer_Weapon != null ? localplayer_Weapon.CurrentSlot : 0;
+        for (var slot = 0; slot <= 6; slot++)
+        {
+            var frame = w.SlotImage(slot);
+            if (frame == null) continue;
+            frame.Sprite = slot == current ? w.Selected : w.NotSelected;
+        }
+        if (w.WeaponTypeText != null && current >= 0 && current < WeaponWheelUI.SlotLabels.Length)
+            w.WeaponTypeText.Value = WeaponWheelUI.SlotLabels[current];
+
+        for (var slot = 1; slot <= 6; slot++)
+        {
+            var icon = w.GunImage(slot);
+            if (icon == null) continue;
+            var carried = CarriedIn(slot);
+            if (carried != null)
+            {
+                icon.Enabled = true;
+                icon.Sprite = HudIcons.SpriteOf(carried.Icon);
+            }
+            else
+            {
+                icon.Enabled = false;
+                icon.Sprite = null;
+            }
+        }
+
+        if (localplayer_Controller != null && localplayer_Controller.GetInput && w.Wheel != null && w.Wheel.ActiveSelf != openWeaponWheel)
+            w.Wheel.SetActive(openWeaponWheel);
+    }
+
+    private WeaponInfo? CarriedIn(int slot)
+    {
+        var slots = localplayer_Weapon != null ? localplayer_Weapon.Slots : null;
+        if (slots is null || slot >= slots.Length) return null;
+        var weapon = slots[slot];
+        return weapon != null ? weapon : null;
+    }
+
+    private void CrosshairStep()
+    {
+        var c = localplayer_Controller;
+        var aiming = c != null && c.Aim;
+        if (Crosshair != null && Crosshair.ActiveSelf != aiming) Crosshair.SetActive(aiming);
+        var held = localplayer_Weapon != null ? localplayer_Weapon.CurrentGun : null;
+        if (Crosshair != null && Crosshair.GetComponent<Animator>() is { } anim)
+            anim.SetBool("HasScope", aiming && c != null && !c.InCar && held != null && held.hasScope);
+        if (CrosshairImage != null && aiming && held != null)
+            CrosshairImage.Color = AimRayOnTarget() ? CrosshairOnTarget : UiColor.White;
+    }
+
+    /// <summary>
+    /// The player's aim ray (from 3 units in front of the camera along its centre line) rests on a
+    /// damageable target other than the player's own body.
+    /// </summary>
+    private bool AimRayOnTarget()
+    {
+        var camera = localplayer_Controller?.Mcamera;
+        if (camera == null && cam != null) camera = cam.GetComponentInChildren<Camera>();
+        if (camera == null) return false;
+        var forward = camera.Transform.Forward;
+        var origin = camera.Transform.Position + forward * 3f;
+        if (!World.Physics.Raycast(origin, forward, out var hit)) return false;
+        var mark = hit.Collider.GameObject.GetComponent<Hitmark>();
+        return mark != null && (mark.health == null || mark.health != localplayer_Health);
+    }
+}

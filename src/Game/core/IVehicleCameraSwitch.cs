@@ -1,0 +1,7 @@
+namespace Game.core;
+
+/// <summary>A vehicle's set of cameras that the HUD's camera buttons step through.</summary>
+public interface IVehicleCameraSwitch
+{
+    void TrocarCamera();
+}

@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Input.Actions;
+using Engine.Objects;
+using Engine.Scheduling;
+using Engine.UI;
+using Engine.Vehicles;
+using Game.character;
+using Game.combat;
+using Game.input;
+using Game.vehicles;
+
+namespace Game.core;
+
+/// <summary>The HUD command bridge: turns HUD buttons and input-action events into calls on the player, phone, weapons and vehicle.</summary>
+public class UIManager : Behaviour
+{
+    /// <summary>How long one interact press stays visible to the interactions in the world.</summary>
+    public const float InteractPulseSeconds = 0.5f;
+
+    /// <summary>The one bridge of the current world (set when it is created).</summary>
+    public static UIManager? instance
+    {
+        get => World.Current.Shared<Holder>().Value is { } m && m != null ? m : null;
+        set => World.Current.Shared<Holder>().Value = value;
+    }
+
+    public bool interactTrigger;
+    public GlobalObjects? globalObjects;
+
+    public GameObject? PlayerUI;
+    [Engine.Templates.NotCopied] private CanvasGroup? _playerCanvasGroup;
+    public GameObject? CarUI;
+    public GameObject? MotoUI;
+
+    public GameObject? btnInteracao;
+    public Image? iconeInteracao;
+    public List<UiSprite> sprites = new();
+
+    public GameObject? main;
+    public List<GameObject> subMenus = new();
+    public bool subMenu;
+
+    public CarController? carTarget;
+    public MotorcycleController? bike;
+    public BikerAnim? bikerScript;
+    public VeiculoUtils? utils;
+    public Text? VelocimetroCarro;
+    public Text? VelocimetroMoto;
+
+    public Controller? player;
+    public Action_Phone? celular;
+    public WeaponControl? weapons;
+
+    /// <summary>The player was on foot when the last interact press started.</summary>
+    public bool playermode;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        if (globalObjects == null) globalObjects = World.Find.ByTag("GlobalManager")?.GetComponent<GlobalObjects>();
+        TakePlayer();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(World.Shared<Holder>().Value, this)) World.Shared<Holder>().Value = null;
+    }
+
+    private void TakePlayer()
+    {
+        var local = globalObjects != null ? globalObjects.LocalPlayer : null;
+        if (local == null) return;
+        player = local.GetComponent<Controller>();
+        bikerScript = local.GetComponent<BikerAnim>();
+        celular = local.GetComponent<Action_Phone>();
+        weapons = local.GetComponent<WeaponControl>();
+    }
+
+    /// <summary>The player's controller, taken late when the scene named its player after this bridge started.</summary>
+    private Controller? Player
+    {
+        get
+        {
+            if (player == null) TakePlayer();
+            return player != null ? player : null;
+        }
+    }
+
+    // On-foot buttons.
+
+    public void Agachar() => Player?.T_Crouch();
+
+    public void Pular() => Player?.T_Jump();
+
+    public void Correr() => Player?.T_Sprint();
+
+    public void MudarCamera() => Player?.T_SwitchCam();
+
+    public void Mirar(bool aim) => Player?.T_SetAim(aim);
+
+    public void Fire(InputCallbackContext ctx)
+    {
+        if (ctx.Started) Player?.T_MeleeAttack(true);
+        else if (ctx.Canceled) Player?.T_MeleeAttack(false);
+    }
+
+    /// <summary>Kept for buttons bound to it; punching goes through <see cref="Fire"/>.</summary>
+    public void Bater(bool fire) { }
+
+    public void SelecionarWeapon(int index)
+    {
+        if (weapons == null) TakePlayer();
+        if (weapons != null) weapons.CurrentSlot = index;
+    }
+
+    public void MudarCamCelular()
+    {
+        if (celular == null) TakePlayer();
+        if (celular != null) celular.m_PhoneCamSwitch();
+    }
+
+    public void VoltarCelular()
+    {
+        if (celular == null) TakePlayer();
+        if (celular != null) celular.m_PhoneBack();
+    }
+
+    public void m_InteractDown()
+    {
+        StartSequence(InteractPulse());
+        Reset();
+    }
+
+    private IEnumerator InteractPulse()
+    {
+        interactTrigger = true;
+        yield return Wait.Seconds(InteractPulseSeconds);
+        interactTrigger = false;
+    }
+
+    /// <summary>
+    /// Handler of the interact action. One press gives one pulse: the press phase starts it, so the
+    /// release does not start a second pulse that a spot could take as a new press (sit, then stand).
+    /// </summary>
+    public void InteractDown(InputCallbackContext callback)
+    {
+        if (!callback.Started) return;
+        m_InteractDown();
+        var p = Player;
+        playermode = p == null || !p.InCar;
+        ScheduleCall(nameof(SwitchVehicleMap), 1f);
+    }
+
+    public void SwitchVehicleMap()
+    {
+        var p = Player;
+        if (playermode && p != null && p.InCar) SceneInputManager.Switch_VEHICLE_MAP();
+    }
+
+    /// <summary>Lets go of held driving inputs when the player gets in or out.</summary>
+    public void Reset()
+    {
+        if (bike != null)
+        {
+            bike.Throttle = 0f;
+            bike.ReverseThrottle = 0f;
+            bike.Steering = 0f;
+        }
+        if (carTarget != null)
+        {
+            carTarget.Steering = 0f;
+            carTarget.Throttle = 0f;
+        }
+    }
+
+    public void m_SairLojaArmas()
+    {
+        if (subMenu)
+        {
+            foreach (var page in subMenus)
+                if (page != null) page.SetActive(false);
+            main?.SetActive(true);
+            subMenu = false;
+            return;
+        }
+        if (globalObjects != null)
+        {
+            globalObjects.InHardMenu = false;
+            globalObjects.GunStoreUI?.SetActive(false);
+        }
+        SceneInputManager.Switch_CHARACTER_OR_VEHICLE_MAP();
+    }
+
+    public void Set_SubMenu(bool value) => subMenu = value;
+
+    // Vehicle buttons and action events.
+
+    public void m_Steer(float value)
+    {
+        if (carTarget != null) carTarget.Steering = value;
+    }
+
+    public void m_Accel_Brake(float value)
+    {
+        if (carTarget != null) carTarget.Throttle = value;
+    }
+
+    public void m_Handbrake(bool b)
+    {
+        if (carTarget != null) carTarget.Handbrake = b;
+    }
+
+    public void BikeSteer(float amount)
+    {
+        if (bike != null) bike.Steering = amount;
+    }
+
+    public void BikeAccelForward(float amount)
+    {
+        if (bike != null) bike.Throttle = amount;
+    }
+
+    public void BikeAccelBack(float amount)
+    {
+        if (bike != null) bike.ReverseThrottle = amount;
+    }
+
+    public void BikeHandBrake(bool HBrakeing)
+    {
+        if (bike != null) bike.Handbrake = HBrakeing;
+    }
+
+    public void BikeShift(bool Shifting)
+    {
+        if (bike != null) bike.WheelieShift = Shifting;
+    }
+
+    public void Acelerador_Geral(InputCallbackContext callback)
+    {
+        var v = Axis(callback);
+        if (carTarget != null) carTarget.Throttle = v;
+        if (bike != null) bike.Throttle = v;
+    }
+
+    /// <summary>The brake reverses: it drives the throttle negative, never the handbrake.</summary>
+    public void Freio_Geral(InputCallbackContext callback)
+    {
+        var v = Axis(callback);
+        if (carTarget != null) carTarget.Throttle = -v;
+        if (bike != null) bike.ReverseThrottle = -v;
+    }
+
+    public void VolanteDirecao(InputCallbackContext callback)
+    {
+        var v = Axis(callback);
+        if (carTarget != null) carTarget.Steering = v;
+        if (bike != null) bike.Steering = v;
+    }
+
+    /// <summary>One axis of an action; a two-axis keyboard composite steers with its x.</summary>
+    private static float Axis(in InputCallbackContext callback) =>
+        callback.ValueKind == Engine.Input.Controls.InputValueKind.Vector2 ? callback.ReadValue<System.Numerics.Vector2>().X : callback.ReadValue<float>();
+
+    public void HandBrake(InputCallbackContext callback)
+    {
+        if (carTarget == null) return;
+        if (callback.Started) carTarget.Handbrake = true;
+        else if (callback.Canceled) carTarget.Handbrake = false;
+    }
+
+    public void GrauMoto(InputCallbackContext callback)
+    {
+        if (bike == null) return;
+        if (callback.Started) bike.WheelieShift = true;
+        else if (callback.Canceled) bike.WheelieShift = false;
+    }
+
+    public void TrocarCameraCar()
+    {
+        if (carTarget != null) CameraSwitchOf(carTarget)?.TrocarCamera();
+    }
+
+    public void TrocarCameraCMoto()
+    {
+        if (bike != null) CameraSwitchOf(bike)?.TrocarCamera();
+    }
+
+    public void MudarCamera_Veiculos(InputCallbackContext callback)
+    {
+        if (!callback.Started) return;
+        if (carTarget != null) TrocarCameraCar();
+        else if (bike != null) TrocarCameraCMoto();
+    }
+
+    private static IVehicleCameraSwitch? CameraSwitchOf(Component vehicle) =>
+        vehicle.GameObject.GetComponentInChildren<IVehicleCameraSwitch>(includeInactive: true)
+        ?? vehicle.GameObject.GetComponentInParent<IVehicleCameraSwitch>(includeInactive: true);
+
+    // The on-foot HUD group.
+
+    public void PlayerCanvasGroup(bool enable)
+    {
+        var group = PlayerCG();
+        if (group is null) return;
+        group.Interactable = enable;
+        // A hidden HUD must not catch the touches meant for the vehicle HUD below it.
+        group.BlocksRaycasts = enable;
+        group.Alpha = enable ? 1f : 0f;
+    }
+
+    public CanvasGroup? PlayerCG()
+    {
+        if (_playerCanvasGroup is null || _playerCanvasGroup.IsDestroyed)
+        {
+            _playerCanvasGroup = null;
+            if (PlayerUI != null) _playerCanvasGroup = PlayerUI.GetComponent<CanvasGroup>() ?? PlayerUI.AddComponent<CanvasGroup>();
+        }
+        return _playerCanvasGroup;
+    }
+
+    protected override void Update()
+    {
+        if (CarUI != null && CarUI.ActiveSelf)
+        {
+            var own = carTarget != null ? UtilsOf(carTarget) : null;
+            if (own != null && own != utils) utils = own;
+            ShowSpeed(VelocimetroCarro);
+        }
+        else if (MotoUI != null && MotoUI.ActiveSelf)
+        {
+            var own = bike != null ? UtilsOf(bike) : null;
+            if (own != null && own != utils) utils = own;
+            ShowSpeed(VelocimetroMoto);
+        }
+        else if (utils != null)
+        {
+            utils = null;
+            if (VelocimetroCarro != null) VelocimetroCarro.Value = "";
+            if (VelocimetroMoto != null) VelocimetroMoto.Value = "";
+        }
+    }
+
+    private void ShowSpeed(Text? speedometer)
+    {
+        if (speedometer == null || utils == null) return;
+        speedometer.Value = ((int)MathF.Truncate(utils.Velocidade)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static VeiculoUtils? UtilsOf(Component vehicle) =>
+        vehicle.GetComponent<VeiculoUtils>() ?? vehicle.GameObject.GetComponentInParent<VeiculoUtils>();
+
+    private sealed class Holder
+    {
+        public UIManager? Value;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Game.scenes.hud;
+
+/// <summary>The HUD's flat pictures, drawn at start-up: discs, rings, rounded panels, the crosshair, the scope and the attack icons.</summary>
+public static class HudArt
+{
+    /// <summary>A picture whose pixels come from a coverage function of the point in -1..1 (y up).</summary>
+    private static UiSprite Shape(string name, int size, UiColor color, Func<Vector2, float> coverage)
+    {
+        var b = new UiBitmap(size, size);
+        const int samples = 3;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var sum = 0f;
+                // A few samples per pixel keep the edges smooth at any HUD scale.
+                for (var sy = 0; sy < samples; sy++)
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) / samples) / size * 2f - 1f, 1f - (y + (sy + 0.5f) / samples) / size * 2f);
+                        sum += Math.Clamp(coverage(p), 0f, 1f);
+                    }
+                var a = sum / (samples * samples) * color.A;
+                var i = (y * size + x) * 4;
+                b.Pixels[i] = color.R8;
+                b.Pixels[i + 1] = color.G8;
+                b.Pixels[i + 2] = color.B8;
+                b.Pixels[i + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
+            }
+        }
+        return new UiSprite(b, name: name);
+    }
+
+    private static float Inside(bool v) => v ? 1f : 0f;
+
+    private static bool InBox(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
+
+    public static UiSprite Disc(int size = 128) => Shape("Disc", size, UiColor.White, p => Inside(p.Length() <= 0.97f));
+
+    public static UiSprite Ring(int size = 128, float thickness = 0.08f) =>
+        Shape("Ring", size, UiColor.White, p => Inside(p.Length() <= 0.97f && p.Length() >= 0.97f - thickness * 2f));
+
+    public static UiSprite RoundedPanel(int size = 64, float radius = 0.35f) => Shape("Panel", size, UiColor.White, p =>
+    {
+        var q = Vector2.Max(Vector2.Abs(p) - new Vector2(1f - radius), Vector2.Zero);
+        return Inside(q.Length() <= radius);
+    });
+
+    public static UiSprite Crosshair(int size = 128) => Shape("Crosshair", size, UiColor.White, p =>
+    {
+        var r = p.Length();
+        var ring = r <= 0.62f && r >= 0.52f;
+        var dot = r <= 0.09f;
+        var tickH = MathF.Abs(p.Y) <= 0.05f && MathF.Abs(p.X) >= 0.7f && MathF.Abs(p.X) <= 0.98f;
+        var tickV = MathF.Abs(p.X) <= 0.05f && MathF.Abs(p.Y) >= 0.7f && MathF.Abs(p.Y) <= 0.98f;
+        return Inside(ring || dot || tickH || tickV);
+    });
+
+    public static UiSprite Scope(int size = 256) => Shape("Scope", size, UiColor.White, p =>
+    {
+        var r = p.Length();
+        var ring = r <= 0.98f && r >= 0.93f;
+        var cross = (MathF.Abs(p.X) <= 0.012f || MathF.Abs(p.Y) <= 0.012f) && r < 0.93f && r > 0.06f;
+        var marks = MathF.Abs(p.X) <= 0.05f && MathF.Abs(MathF.Abs(p.Y) - 0.4f) <= 0.01f;
+        return Inside(ring || cross || marks);
+    });
+
+    /// <summary>A closed fist seen from the front: four knuckles over a palm and a thumb.</summary>
+    public static UiSprite Hand(int size = 128) => Shape("Hand", size, UiColor.White, p =>
+    {
+        var palm = InBox(p, -0.5f, -0.7f, 0.45f, 0.2f);
+        var knuckles = false;
+        for (var k = 0; k < 4; k++)
+        {
+            var c = new Vector2(-0.38f + k * 0.25f, 0.3f);
+            knuckles |= Vector2.Distance(p, c) <= 0.16f;
+        }
+        var thumb = InBox(p, -0.72f, -0.3f, -0.45f, 0.15f) || Vector2.Distance(p, new Vector2(-0.58f, 0.15f)) <= 0.14f;
+        return Inside(palm || knuckles || thumb);
+    });
+
+    /// <summary>A pistol in profile, muzzle to the right.</summary>
+    public static UiSprite Gun(int size = 128) => Shape("Gun", size, UiColor.White, p =>
+    {
+        var slide = InBox(p, -0.75f, 0.05f, 0.85f, 0.4f);
+        var grip = p.Y <= 0.1f && p.Y >= -0.75f && p.X >= -0.7f + (0.1f - p.Y) * 0.25f && p.X <= -0.3f + (0.1f - p.Y) * 0.25f;
+        var guard = InBox(p, -0.3f, -0.2f, 0.1f, 0.05f) && !InBox(p, -0.22f, -0.12f, 0.02f, 0.05f);
+        return Inside(slide || grip || guard);
+    });
+}

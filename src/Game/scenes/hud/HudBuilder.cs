@@ -1,0 +1,352 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Objects;
+using Engine.UI;
+using Game.core;
+
+namespace Game.scenes.hud;
+
+/// <summary>
+/// Builds the world scene's HUD canvas (balance, popup, health, ammunition, attack icon, crosshair,
+/// weapon wheel, interaction button, vehicle speedometers, death screen, fade and the on-foot touch
+/// buttons) and hands its pieces to the game manager and the HUD bridge.
+/// </summary>
+public static class HudBuilder
+{
+    public const string FadeAlpha = "FadeAlpha";
+    public const string FadeTrigger = "FadeTransit";
+
+    public static readonly Vector2 CrosshairSize = new(72f, 72f);
+    public static readonly Vector2 ScopeSize = new(900f, 900f);
+
+    private static readonly UiColor PanelColor = new(0.06f, 0.08f, 0.11f, 0.72f);
+    private static readonly UiColor ButtonColor = new(0.1f, 0.12f, 0.16f, 0.65f);
+    private static readonly UiColor Accent = new(0.98f, 0.78f, 0.2f);
+    private static readonly UiColor HealthColor = new(0.3f, 0.85f, 0.4f);
+
+    private static readonly string[] SlotCaptions = ["0", "1", "2", "3", "4", "5", "6"];
+
+    /// <summary>Everything the HUD made, for the scene and for tests.</summary>
+    public sealed class Hud
+    {
+        public required Canvas Canvas { get; init; }
+        public required GameObject PlayerUI { get; init; }
+        public required GameObject TouchControls { get; init; }
+        public required Dictionary<string, Button> TouchButtons { get; init; }
+        public required HudHoldButton FireButton { get; init; }
+        public required Button[] WheelSlots { get; init; }
+        public required GameObject ScopeOverlay { get; init; }
+    }
+
+    /// <summary>Builds the HUD under the bridge's object and fills the manager's and the bridge's HUD fields.</summary>
+    public static Hud Build(UIManager ui, GlobalObjects gm)
+    {
+        var world = ui.World;
+        var canvasObject = world.UI.CreateElement("HUD", ui.Transform);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        // Height decides the scale, so 4:3 screens get a narrower canvas rather than a shorter one.
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = 10;
+        UiSystem.RectOf(canvasObject).Stretch();
+        var root = canvasObject.Transform;
+
+        var panel = HudArt.RoundedPanel();
+        var disc = HudArt.Disc();
+        var ring = HudArt.Ring();
+
+        // On-foot HUD: everything the vehicle HUD replaces.
+        var playerUI = world.UI.CreateElement("PlayerUI", root);
+        UiSystem.RectOf(playerUI).Stretch();
+        playerUI.AddComponent<CanvasGroup>();
+        var foot = playerUI.Transform;
+
+        // Health, top left.
+        var healthBack = Element(foot, "HealthUI", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(440f, 30f));
+        Paint(healthBack, PanelColor, panel);
+        var slider = healthBack.AddComponent<Slider>();
+        slider.Interactable = false;
+        var fillArea = world.UI.CreateElement("Fill Area", healthBack.Transform);
+        UiSystem.RectOf(fillArea).Span(Vector2.Zero, Vector2.One, 5f, 5f, 5f, 5f);
+        var fill = world.UI.CreateElement("Fill", fillArea.Transform);
+        UiSystem.RectOf(fill).Stretch();
+        Paint(fill, HealthColor, panel);
+        slider.FillRect = UiSystem.RectOf(fill);
+        slider.MinValue = 0f;
+        slider.MaxValue = 500f;
+        slider.Value = 500f;
+        gm.HealthUI = slider;
+
+        // Minimap frame under the health bar; the map itself draws into it later.
+        var radar = Element(foot, "RadarUI", new Vector2(0f, 1f), new Vector2(40f, -100f), new Vector2(280f, 280f));
+        Paint(radar, PanelColor, panel);
+        gm.RadarUI = radar;
+
+        // Balance and popup, top right.
+        var cash = Element(foot, "CashPanel", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(360f, 72f));
+        Paint(cash, PanelColor, panel);
+        gm.CashUI = Label(cash.Transform, "CashUI", "0", 48f, TextAnchor.MiddleRight, gm.CashTextColor, 20f);
+        var stats = Element(foot, "MoneyStats", new Vector2(1f, 1f), new Vector2(-40f, -122f), new Vector2(360f, 56f));
+        Paint(stats, PanelColor.WithAlpha(0.5f), panel);
+        gm.MoneyStats = stats;
+        gm.CostUI = Label(stats.Transform, "CostUI", "", 38f, TextAnchor.MiddleRight, gm.CostTextColor, 20f);
+        stats.SetActive(false);
+        gm.CostUI.GameObject.SetActive(false);
+
+        // Weapon: attack icon and ammunition, under the popup.
+        var weapon = Element(foot, "WeaponPanel", new Vector2(1f, 1f), new Vector2(-40f, -194f), new Vector2(360f, 110f));
+        Paint(weapon, PanelColor, panel);
+        var icon = Element(weapon.Transform, "attackIcon", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(90f, 90f));
+        gm.hand = HudArt.Hand();
+        gm.gun = HudArt.Gun();
+        gm.attackIcon = Paint(icon, UiColor.White, gm.hand);
+        gm.attackIcon.PreserveAspect = true;
+        var ammo = Element(weapon.Transform, "AmmoText", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(230f, 80f));
+        gm.AmmoText = AddText(ammo, "", 40f, TextAnchor.MiddleRight, UiColor.White);
+        var model = Element(weapon.Transform, "weaponModelIcon", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(1f, 1f));
+        gm.weaponModelIcon = Paint(model, UiColor.Clear, null);
+
+        // Crosshair with its animation ("HasScope") and the scope overlay.
+        var scopeOverlay = world.UI.CreateElement("ScopeOverlay", foot);
+        UiSystem.RectOf(scopeOverlay).Stretch();
+        var scopeShade = Paint(scopeOverlay, new UiColor(0f, 0f, 0f, 0.35f), null);
+        scopeShade.RaycastTarget = false;
+        scopeOverlay.SetActive(false);
+        var crosshair = Element(foot, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, CrosshairSize);
+        var crosshairImage = Paint(crosshair, UiColor.White, HudArt.Crosshair());
+        crosshairImage.RaycastTarget = false;
+        var crosshairAnim = crosshair.AddComponent<Animator>();
+        crosshairAnim.Controller = CrosshairController();
+        var scopeView = crosshair.AddComponent<CrosshairScopeView>();
+        scopeView.anim = crosshairAnim;
+        scopeView.crosshairRect = UiSystem.RectOf(crosshair);
+        scopeView.crosshairImage = crosshairImage;
+        scopeView.scopeOverlay = scopeOverlay;
+        scopeView.plain = crosshairImage.Sprite;
+        scopeView.scope = HudArt.Scope();
+        crosshair.SetActive(false);
+        gm.Crosshair = crosshair;
+        gm.CrosshairImage = crosshairImage;
+
+        // Interaction button: shown by the spot the player stands in.
+        var interact = Element(foot, "btnInteracao", new Vector2(1f, 0f), new Vector2(-230f, 400f), new Vector2(130f, 130f));
+        Paint(interact, ButtonColor, disc);
+        var interactButton = interact.AddComponent<Button>();
+        interactButton.OnClick.AddCall(ui, static u => u.m_InteractDown(), nameof(UIManager.m_InteractDown));
+        var interactIcon = Element(interact.Transform, "iconeInteracao", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        ui.iconeInteracao = Paint(interactIcon, UiColor.White, ring);
+        ui.iconeInteracao.RaycastTarget = false;
+        interact.SetActive(false);
+        ui.btnInteracao = interact;
+
+        // On-foot touch buttons, bottom right; the stick side stays free for the thumb.
+        var touch = world.UI.CreateElement("TouchControls", foot);
+        UiSystem.RectOf(touch).Stretch();
+        var buttons = new Dictionary<string, Button>();
+        buttons["Pular"] = TouchButton(touch.Transform, "Pular", "PULAR", new Vector2(-280f, 60f), 130f, disc, ui, static u => u.Pular());
+        buttons["Agachar"] = TouchButton(touch.Transform, "Agachar", "AGACHAR", new Vector2(-440f, 60f), 120f, disc, ui, static u => u.Agachar());
+        buttons["Correr"] = TouchButton(touch.Transform, "Correr", "CORRER", new Vector2(-250f, 230f), 120f, disc, ui, static u => u.Correr());
+        buttons["Mirar"] = TouchButton(touch.Transform, "Mirar", "MIRAR", new Vector2(-60f, 270f), 130f, disc, ui, static u => u.Mirar(true));
+        buttons["Interagir"] = TouchButton(touch.Transform, "Interagir", "AÇÃO", new Vector2(-410f, 230f), 110f, disc, ui, static u => u.m_InteractDown());
+        buttons["MudarCamera"] = TouchButton(touch.Transform, "MudarCamera", "CÂMERA", new Vector2(-60f, 430f), 100f, disc, ui, static u => u.MudarCamera());
+        var fire = Element(touch.Transform, "Fire", new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(180f, 180f));
+        Paint(fire, new UiColor(0.7f, 0.15f, 0.12f, 0.7f), disc);
+        Label(fire.Transform, "Label", "ATIRAR", 28f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        var fireButton = fire.AddComponent<HudHoldButton>();
+        fireButton.ControlPath = "<WebGLGamepad>/buttonSouth";
+        var touchView = playerUI.AddComponent<TouchControlsView>();
+        touchView.controls = touch;
+        touch.SetActive(false);
+
+        // Weapon wheel: seven slots round the label of the current one.
+        var wheel = Element(root, "Wheel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 660f));
+        Paint(wheel, PanelColor, disc);
+        var w = gm.WeaponUI;
+        w.WeaponWheel = true;
+        w.Wheel = wheel;
+        w.NotSelected = ring;
+        w.Selected = disc;
+        w.WeaponTypeText = Label(wheel.Transform, "WeaponTypeText", WeaponWheelUI.SlotLabels[0], 34f, TextAnchor.MiddleCenter, Accent, 0f);
+        UiSystem.RectOf(w.WeaponTypeText.GameObject).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 80f));
+        var slots = new Button[7];
+        for (var slot = 0; slot <= 6; slot++)
+        {
+            var angle = MathF.PI / 2f - slot * MathF.Tau / 7f;
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 235f;
+            var frame = Element(wheel.Transform, "Slot" + slot, new Vector2(0.5f, 0.5f), at, new Vector2(150f, 150f));
+            var frameImage = Paint(frame, new UiColor(1f, 1f, 1f, 0.85f), ring);
+            var button = frame.AddComponent<Button>();
+            button.TargetGraphic = frameImage;
+            var index = slot;
+            button.OnClick.AddCall(ui, u => u.SelecionarWeapon(index), nameof(UIManager.SelecionarWeapon));
+            slots[slot] = button;
+            var caption = Label(frame.Transform, "Caption", SlotCaptions[slot] + "  " + WeaponWheelUI.SlotLabels[slot], 17f, TextAnchor.LowerCenter, UiColor.White, 0f);
+            UiSystem.RectOf(caption.GameObject).Span(Vector2.Zero, Vector2.One, 8f, 14f, 8f, 8f);
+            AssignSlot(w, slot, frameImage);
+            if (slot == 0) continue;
+            var gunIcon = Element(frame.Transform, "Gun" + slot, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(96f, 64f));
+            var gunImage = Paint(gunIcon, UiColor.White, null);
+            gunImage.PreserveAspect = true;
+            gunImage.RaycastTarget = false;
+            gunImage.Enabled = false;
+            AssignGun(w, slot, gunImage);
+        }
+        wheel.SetActive(false);
+
+        // Vehicle HUDs with their speedometers, shown while the player drives.
+        ui.CarUI = Speedometer(root, "CarUI", panel, out var carSpeed);
+        ui.VelocimetroCarro = carSpeed;
+        ui.MotoUI = Speedometer(root, "MotoUI", panel, out var motoSpeed);
+        ui.VelocimetroMoto = motoSpeed;
+
+        // Death screen and fade over everything.
+        var death = world.UI.CreateElement("DeathScreenUI", root);
+        UiSystem.RectOf(death).Stretch();
+        Paint(death, new UiColor(0.35f, 0f, 0f, 0.55f), null).RaycastTarget = false;
+        var deathText = Label(death.Transform, "Title", "VOCÊ MORREU", 110f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        deathText.Bold = true;
+        death.SetActive(false);
+        gm.DeathScreenUI = death;
+
+        var fade = world.UI.CreateElement("Fade", root);
+        UiSystem.RectOf(fade).Stretch();
+        Paint(fade, UiColor.Black, null).RaycastTarget = false;
+        var fadeGroup = fade.AddComponent<CanvasGroup>();
+        fadeGroup.Alpha = 0f;
+        fadeGroup.BlocksRaycasts = false;
+        var fadeAnim = fade.AddComponent<Animator>();
+        fadeAnim.Controller = FadeController();
+        var fadeView = fade.AddComponent<HudFadeView>();
+        fadeView.anim = fadeAnim;
+        fadeView.group = fadeGroup;
+        fade.SetActive(false);
+        gm.FadeAnim = fadeAnim;
+
+        ui.PlayerUI = playerUI;
+        ui.globalObjects = gm;
+
+        return new Hud
+        {
+            Canvas = canvas,
+            PlayerUI = playerUI,
+            TouchControls = touch,
+            TouchButtons = buttons,
+            FireButton = fireButton,
+            WheelSlots = slots,
+            ScopeOverlay = scopeOverlay,
+        };
+    }
+
+    /// <summary>The crosshair's animation: one bool the game manager sets and the view reads.</summary>
+    public static AnimatorController CrosshairController()
+    {
+        var c = new AnimatorController("Crosshair");
+        c.AddBool("HasScope");
+        var layer = c.AddLayer("Base", ikPass: false);
+        layer.DefaultState = layer.AddState("Mira", new AnimationClip("Mira", 1f, loop: true));
+        return c;
+    }
+
+    /// <summary>
+    /// The full-screen fade: on "FadeTransit" it goes black in 0.8 s, holds while the player is moved,
+    /// and clears again by 2 s.
+    /// </summary>
+    public static AnimatorController FadeController()
+    {
+        var c = new AnimatorController("Fade");
+        c.AddFloat(FadeAlpha);
+        c.AddTrigger(FadeTrigger);
+        var layer = c.AddLayer("Base", ikPass: false);
+        var clear = layer.AddState("Clear", new AnimationClip("Clear", 1f, loop: true).Curve(FadeAlpha, AnimationCurve.Constant(0f)));
+        // Curve keys are fractions of the clip's 2 s.
+        var fadeClip = new AnimationClip("FadeTransit", 2f)
+            .Curve(FadeAlpha, new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(0.4f, 1f), new Keyframe(0.65f, 1f), new Keyframe(1f, 0f)));
+        var fading = layer.AddState("FadeTransit", fadeClip);
+        layer.DefaultState = clear;
+        layer.AnyStateTransitionTo(fading).If(FadeTrigger).Over(0f).ToSelf();
+        fading.TransitionTo(clear).AfterExitTime(1f).Over(0f);
+        return c;
+    }
+
+    private static GameObject Speedometer(Transform root, string name, UiSprite panel, out Text speed)
+    {
+        var o = Element(root, name, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(260f, 120f));
+        Paint(o, PanelColor, panel);
+        speed = Label(o.Transform, "Velocimetro", "", 64f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        UiSystem.RectOf(speed.GameObject).Span(new Vector2(0f, 0.25f), Vector2.One);
+        var unit = Label(o.Transform, "Unidade", "km/h", 24f, TextAnchor.LowerCenter, new UiColor(0.8f, 0.8f, 0.8f), 0f);
+        UiSystem.RectOf(unit.GameObject).Span(Vector2.Zero, new Vector2(1f, 0.35f));
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Button TouchButton(Transform parent, string name, string caption, Vector2 offset, float size, UiSprite disc, UIManager ui, Action<UIManager> call)
+    {
+        var o = Element(parent, name, new Vector2(1f, 0f), offset, new Vector2(size, size));
+        var image = Paint(o, ButtonColor, disc);
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = image;
+        b.OnClick.AddCall(ui, call, name);
+        Label(o.Transform, "Label", caption, size > 125f ? 24f : 20f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        return b;
+    }
+
+    private static void AssignSlot(WeaponWheelUI w, int slot, Image image)
+    {
+        switch (slot)
+        {
+            case 0: w.Slot0 = image; break;
+            case 1: w.Slot1 = image; break;
+            case 2: w.Slot2 = image; break;
+            case 3: w.Slot3 = image; break;
+            case 4: w.Slot4 = image; break;
+            case 5: w.Slot5 = image; break;
+            default: w.Slot6 = image; break;
+        }
+    }
+
+    private static void AssignGun(WeaponWheelUI w, int slot, Image image)
+    {
+        switch (slot)
+        {
+            case 1: w.Gun1 = image; break;
+            case 2: w.Gun2 = image; break;
+            case 3: w.Gun3 = image; break;
+            case 4: w.Gun4 = image; break;
+            case 5: w.Gun5 = image; break;
+            default: w.Gun6 = image; break;
+        }
+    }
+
+    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var o = parent.GameObject.World.UI.CreateElement(name, parent);
+        UiSystem.RectOf(o).Place(anchor, offset, size);
+        return o;
+    }
+
+    private static Image Paint(GameObject o, UiColor color, UiSprite? sprite)
+    {
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    private static Text AddText(GameObject o, string value, float size, TextAnchor alignment, UiColor color)
+    {
+        var t = o.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Alignment = alignment;
+        t.Color = color;
+        t.Wrap = false;
+        return t;
+    }
+
+    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, UiColor color, float margin)
+    {
+        var o = parent.GameObject.World.UI.CreateElement(name, parent);
+        UiSystem.RectOf(o).Span(Vector2.Zero, Vector2.One, margin, 0f, margin, 0f);
+        return AddText(o, value, size, alignment, color);
+    }
+}
