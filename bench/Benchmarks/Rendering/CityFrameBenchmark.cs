@@ -13,7 +13,9 @@ namespace Benchmarks.Rendering;
 /// <summary>
 /// Frames of a 3,000-building city with 100 moving cars at 1280×720, drawn through the engine (culling,
 /// visibility, sky, lit fogged surfaces) and, as the baseline, by Raylib-cs straight from the same merged
-/// meshes with an equivalent lit, fogged shader. Each case opens its own window in its own process.
+/// meshes with an equivalent lit, fogged shader: light worked out per vertex (exact for flat-shaded faces),
+/// fog per pixel, as the engine does. <see cref="DirectPixelLit"/> is the same direct drawing with the light
+/// worked out per pixel, for how much that costs. Each case opens its own window in its own process.
 /// Run under a display, e.g. <c>LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
 /// --project bench/Benchmarks -- --filter '*CityFrame*' --job short</c>.
 /// </summary>
@@ -57,7 +59,12 @@ public unsafe class CityFrameBenchmark
     }
 
     [GlobalSetup(Target = nameof(Direct))]
-    public void SetUpDirect()
+    public void SetUpDirect() => SetUpDirect(DirectVertex, DirectFragment);
+
+    [GlobalSetup(Target = nameof(DirectPixelLit))]
+    public void SetUpDirectPixelLit() => SetUpDirect(PixelLitVertex, PixelLitFragment);
+
+    private void SetUpDirect(string vertexShader, string fragmentShader)
     {
         if (DisplayCheck.WhyNoWindow() is { } why) throw new InvalidOperationException(why);
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -66,14 +73,14 @@ public unsafe class CityFrameBenchmark
         SetTargetFPS(0);
         world = World.CreateHeadless();
         city = TestCity.Build(world);
-        directShader = LoadShaderFromMemory(DirectVertex, DirectFragment);
+        directShader = LoadShaderFromMemory(vertexShader, fragmentShader);
         var settings = world.Rendering.Settings;
         SetVec3("sunDirection", Mirror(settings.DefaultSunDirection));
         SetVec3("sunColor", new Vector3(settings.DefaultSunColor.R, settings.DefaultSunColor.G, settings.DefaultSunColor.B));
         SetVec3("ambientSky", new Vector3(settings.AmbientSky.R, settings.AmbientSky.G, settings.AmbientSky.B));
         SetVec3("ambientGround", new Vector3(settings.AmbientGround.R, settings.AmbientGround.G, settings.AmbientGround.B));
         SetVec3("fogColor", new Vector3(settings.SkyHorizon.R, settings.SkyHorizon.G, settings.SkyHorizon.B));
-        SetVec3("fogParams", new Vector3(settings.FogStart, settings.FogEnd, 1f));
+        SetVec3("fogParams", new Vector3(settings.FogStart, 1f / (settings.FogEnd - settings.FogStart), 1f));
         foreach (var o in city.Batches)
         {
             var batch = o.GetComponent<StaticBatchRenderer>()!;
@@ -108,6 +115,9 @@ public unsafe class CityFrameBenchmark
         EndMode3D();
         EndDrawing();
     }
+
+    [Benchmark]
+    public void DirectPixelLit() => Direct();
 
     [Benchmark]
     public void Engine()
@@ -179,6 +189,46 @@ public unsafe class CityFrameBenchmark
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 eyePosition;
+        out vec3 fragColor;
+        out vec3 fragFromEye;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            fragColor = colDiffuse.rgb * (ambient + sunColor * max(dot(n, -sunDirection), 0.0));
+            fragFromEye = (matModel * vec4(vertexPosition, 1.0)).xyz - eyePosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string DirectFragment = """
+        #version 330
+        in vec3 fragColor;
+        in vec3 fragFromEye;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            float f = clamp((length(fragFromEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(fragColor, fogColor, f * f * (3.0 - 2.0 * f)), colDiffuse.a);
+        }
+        """;
+
+    private const string PixelLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
@@ -189,7 +239,7 @@ public unsafe class CityFrameBenchmark
         }
         """;
 
-    private const string DirectFragment = """
+    private const string PixelLitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -207,7 +257,7 @@ public unsafe class CityFrameBenchmark
             vec3 n = normalize(fragNormal);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 color = colDiffuse.rgb * (ambient + sunColor * max(dot(n, -sunDirection), 0.0));
-            float f = clamp((distance(fragPosition, eyePosition) - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0);
+            float f = clamp((distance(fragPosition, eyePosition) - fogParams.x) * fogParams.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, f * f * (3.0 - 2.0 * f)), colDiffuse.a);
         }
         """;

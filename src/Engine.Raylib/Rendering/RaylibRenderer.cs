@@ -20,16 +20,25 @@ namespace Engine.RaylibBackend.Rendering;
 public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
 {
     private const int Quads = 0x0007;
+    private const int SkyColumns = 16;
+    private const int SkyRows = 48;
+    // Beyond this angle from the sun's centre its disc adds less than half a colour step.
+    private const float SunDiscDegrees = 9f;
 
     private readonly World world;
     private readonly GpuMeshCache meshes = new();
-    private readonly Shader surface;
+    private readonly SurfaceShaders surfaces = new();
     private readonly Shader sky;
+    private readonly Shader sunDisc;
     private readonly Shader depth;
     private RlMaterial surfaceMaterial;
     private RlMaterial depthMaterial;
-    private readonly SurfaceLocations loc;
+    private RlMaterial skyMaterial;
+    private readonly Raylib_cs.Mesh skyGrid;
     private readonly SkyLocations skyLoc;
+    private readonly SkyLocations sunLoc;
+    private bool fogThisView;
+    private readonly Vector2[] sunCorners = new Vector2[4];
     private readonly List<Vector3> linePoints = new();
     private ShadowMap? shadowMap;
     private Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -44,18 +53,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         world.Graphics.WindowMultisample = windowMultisample;
         world.Rendering.Device = this;
 
-        surface = LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment);
         sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        sunDisc = LoadShaderFromMemory(ShaderSources.SunVertex, ShaderSources.SunFragment);
         depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        loc = new SurfaceLocations(surface);
         skyLoc = new SkyLocations(sky);
-        // The shadow map rides in the metalness slot, which DrawMesh binds like any material map.
-        surface.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(surface, "shadowMap");
+        sunLoc = new SkyLocations(sunDisc);
 
+        // The program is chosen per draw; the material only carries the maps and colour raylib binds.
         surfaceMaterial = LoadMaterialDefault();
-        surfaceMaterial.Shader = surface;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depth;
+        skyMaterial = LoadMaterialDefault();
+        skyMaterial.Shader = sky;
+        skyGrid = BuildSkyGrid(SkyColumns, SkyRows);
         world.Graphics.ResolutionApplied(GetScreenWidth(), GetScreenHeight(), IsWindowFullscreen());
     }
 
@@ -274,29 +284,107 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         var settings = world.Rendering.Settings;
         var t = camera.Transform;
         var tanY = camera.Orthographic ? 0.0001f : MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        SetVec3(sky, skyLoc.Right, t.Right * tanY * camera.Aspect);
-        SetVec3(sky, skyLoc.Up, t.Up * tanY);
+        var right = t.Right * tanY * camera.Aspect;
+        var up = t.Up * tanY;
+        var sunDirection = Vector3.Normalize(world.Rendering.SunDirection);
+        var sunColor = RaylibSpace.ToVector3(world.Rendering.Sun?.Color ?? settings.DefaultSunColor);
+        SetVec3(sky, skyLoc.Right, right);
+        SetVec3(sky, skyLoc.Up, up);
         SetVec3(sky, skyLoc.Forward, t.Forward);
         SetVec3(sky, skyLoc.Top, RaylibSpace.ToVector3(settings.SkyTop));
         SetVec3(sky, skyLoc.Horizon, RaylibSpace.ToVector3(settings.SkyHorizon));
         SetVec3(sky, skyLoc.Bottom, RaylibSpace.ToVector3(settings.SkyBottom));
-        SetVec3(sky, skyLoc.SunDirection, Vector3.Normalize(world.Rendering.SunDirection));
-        SetVec3(sky, skyLoc.SunColor, RaylibSpace.ToVector3(world.Rendering.Sun?.Color ?? settings.DefaultSunColor));
+        SetVec3(sky, skyLoc.SunDirection, sunDirection);
+        SetVec3(sky, skyLoc.SunColor, sunColor);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BeginShaderMode(sky);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.End();
-        EndShaderMode();
+        DrawMesh(skyGrid, skyMaterial, Matrix4x4.Identity);
+        if (!camera.Orthographic && SunDiscOnScreen(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, -sunDirection))
+        {
+            SetVec3(sunDisc, sunLoc.Right, right);
+            SetVec3(sunDisc, sunLoc.Up, up);
+            SetVec3(sunDisc, sunLoc.Forward, t.Forward);
+            SetVec3(sunDisc, sunLoc.SunDirection, sunDirection);
+            SetVec3(sunDisc, sunLoc.SunColor, sunColor);
+            BeginBlendMode(BlendMode.Additive);
+            BeginShaderMode(sunDisc);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            foreach (var c in sunCorners) Rlgl.Vertex3f(c.X, c.Y, 0);
+            Rlgl.End();
+            EndShaderMode();
+            EndBlendMode();
+        }
         Rlgl.EnableDepthMask();
         RaylibSpace.BeginWorldFaces();
+    }
+
+    /// <summary>
+    /// Puts in <see cref="sunCorners"/> where on screen a square around the sun's disc lands, in
+    /// normalised device coordinates; false when it is not in front of the camera or falls off the screen.
+    /// </summary>
+    private bool SunDiscOnScreen(Vector3 right, Vector3 up, Vector3 forward, float tanX, float tanY, Vector3 towardsSun)
+    {
+        var side = Vector3.Normalize(Vector3.Cross(towardsSun, MathF.Abs(towardsSun.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY));
+        var other = Vector3.Cross(towardsSun, side);
+        var spread = MathF.Tan(SunDiscDegrees * MathF.PI / 180f);
+        ReadOnlySpan<(float A, float B)> signs = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+        var corners = sunCorners;
+        var onScreen = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var d = towardsSun + (side * signs[i].A + other * signs[i].B) * spread;
+            var z = Vector3.Dot(d, forward);
+            if (z < 0.05f) return false;
+            var p = new Vector2(Vector3.Dot(d, right) / (z * tanX), Vector3.Dot(d, up) / (z * tanY));
+            corners[i] = p;
+            onScreen |= MathF.Abs(p.X) < 1f && MathF.Abs(p.Y) < 1f;
+        }
+        // With no corner on screen the square can still span it, seen up close with a narrow field of view.
+        return onScreen || CrossesScreen(corners);
+    }
+
+    private static bool CrossesScreen(Vector2[] corners)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in corners)
+        {
+            minX = MathF.Min(minX, c.X); maxX = MathF.Max(maxX, c.X);
+            minY = MathF.Min(minY, c.Y); maxY = MathF.Max(maxY, c.Y);
+        }
+        return maxX > -1f && minX < 1f && maxY > -1f && minY < 1f;
+    }
+
+    /// <summary>A grid over the whole screen in normalised device coordinates, for the sky's interpolated gradient.</summary>
+    private static Raylib_cs.Mesh BuildSkyGrid(int columns, int rows)
+    {
+        var vertexCount = (columns + 1) * (rows + 1);
+        var m = new Raylib_cs.Mesh(vertexCount, columns * rows * 2);
+        m.Vertices = (float*)MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Indices = (ushort*)MemAlloc((uint)(columns * rows * 6 * sizeof(ushort)));
+        for (var r = 0; r <= rows; r++)
+            for (var c = 0; c <= columns; c++)
+            {
+                var i = r * (columns + 1) + c;
+                m.Vertices[i * 3] = -1f + 2f * c / columns;
+                m.Vertices[i * 3 + 1] = -1f + 2f * r / rows;
+                m.Vertices[i * 3 + 2] = 0f;
+            }
+        var k = 0;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                var a = (ushort)(r * (columns + 1) + c);
+                var b = (ushort)(a + 1);
+                var d = (ushort)(a + columns + 1);
+                var e = (ushort)(d + 1);
+                m.Indices[k++] = a; m.Indices[k++] = b; m.Indices[k++] = e;
+                m.Indices[k++] = a; m.Indices[k++] = e; m.Indices[k++] = d;
+            }
+        UploadMesh(ref m, false);
+        return m;
     }
 
     private void SetFrameUniforms(Camera camera)
@@ -305,19 +393,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         var settings = rendering.Settings;
         var sun = rendering.Sun;
         var sunColor = sun is null ? settings.DefaultSunColor : sun.Color * sun.Intensity;
-        SetVec3(surface, loc.SunDirection, Vector3.Normalize(rendering.SunDirection));
-        SetVec3(surface, loc.SunColor, RaylibSpace.ToVector3(sunColor));
-        SetVec3(surface, loc.AmbientSky, RaylibSpace.ToVector3(settings.AmbientSky));
-        SetVec3(surface, loc.AmbientGround, RaylibSpace.ToVector3(settings.AmbientGround));
-        SetVec3(surface, loc.Eye, camera.Transform.Position);
-        SetVec3(surface, loc.FogColor, RaylibSpace.ToVector3(settings.EffectiveFogColor));
-        SetVec3(surface, loc.FogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog && !camera.Orthographic ? 1f : 0f));
-        var mode = shadowsThisFrame switch { LightShadows.Hard => 1f, LightShadows.Soft => 2f, _ => 0f };
+        fogThisView = settings.Fog && !camera.Orthographic;
+        var fogSpan = MathF.Max(settings.FogEnd - settings.FogStart, 0.001f);
         var strength = sun?.ShadowStrength ?? 0.6f;
-        SetVec3(surface, loc.ShadowParams, new Vector3(mode, strength, shadowMap is null ? 0f : 1f / shadowMap.Size));
-        SetShaderValueMatrix(surface, loc.LightViewProjection, RaylibSpace.ToRaylib(lightViewProjection));
-        surfaceMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = mode > 0f && shadowMap is not null ? shadowMap.DepthTexture : default;
+        surfaces.BeginView(new SurfaceFrame(
+            Vector3.Normalize(rendering.SunDirection),
+            RaylibSpace.ToVector3(sunColor),
+            RaylibSpace.ToVector3(settings.AmbientSky),
+            RaylibSpace.ToVector3(settings.AmbientGround),
+            camera.Transform.Position,
+            RaylibSpace.ToVector3(settings.EffectiveFogColor),
+            new Vector2(settings.FogStart, 1f / fogSpan),
+            new Vector2(strength, shadowMap is null ? 0f : 1f / shadowMap.Size),
+            lightViewProjection));
+        surfaceMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowFeature != SurfaceFeatures.None && shadowMap is not null ? shadowMap.DepthTexture : default;
     }
+
+    private SurfaceFeatures ShadowFeature => shadowsThisFrame switch
+    {
+        LightShadows.Hard => SurfaceFeatures.HardShadows,
+        LightShadows.Soft => SurfaceFeatures.SoftShadows,
+        _ => SurfaceFeatures.None,
+    };
 
     private (Mesh? Mesh, Matrix4x4 Model) MeshOf(Renderer r) => r switch
     {
@@ -332,17 +429,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         if (mesh is null) return;
         var transform = RaylibSpace.ToRaylib(model);
         var materials = r.SharedMaterials;
+        var vertexColors = mesh.Colors.Length > 0;
+        var shadows = r.ReceiveShadows ? ShadowFeature : SurfaceFeatures.None;
         foreach (var (part, subMesh) in meshes.Get(mesh))
         {
             var m = materials[Math.Min(subMesh, materials.Length - 1)];
-            var texture = m.MainTexture is { } tex ? Textures.GetTexture(tex) : Textures.White;
-            surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            var program = surfaces.Use(SurfaceShaders.For(m.Shader == ShaderKind.Lit, m.MainTexture is not null, vertexColors, fogThisView, shadows));
+            surfaceMaterial.Shader = program.Shader;
+            surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } tex ? Textures.GetTexture(tex) : Textures.White;
             surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToColor(m.Color);
-            var scale = m.MainTextureScale;
-            var offset = m.MainTextureOffset;
-            SetShaderValue(surface, loc.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
-            SetShaderValue(surface, loc.Lit, m.Shader == ShaderKind.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-            SetShaderValue(surface, loc.Textured, m.MainTexture is null ? 0f : 1f, ShaderUniformDataType.Float);
+            if (program.TexTransform >= 0)
+            {
+                var scale = m.MainTextureScale;
+                var offset = m.MainTextureOffset;
+                SetShaderValue(program.Shader, program.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+            }
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             DrawMesh(part, surfaceMaterial, transform);
             if (m.DoubleSided) RaylibSpace.BeginWorldFaces();
@@ -434,25 +535,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         // The materials' shaders are ours to unload; the map arrays were allocated by raylib.
         MemFree(surfaceMaterial.Maps);
         MemFree(depthMaterial.Maps);
-        UnloadShader(surface);
+        MemFree(skyMaterial.Maps);
+        UnloadMesh(skyGrid);
+        surfaces.Dispose();
         UnloadShader(sky);
+        UnloadShader(sunDisc);
         UnloadShader(depth);
-    }
-
-    private readonly struct SurfaceLocations(Shader s)
-    {
-        public readonly int TexTransform = GetShaderLocation(s, "texTransform");
-        public readonly int Lit = GetShaderLocation(s, "lit");
-        public readonly int Textured = GetShaderLocation(s, "textured");
-        public readonly int SunDirection = GetShaderLocation(s, "sunDirection");
-        public readonly int SunColor = GetShaderLocation(s, "sunColor");
-        public readonly int AmbientSky = GetShaderLocation(s, "ambientSky");
-        public readonly int AmbientGround = GetShaderLocation(s, "ambientGround");
-        public readonly int Eye = GetShaderLocation(s, "eyePosition");
-        public readonly int FogColor = GetShaderLocation(s, "fogColor");
-        public readonly int FogParams = GetShaderLocation(s, "fogParams");
-        public readonly int ShadowParams = GetShaderLocation(s, "shadowParams");
-        public readonly int LightViewProjection = GetShaderLocation(s, "lightViewProjection");
     }
 
     private readonly struct SkyLocations(Shader s)

@@ -99,4 +99,94 @@ public class WindowedRenderingTests(WindowFixture window)
         AssertNear(new Color(1, 0, 0), pixels.GetPixel(32, 16), 0.02f, "centre of the target");
         AssertNear(new Color(0, 1, 0), pixels.GetPixel(1, 1), 0.02f, "corner of the target");
     }
+
+    /// <summary>
+    /// Each material look draws with its own shader build; a build that drops the texture, the vertex
+    /// colours, the fog or the light shows here as the wrong colour at the centre.
+    /// </summary>
+    [WindowFact]
+    public void Each_surface_look_colours_the_box_as_its_material_asks()
+    {
+        var yellowish = new Color(1f, 1f, 0.5f);
+        var cyanish = new Color(0.5f, 1f, 1f);
+        var pinkish = new Color(1f, 0.5f, 1f);
+        var fogColour = new Color(1f, 0f, 1f);
+        (string Look, bool Lit, bool Textured, bool VertexColours, bool Fog, Func<RenderSettings, Color> Expected)[] cases =
+        [
+            ("unlit, textured", false, true, false, false, _ => yellowish * cyanish),
+            ("unlit, vertex colours", false, false, true, false, _ => yellowish * pinkish),
+            ("unlit, textured and vertex colours", false, true, true, false, _ => yellowish * cyanish * pinkish),
+            // The face is two metres away, halfway into fog that closes in over four: smoothstep gives one half.
+            ("unlit, fogged", false, false, false, true, _ => Color.Lerp(yellowish, fogColour, 0.5f)),
+            ("lit face in shade, textured, fogged", true, true, false, true,
+                s => Color.Lerp((s.AmbientSky * 0.5f + s.AmbientGround * 0.5f) * yellowish * cyanish, fogColour, 0.5f)),
+        ];
+        window.Open();
+        var settings = window.World.Rendering.Settings;
+        var (fog, fogStart, fogEnd, fogColor) = (settings.Fog, settings.FogStart, settings.FogEnd, settings.FogColor);
+        try
+        {
+            foreach (var c in cases)
+            {
+                window.Open();
+                var world = window.World;
+                world.Graphics.Shadows = ShadowMode.Disable;
+                settings.Fog = c.Fog;
+                settings.FogStart = 0f;
+                settings.FogEnd = 4f;
+                settings.FogColor = fogColour;
+                // Shining along -z, from beyond the box: the face turned to the camera is in its own shade.
+                world.CreateObject("sun").AddComponent<Light>().Transform.Forward = -Vector3.UnitZ;
+                var material = new Material(c.Look, c.Lit ? ShaderKind.Lit : ShaderKind.Unlit) { Color = yellowish };
+                if (c.Textured) material.MainTexture = Texture2D.Solid(cyanish);
+                var box = SceneKit.Box(world, "box", new Vector3(0, 0, 2.5f), material);
+                if (c.VertexColours)
+                {
+                    var mesh = MeshBuilder.Box(1f);
+                    var colours = new Color[mesh.VertexCount];
+                    Array.Fill(colours, pinkish);
+                    mesh.Colors = colours;
+                    box.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+                }
+                SceneKit.Camera(world);
+
+                AssertNear(c.Expected(settings), Draw().GetPixel(160, 120), 0.04f, c.Look);
+            }
+        }
+        finally
+        {
+            (settings.Fog, settings.FogStart, settings.FogEnd, settings.FogColor) = (fog, fogStart, fogEnd, fogColor);
+        }
+    }
+
+    [WindowFact]
+    public void The_sun_shows_as_a_bright_disc_in_the_sky_where_it_stands_and_nowhere_else()
+    {
+        window.Open();
+        var world = window.World;
+        world.Rendering.Settings.Fog = false;
+        var sun = world.CreateObject("sun").AddComponent<Light>();
+        // Red only, so the disc shows as added red over the sky and nothing else.
+        sun.Color = new Color(0.6f, 0f, 0f);
+        var camera = SceneKit.Camera(world);
+        // Up and to the right of the view's centre; the light travels from there towards the camera.
+        var towardsSun = Vector3.Normalize(new Vector3(0.25f, 0.2f, 1f));
+        sun.Transform.Forward = -towardsSun;
+
+        var shot = Draw();
+        Color At(Vector3 direction, float degreesAside)
+        {
+            var d = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degreesAside * MathF.PI / 180f));
+            var p = camera.WorldToScreenPoint(d * 10f);
+            return shot.GetPixel((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        }
+        var disc = At(towardsSun, 0f);
+        // The same height on the other side of the view: a disc mirrored by the projection would be there.
+        var mirrored = At(new Vector3(-towardsSun.X, towardsSun.Y, towardsSun.Z), 0f);
+        Assert.True(disc.R > mirrored.R + 0.3f, $"the sun's disc should stand out: {disc} against {mirrored}");
+        Assert.True(MathF.Abs(disc.G - mirrored.G) < 0.05f && MathF.Abs(disc.B - mirrored.B) < 0.05f, $"the disc adds only the sun's colour, got {disc} over {mirrored}");
+        Assert.True(disc.R > At(towardsSun, 6f).R + 0.3f, "the disc is small: six degrees aside is sky");
+        // The disc fades out well before the edge of what is drawn for it: no square shows around the sun.
+        AssertNear(At(towardsSun, 8f), At(towardsSun, 10f), 0.03f, "sky either side of the edge of the disc's square");
+    }
 }
