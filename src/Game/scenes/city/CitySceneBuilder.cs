@@ -20,7 +20,7 @@ public static class CitySceneBuilder
     public const string SceneName = "Cidade";
 
     /// <summary>Side of the square map cells the merged meshes are cut into, so cells out of view are culled.</summary>
-    public const float BatchCellSize = 64f;
+    public const float BatchCellSize = 128f;
 
     public const string RootName = "Cidade";
     public const string WaterName = "Agua";
