@@ -6,4 +6,6 @@ namespace Engine.Mathematics;
 public readonly record struct Pose(Vector3 Position, Quaternion Rotation)
 {
     public static Pose At(Vector3 position, float yawDegrees = 0f) => new(position, Mathematics.Rotation.Yaw(yawDegrees));
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 }

@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Game.core;
+
+/// <summary>
+/// The game's named physics and render layers, in one place so every subsystem agrees on the numbers.
+/// "Water" is the engine's own layer 4; the rest take the free layers from 8 up.
+/// </summary>
+public static class GameLayers
+{
+    /// <summary>Walkable ground that gives footstep effects: streets, pavements, grass, sand.</summary>
+    public const string Level = "Level";
+    public const string Player = "Player";
+    public const string Vehicle = "Vehicle";
+    public const string NPC = "NPC";
+    public const string Water = "Water";
+
+    public const int LevelLayer = 8;
+    public const int PlayerLayer = 9;
+    public const int VehicleLayer = 10;
+    public const int NPCLayer = 11;
+    public const int WaterLayer = Engine.Objects.Layers.Water;
+
+    /// <summary>Names the game's layers on a world; safe to call again.</summary>
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Layers.Define(LevelLayer, Level);
+        world.Layers.Define(PlayerLayer, Player);
+        world.Layers.Define(VehicleLayer, Vehicle);
+        world.Layers.Define(NPCLayer, NPC);
+        world.Layers.Define(WaterLayer, Water);
+    }
+}

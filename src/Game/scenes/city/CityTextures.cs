@@ -1,0 +1,147 @@
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Game.scenes.city;
+
+/// <summary>
+/// The city's surfaces painted in code at start-up: facades with windows, roads with their markings,
+/// paving, grass and sand. Every texture is mipmapped so the fine patterns calm down with distance.
+/// </summary>
+public static class CityTextures
+{
+    /// <summary>Window columns and floors painted in one facade tile; the tile repeats over a wall.</summary>
+    public const int FacadeColumns = 4;
+    public const int FacadeFloors = 4;
+    public const float WindowBayWidth = 3f;
+
+    public static Texture2D Facade(int seed, int pattern)
+    {
+        var random = new RandomSource(seed * 31 + pattern);
+        const int cell = 32;
+        var glass = new Color[FacadeColumns * FacadeFloors];
+        for (var i = 0; i < glass.Length; i++)
+        {
+            var warm = random.Chance(0.12f);
+            var shade = random.Range(0.18f, 0.42f);
+            glass[i] = warm ? new Color(0.95f, 0.82f, 0.55f) : new Color(shade * 0.8f, shade * 0.95f, shade * 1.25f + 0.08f);
+        }
+        // Patterns: 0 punched windows, 1 wide strips, 2 tall narrow windows.
+        var (wx0, wx1, wy0, wy1) = pattern switch
+        {
+            1 => (1, 31, 9, 26),
+            2 => (9, 23, 4, 28),
+            _ => (6, 26, 8, 26),
+        };
+        return Finish(Texture2D.Create(cell * FacadeColumns, cell * FacadeFloors, (x, y) =>
+        {
+            int cx = x / cell, cy = y / cell, lx = x % cell, ly = y % cell;
+            var wallNoise = 0.93f + 0.07f * Hash(x / 2, y / 2, pattern);
+            var wall = new Color(wallNoise, wallNoise, wallNoise);
+            // A sill under each window and a thin band between floors.
+            if (ly is 0 or 1) return Shade(wall, 0.82f);
+            if (ly == wy0 - 1 && lx >= wx0 - 1 && lx <= wx1) return Shade(wall, 0.7f);
+            if (lx < wx0 || lx >= wx1 || ly < wy0 || ly >= wy1) return wall;
+            var frame = lx == wx0 || lx == wx1 - 1 || ly == wy0 || ly == wy1 - 1 || (pattern != 2 && lx == (wx0 + wx1) / 2);
+            if (frame) return new Color(0.32f, 0.33f, 0.35f);
+            var g = glass[cy * FacadeColumns + cx];
+            // A soft vertical sheen sells the glass.
+            var sheen = 1f + 0.25f * MathF.Max(0f, 1f - MathF.Abs((lx - wx0) - (ly - wy0) * 0.6f - 4f) / 4f);
+            return new Color(MathF.Min(1f, g.R * sheen), MathF.Min(1f, g.G * sheen), MathF.Min(1f, g.B * sheen));
+        }, $"Facade {pattern}"));
+    }
+
+    /// <summary>Bays of the facade's windows in metres: one texture repeat covers this width and height.</summary>
+    public static float FacadeRepeatWidth => FacadeColumns * WindowBayWidth;
+
+    public static float FacadeRepeatHeight => FacadeFloors * CityLayout.FloorHeight;
+
+    /// <summary>
+    /// A street's surface across its whole width (u, 0..1) and one parking bay along it (v): parking
+    /// lanes at both kerbs with bay ticks, solid lines beside them and a dashed centre line.
+    /// </summary>
+    public static Texture2D Road()
+    {
+        const int w = 256, h = 128;
+        return Finish(Texture2D.Create(w, h, (x, y) =>
+        {
+            var across = (x + 0.5f) / w * CityLayout.RoadWidth;
+            var along = (y + 0.5f) / h * 6f;
+            var a = Asphalt(x, y);
+            var parking = CityLayout.ParkingLaneWidth;
+            var line = new Color(0.92f, 0.92f, 0.88f);
+            if (MathF.Abs(across - parking) < 0.08f || MathF.Abs(across - (CityLayout.RoadWidth - parking)) < 0.08f) return line;
+            if (MathF.Abs(across - CityLayout.RoadWidth / 2) < 0.08f && along > 1.5f && along < 4.5f) return new Color(0.95f, 0.8f, 0.25f);
+            var inBayLane = across < parking - 0.2f || across > CityLayout.RoadWidth - parking + 0.2f;
+            if (inBayLane && (along < 0.07f || along > 5.93f)) return line;
+            return a;
+        }, "Road"));
+    }
+
+    /// <summary>Zebra stripes across a street, u across the road and v over the crossing's 3 m.</summary>
+    public static Texture2D Crossing()
+    {
+        const int w = 256, h = 32;
+        return Finish(Texture2D.Create(w, h, (x, y) =>
+        {
+            var across = (x + 0.5f) / w * CityLayout.RoadWidth;
+            var stripe = (int)(across / 0.7f) % 2 == 1 && y > 3 && y < h - 4;
+            return stripe ? new Color(0.9f, 0.9f, 0.86f) : Asphalt(x, y);
+        }, "Crossing"));
+    }
+
+    public static Texture2D Asphalt() => Finish(Texture2D.Create(128, 128, Asphalt, "Asphalt"));
+
+    /// <summary>Square paving slabs with darker joints; one repeat is two slabs each way.</summary>
+    public static Texture2D Paving(Color tone, string name) => Finish(Texture2D.Create(64, 64, (x, y) =>
+    {
+        var joint = x % 32 == 0 || y % 32 == 0;
+        var n = 0.9f + 0.1f * Hash(x / 4 + (x / 32) * 7, y / 4 + (y / 32) * 13, 3);
+        return joint ? Shade(tone, 0.72f) : Shade(tone, n);
+    }, name));
+
+    public static Texture2D Grass() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    {
+        var n = Hash(x, y, 5) * 0.6f + Hash(x / 4, y / 4, 6) * 0.4f;
+        return new Color(0.30f + 0.10f * n, 0.52f + 0.14f * n, 0.22f + 0.06f * n);
+    }, "Grass"));
+
+    public static Texture2D Sand() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    {
+        var n = Hash(x, y, 7) * 0.5f + Hash(x / 3, y / 3, 8) * 0.5f;
+        return new Color(0.86f + 0.08f * n, 0.78f + 0.07f * n, 0.58f + 0.06f * n);
+    }, "Sand"));
+
+    public static Texture2D Concrete() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    {
+        var n = 0.86f + 0.14f * (Hash(x, y, 9) * 0.5f + Hash(x / 4, y / 4, 10) * 0.5f);
+        return new Color(n, n, n * 0.98f);
+    }, "Concrete"));
+
+    private static Color Asphalt(int x, int y)
+    {
+        var n = Hash(x, y, 1) * 0.6f + Hash(x / 3, y / 3, 2) * 0.4f;
+        var v = 0.30f + 0.07f * n;
+        return new Color(v, v, v * 1.04f);
+    }
+
+    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
+
+    private static Texture2D Finish(Texture2D t)
+    {
+        t.Filter = TextureFilter.Trilinear;
+        t.Wrap = TextureWrap.Repeat;
+        return t;
+    }
+
+    /// <summary>A repeatable value noise in 0..1 from integer coordinates.</summary>
+    private static float Hash(int x, int y, int salt)
+    {
+        unchecked
+        {
+            var h = (uint)(x * 374761393 + y * 668265263 + salt * 2147483647);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFF) / 65535f;
+        }
+    }
+}
