@@ -12,6 +12,7 @@ public static class GameStartup
         Game.input.InputHandlerTemplate.Register(world.Templates);
         // A small demo scene until the game's own scenes exist.
         world.Scenes.Register(PlaceholderSceneName, static _ => PlaceholderScene.Build(World.Current));
+        Game.scenes.GameScenes.Register(world);
         Game.scenes.LanguageDemoScene.Register(world);
         Game.scenes.AnimationViewerScene.Register(world);
     }
