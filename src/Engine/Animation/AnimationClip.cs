@@ -13,6 +13,7 @@ public sealed class AnimationClip : Motion
     private readonly List<AnimationEvent> events = new();
     private bool loop;
     private AnimationCurve? rootX, rootY, rootZ;
+    private BoneKey[] rootKeys = Array.Empty<BoneKey>();
 
     public AnimationClip(string name, float length, bool loop = false) : base(name)
     {
@@ -44,6 +45,20 @@ public sealed class AnimationClip : Motion
     public bool HasRootMotion => rootX is not null;
 
     internal IReadOnlyList<ClipCurve> Curves => curves;
+
+    /// <summary>The parameter curves of the clip, by the parameter they drive.</summary>
+    public IReadOnlyList<(string Parameter, AnimationCurve Curve)> CurvesByName => curves.ConvertAll(static c => (c.Name, c.Curve));
+
+    /// <summary>The root-motion keys as given.</summary>
+    public IReadOnlyList<BoneKey> RootMotionKeys => rootKeys;
+
+    /// <summary>The curve that drives a parameter, if the clip has one.</summary>
+    public AnimationCurve? CurveFor(string parameter)
+    {
+        foreach (var c in curves)
+            if (c.Name == parameter) return c.Curve;
+        return null;
+    }
 
     internal override bool IsLooping => loop;
 
@@ -110,6 +125,7 @@ public sealed class AnimationClip : Motion
         rootX = new AnimationCurve(CurveInterpolation.Linear, x);
         rootY = new AnimationCurve(CurveInterpolation.Linear, y);
         rootZ = new AnimationCurve(CurveInterpolation.Linear, z);
+        rootKeys = (BoneKey[])keys.Clone();
         return this;
     }
 

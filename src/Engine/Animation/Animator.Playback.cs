@@ -21,6 +21,8 @@ public sealed partial class Animator
     private readonly List<AnimationEvent> pendingEvents = new();
     private Vector3 rootDeltaLocal;
     private float layerMotionWeight;
+    private Vector3 layerRoot;
+    private bool layerHasRoot;
 
     private void AllocatePose(AnimatorController c, int n)
     {
@@ -225,6 +227,8 @@ public sealed partial class Animator
         }
 
         layerMotionWeight = 0f;
+        layerRoot = Vector3.Zero;
+        layerHasRoot = false;
         var blend = p.InTransition ? p.Blend : 0f;
         SampleState(layerIndex, layer.States[p.Current], p.Time, p.PreviousTime, 1f - blend);
         if (p.InTransition) SampleState(layerIndex, layer.States[p.Next], p.NextTime, p.NextPreviousTime, blend);
@@ -255,6 +259,9 @@ public sealed partial class Animator
                 poseOffset[i] = Vector3.Lerp(poseOffset[i], offset, weight);
             }
         }
+
+        // Root motion blends across layers like a pose, so a crouch layer can slow the walk it covers.
+        if (layerHasRoot) rootDeltaLocal += (layerRoot / motionWeight - rootDeltaLocal) * weight;
 
         for (var d = 0; d < driven.Length; d++)
         {
@@ -304,7 +311,11 @@ public sealed partial class Animator
                 if (index < 0 || c.Parameters[index].Type != AnimatorParameterType.Float) continue;
                 curveLayerHas[index] = true;
             }
-            if (layerIndex == 0 && clip.HasRootMotion) rootDeltaLocal += clip.RootDelta(previousTime, time) * w;
+            if (clip.HasRootMotion)
+            {
+                layerRoot += clip.RootDelta(previousTime, time) * w;
+                layerHasRoot = true;
+            }
         }
         // Curves: a clip without a curve for a driven parameter pulls it towards the parameter's default.
         var driven = c.CurveDrivenParameters;

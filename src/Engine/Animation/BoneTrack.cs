@@ -11,6 +11,8 @@ public sealed class BoneTrack
 {
     private AnimationCurve? rx, ry, rz, px, py, pz;
     private bool periodic;
+    private BoneKey[] rotationKeys = Array.Empty<BoneKey>();
+    private BoneKey[] positionKeys = Array.Empty<BoneKey>();
 
     internal BoneTrack(string bone)
     {
@@ -26,10 +28,17 @@ public sealed class BoneTrack
 
     public bool HasPosition => px is not null;
 
+    /// <summary>The rotation keys as given (Euler degrees).</summary>
+    public IReadOnlyList<BoneKey> RotationKeys => rotationKeys;
+
+    /// <summary>The position-offset keys as given.</summary>
+    public IReadOnlyList<BoneKey> PositionKeys => positionKeys;
+
     /// <summary>Replaces the rotation keys (local Euler degrees).</summary>
     public BoneTrack Rotation(params BoneKey[] keys)
     {
         (rx, ry, rz) = Curves(keys);
+        rotationKeys = (BoneKey[])keys.Clone();
         return this;
     }
 
@@ -37,6 +46,7 @@ public sealed class BoneTrack
     public BoneTrack Position(params BoneKey[] keys)
     {
         (px, py, pz) = Curves(keys);
+        positionKeys = (BoneKey[])keys.Clone();
         return this;
     }
 

@@ -1,0 +1,8 @@
+using Engine.Objects;
+
+namespace Game.scenes.characters;
+
+/// <summary>Marks a piece of the head, so the first-person camera can hide what would fill its view.</summary>
+public sealed class HeadPart : Component
+{
+}
