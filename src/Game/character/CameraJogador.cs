@@ -87,8 +87,10 @@ public class CameraJogador : Behaviour
         else
             camera.LocalPosition = MathEx.Lerp(camera.LocalPosition, settings.camPositionOffset, dt * 50f);
 
-        var head = target!.Position + target.Up;
-        SetHeadVisible(Vector3.Distance(camera.Position, head) > settings.hideMeshWhenDistance);
+        // Measured from the point the rig follows (a unit above the feet): the camera squeezed that close
+        // by a wall would look through the back of the head.
+        var followed = player.Transform.Position + player.Transform.Up;
+        SetHeadVisible(Vector3.Distance(camera.Position, followed) > settings.hideMeshWhenDistance);
     }
 
     private Vector2 ReadLook()
