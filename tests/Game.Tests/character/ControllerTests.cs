@@ -349,6 +349,19 @@ public class ControllerTests
     }
 
     [Fact]
+    public void On_a_touchscreen_the_on_screen_stick_axes_drive_the_character()
+    {
+        using var f = new PlayerFixture();
+        Game.input.InputHandler.currentType = Game.input.deviceType.Touchscreen;
+        f.World.Input.VirtualAxes.SetAxis("Vertical", 0.6f);
+        f.Controller.T_SetAim(true);
+        f.Weapons.CurrentSlot = 1;
+        f.World.StepFrames(2);
+        Assert.Equal(new Vector2(0f, 0.6f), f.Controller.movement);
+        Assert.Equal(0.6f, f.Controller.Speed, 4);
+    }
+
+    [Fact]
     public void A_jump_press_asks_for_the_jump_for_half_a_second()
     {
         using var f = new PlayerFixture();
