@@ -1,9 +1,14 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Objects;
+using Engine.Physics;
+using Engine.Scheduling;
+using Game.combat;
 using Game.core;
 using Game.npc;
+using Game.vehicles;
 
 namespace Game.character;
 
@@ -13,6 +18,10 @@ namespace Game.character;
 /// </summary>
 public class Health : Behaviour
 {
+    public const float PlayerMaxHealth = 500f;
+    public const float NpcRespawnHealth = 100f;
+    public const int RespawnFee = 500;
+
     public float health = 500f;
     public bool Invincible;
     public bool alive = true;
@@ -35,7 +44,176 @@ public class Health : Behaviour
     public float VelocidadeRegenerar = 10f;
     public bool Delay;
 
-    public void Takedamage(float damage, GameObject? Shooter) => throw new NotImplementedException("Health.Takedamage is not written yet.");
+    // A character that does not come back is removed once; this marks that the removal is under way.
+    [Engine.Templates.NotCopied] private bool removalScheduled;
 
-    public void ReactDamage() => throw new NotImplementedException("Health.ReactDamage is not written yet.");
+    protected override void Awake() => anim ??= GetComponent<Animator>();
+
+    protected override void Start()
+    {
+        // The game manager may already have handed itself over; only fill what is still missing.
+        if (GameManager == null) GameManager = UIManager.instance?.globalObjects;
+        if (copManager == null && GameManager != null) copManager = GameManager!.GetComponent<Policia>();
+    }
+
+    /// <summary>Takes damage unless invincible; either way remembers who caused it and restarts the regeneration delay.</summary>
+    public void Takedamage(float damage, GameObject? Shooter)
+    {
+        if (!Invincible)
+        {
+            health -= damage;
+            if (!PersonagemPrincipal && copManager != null && copManager!.notorietyLevel == 0) copManager.EscolherNivel(1);
+            if (hurtSFX != null) AudioSource.PlayClipAtPoint(hurtSFX, Transform.Position, 0.7f);
+        }
+        LastShooter = Shooter;
+        time = 0f;
+    }
+
+    /// <summary>Plays one of the four hit reactions.</summary>
+    public void ReactDamage()
+    {
+        if (anim == null) return;
+        anim!.SetFloat("HitReactID", World.Random.Range(0, 4));
+        anim.SetTrigger("HitReact");
+    }
+
+    protected override void Update()
+    {
+        var dt = World.Clock.DeltaTime;
+        alive = health >= 1f;
+        anim?.SetBool("Dead", health < 1f);
+
+        if (PersonagemPrincipal && health < PlayerMaxHealth)
+        {
+            if (time >= TempoParaRegenerar) health += VelocidadeRegenerar * dt;
+            else time += dt;
+        }
+
+        if (canRespawn)
+        {
+            if (!alive && !respawned)
+            {
+                if (PersonagemPrincipal) ScheduleCall(nameof(Respawn), 5f);
+                else
+                {
+                    if (!Delay) StartSequence(Morreu());
+                    ScheduleCall(nameof(Respawn), 20f);
+                }
+                respawned = true;
+            }
+        }
+        else if (!alive && !removalScheduled)
+        {
+            // A police car's crew also tells its car, which counts the death for police kill missions;
+            // that car arrives with the police subsystem, so there is nothing to tell yet.
+            removalScheduled = true;
+            World.Destroy(GameObject, 15f);
+        }
+
+        if (moneyOBJ != null && !alive && !droppedMoney)
+        {
+            DropMoney();
+            droppedMoney = true;
+        }
+
+        if (DeathScreenUI != null)
+        {
+            var show = health < 1f;
+            if (DeathScreenUI!.ActiveSelf != show) DeathScreenUI.SetActive(show);
+        }
+    }
+
+    private void DropMoney()
+    {
+        var copy = World.Instantiate(moneyOBJ!, Transform.Position + Vector3.UnitY, Transform.Rotation);
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        World.Destroy(copy, 15f);
+    }
+
+    /// <summary>The death of an NPC: counts it for a running kill mission and raises the wanted level.</summary>
+    public IEnumerator Morreu()
+    {
+        Delay = true;
+        var missions = World.Find.First<IMissoesMatar>();
+        var mission = missions?.missaoAtual;
+        if (mission is not null)
+        {
+            var police = IsPolice();
+            if (mission.Policial && mission.Npc) mission.MortesAtual++;
+            else if (police && mission.Policial || !police && mission.Npc) mission.MortesAtual++;
+        }
+        if (copManager != null) copManager!.EscolherNivel(copManager.notorietyLevel + 1);
+        yield return Wait.Seconds(1f);
+        Delay = false;
+    }
+
+    private bool IsPolice()
+    {
+        foreach (var c in GameObject.Components)
+            if (c is IAILaw) return true;
+        return false;
+    }
+
+    /// <summary>Run 5 s after the player's death (20 s after an NPC's): the fade and advert, or the NPC's return.</summary>
+    public void Respawn()
+    {
+        if (PersonagemPrincipal)
+        {
+            World.Adverts.ShowFullScreen();
+            var fade = GameManager != null ? GameManager!.FadeAnim : null;
+            if (faded)
+            {
+                fade?.ResetTrigger("FadeTransit");
+            }
+            else
+            {
+                if (fade != null)
+                {
+                    if (!fade!.GameObject.ActiveSelf) fade.GameObject.SetActive(true);
+                    fade.SetTrigger("FadeTransit");
+                }
+                faded = true;
+            }
+            ScheduleCall(nameof(FadedRespawn), 1f);
+            GetComponent<BikerAnim>()?.Nascer();
+            return;
+        }
+
+        LastShooter = null;
+        respawned = false;
+        droppedMoney = false;
+        health = NpcRespawnHealth;
+        // Moving the NPC to a point of its route comes with the waypoint routes; it stands up where it fell until then.
+    }
+
+    /// <summary>Run 1 s after the player's Respawn, behind the fade: puts the player back at the nearest place, whole and unarmed, for a fee.</summary>
+    public void FadedRespawn()
+    {
+        if (copManager != null) copManager!.EscolherNivel(0);
+
+        var places = GetComponent<LugaresRespawn>();
+        if (places != null && places!.LocalProximo() is { } place)
+        {
+            RespawnPosition = place.Player.Position;
+            RespawnRotation = place.Player.Rotation;
+            // The player's own vehicle is put at place.Veiculo by the garage, which is not in the game yet.
+        }
+
+        var mover = GetComponent<CharacterMover>();
+        Transform.Rotation = RespawnRotation;
+        if (mover != null) mover!.Teleport(RespawnPosition);
+        else Transform.Position = RespawnPosition;
+
+        LastShooter = null;
+        faded = false;
+        respawned = false;
+        droppedMoney = false;
+        health = PlayerMaxHealth;
+
+        var weapons = GetComponent<WeaponControl>();
+        if (weapons != null) weapons!.CurrentSlot = 0;
+        GetComponent<Action_Car>()?.GetOut();
+
+        GameManager?.Purchase(RespawnFee);
+    }
 }

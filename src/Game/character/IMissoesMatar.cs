@@ -1,0 +1,7 @@
+namespace Game.character;
+
+/// <summary>What a death needs of the kill-mission manager: the mission running now, if any.</summary>
+public interface IMissoesMatar
+{
+    IMissaoMatar? missaoAtual { get; }
+}
