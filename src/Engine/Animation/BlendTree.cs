@@ -9,7 +9,6 @@ namespace Engine.Animation;
 public sealed class BlendTree : Motion
 {
     private readonly List<BlendTreeChild> children = new();
-    private float[] weights = Array.Empty<float>();
 
     /// <summary>A tree over one parameter.</summary>
     public BlendTree(string name, string parameter) : base(name)
@@ -57,7 +56,6 @@ public sealed class BlendTree : Motion
         if (Type != BlendTreeType.Simple1D) throw new InvalidOperationException($"Blend tree '{Name}' has two parameters; give the child a point.");
         children.Add(new BlendTreeChild(motion, new Vector2(threshold, 0f)));
         children.Sort(static (a, b) => a.Position.X.CompareTo(b.Position.X));
-        weights = new float[children.Count];
         return this;
     }
 
@@ -66,24 +64,24 @@ public sealed class BlendTree : Motion
     {
         if (Type != BlendTreeType.Freeform2D) throw new InvalidOperationException($"Blend tree '{Name}' has one parameter; give the child a threshold.");
         children.Add(new BlendTreeChild(motion, new Vector2(x, y)));
-        weights = new float[children.Count];
         return this;
     }
 
     /// <summary>The weight of each child for the given parameter values (a copy, for tools and tests).</summary>
     public float[] WeightsAt(float x, float y = 0f)
     {
-        ComputeWeights(new Vector2(x, y));
-        return (float[])weights.Clone();
+        var result = new float[children.Count];
+        ComputeWeights(new Vector2(x, y), result);
+        return result;
     }
 
     internal override float LengthAt(in ParameterView parameters)
     {
-        ComputeWeights(Point(parameters));
-        var length = 0f;
-        // Child lengths can read other parameters through nested trees, so fetch weights first and copy.
+        // Weights live on the caller's stack: one tree is shared by every animator (and by worlds on
+        // other threads in tests), so it must hold no scratch state of its own.
         Span<float> w = children.Count <= 16 ? stackalloc float[children.Count] : new float[children.Count];
-        weights.AsSpan().CopyTo(w);
+        ComputeWeights(Point(parameters), w);
+        var length = 0f;
         for (var i = 0; i < children.Count; i++)
             if (w[i] > 0f) length += w[i] * children[i].Motion.LengthAt(parameters);
         return length > 0f ? length : 1f;
@@ -91,9 +89,8 @@ public sealed class BlendTree : Motion
 
     internal override void Collect(in ParameterView parameters, float weight, List<WeightedClip> into)
     {
-        ComputeWeights(Point(parameters));
         Span<float> w = children.Count <= 16 ? stackalloc float[children.Count] : new float[children.Count];
-        weights.AsSpan().CopyTo(w);
+        ComputeWeights(Point(parameters), w);
         for (var i = 0; i < children.Count; i++)
             if (w[i] > 1e-5f) children[i].Motion.Collect(parameters, weight * w[i], into);
     }
@@ -112,21 +109,21 @@ public sealed class BlendTree : Motion
 
     private Vector2 Point(in ParameterView p) => new(p.BySlot(slotX), slotY < 0 ? 0f : p.BySlot(slotY));
 
-    private void ComputeWeights(Vector2 p)
+    private void ComputeWeights(Vector2 p, Span<float> weights)
     {
         var n = children.Count;
         if (n == 0) return;
-        Array.Clear(weights);
+        weights.Clear();
         if (n == 1)
         {
             weights[0] = 1f;
             return;
         }
-        if (Type == BlendTreeType.Simple1D) Weights1D(p.X);
-        else Weights2D(p);
+        if (Type == BlendTreeType.Simple1D) Weights1D(p.X, weights);
+        else Weights2D(p, weights);
     }
 
-    private void Weights1D(float x)
+    private void Weights1D(float x, Span<float> weights)
     {
         var n = children.Count;
         if (x <= children[0].Position.X)
@@ -153,7 +150,7 @@ public sealed class BlendTree : Motion
 
     // Gradient-band interpolation: each child's influence falls off along the line to every other
     // child, which gives exact weights at the children's own points and no gaps between them.
-    private void Weights2D(Vector2 p)
+    private void Weights2D(Vector2 p, Span<float> weights)
     {
         var n = children.Count;
         var total = 0f;

@@ -192,8 +192,11 @@ public class GlobalObjectsTests
         Assert.False(f.Gm.Crosshair.ActiveSelf);
         Assert.False(anim.GetBool("HasScope"));
 
-        f.Controller.Aim = true;
+        // Aiming is decided by the controller each frame: armed, with the aim button toggled on.
+        weapons.CurrentSlot = 5;
+        f.Controller.T_SetAim(true);
         f.World.StepFrame();
+        Assert.True(f.Controller.Aim);
         Assert.True(f.Gm.Crosshair.ActiveSelf);
         Assert.True(anim.GetBool("HasScope"));
         f.World.StepFrame();
