@@ -110,9 +110,10 @@ public sealed class InputSystemUiSource : IUiInputSource, IDisposable
         }
         else heldThroughAdvert.Remove(UiPointerState.MouseId);
 
-        foreach (var device in input.Devices)
+        var devices = input.Devices;
+        for (var d = 0; d < devices.Count; d++)
         {
-            if (device is not Touchscreen { Enabled: true } screen) continue;
+            if (devices[d] is not Touchscreen { Enabled: true } screen) continue;
             var slots = screen.Touches;
             for (var i = 0; i < slots.Count; i++)
             {
@@ -151,9 +152,10 @@ public sealed class InputSystemUiSource : IUiInputSource, IDisposable
             if (mouse.LeftButton.WasPressedThisFrame) ads.Click(mouse.Position.Value.X, height - mouse.Position.Value.Y, width, height);
             if (mouse.LeftButton.IsPressed) heldThroughAdvert.Add(UiPointerState.MouseId);
         }
-        foreach (var device in world.Input.Devices)
+        var devices = world.Input.Devices;
+        for (var d = 0; d < devices.Count; d++)
         {
-            if (device is not Touchscreen { Enabled: true } screen) continue;
+            if (devices[d] is not Touchscreen { Enabled: true } screen) continue;
             var slots = screen.Touches;
             for (var i = 0; i < slots.Count; i++)
             {
