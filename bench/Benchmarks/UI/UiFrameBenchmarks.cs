@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Text;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Benchmarks.UI;
 
@@ -53,5 +54,5 @@ public class UiFrameBenchmarks
 
     /// <summary>A new line of Arabic each call: itemise, shape, rasterise at 32 px.</summary>
     [Benchmark]
-    public int RasteriseNewArabicLine() => renderer.Render("اختر لغتك " + miss++, new TextStyle("Noto Sans", 32f, UiColor.White)).Bitmap!.Width;
+    public int RasteriseNewArabicLine() => renderer.Render("اختر لغتك " + miss++, new TextStyle("Noto Sans", 32f, Color.White)).Bitmap!.Width;
 }

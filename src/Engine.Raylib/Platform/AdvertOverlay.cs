@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Platform;
 using Engine.RaylibBackend.Hosting;
+using Engine.UI.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -8,8 +9,9 @@ namespace Engine.RaylibBackend.Platform;
 
 /// <summary>
 /// Draws the local provider's advert over the whole window: a moving card as the "video", the countdown
-/// text and bar, and the close button once it may be used. It also passes left clicks to the advert, so
-/// the close button works before any input layer is wired to <see cref="AdvertService.Click"/>.
+/// text and bar, and the close button once it may be used. When the interface takes its input from the
+/// input system, presses reach <see cref="AdvertService.Click"/> through it (mouse and fingers alike);
+/// otherwise the overlay passes left clicks on the window itself.
 /// </summary>
 public sealed class AdvertOverlay : IOverlayPainter
 {
@@ -21,14 +23,15 @@ public sealed class AdvertOverlay : IOverlayPainter
 
     public AdvertOverlay(World world) => this.world = world;
 
-    /// <summary>Pass left clicks on the window to the advert (off when the input layer does it).</summary>
+    /// <summary>Pass left clicks on the window to the advert when the input system does not (off for tests that click by code).</summary>
     public bool HandleMouse { get; set; } = true;
 
     public void Paint(int screenWidth, int screenHeight)
     {
         var ads = world.Adverts;
         if (!ads.IsShowing) return;
-        if (HandleMouse && IsMouseButtonPressed(MouseButton.Left))
+        // That source already handed this press to the advert; taking it again would count it twice.
+        if (HandleMouse && world.UI.Input is not InputSystemUiSource && IsMouseButtonPressed(MouseButton.Left))
         {
             var m = GetMousePosition();
             ads.Click(m.X, m.Y, screenWidth, screenHeight);

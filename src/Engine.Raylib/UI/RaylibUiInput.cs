@@ -9,8 +9,8 @@ namespace Engine.RaylibBackend.UI;
 /// <summary>
 /// UI input read straight from the window's devices: the mouse (or the fingers of a touchscreen),
 /// arrows, gamepad stick and d-pad for navigation, Enter or the south face button for Submit,
-/// Escape or the east face button for Cancel, typed characters and editing keys. Stands in until the
-/// UI is fed from the input system's "UI" action map.
+/// Escape or the east face button for Cancel, typed characters and editing keys. Only for worlds whose
+/// input system has no backend; otherwise the interface reads the input system.
 /// </summary>
 public sealed class RaylibUiInput : IUiInputSource
 {

@@ -16,6 +16,7 @@ public sealed class InputSystem : IDisposable
     private readonly List<InputAction> enabledActions = new();
     private readonly List<OnScreenControl> onScreenControls = new();
     private readonly HashSet<InputDevice> actuatedLastFrame = new();
+    private readonly List<UiInputModule> uiModules = new();
     private InputAction[] actionBuffer = new InputAction[16];
     private OnScreenControl[] controlBuffer = new OnScreenControl[8];
     private IInputBackend? backend;
@@ -77,6 +78,9 @@ public sealed class InputSystem : IDisposable
     public Gamepad? CurrentGamepad { get; private set; }
 
     public Touchscreen? CurrentTouchscreen { get; private set; }
+
+    /// <summary>The UI module enabled most recently that is still enabled: the actions menus answer to.</summary>
+    public UiInputModule? CurrentUiModule => uiModules.Count > 0 ? uiModules[^1] : null;
 
     /// <summary>Adds a device (again, after a removal: then it is announced as reconnected).</summary>
     public T AddDevice<T>(T device) where T : InputDevice
@@ -156,6 +160,12 @@ public sealed class InputSystem : IDisposable
     }
 
     internal void NoteLayoutChange() => DeviceVersion++;
+
+    internal void NoteUiModule(UiInputModule module, bool enabled)
+    {
+        uiModules.Remove(module);
+        if (enabled) uiModules.Add(module);
+    }
 
     internal void RegisterEnabled(InputAction action) => enabledActions.Add(action);
 

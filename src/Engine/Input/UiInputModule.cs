@@ -52,7 +52,11 @@ public sealed class UiInputModule : Behaviour
         TrackedDeviceOrientation = map?.FindAction("TrackedDeviceOrientation");
     }
 
-    protected internal override void OnEnable() => EnableActions();
+    protected internal override void OnEnable()
+    {
+        EnableActions();
+        World.Input.NoteUiModule(this, enabled: true);
+    }
 
     internal void EnableActions()
     {
@@ -62,6 +66,7 @@ public sealed class UiInputModule : Behaviour
     protected internal override void OnDisable()
     {
         foreach (var a in All()) a?.Disable();
+        World.Input.NoteUiModule(this, enabled: false);
     }
 
     protected internal override void OnCopied()

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>A picture a material or a raw image can show: a CPU-side <see cref="Texture2D"/> or a <see cref="RenderTexture"/>.</summary>
-public abstract class Texture
+public abstract class Texture : Engine.UI.IUiTexture
 {
     private TextureFilter filter = TextureFilter.Bilinear;
     private TextureWrap wrap = TextureWrap.Repeat;

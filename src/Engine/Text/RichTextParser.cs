@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Text;
 
@@ -9,7 +10,7 @@ namespace Engine.Text;
 /// </summary>
 internal static class RichTextParser
 {
-    public readonly record struct Attributes(UiColor? Color, bool Bold);
+    public readonly record struct Attributes(Color? Color, bool Bold);
 
     /// <summary>The plain text, and per character its colour (null: the text's own) and boldness.</summary>
     public static string Parse(string source, List<Attributes> perChar, bool anyTags, out bool hasColorTags)
@@ -22,7 +23,7 @@ internal static class RichTextParser
             return source;
         }
         var sb = new StringBuilder(source.Length);
-        var colors = new Stack<UiColor>();
+        var colors = new Stack<Color>();
         var bold = 0;
         var i2 = 0;
         while (i2 < source.Length)
@@ -37,7 +38,7 @@ internal static class RichTextParser
                     if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
                     {
                         var value = tag[6..].Trim().Trim('"').ToString();
-                        if (UiColor.TryParse(value, out var c))
+                        if (Color.TryParse(value, out var c))
                         {
                             colors.Push(c);
                             hasColorTags = true;

@@ -6,6 +6,7 @@ using Engine.UI;
 using HarfBuzzSharp;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
+using Engine.Rendering;
 
 namespace Engine.Text;
 
@@ -49,7 +50,7 @@ public sealed class TextRenderer
         text ??= string.Empty;
         var bake = style.RichText && text.Contains("<color", StringComparison.OrdinalIgnoreCase);
         // Untagged text is rasterised white and tinted when drawn, so fading colours share one bitmap.
-        var keyStyle = bake ? style : style with { Color = UiColor.White };
+        var keyStyle = bake ? style : style with { Color = Color.White };
         var key = (text, keyStyle);
         if (cache.TryGetValue(key, out var node))
         {
@@ -114,7 +115,7 @@ public sealed class TextRenderer
         public int Length;
         public SKTypeface Face = null!;
         public bool RightToLeft;
-        public UiColor? Color;
+        public Color? Color;
         public bool Bold;
     }
 
@@ -426,7 +427,7 @@ public sealed class TextRenderer
                 foreach (var run in line.Runs)
                 {
                     if (run.Glyphs.Length == 0) continue;
-                    var c = bake ? run.Spec.Color ?? style.Color : run.Spec.Color ?? UiColor.White;
+                    var c = bake ? run.Spec.Color ?? style.Color : run.Spec.Color ?? Color.White;
                     paint.Color = new SKColor(c.R8, c.G8, c.B8, c.A8);
                     using var builder = new SKTextBlobBuilder();
                     var positions = new SKPoint[run.Positions.Length];

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Text;
 
@@ -9,7 +10,7 @@ namespace Engine.Text;
 public readonly record struct TextStyle(
     string FontFamily,
     float PixelSize,
-    UiColor Color,
+    Color Color,
     TextAlign Align = TextAlign.Left,
     int WrapWidth = 0,
     bool RichText = true,

@@ -87,6 +87,12 @@ public sealed class EventSystem
     {
         frame.Clear();
         Input?.Read(frame);
+        if (frame.Blocked)
+        {
+            CallOffPointers();
+            lastMove = MoveDirection.None;
+            return;
+        }
 
         foreach (var p in pointers.Values) p.SeenThisFrame = false;
         foreach (var state in frame.Pointers) ProcessPointer(state, now);
@@ -174,9 +180,24 @@ public sealed class EventSystem
         data.PointerCurrentRaycast = hit;
         if (state.Kind == PointerKind.Mouse || state.Pressed) Hover(data, hit);
 
-        if (state.Pressed && !data.IsPressed) Press(data, hit, now);
+        if (state.Canceled)
+        {
+            if (data.IsPressed) Release(data, hit, click: false);
+        }
+        else if (state.Pressed && !data.IsPressed) Press(data, hit, now);
         else if (state.Pressed) Drag(data);
         else if (data.IsPressed) Release(data, hit);
+    }
+
+    // Controls still get their pointer-up and end-drag so none is left looking pressed or mid-drag.
+    private void CallOffPointers()
+    {
+        foreach (var p in pointers.Values)
+        {
+            if (p.IsPressed) Release(p, p.PointerCurrentRaycast, click: false);
+            Hover(p, null);
+        }
+        pointers.Clear();
     }
 
     private void Press(PointerEventData data, GameObject? hit, float now)
@@ -226,7 +247,7 @@ public sealed class EventSystem
             Execute<IDragHandler, PointerEventData>(target, data, static (h, d) => h.OnDrag(d));
     }
 
-    private void Release(PointerEventData data, GameObject? hit)
+    private void Release(PointerEventData data, GameObject? hit, bool click = true)
     {
         data.IsPressed = false;
         var press = data.PointerPress;
@@ -234,7 +255,7 @@ public sealed class EventSystem
         {
             Execute<IPointerUpHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerUp(d));
             var clickTarget = GetHandler<IPointerClickHandler>(hit);
-            if (data.EligibleForClick && ReferenceEquals(press, clickTarget))
+            if (click && data.EligibleForClick && ReferenceEquals(press, clickTarget))
                 Execute<IPointerClickHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerClick(d));
         }
         if (data.Dragging && data.PointerDrag is { IsDestroyed: false } drag)

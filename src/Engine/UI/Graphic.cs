@@ -1,5 +1,6 @@
 using Engine.Objects;
 using Engine.Templates;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -9,18 +10,18 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether pointers hit it (and so stop at it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The multiplier a control fades to show its state (highlighted, pressed, disabled).</summary>
-    [field: NotCopied] public UiColor TintColor { get; internal set; } = UiColor.White;
+    [field: NotCopied] public Color TintColor { get; internal set; } = Color.White;
 
     public RectTransform RectTransform => UiSystem.RectOf(GameObject);
 
     /// <summary>Colour × tint × group opacity, the colour that reaches the screen.</summary>
-    protected UiColor FinalColor(in UiDrawContext context)
+    protected Color FinalColor(in UiDrawContext context)
     {
         var c = Color * TintColor;
         return c.WithAlpha(c.A * context.Alpha);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -85,7 +86,7 @@ public sealed class Image : Graphic
         }
     }
 
-    private void AddRadial(in UiDrawContext context, RectTransform rect, UiRect area, UiRect uv, IUiTexture? texture, UiColor color)
+    private void AddRadial(in UiDrawContext context, RectTransform rect, UiRect area, UiRect uv, IUiTexture? texture, Color color)
     {
         var start = FillOrigin switch
         {
@@ -135,7 +136,7 @@ public sealed class Image : Graphic
         return centre + dir * MathF.Min(tx, ty);
     }
 
-    private static UiVertex Vertex(RectTransform rect, Vector2 local, UiRect area, UiRect uv, UiColor color)
+    private static UiVertex Vertex(RectTransform rect, Vector2 local, UiRect area, UiRect uv, Color color)
     {
         var nx = area.Width > 0 ? (local.X - area.X) / area.Width : 0f;
         var ny = area.Height > 0 ? (local.Y - area.Y) / area.Height : 0f;

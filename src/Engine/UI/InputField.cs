@@ -3,6 +3,7 @@ using System.Text;
 using Engine.Templates;
 using Engine.UI.Events;
 using Engine.UI.Input;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -44,9 +45,9 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler
 
     public char AsteriskChar { get; set; } = '*';
 
-    public UiColor CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
-    public UiColor SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
+    public Color SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
 
     public float CaretWidth { get; set; } = 2f;
 

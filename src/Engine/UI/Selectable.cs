@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Templates;
 using Engine.UI.Events;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -17,8 +18,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     [NotCopied] private bool pointerDown;
     [NotCopied] private bool hasSelection;
     [NotCopied] private float flashLeft;
-    [NotCopied] private UiColor fadeFrom = UiColor.White;
-    [NotCopied] private UiColor fadeTo = UiColor.White;
+    [NotCopied] private Color fadeFrom = Color.White;
+    [NotCopied] private Color fadeTo = Color.White;
     [NotCopied] private float fadeElapsed;
     [NotCopied] private float fadeLength;
     [NotCopied] private bool visualPrimed;
@@ -214,6 +215,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             return;
         }
         fadeElapsed = MathF.Min(fadeLength, fadeElapsed + dt);
-        graphic.TintColor = UiColor.Lerp(fadeFrom, fadeTo, fadeElapsed / fadeLength);
+        graphic.TintColor = Color.Lerp(fadeFrom, fadeTo, fadeElapsed / fadeLength);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
@@ -35,7 +36,7 @@ public sealed class UiBitmap : IUiTexture
     public byte AlphaAt(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
 
     /// <summary>A bitmap filled with one colour, for plain sprites.</summary>
-    public static UiBitmap Solid(int width, int height, UiColor color)
+    public static UiBitmap Solid(int width, int height, Color color)
     {
         var b = new UiBitmap(width, height);
         for (var i = 0; i < b.Pixels.Length; i += 4)

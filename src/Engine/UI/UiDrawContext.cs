@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -24,7 +25,7 @@ public readonly struct UiDrawContext
     public UiSystem System { get; }
 
     /// <summary>Adds a rectangle given in the element's own space.</summary>
-    public void AddRect(RectTransform rect, UiRect local, IUiTexture? texture, UiRect uv, UiColor color)
+    public void AddRect(RectTransform rect, UiRect local, IUiTexture? texture, UiRect uv, Color color)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         c[0] = rect.LocalToScreen(new Vector2(local.X, local.Y));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -33,7 +34,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>A quad from four screen corners (lower-left, lower-right, upper-right, upper-left) and a UV rectangle.</summary>
-    public void AddQuad(IUiTexture? texture, ReadOnlySpan<Vector2> corners, UiRect uv, UiColor color)
+    public void AddQuad(IUiTexture? texture, ReadOnlySpan<Vector2> corners, UiRect uv, Color color)
     {
         if (color.A <= 0f) return;
         Begin(texture, 6);
@@ -74,5 +75,5 @@ public sealed class UiDrawList
         commands.Add(new UiDrawCommand(texture, VertexCount, count, HasClip, Clip));
     }
 
-    private void Put(Vector2 p, Vector2 uv, UiColor c) => vertices[VertexCount++] = new UiVertex(p, uv, c);
+    private void Put(Vector2 p, Vector2 uv, Color c) => vertices[VertexCount++] = new UiVertex(p, uv, c);
 }

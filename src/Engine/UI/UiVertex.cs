@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>One corner of a UI triangle: screen pixels (y up), texture coordinates (v up) and colour.</summary>
-public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, UiColor Color);
+public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Color);

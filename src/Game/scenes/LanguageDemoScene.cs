@@ -4,6 +4,7 @@ using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
 using Game.settings;
+using Engine.Rendering;
 
 namespace Game.scenes;
 
@@ -38,7 +39,7 @@ public static class LanguageDemoScene
         var canvas = ui.CreateCanvas("Canvas Idiomas");
         canvas.MatchWidthOrHeight = 0.5f;
         var fundo = canvas.GameObject.AddComponent<Image>();
-        fundo.Color = new UiColor(0.08f, 0.1f, 0.16f);
+        fundo.Color = new Color(0.08f, 0.1f, 0.16f);
         fundo.RaycastTarget = false;
 
         // The row of language buttons across the top.
@@ -57,7 +58,7 @@ public static class LanguageDemoScene
             var largura = 1f / botoes.Length;
             r.Span(new Vector2(i * largura, 0f), new Vector2((i + 1) * largura, 1f), 6, 0, 6, 0);
             var imagem = o.AddComponent<Image>();
-            imagem.Color = new UiColor(0.25f, 0.45f, 0.8f);
+            imagem.Color = new Color(0.25f, 0.45f, 0.8f);
             var botao = o.AddComponent<Button>();
             botao.TargetGraphic = imagem;
             var idioma = i;
@@ -82,7 +83,7 @@ public static class LanguageDemoScene
             var texto = o.AddComponent<Text>();
             texto.FontSize = k == 0 ? 64 : 48;
             texto.Alignment = TextAnchor.MiddleCenter;
-            texto.Color = k == 0 ? new UiColor(1f, 0.85f, 0.3f) : UiColor.White;
+            texto.Color = k == 0 ? new Color(1f, 0.85f, 0.3f) : Color.White;
             o.AddComponent<TraduzirTxt>().Textos(Amostras[k]);
         }
         ui.Events.FirstSelected = botoes[0]?.GameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.UI;
 using Engine.UI.Events;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -147,14 +148,14 @@ public sealed class EventSystemTests
     {
         using var ui = new UiFixture();
         var button = ui.Add<Button>("Button", new Vector2(300, 300), new Vector2(200, 80));
-        button.Colors = ColorBlock.Default with { Highlighted = UiColor.Red, FadeDuration = 0.2f };
+        button.Colors = ColorBlock.Default with { Highlighted = Color.Red, FadeDuration = 0.2f };
         ui.World.StepFrame();
         ui.Input.MoveMouse(new Vector2(300, 300));
         ui.World.StepFrames(6);
         var graphic = button.TargetGraphic!;
         Assert.InRange(graphic.TintColor.G, 0.05f, 0.95f);
         ui.World.StepFrames(12);
-        Assert.Equal(UiColor.Red, graphic.TintColor);
+        Assert.Equal(Color.Red, graphic.TintColor);
     }
 
     [Fact]

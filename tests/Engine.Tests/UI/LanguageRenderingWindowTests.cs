@@ -19,7 +19,7 @@ public sealed class LanguageRenderingWindowTests(WindowFixture window)
         var canvas = world.UI.CreateCanvas();
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var background = canvas.GameObject.AddComponent<Engine.UI.Image>();
-        background.Color = new UiColor(0.1f, 0.1f, 0.15f);
+        background.Color = new Engine.Rendering.Color(0.1f, 0.1f, 0.15f);
         var label = world.UI.CreateElement("Label", canvas.Transform);
         label.GetComponent<RectTransform>()!.Span(Vector2.Zero, Vector2.One, 20, 20, 20, 20);
         var text = label.AddComponent<Engine.UI.Text>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -76,10 +77,10 @@ public sealed class LayoutTests
         using var ui = new UiFixture();
         var below = ui.Add<Image>("Below", new Vector2(300, 300), new Vector2(200, 200));
         var above = ui.Add<Image>("Above", new Vector2(350, 300), new Vector2(200, 200));
-        above.Color = UiColor.Red;
+        above.Color = Color.Red;
         var list = new UiDrawList();
         ui.World.UI.BuildDrawList(list);
-        Assert.Equal(UiColor.Red, list.Vertices[^1].Color);
+        Assert.Equal(Color.Red, list.Vertices[^1].Color);
         Assert.Same(above.GameObject, ui.World.UI.Raycast(new Vector2(350, 300)));
 
         var group = above.GameObject.AddComponent<CanvasGroup>();

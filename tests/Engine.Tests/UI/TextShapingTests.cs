@@ -1,13 +1,14 @@
 using Engine.Diagnostics;
 using Engine.Text;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
 public sealed class TextShapingTests
 {
     private static TextStyle Style(float size = 32f, string family = FontLibrary.DefaultFamily, int wrap = 0) =>
-        new(family, size, UiColor.White, TextAlign.Left, wrap);
+        new(family, size, Color.White, TextAlign.Left, wrap);
 
     public static TheoryData<string, string> Samples()
     {
@@ -105,7 +106,7 @@ public sealed class TextShapingTests
         var first = renderer.Render("Hello", Style());
         Assert.Same(first, renderer.Render("Hello", Style()));
         // A colour change of untagged text is a tint at draw time, not another bitmap.
-        Assert.Same(first, renderer.Render("Hello", Style() with { Color = UiColor.Red }));
+        Assert.Same(first, renderer.Render("Hello", Style() with { Color = Color.Red }));
         Assert.Equal(1, renderer.RasterCount);
 
         for (var i = 0; i < 200; i++) renderer.Render("Line number " + i, Style());

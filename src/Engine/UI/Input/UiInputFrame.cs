@@ -24,6 +24,12 @@ public sealed class UiInputFrame
 
     public UiEditKeys Keys { get; set; }
 
+    /// <summary>
+    /// Something covers the whole screen (an advert): presses in progress are called off without a
+    /// click, and nothing else of the frame reaches the interface.
+    /// </summary>
+    public bool Blocked { get; set; }
+
     public void Clear()
     {
         Pointers.Clear();
@@ -33,5 +39,6 @@ public sealed class UiInputFrame
         Scroll = Vector2.Zero;
         Typed.Clear();
         Keys = UiEditKeys.None;
+        Blocked = false;
     }
 }

@@ -3,8 +3,11 @@ using Engine.UI.Events;
 
 namespace Engine.UI.Input;
 
-/// <summary>One pointer this frame: its id (-1 the mouse, else the finger's id), kind, screen position (pixels, y up) and whether it is down.</summary>
-public readonly record struct UiPointerState(int Id, PointerKind Kind, Vector2 Position, bool Pressed)
+/// <summary>
+/// One pointer this frame: its id (-1 the mouse, else the finger's id), kind, screen position (pixels,
+/// y up) and whether it is down. A canceled pointer (the system took the touch away) lets go without a click.
+/// </summary>
+public readonly record struct UiPointerState(int Id, PointerKind Kind, Vector2 Position, bool Pressed, bool Canceled = false)
 {
     public const int MouseId = -1;
 
