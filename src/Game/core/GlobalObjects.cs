@@ -24,9 +24,9 @@ public class GlobalObjects : Behaviour, IInputGameManager
     public bool InHardMenu;
     public GameObject? cam;
 
-    public UiColor CashTextColor = UiColor.White;
-    public UiColor CostTextColor = new(0.95f, 0.3f, 0.3f);
-    public UiColor EarnTextColor = new(0.35f, 0.9f, 0.4f);
+    public Color CashTextColor = Color.White;
+    public Color CostTextColor = new(0.95f, 0.3f, 0.3f);
+    public Color EarnTextColor = new(0.35f, 0.9f, 0.4f);
 
     public Text? AmmoText;
     public Image? weaponModelIcon;
@@ -77,7 +77,7 @@ public class GlobalObjects : Behaviour, IInputGameManager
     public AudioSource? MP3PLAYA;
 
     /// <summary>The crosshair's tint while the aim ray rests on a damageable target.</summary>
-    public UiColor CrosshairOnTarget = new(1f, 0.15f, 0.15f);
+    public Color CrosshairOnTarget = new(1f, 0.15f, 0.15f);
 
     /// <summary>Charges without a balance check (the respawn fee may leave it negative); sellers test the balance first.</summary>
     public void Purchase(int Cost)
@@ -94,7 +94,7 @@ public class GlobalObjects : Behaviour, IInputGameManager
         ShowMoneyChange("+" + Amount.ToString(CultureInfo.InvariantCulture), EarnTextColor);
     }
 
-    private void ShowMoneyChange(string text, UiColor color)
+    private void ShowMoneyChange(string text, Color color)
     {
         if (CostUI != null)
         {
@@ -345,7 +345,7 @@ public class GlobalObjects : Behaviour, IInputGameManager
         if (Crosshair != null && Crosshair.GetComponent<Animator>() is { } anim)
             anim.SetBool("HasScope", aiming && c != null && !c.InCar && held != null && held.hasScope);
         if (CrosshairImage != null && aiming && held != null)
-            CrosshairImage.Color = AimRayOnTarget() ? CrosshairOnTarget : UiColor.White;
+            CrosshairImage.Color = AimRayOnTarget() ? CrosshairOnTarget : Color.White;
     }
 
     /// <summary>

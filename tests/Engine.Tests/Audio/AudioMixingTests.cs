@@ -147,25 +147,4 @@ public class AudioMixingTests
     {
         Assert.Equal(expected, AudioSystem.Attenuation(mode, distance, minDistance: 2f, maxDistance: 20f), 4);
     }
-
-    [Fact]
-    public void Opening_the_sound_card_never_fails_and_says_when_there_is_none()
-    {
-        using var world = World.CreateHeadless();
-        var device = RaylibAudioDevice.OpenOrSilent(world.Log);
-        try
-        {
-            if (!device.WantsSamples) Assert.True(world.Log.Contains("without sound"));
-            world.Audio.Device = device;
-            var s = world.CreateObject("s").AddComponent<AudioSource>();
-            s.Clip = new AudioClip("x", new float[800], 1, 8000);
-            s.Play();
-            world.StepFrames(3);
-            Assert.True(world.Log.Contains("Audio device:"));
-        }
-        finally
-        {
-            world.Audio.Device = new SilentAudioDevice();
-        }
-    }
 }

@@ -48,8 +48,9 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
+        // The world's objects may still own GPU resources, so they go while the GL context lives.
+        World?.Dispose();
         renderer?.Dispose();
         host?.Dispose();
-        World?.Dispose();
     }
 }

@@ -1,22 +1,11 @@
-using Engine.RaylibBackend.Hosting;
+using Engine.Tests.Hosting;
 using Engine.RaylibBackend.Platform;
 using Raylib_cs;
 
 namespace Engine.Tests.Platform;
 
-/// <summary>Skips with the reason when this machine cannot open a window.</summary>
-public sealed class OverlayWindowFactAttribute : FactAttribute
-{
-    public OverlayWindowFactAttribute()
-    {
-        var why = DisplayCheck.WhyNoWindow();
-        if (why is not null) Skip = "No window here: " + why;
-    }
-}
-
-// One window at a time in the process: shares the collection of the other window tests.
-[Collection("Window")]
-public sealed class OverlayWindowTests : IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class OverlayWindowTests(WindowFixture window) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "overlay-test-" + Guid.NewGuid().ToString("N"));
 
@@ -32,20 +21,24 @@ public sealed class OverlayWindowTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    [OverlayWindowFact]
+    [WindowFact]
     public void The_advert_covers_the_window_with_its_close_button_and_the_toast_draws_over_the_game()
     {
-        using var world = new World(new WorldOptions { DataFolder = folder, LogToConsole = false });
-        world.Scenes.Register("Empty", _ => { });
-        world.Renderer = new PlaceholderRenderer();
+        const int width = WindowFixture.Width;
+        const int height = WindowFixture.Height;
+        window.Open();
+        var world = window.World;
+        var host = window.Host;
+        world.CreateObject("Camera").AddComponent<Engine.Rendering.Camera>(); // a sky to draw the toast over
         var advertShot = Path.Combine(folder, "advert.png");
         var gameShot = Path.Combine(folder, "game.png");
         var toastShot = Path.Combine(folder, "toast.png");
-        using (var host = new RaylibHost(world, new HostOptions { Hidden = true, Width = 320, Height = 180, TargetFrameRate = 0 }))
+        var advert = new AdvertOverlay(world) { HandleMouse = false };
+        var toast = new ToastOverlay(world);
+        host.Overlays.Add(advert);
+        host.Overlays.Add(toast);
+        try
         {
-            host.Overlays.Add(new AdvertOverlay(world) { HandleMouse = false });
-            host.Overlays.Add(new ToastOverlay(world));
-            world.Scenes.Load(0);
             host.DrawFrame(1f / 60f);
 
             world.Adverts.ShowRewarded(() => { });
@@ -61,15 +54,22 @@ public sealed class OverlayWindowTests : IDisposable
             host.RequestScreenshot(toastShot);
             host.DrawFrame(1f / 60f);
         }
+        finally
+        {
+            host.Overlays.Remove(advert);
+            host.Overlays.Remove(toast);
+        }
 
-        var backdrop = Pixel(advertShot, 5, 120);
+        var backdrop = Pixel(advertShot, 5, height * 2 / 3);
         Assert.True(backdrop is { R: < 30, G: < 30, B: < 50 }, $"advert backdrop is {backdrop.R},{backdrop.G},{backdrop.B}");
         // The middle of the close button's cross.
-        var cross = Pixel(advertShot, 280, 40);
+        var close = Engine.Platform.AdvertLayout.CloseButton(width, height);
+        var cross = Pixel(advertShot, (int)(close.X + close.Width / 2), (int)(close.Y + close.Height / 2));
         Assert.True(cross is { R: > 200, G: > 200, B: > 200 }, $"close button centre is {cross.R},{cross.G},{cross.B}");
 
-        var before = Pixel(gameShot, 160, 140);
-        var after = Pixel(toastShot, 160, 140);
+        // Toasts sit low in the middle of the screen.
+        var before = Pixel(gameShot, width / 2, (int)(height * 0.84f));
+        var after = Pixel(toastShot, width / 2, (int)(height * 0.84f));
         Assert.True(after.R + 40 < before.R && after.B + 40 < before.B, $"toast pixel {after.R},{after.G},{after.B} vs game {before.R},{before.G},{before.B}");
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Game.scenes.hud;
 public static class HudArt
 {
     /// <summary>A picture whose pixels come from a coverage function of the point in -1..1 (y up).</summary>
-    private static UiSprite Shape(string name, int size, UiColor color, Func<Vector2, float> coverage)
+    private static UiSprite Shape(string name, int size, Color color, Func<Vector2, float> coverage)
     {
         var b = new UiBitmap(size, size);
         const int samples = 3;
@@ -38,18 +39,18 @@ public static class HudArt
 
     private static bool InBox(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
 
-    public static UiSprite Disc(int size = 128) => Shape("Disc", size, UiColor.White, p => Inside(p.Length() <= 0.97f));
+    public static UiSprite Disc(int size = 128) => Shape("Disc", size, Color.White, p => Inside(p.Length() <= 0.97f));
 
     public static UiSprite Ring(int size = 128, float thickness = 0.08f) =>
-        Shape("Ring", size, UiColor.White, p => Inside(p.Length() <= 0.97f && p.Length() >= 0.97f - thickness * 2f));
+        Shape("Ring", size, Color.White, p => Inside(p.Length() <= 0.97f && p.Length() >= 0.97f - thickness * 2f));
 
-    public static UiSprite RoundedPanel(int size = 64, float radius = 0.35f) => Shape("Panel", size, UiColor.White, p =>
+    public static UiSprite RoundedPanel(int size = 64, float radius = 0.35f) => Shape("Panel", size, Color.White, p =>
     {
         var q = Vector2.Max(Vector2.Abs(p) - new Vector2(1f - radius), Vector2.Zero);
         return Inside(q.Length() <= radius);
     });
 
-    public static UiSprite Crosshair(int size = 128) => Shape("Crosshair", size, UiColor.White, p =>
+    public static UiSprite Crosshair(int size = 128) => Shape("Crosshair", size, Color.White, p =>
     {
         var r = p.Length();
         var ring = r <= 0.62f && r >= 0.52f;
@@ -59,7 +60,7 @@ public static class HudArt
         return Inside(ring || dot || tickH || tickV);
     });
 
-    public static UiSprite Scope(int size = 256) => Shape("Scope", size, UiColor.White, p =>
+    public static UiSprite Scope(int size = 256) => Shape("Scope", size, Color.White, p =>
     {
         var r = p.Length();
         var ring = r <= 0.98f && r >= 0.93f;
@@ -69,7 +70,7 @@ public static class HudArt
     });
 
     /// <summary>A closed fist seen from the front: four knuckles over a palm and a thumb.</summary>
-    public static UiSprite Hand(int size = 128) => Shape("Hand", size, UiColor.White, p =>
+    public static UiSprite Hand(int size = 128) => Shape("Hand", size, Color.White, p =>
     {
         var palm = InBox(p, -0.5f, -0.7f, 0.45f, 0.2f);
         var knuckles = false;
@@ -83,7 +84,7 @@ public static class HudArt
     });
 
     /// <summary>A pistol in profile, muzzle to the right.</summary>
-    public static UiSprite Gun(int size = 128) => Shape("Gun", size, UiColor.White, p =>
+    public static UiSprite Gun(int size = 128) => Shape("Gun", size, Color.White, p =>
     {
         var slide = InBox(p, -0.75f, 0.05f, 0.85f, 0.4f);
         var grip = p.Y <= 0.1f && p.Y >= -0.75f && p.X >= -0.7f + (0.1f - p.Y) * 0.25f && p.X <= -0.3f + (0.1f - p.Y) * 0.25f;

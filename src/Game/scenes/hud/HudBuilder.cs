@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Objects;
@@ -19,10 +20,10 @@ public static class HudBuilder
     public static readonly Vector2 CrosshairSize = new(72f, 72f);
     public static readonly Vector2 ScopeSize = new(900f, 900f);
 
-    private static readonly UiColor PanelColor = new(0.06f, 0.08f, 0.11f, 0.72f);
-    private static readonly UiColor ButtonColor = new(0.1f, 0.12f, 0.16f, 0.65f);
-    private static readonly UiColor Accent = new(0.98f, 0.78f, 0.2f);
-    private static readonly UiColor HealthColor = new(0.3f, 0.85f, 0.4f);
+    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.11f, 0.72f);
+    private static readonly Color ButtonColor = new(0.1f, 0.12f, 0.16f, 0.65f);
+    private static readonly Color Accent = new(0.98f, 0.78f, 0.2f);
+    private static readonly Color HealthColor = new(0.3f, 0.85f, 0.4f);
 
     private static readonly string[] SlotCaptions = ["0", "1", "2", "3", "4", "5", "6"];
 
@@ -98,21 +99,21 @@ public static class HudBuilder
         var icon = Element(weapon.Transform, "attackIcon", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(90f, 90f));
         gm.hand = HudArt.Hand();
         gm.gun = HudArt.Gun();
-        gm.attackIcon = Paint(icon, UiColor.White, gm.hand);
+        gm.attackIcon = Paint(icon, Color.White, gm.hand);
         gm.attackIcon.PreserveAspect = true;
         var ammo = Element(weapon.Transform, "AmmoText", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(230f, 80f));
-        gm.AmmoText = AddText(ammo, "", 40f, TextAnchor.MiddleRight, UiColor.White);
+        gm.AmmoText = AddText(ammo, "", 40f, TextAnchor.MiddleRight, Color.White);
         var model = Element(weapon.Transform, "weaponModelIcon", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(1f, 1f));
-        gm.weaponModelIcon = Paint(model, UiColor.Clear, null);
+        gm.weaponModelIcon = Paint(model, Color.Clear, null);
 
         // Crosshair with its animation ("HasScope") and the scope overlay.
         var scopeOverlay = world.UI.CreateElement("ScopeOverlay", foot);
         UiSystem.RectOf(scopeOverlay).Stretch();
-        var scopeShade = Paint(scopeOverlay, new UiColor(0f, 0f, 0f, 0.35f), null);
+        var scopeShade = Paint(scopeOverlay, new Color(0f, 0f, 0f, 0.35f), null);
         scopeShade.RaycastTarget = false;
         scopeOverlay.SetActive(false);
         var crosshair = Element(foot, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, CrosshairSize);
-        var crosshairImage = Paint(crosshair, UiColor.White, HudArt.Crosshair());
+        var crosshairImage = Paint(crosshair, Color.White, HudArt.Crosshair());
         crosshairImage.RaycastTarget = false;
         var crosshairAnim = crosshair.AddComponent<Animator>();
         crosshairAnim.Controller = CrosshairController();
@@ -133,7 +134,7 @@ public static class HudBuilder
         var interactButton = interact.AddComponent<Button>();
         interactButton.OnClick.AddCall(ui, static u => u.m_InteractDown(), nameof(UIManager.m_InteractDown));
         var interactIcon = Element(interact.Transform, "iconeInteracao", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
-        ui.iconeInteracao = Paint(interactIcon, UiColor.White, ring);
+        ui.iconeInteracao = Paint(interactIcon, Color.White, ring);
         ui.iconeInteracao.RaycastTarget = false;
         interact.SetActive(false);
         ui.btnInteracao = interact;
@@ -149,8 +150,8 @@ public static class HudBuilder
         buttons["Interagir"] = TouchButton(touch.Transform, "Interagir", "AÇÃO", new Vector2(-410f, 230f), 110f, disc, ui, static u => u.m_InteractDown());
         buttons["MudarCamera"] = TouchButton(touch.Transform, "MudarCamera", "CÂMERA", new Vector2(-60f, 430f), 100f, disc, ui, static u => u.MudarCamera());
         var fire = Element(touch.Transform, "Fire", new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(180f, 180f));
-        Paint(fire, new UiColor(0.7f, 0.15f, 0.12f, 0.7f), disc);
-        Label(fire.Transform, "Label", "ATIRAR", 28f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        Paint(fire, new Color(0.7f, 0.15f, 0.12f, 0.7f), disc);
+        Label(fire.Transform, "Label", "ATIRAR", 28f, TextAnchor.MiddleCenter, Color.White, 0f);
         var fireButton = fire.AddComponent<HudHoldButton>();
         fireButton.ControlPath = "<WebGLGamepad>/buttonSouth";
         var touchView = playerUI.AddComponent<TouchControlsView>();
@@ -173,18 +174,18 @@ public static class HudBuilder
             var angle = MathF.PI / 2f - slot * MathF.Tau / 7f;
             var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 235f;
             var frame = Element(wheel.Transform, "Slot" + slot, new Vector2(0.5f, 0.5f), at, new Vector2(150f, 150f));
-            var frameImage = Paint(frame, new UiColor(1f, 1f, 1f, 0.85f), ring);
+            var frameImage = Paint(frame, new Color(1f, 1f, 1f, 0.85f), ring);
             var button = frame.AddComponent<Button>();
             button.TargetGraphic = frameImage;
             var index = slot;
             button.OnClick.AddCall(ui, u => u.SelecionarWeapon(index), nameof(UIManager.SelecionarWeapon));
             slots[slot] = button;
-            var caption = Label(frame.Transform, "Caption", SlotCaptions[slot] + "  " + WeaponWheelUI.SlotLabels[slot], 17f, TextAnchor.LowerCenter, UiColor.White, 0f);
+            var caption = Label(frame.Transform, "Caption", SlotCaptions[slot] + "  " + WeaponWheelUI.SlotLabels[slot], 17f, TextAnchor.LowerCenter, Color.White, 0f);
             UiSystem.RectOf(caption.GameObject).Span(Vector2.Zero, Vector2.One, 8f, 14f, 8f, 8f);
             AssignSlot(w, slot, frameImage);
             if (slot == 0) continue;
             var gunIcon = Element(frame.Transform, "Gun" + slot, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(96f, 64f));
-            var gunImage = Paint(gunIcon, UiColor.White, null);
+            var gunImage = Paint(gunIcon, Color.White, null);
             gunImage.PreserveAspect = true;
             gunImage.RaycastTarget = false;
             gunImage.Enabled = false;
@@ -201,15 +202,15 @@ public static class HudBuilder
         // Death screen and fade over everything.
         var death = world.UI.CreateElement("DeathScreenUI", root);
         UiSystem.RectOf(death).Stretch();
-        Paint(death, new UiColor(0.35f, 0f, 0f, 0.55f), null).RaycastTarget = false;
-        var deathText = Label(death.Transform, "Title", "VOCÊ MORREU", 110f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        Paint(death, new Color(0.35f, 0f, 0f, 0.55f), null).RaycastTarget = false;
+        var deathText = Label(death.Transform, "Title", "VOCÊ MORREU", 110f, TextAnchor.MiddleCenter, Color.White, 0f);
         deathText.Bold = true;
         death.SetActive(false);
         gm.DeathScreenUI = death;
 
         var fade = world.UI.CreateElement("Fade", root);
         UiSystem.RectOf(fade).Stretch();
-        Paint(fade, UiColor.Black, null).RaycastTarget = false;
+        Paint(fade, Color.Black, null).RaycastTarget = false;
         var fadeGroup = fade.AddComponent<CanvasGroup>();
         fadeGroup.Alpha = 0f;
         fadeGroup.BlocksRaycasts = false;
@@ -271,9 +272,9 @@ public static class HudBuilder
     {
         var o = Element(root, name, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(260f, 120f));
         Paint(o, PanelColor, panel);
-        speed = Label(o.Transform, "Velocimetro", "", 64f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        speed = Label(o.Transform, "Velocimetro", "", 64f, TextAnchor.MiddleCenter, Color.White, 0f);
         UiSystem.RectOf(speed.GameObject).Span(new Vector2(0f, 0.25f), Vector2.One);
-        var unit = Label(o.Transform, "Unidade", "km/h", 24f, TextAnchor.LowerCenter, new UiColor(0.8f, 0.8f, 0.8f), 0f);
+        var unit = Label(o.Transform, "Unidade", "km/h", 24f, TextAnchor.LowerCenter, new Color(0.8f, 0.8f, 0.8f), 0f);
         UiSystem.RectOf(unit.GameObject).Span(Vector2.Zero, new Vector2(1f, 0.35f));
         o.SetActive(false);
         return o;
@@ -286,7 +287,7 @@ public static class HudBuilder
         var b = o.AddComponent<Button>();
         b.TargetGraphic = image;
         b.OnClick.AddCall(ui, call, name);
-        Label(o.Transform, "Label", caption, size > 125f ? 24f : 20f, TextAnchor.MiddleCenter, UiColor.White, 0f);
+        Label(o.Transform, "Label", caption, size > 125f ? 24f : 20f, TextAnchor.MiddleCenter, Color.White, 0f);
         return b;
     }
 
@@ -324,7 +325,7 @@ public static class HudBuilder
         return o;
     }
 
-    private static Image Paint(GameObject o, UiColor color, UiSprite? sprite)
+    private static Image Paint(GameObject o, Color color, UiSprite? sprite)
     {
         var image = o.AddComponent<Image>();
         image.Color = color;
@@ -332,7 +333,7 @@ public static class HudBuilder
         return image;
     }
 
-    private static Text AddText(GameObject o, string value, float size, TextAnchor alignment, UiColor color)
+    private static Text AddText(GameObject o, string value, float size, TextAnchor alignment, Color color)
     {
         var t = o.AddComponent<Text>();
         t.Value = value;
@@ -343,7 +344,7 @@ public static class HudBuilder
         return t;
     }
 
-    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, UiColor color, float margin)
+    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, Color color, float margin)
     {
         var o = parent.GameObject.World.UI.CreateElement(name, parent);
         UiSystem.RectOf(o).Span(Vector2.Zero, Vector2.One, margin, 0f, margin, 0f);
