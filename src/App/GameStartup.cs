@@ -5,13 +5,10 @@ namespace App;
 /// <summary>Registers the game's scenes in build order and picks the first one.</summary>
 public static class GameStartup
 {
-    public const string PlaceholderSceneName = "Placeholder";
-
     public static void RegisterScenes(World world)
     {
         Game.input.InputHandlerTemplate.Register(world.Templates);
-        // A small demo scene until the game's own scenes exist.
-        world.Scenes.Register(PlaceholderSceneName, static _ => PlaceholderScene.Build(World.Current));
+        // Until the menu scenes exist the game starts in the city.
         Game.scenes.GameScenes.Register(world);
         Game.scenes.LanguageDemoScene.Register(world);
         Game.scenes.AnimationViewerScene.Register(world);

@@ -8,9 +8,13 @@ public static class GameScenes
 {
     public const string Cidade = CitySceneBuilder.SceneName;
 
+    /// <summary>The city with nobody in it, seen from a street: for looking at the place and measuring it.</summary>
+    public const string CidadeVista = "Cidade (vista)";
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(Cidade, CitySceneBuilder.For());
+        world.Scenes.Register(Cidade, PlayableCity.For());
+        world.Scenes.Register(CidadeVista, CitySceneBuilder.ForView());
     }
 }

@@ -28,14 +28,23 @@ public static class CitySceneBuilder
     public const string CameraName = "Main Camera";
 
     /// <summary>The builder of the city made from the given seed.</summary>
-    public static SceneBuilder For(int seed = CityLayout.DefaultSeed) => scene => Build(scene, seed);
+    public static SceneBuilder For(int seed = CityLayout.DefaultSeed) => scene => Build(scene, CityLayout.Generate(seed));
 
-    public static IEnumerable<float> Build(Scene scene, int seed = CityLayout.DefaultSeed)
+    /// <summary>The city alone with a camera looking down a street, for tests, benchmarks and tools.</summary>
+    public static SceneBuilder ForView(int seed = CityLayout.DefaultSeed) => scene => BuildView(scene, CityLayout.Generate(seed));
+
+    private static IEnumerable<float> BuildView(Scene scene, CityLayout layout)
+    {
+        foreach (var progress in Build(scene, layout)) yield return progress;
+        AddViewCamera(World.Current, layout);
+    }
+
+    public static IEnumerable<float> Build(Scene scene, CityLayout layout)
     {
         var world = World.Current;
         GameLayers.Register(world);
         GameTags.Register(world);
-        var layout = CityLayout.Generate(seed);
+        var seed = layout.Seed;
         var materials = new CityMaterials(seed);
         yield return 0.1f;
 
@@ -66,7 +75,15 @@ public static class CitySceneBuilder
         light.Color = new Color(1f, 0.95f, 0.86f);
         sun.Transform.Forward = SunDirection;
 
-        // Stands in until the player's camera rig arrives; it looks down the street from the spawn.
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// A camera looking down the street from the spawn, for scenes that show the city without a player
+    /// (tests, benchmarks, tools).
+    /// </summary>
+    public static Camera AddViewCamera(World world, CityLayout layout)
+    {
         var camera = world.CreateObject(CameraName);
         camera.Tag = Camera.MainCameraTag;
         var c = camera.AddComponent<Camera>();
@@ -75,7 +92,7 @@ public static class CitySceneBuilder
         var spawn = layout.PlayerSpawn;
         camera.Transform.Position = spawn.Position + new Vector3(0, 1.7f, 0) - spawn.Forward * 4f;
         camera.Transform.Rotation = spawn.Rotation;
-        yield return 1f;
+        return c;
     }
 
     /// <summary>A low afternoon sun from the south-west, so street canyons get light and long shadows.</summary>

@@ -1,0 +1,49 @@
+using Engine;
+using Engine.Scenes;
+using Game.character;
+using Game.core;
+using Game.scenes.characters;
+using Game.scenes.city;
+
+namespace Game.scenes;
+
+/// <summary>
+/// The city as the player meets it: the streets and buildings, the four playable characters under their
+/// holder at the spawn, the on-foot camera rig, and the game's systems (game manager, HUD bridge and
+/// HUD, action-map manager). The holder comes first among the roots so the chosen character is active
+/// before anything else in the scene looks for the player.
+/// </summary>
+public static class PlayableCity
+{
+    public static SceneBuilder For(int seed = CityLayout.DefaultSeed) => scene => Build(scene, CityLayout.Generate(seed));
+
+    private static IEnumerable<float> Build(Scene scene, CityLayout layout)
+    {
+        var world = World.Current;
+        var holder = PlayableCharacters.BuildHolder(world);
+        holder.Transform.SetAsFirstSibling();
+        var spawn = layout.PlayerSpawn;
+        holder.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
+        foreach (var character in holder.Transform.Children)
+        {
+            var places = character.GameObject.GetComponent<LugaresRespawn>();
+            if (places is not null) places.Locais.AddRange(layout.RespawnPlaces);
+            var health = character.GameObject.GetComponent<Health>();
+            if (health is not null)
+            {
+                health.RespawnPosition = spawn.Position;
+                health.RespawnRotation = spawn.Rotation;
+            }
+        }
+        holder.AddComponent<IniciarPersonagens>();
+        yield return 0.05f;
+
+        foreach (var progress in CitySceneBuilder.Build(scene, layout)) yield return 0.05f + progress * 0.85f;
+
+        var rig = PlayableCharacters.BuildCameraRig(world);
+        rig.Transform.Position = spawn.Position - spawn.Forward * 3f + System.Numerics.Vector3.UnitY * 1.6f;
+        var systems = WorldSceneSystems.Build(world);
+        systems.GameManager.cam = rig.GameObject;
+        yield return 1f;
+    }
+}
