@@ -147,4 +147,30 @@ public sealed class QueryTests
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(8.5f, hit.Distance, 3);
     }
+    public static TheoryData<string, Vector3> BoxFaces => new()
+    {
+        { "+x", Vector3.UnitX }, { "-x", -Vector3.UnitX },
+        { "+y", Vector3.UnitY }, { "-y", -Vector3.UnitY },
+        { "+z", Vector3.UnitZ }, { "-z", -Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxFaces))]
+    public void A_mesh_collider_from_a_rendering_box_is_solid_from_outside_on_every_face(string face, Vector3 outward)
+    {
+        using var world = NewWorld();
+        var o = world.CreateObject("Crate");
+        o.Transform.Position = new Vector3(5f, 2f, 0f);
+        var mesh = Engine.Rendering.MeshBuilder.Box(new Vector3(2f, 2f, 2f));
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+        // Off the face's middle: a ray exactly along the diagonal both triangles of a face share is missed by Jitter.
+        var aside = new Vector3(0.3f, 0.2f, 0.1f);
+        var centre = o.Transform.Position + aside - outward * Vector3.Dot(aside, outward);
+
+        Assert.True(world.Physics.Raycast(centre + outward * 6f, -outward, out var hit, 20f), $"the {face} face is not hit from outside");
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.True(Vector3.Dot(hit.Normal, outward) > 0.99f, $"the {face} face's normal {hit.Normal} does not point out");
+        // From inside every face is a back face: a box whose winding were turned over would be hit here instead.
+        Assert.False(world.Physics.Raycast(centre, outward, out _, 20f), $"the {face} face is solid from inside");
+    }
 }
