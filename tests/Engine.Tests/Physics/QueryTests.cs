@@ -173,4 +173,48 @@ public sealed class QueryTests
         // From inside every face is a back face: a box whose winding were turned over would be hit here instead.
         Assert.False(world.Physics.Raycast(centre, outward, out _, 20f), $"the {face} face is solid from inside");
     }
+    public static TheoryData<string, Vector3, Vector3, float, Vector3> PlacedShapeRays => new()
+    {
+        { "box along its length", new Vector3(10f, 0f, 0.2f), -Vector3.UnitX, 4.5f, Vector3.UnitX },
+        { "box across", new Vector3(3.5f, 0f, -10f), Vector3.UnitZ, 9.5f, -Vector3.UnitZ },
+        { "sphere", new Vector3(-2f, 10f, 0f), -Vector3.UnitY, 9.5f, Vector3.UnitY },
+        { "capsule side", new Vector3(1f, 0f, 10f), -Vector3.UnitZ, 3.5f, Vector3.UnitZ },
+        { "capsule end", new Vector3(10f, 0f, 6f), -Vector3.UnitX, 8.5f, Vector3.UnitX },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacedShapeRays))]
+    public void Rays_meet_child_colliders_where_their_offset_and_turn_put_them(string what, Vector3 origin, Vector3 direction,
+        float distance, Vector3 normal)
+    {
+        using var world = NewWorld();
+        var car = world.CreateObject("Body");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        // The centre of mass at the body's origin keeps every child shape off the body's centre.
+        rb.CenterOfMass = Vector3.Zero;
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        GameObject Child(string name, Vector3 at)
+        {
+            var o = world.CreateObject(name);
+            o.Transform.SetParent(car.Transform, keepWorldPose: false);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalRotation = quarter;
+            return o;
+        }
+        // Turned a quarter, local +z runs along world +x.
+        var box = Child("Box", new Vector3(3f, 0f, 0f)).AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 1f, 4f);
+        box.Center = new Vector3(0f, 0f, 0.5f);
+        var sphere = Child("Sphere", new Vector3(-3f, 0f, 0f)).AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0f, 0f, 1f);
+        var capsule = Child("Capsule", new Vector3(0f, 0f, 6f)).AddComponent<CapsuleCollider>();
+        capsule.Direction = 2;
+        capsule.Height = 3f;
+        world.StepFrame();
+
+        Assert.True(world.Physics.Raycast(origin, direction, out var hit, 50f), $"the {what} is missed");
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.True(Vector3.Dot(hit.Normal, normal) > 0.99f, $"the {what}'s normal is {hit.Normal}");
+    }
 }
