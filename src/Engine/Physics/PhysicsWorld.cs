@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly JWorld jitter;
     private readonly List<BodyEntry> entries = new();
+    // The rigid-body entries alone, in the same order: thousands of static entries need no per-step work.
+    private readonly List<BodyEntry> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggers = new();
     private readonly List<WheelCollider> wheels = new();
@@ -154,9 +156,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void ApplyPending(float dt)
     {
-        for (var i = 0; i < entries.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var e = entries[i];
+            var e = bodies[i];
             var rb = e.Rigidbody;
             if (rb is null) continue;
             var body = e.Body;
@@ -209,9 +211,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void WriteBack(float dt)
     {
-        for (var i = 0; i < entries.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var e = entries[i];
+            var e = bodies[i];
             var rb = e.Rigidbody;
             if (rb is null) continue;
             var body = e.Body;
@@ -306,6 +308,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var e = new BodyEntry(this, body, rb.Transform, rb);
         rb.Entry = e;
         entries.Add(e);
+        bodies.Add(e);
         ApplyMotionType(e);
         body.AffectedByGravity = rb.UseGravity;
         ApplyDamping(e);
@@ -342,6 +345,7 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Colliders.Clear();
         jitter.Remove(e.Body);
         entries.Remove(e);
+        bodies.Remove(e);
         foreach (var c in moved)
         {
             c.Entry = null;
@@ -525,10 +529,9 @@ public sealed partial class PhysicsWorld : IDisposable
     public ulong ComputePoseHash()
     {
         var hash = 14695981039346656037UL;
-        for (var i = 0; i < entries.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var e = entries[i];
-            if (e.Rigidbody is null) continue;
+            var e = bodies[i];
             var p = e.Body.Position;
             var q = e.Body.Orientation;
             hash = Mix(hash, p.X); hash = Mix(hash, p.Y); hash = Mix(hash, p.Z);
@@ -555,9 +558,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderProxy pa || proxyB is not IColliderProxy pb) return true;
-            var a = pa.Owner;
-            var b = pb.Owner;
+            if (OwnerOf(proxyA) is not { } a || OwnerOf(proxyB) is not { } b) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
             var ea = a.Entry;
             var eb = b.Entry;
