@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Objects;
 using Jitter2;
 using Jitter2.Collision;
@@ -19,9 +20,12 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World world;
     private readonly JWorld jitter;
-    private readonly List<BodyEntry> entries = new();
-    // The rigid-body entries alone, in the same order: thousands of static entries need no per-step work.
+    // Rigid bodies apart from the rest (static colliders, character movers): a scene has thousands of
+    // statics, and all a step asks of them is whether their object moved. Their transforms sit in a list
+    // of their own, beside the entries, so that question touches one object per static.
     private readonly List<BodyEntry> bodies = new();
+    private readonly List<BodyEntry> statics = new();
+    private readonly List<Transform> staticTransforms = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggers = new();
     private readonly List<WheelCollider> wheels = new();
@@ -62,7 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable
         set => jitter.SolverIterations = (Math.Max(1, value), jitter.SolverIterations.relaxation);
     }
 
-    public int BodyCount => entries.Count;
+    public int BodyCount => bodies.Count + statics.Count;
 
     // Layer collision matrix
 
@@ -121,9 +125,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncFromTransforms()
     {
-        for (var i = 0; i < entries.Count; i++)
+        var transforms = CollectionsMarshal.AsSpan(staticTransforms);
+        for (var i = 0; i < transforms.Length; i++)
         {
-            var e = entries[i];
+            var t = transforms[i];
+            if (!t.HasChanged) continue;
+            var e = statics[i];
+            if (t.LossyScale != e.LastScale) RebuildBody(e);
+            else Teleport(e);
+            t.HasChanged = false;
+        }
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var e = bodies[i];
             var t = e.Transform;
             if (t.HasChanged)
             {
@@ -131,7 +145,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 else Teleport(e);
                 t.HasChanged = false;
             }
-            if (e.Rigidbody is null) continue;
             var list = e.Colliders;
             for (var k = 0; k < list.Count; k++)
             {
@@ -259,7 +272,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var own = new BodyEntry(this, body, c.Transform, null);
         own.Colliders.Add(c);
         c.Entry = own;
-        entries.Add(own);
+        statics.Add(own);
+        staticTransforms.Add(own.Transform);
         body.MotionType = c.HasOwnBody ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
         RebuildBody(own);
@@ -307,7 +321,6 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = jitter.CreateRigidBody();
         var e = new BodyEntry(this, body, rb.Transform, rb);
         rb.Entry = e;
-        entries.Add(e);
         bodies.Add(e);
         ApplyMotionType(e);
         body.AffectedByGravity = rb.UseGravity;
@@ -344,7 +357,6 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in moved) ForgetShapes(c);
         e.Colliders.Clear();
         jitter.Remove(e.Body);
-        entries.Remove(e);
         bodies.Remove(e);
         foreach (var c in moved)
         {
@@ -362,7 +374,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         e.Colliders.Clear();
         jitter.Remove(e.Body);
-        entries.Remove(e);
+        var index = statics.IndexOf(e);
+        if (index >= 0)
+        {
+            statics.RemoveAt(index);
+            staticTransforms.RemoveAt(index);
+        }
     }
 
     private void ForgetShapes(Collider c)

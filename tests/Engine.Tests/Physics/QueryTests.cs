@@ -217,4 +217,22 @@ public sealed class QueryTests
         Assert.Equal(distance, hit.Distance, 2);
         Assert.True(Vector3.Dot(hit.Normal, normal) > 0.99f, $"the {what}'s normal is {hit.Normal}");
     }
+    [Fact]
+    public void A_static_moved_after_others_left_the_scene_is_seen_where_it_went()
+    {
+        using var world = NewWorld();
+        var first = Box(world, "First", new Vector3(0f, 0f, 5f));
+        var second = Box(world, "Second", new Vector3(10f, 0f, 5f));
+        var third = Box(world, "Third", new Vector3(20f, 0f, 5f));
+        world.StepFrame();
+        world.DestroyImmediate(first);
+        second.GetComponent<Collider>()!.Enabled = false;
+        third.Transform.Position = new Vector3(0f, 0f, 8f);
+        world.StepFrame();
+
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("Third", hit.Collider.Name);
+        Assert.Equal(7.5f, hit.Distance, 3);
+        Assert.False(world.Physics.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, out _, 50f), "the third box is still where it was");
+    }
 }
