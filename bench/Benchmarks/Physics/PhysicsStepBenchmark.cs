@@ -48,7 +48,12 @@ public class PhysicsStepBenchmark
 
     private static Vector3 DynamicPosition(int i) => new(-20f + (i % 10) * 1.5f, 1f + (i / 100) * 1.2f, -60f + (i / 10 % 10) * 1.5f);
 
-    private static Vector3 CarPosition(int i) => new(-180f + i * 12f, 0f, -250f);
+    private const float CruiseKmh = 30f;
+    private const float CarSteering = 0.3f;
+
+    // Two rows far enough apart that the cars' circles (about 40 m across at cruising speed) never meet
+    // each other or the scenery: the scene stays the same however long the benchmark runs.
+    private static Vector3 CarPosition(int i) => new(-315f + (i % 15) * 45f, 0f, i < 15 ? -200f : -300f);
 
     private static Vector3 RayOrigin(int i) => new(-200f + (i % 40) * 10f, 20f, -300f + (i / 40) * 20f);
 
@@ -106,12 +111,12 @@ public class PhysicsStepBenchmark
     [Benchmark]
     public void AdapterWholeFrame() => world.StepFrame();
 
-    /// <summary>Drives in a wide circle at half throttle, as the police drivers do every physics step.</summary>
+    /// <summary>Circles at cruising speed, half throttle below it and none above, every physics step.</summary>
     private sealed class CircleDriver : Behaviour
     {
         public CarController Car = null!;
 
-        protected internal override void FixedUpdate() => Car.Move(0.3f, 0.5f, 0f, 0f);
+        protected internal override void FixedUpdate() => Car.Move(CarSteering, Car.CurrentSpeed < CruiseKmh ? 0.5f : 0f, 0f, 0f);
     }
 
     private sealed class RayCaster : Behaviour
@@ -206,6 +211,10 @@ public class PhysicsStepBenchmark
         var rotation = new Quaternion(q.X, q.Y, q.Z, q.W);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var position = ToV(body.Position);
+        // The same driver and steering as the car controller: speed-sensitive lock, throttle only below cruising speed.
+        var speedKmh = Vector3.Dot(ToV(body.Velocity), Vector3.Transform(Vector3.UnitZ, rotation)) * 3.6f;
+        var steerDegrees = CarSteering * float.Lerp(32f, 8f, Math.Clamp(MathF.Abs(speedKmh) / 140f, 0f, 1f));
+        var drive = speedKmh < CruiseKmh ? 0.5f * 4000f / 2f / 0.35f : 0f;
         castingBody = body;
         for (var w = 0; w < 4; w++)
         {
@@ -221,14 +230,14 @@ public class PhysicsStepBenchmark
             var load = MathF.Max(0f, 35000f * compression + 4500f * (compression - car.LastCompression[w]) / Dt);
             car.LastCompression[w] = compression;
             var point = top - up * lambda;
-            var steer = w < 2 ? 0.3f * 32f * MathF.PI / 180f : 0f;
+            var steer = w < 2 ? steerDegrees * MathF.PI / 180f : 0f;
             var heading = Vector3.Transform(Vector3.UnitZ, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer));
             var n = ToV(normal);
             var forward = Vector3.Normalize(heading - n * Vector3.Dot(heading, n));
             var side = Vector3.Normalize(Vector3.Cross(n, forward));
             var velocity = ToV(body.Velocity) + Vector3.Cross(ToV(body.AngularVelocity), point - position);
             var carried = load / 9.81f;
-            var longitudinal = (w >= 2 ? 0.5f * 4000f / 2f / 0.35f : 0f) - Vector3.Dot(velocity, forward) * carried * 0.02f;
+            var longitudinal = (w >= 2 ? drive : 0f) - Vector3.Dot(velocity, forward) * carried * 0.02f;
             var lateral = Math.Clamp(-Vector3.Dot(velocity, side) * carried / Dt * 0.6f, -1.2f * load, 1.2f * load);
             var force = up * load + forward * longitudinal + side * lateral;
             var f = ToJ(force);
