@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Engine.Mathematics;
+using Engine.Navigation;
 
 namespace Engine.Physics;
 
@@ -44,4 +45,7 @@ public sealed class BoxCollider : Collider
         var box = new BoxShape(s.X, s.Y, s.Z);
         output.Add(new ColliderShape(box, placement.Place(center).ToJ(), placement.Rotation.ToJMatrix(), this));
     }
+
+    private protected override void AddNavGeometry(NavGeometry geometry) =>
+        geometry.AddBox(Transform.LocalToWorldMatrix, center, size);
 }

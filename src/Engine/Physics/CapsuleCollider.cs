@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Navigation;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -71,5 +72,14 @@ public sealed class CapsuleCollider : Collider
         };
         var rotation = placement.Rotation * axisTurn;
         output.Add(new ColliderShape(new CapsuleShape(r, length), placement.Place(center).ToJ(), rotation.ToJMatrix(), this));
+    }
+
+    private protected override void AddNavGeometry(NavGeometry geometry)
+    {
+        var (r, length) = Scaled(Transform.LossyScale);
+        var across = 2f * r;
+        var along = length + 2f * r;
+        var size = direction switch { 0 => new Vector3(along, across, across), 2 => new Vector3(across, across, along), _ => new Vector3(across, along, across) };
+        geometry.AddBox(Transform.TransformPoint(center), size, Transform.Rotation);
     }
 }

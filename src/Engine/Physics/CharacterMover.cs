@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Navigation;
 using Engine.Objects;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -67,6 +68,11 @@ public sealed class CharacterMover : Collider
     internal override Vector3 LocalCentre => center;
 
     internal override float Volume(Vector3 scale) => 0f;
+
+    // A character walks on the navigation mesh; baking its capsule in would carve a hole where it stood.
+    private protected override void AddNavGeometry(NavGeometry geometry)
+    {
+    }
 
     private (float Radius, float HalfLength) Dimensions()
     {

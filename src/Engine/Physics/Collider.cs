@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Objects;
 using Jitter2.Collision.Shapes;
 using Engine.Mathematics;
+using Engine.Navigation;
 
 namespace Engine.Physics;
 
@@ -9,7 +10,7 @@ namespace Engine.Physics;
 /// A shape that takes part in physics: solid or a trigger volume. It joins the body of the nearest
 /// <see cref="Rigidbody"/> on its object or an ancestor; without one it is static.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, INavGeometryProvider
 {
     private bool enabled = true;
     private bool isTrigger;
@@ -106,6 +107,22 @@ public abstract class Collider : Component
         Registered = false;
         Id = 0;
     }
+
+    public int Layer => GameObject.Layer;
+
+    /// <summary>
+    /// Adds the solid this collider stands for to a navigation build. Triggers stop nothing, so they
+    /// add nothing; neither does a disabled collider.
+    /// </summary>
+    public void CollectNavGeometry(NavGeometry geometry)
+    {
+        ArgumentNullException.ThrowIfNull(geometry);
+        if (!enabled || isTrigger || IsDestroyed) return;
+        AddNavGeometry(geometry);
+    }
+
+    /// <summary>This collider's shape, in world space, for the navigation mesh.</summary>
+    private protected abstract void AddNavGeometry(NavGeometry geometry);
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Navigation;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -44,5 +45,11 @@ public sealed class MeshCollider : Collider
             return;
         }
         for (var i = 0; i < triangles.Indices.Length; i++) output.Add(new ColliderTriangle(triangles, i, this));
+    }
+
+    private protected override void AddNavGeometry(NavGeometry geometry)
+    {
+        if (mesh is null || mesh.Indices.Length < 3) return;
+        geometry.AddMesh(mesh.Vertices, mesh.Indices, Transform.LocalToWorldMatrix);
     }
 }

@@ -14,8 +14,11 @@ public sealed partial class PhysicsWorld
     /// <summary>A pair of colliders touching (or overlapping, for triggers); A has the smaller id.</summary>
     private sealed class Pair
     {
+        public required long Key;
         public required Collider A;
         public required Collider B;
+        /// <summary>False once the pair has left its table, so a dispatch already under way skips it.</summary>
+        public bool Live = true;
         public GameObject? BodyObjectA;
         public GameObject? BodyObjectB;
         public readonly List<(Vector3 Point, Vector3 NormalTowardsA)> Points = new();
@@ -26,6 +29,12 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, Pair> triggerPairs = new();
     private readonly Dictionary<long, Pair> contactPairs = new();
     private readonly List<long> keyBuffer = new();
+    // Pairs in key order for dispatch, sorted again only when a pair comes or goes: a resting pile keeps
+    // hundreds of pairs that would otherwise be re-sorted every step.
+    private readonly List<Pair> triggerOrder = new();
+    private readonly List<Pair> contactOrder = new();
+    private bool triggerOrderStale;
+    private bool contactOrderStale;
     private readonly List<Pair> exitBuffer = new();
     private readonly List<IDynamicTreeProxy> candidateBuffer = new();
 
@@ -39,8 +48,9 @@ public sealed partial class PhysicsWorld
         if (!pairs.TryGetValue(key, out var pair))
         {
             var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-            pair = new Pair { A = a, B = b, BodyObjectA = BodyObject(a), BodyObjectB = BodyObject(b), Entered = false };
+            pair = new Pair { Key = key, A = a, B = b, BodyObjectA = BodyObject(a), BodyObjectB = BodyObject(b), Entered = false };
             pairs[key] = pair;
+            MarkOrderStale(pairs);
         }
         else if (!pair.Seen) pair.Points.Clear();
         pair.Seen = true;
@@ -141,15 +151,35 @@ public sealed partial class PhysicsWorld
         Dispatch(contactPairs, isTrigger: false);
     }
 
+    private void MarkOrderStale(Dictionary<long, Pair> pairs)
+    {
+        if (ReferenceEquals(pairs, triggerPairs)) triggerOrderStale = true;
+        else contactOrderStale = true;
+    }
+
+    private void RemovePair(Dictionary<long, Pair> pairs, Pair pair)
+    {
+        pairs.Remove(pair.Key);
+        pair.Live = false;
+        MarkOrderStale(pairs);
+    }
+
     private void Dispatch(Dictionary<long, Pair> pairs, bool isTrigger)
     {
-        if (pairs.Count == 0) return;
-        keyBuffer.Clear();
-        foreach (var key in pairs.Keys) keyBuffer.Add(key);
-        keyBuffer.Sort();
-        foreach (var key in keyBuffer)
+        var order = isTrigger ? triggerOrder : contactOrder;
+        if (isTrigger ? triggerOrderStale : contactOrderStale)
         {
-            if (!pairs.TryGetValue(key, out var pair)) continue;
+            order.Clear();
+            foreach (var p in pairs.Values) order.Add(p);
+            order.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+            if (isTrigger) triggerOrderStale = false;
+            else contactOrderStale = false;
+        }
+        // By index and over a list no callback changes: a behaviour may remove colliders while it is told.
+        for (var i = 0; i < order.Count; i++)
+        {
+            var pair = order[i];
+            if (!pair.Live) continue;
             if (!pair.Seen && !isTrigger && Asleep(pair))
             {
                 // Jitter leaves a sleeping pile's contacts alone; the bodies still touch, they just stop reporting.
@@ -157,7 +187,7 @@ public sealed partial class PhysicsWorld
             }
             if (!pair.Seen)
             {
-                pairs.Remove(key);
+                RemovePair(pairs, pair);
                 if (pair.Entered) Notify(pair, Phase.Exit, isTrigger);
                 continue;
             }
@@ -191,8 +221,9 @@ public sealed partial class PhysicsWorld
         keyBuffer.Sort();
         foreach (var key in keyBuffer)
         {
-            exitBuffer.Add(pairs[key]);
-            pairs.Remove(key);
+            var pair = pairs[key];
+            exitBuffer.Add(pair);
+            RemovePair(pairs, pair);
         }
     }
 

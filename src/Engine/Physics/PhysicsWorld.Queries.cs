@@ -28,10 +28,18 @@ public sealed partial class PhysicsWorld
         sweepPost = static r => r.Lambda > 0f;
     }
 
+    /// <summary>The collider a tree entry belongs to, or null for anything that is not ours.</summary>
+    /// <remarks>Tests against the two sealed classes are a compare each; an interface test walks the type's interfaces, on every candidate of every query.</remarks>
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Owner,
+        ColliderTriangle t => t.Owner,
+        _ => null,
+    };
+
     private bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderProxy p) return false;
-        var c = p.Owner;
+        if (OwnerOf(proxy) is not { } c) return false;
         if (!c.Registered) return false;
         if (c.IsTrigger && !queryTriggers) return false;
         if (queryIgnore is not null && ReferenceEquals(c.Entry, queryIgnore)) return false;
@@ -71,8 +79,8 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, triggers, ignore);
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         if (!jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
-        if (proxy is not IColliderProxy p) return false;
-        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda, Collider = p.Owner };
+        if (proxy is null || OwnerOf(proxy) is not { } owner) return false;
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda, Collider = owner };
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Objects;
 using Jitter2;
 using Jitter2.Collision;
@@ -19,7 +20,12 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World world;
     private readonly JWorld jitter;
-    private readonly List<BodyEntry> entries = new();
+    // Rigid bodies apart from the rest (static colliders, character movers): a scene has thousands of
+    // statics, and all a step asks of them is whether their object moved. Their transforms sit in a list
+    // of their own, beside the entries, so that question touches one object per static.
+    private readonly List<BodyEntry> bodies = new();
+    private readonly List<BodyEntry> statics = new();
+    private readonly List<Transform> staticTransforms = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggers = new();
     private readonly List<WheelCollider> wheels = new();
@@ -60,7 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable
         set => jitter.SolverIterations = (Math.Max(1, value), jitter.SolverIterations.relaxation);
     }
 
-    public int BodyCount => entries.Count;
+    public int BodyCount => bodies.Count + statics.Count;
 
     // Layer collision matrix
 
@@ -119,9 +125,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncFromTransforms()
     {
-        for (var i = 0; i < entries.Count; i++)
+        var transforms = CollectionsMarshal.AsSpan(staticTransforms);
+        for (var i = 0; i < transforms.Length; i++)
         {
-            var e = entries[i];
+            var t = transforms[i];
+            if (!t.HasChanged) continue;
+            var e = statics[i];
+            if (t.LossyScale != e.LastScale) RebuildBody(e);
+            else Teleport(e);
+            t.HasChanged = false;
+        }
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var e = bodies[i];
             var t = e.Transform;
             if (t.HasChanged)
             {
@@ -129,7 +145,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 else Teleport(e);
                 t.HasChanged = false;
             }
-            if (e.Rigidbody is null) continue;
             var list = e.Colliders;
             for (var k = 0; k < list.Count; k++)
             {
@@ -154,9 +169,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void ApplyPending(float dt)
     {
-        for (var i = 0; i < entries.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var e = entries[i];
+            var e = bodies[i];
             var rb = e.Rigidbody;
             if (rb is null) continue;
             var body = e.Body;
@@ -209,9 +224,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void WriteBack(float dt)
     {
-        for (var i = 0; i < entries.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var e = entries[i];
+            var e = bodies[i];
             var rb = e.Rigidbody;
             if (rb is null) continue;
             var body = e.Body;
@@ -257,7 +272,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var own = new BodyEntry(this, body, c.Transform, null);
         own.Colliders.Add(c);
         c.Entry = own;
-        entries.Add(own);
+        statics.Add(own);
+        staticTransforms.Add(own.Transform);
         body.MotionType = c.HasOwnBody ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
         RebuildBody(own);
@@ -305,7 +321,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = jitter.CreateRigidBody();
         var e = new BodyEntry(this, body, rb.Transform, rb);
         rb.Entry = e;
-        entries.Add(e);
+        bodies.Add(e);
         ApplyMotionType(e);
         body.AffectedByGravity = rb.UseGravity;
         ApplyDamping(e);
@@ -341,7 +357,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in moved) ForgetShapes(c);
         e.Colliders.Clear();
         jitter.Remove(e.Body);
-        entries.Remove(e);
+        bodies.Remove(e);
         foreach (var c in moved)
         {
             c.Entry = null;
@@ -358,7 +374,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         e.Colliders.Clear();
         jitter.Remove(e.Body);
-        entries.Remove(e);
+        var index = statics.IndexOf(e);
+        if (index >= 0)
+        {
+            statics.RemoveAt(index);
+            staticTransforms.RemoveAt(index);
+        }
     }
 
     private void ForgetShapes(Collider c)
@@ -525,10 +546,9 @@ public sealed partial class PhysicsWorld : IDisposable
     public ulong ComputePoseHash()
     {
         var hash = 14695981039346656037UL;
-        for (var i = 0; i < entries.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var e = entries[i];
-            if (e.Rigidbody is null) continue;
+            var e = bodies[i];
             var p = e.Body.Position;
             var q = e.Body.Orientation;
             hash = Mix(hash, p.X); hash = Mix(hash, p.Y); hash = Mix(hash, p.Z);
@@ -555,9 +575,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderProxy pa || proxyB is not IColliderProxy pb) return true;
-            var a = pa.Owner;
-            var b = pb.Owner;
+            if (OwnerOf(proxyA) is not { } a || OwnerOf(proxyB) is not { } b) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
             var ea = a.Entry;
             var eb = b.Entry;

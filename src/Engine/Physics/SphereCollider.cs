@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Navigation;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -39,5 +40,12 @@ public sealed class SphereCollider : Collider
     {
         var r = MathF.Max(1e-3f, MathF.Abs(radius) * MaxAxis(placement.Scale));
         output.Add(new ColliderShape(new SphereShape(r), placement.Place(center).ToJ(), placement.Rotation.ToJMatrix(), this));
+    }
+
+    // The box round the sphere the physics uses: its radius follows the largest axis of the scale.
+    private protected override void AddNavGeometry(NavGeometry geometry)
+    {
+        var r = MathF.Max(1e-3f, MathF.Abs(radius) * MaxAxis(Transform.LossyScale));
+        geometry.AddBox(Transform.TransformPoint(center), new Vector3(2f * r), Transform.Rotation);
     }
 }

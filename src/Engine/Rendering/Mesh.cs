@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Physics;
 
 namespace Engine.Rendering;
 
@@ -13,7 +14,7 @@ namespace Engine.Rendering;
 /// backend knows to upload again. A mesh drawn as one piece by a 16-bit index buffer holds at most
 /// <see cref="MaxVerticesPerDraw"/> vertices; larger ones are split by the backend or by the merger.
 /// </remarks>
-public sealed class Mesh
+public sealed class Mesh : ITriangleSource
 {
     public const int MaxVerticesPerDraw = 65535;
 
@@ -179,6 +180,11 @@ public sealed class Mesh
     }
 
     private void Touch() => Version++;
+
+    // Both sides wind clockwise seen from the front, so a mesh collider made from this mesh is solid from outside.
+    ReadOnlySpan<Vector3> ITriangleSource.Vertices => vertices;
+
+    ReadOnlySpan<int> ITriangleSource.Indices => Triangles;
 
     public override string ToString() => Name;
 }

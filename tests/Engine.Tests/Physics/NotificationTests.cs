@@ -166,4 +166,30 @@ public sealed class NotificationTests
         Assert.Contains("TriggerEnter Box0", first);
         Assert.Equal(first, Run());
     }
+    /// <summary>Switches its own collider off the moment it lands, as a pickup or a breakable would.</summary>
+    private sealed class DisableOnLanding : Behaviour
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => GetComponent<Collider>()!.Enabled = false;
+    }
+
+    [Fact]
+    public void A_collider_switched_off_while_its_contact_is_reported_ends_its_pairs_and_the_others_carry_on()
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var first = DynamicSphere(world, new Vector3(0f, 2f, 0f), name: "First");
+        first.GameObject.AddComponent<DisableOnLanding>();
+        var second = DynamicSphere(world, new Vector3(3f, 2f, 0f), name: "Second");
+        var events = second.GameObject.AddComponent<NotificationRecorder>();
+        var groundEvents = world.Find.ByName("Ground")!.AddComponent<NotificationRecorder>();
+
+        world.StepSeconds(1.5f);
+
+        Assert.False(first.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(1, groundEvents.Count("CollisionEnter First"));
+        Assert.Equal(1, groundEvents.Count("CollisionExit First"));
+        Assert.Equal(0, groundEvents.Count("CollisionStay First"));
+        Assert.Equal(1, events.Count("CollisionEnter Ground"));
+        Assert.True(events.Count("CollisionStay Ground") > 10);
+    }
 }

@@ -147,4 +147,92 @@ public sealed class QueryTests
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(8.5f, hit.Distance, 3);
     }
+    public static TheoryData<string, Vector3> BoxFaces => new()
+    {
+        { "+x", Vector3.UnitX }, { "-x", -Vector3.UnitX },
+        { "+y", Vector3.UnitY }, { "-y", -Vector3.UnitY },
+        { "+z", Vector3.UnitZ }, { "-z", -Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxFaces))]
+    public void A_mesh_collider_from_a_rendering_box_is_solid_from_outside_on_every_face(string face, Vector3 outward)
+    {
+        using var world = NewWorld();
+        var o = world.CreateObject("Crate");
+        o.Transform.Position = new Vector3(5f, 2f, 0f);
+        var mesh = Engine.Rendering.MeshBuilder.Box(new Vector3(2f, 2f, 2f));
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+        // Off the face's middle: a ray exactly along the diagonal both triangles of a face share is missed by Jitter.
+        var aside = new Vector3(0.3f, 0.2f, 0.1f);
+        var centre = o.Transform.Position + aside - outward * Vector3.Dot(aside, outward);
+
+        Assert.True(world.Physics.Raycast(centre + outward * 6f, -outward, out var hit, 20f), $"the {face} face is not hit from outside");
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.True(Vector3.Dot(hit.Normal, outward) > 0.99f, $"the {face} face's normal {hit.Normal} does not point out");
+        // From inside every face is a back face: a box whose winding were turned over would be hit here instead.
+        Assert.False(world.Physics.Raycast(centre, outward, out _, 20f), $"the {face} face is solid from inside");
+    }
+    public static TheoryData<string, Vector3, Vector3, float, Vector3> PlacedShapeRays => new()
+    {
+        { "box along its length", new Vector3(10f, 0f, 0.2f), -Vector3.UnitX, 4.5f, Vector3.UnitX },
+        { "box across", new Vector3(3.5f, 0f, -10f), Vector3.UnitZ, 9.5f, -Vector3.UnitZ },
+        { "sphere", new Vector3(-2f, 10f, 0f), -Vector3.UnitY, 9.5f, Vector3.UnitY },
+        { "capsule side", new Vector3(1f, 0f, 10f), -Vector3.UnitZ, 3.5f, Vector3.UnitZ },
+        { "capsule end", new Vector3(10f, 0f, 6f), -Vector3.UnitX, 8.5f, Vector3.UnitX },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacedShapeRays))]
+    public void Rays_meet_child_colliders_where_their_offset_and_turn_put_them(string what, Vector3 origin, Vector3 direction,
+        float distance, Vector3 normal)
+    {
+        using var world = NewWorld();
+        var car = world.CreateObject("Body");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        // The centre of mass at the body's origin keeps every child shape off the body's centre.
+        rb.CenterOfMass = Vector3.Zero;
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        GameObject Child(string name, Vector3 at)
+        {
+            var o = world.CreateObject(name);
+            o.Transform.SetParent(car.Transform, keepWorldPose: false);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalRotation = quarter;
+            return o;
+        }
+        // Turned a quarter, local +z runs along world +x.
+        var box = Child("Box", new Vector3(3f, 0f, 0f)).AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 1f, 4f);
+        box.Center = new Vector3(0f, 0f, 0.5f);
+        var sphere = Child("Sphere", new Vector3(-3f, 0f, 0f)).AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0f, 0f, 1f);
+        var capsule = Child("Capsule", new Vector3(0f, 0f, 6f)).AddComponent<CapsuleCollider>();
+        capsule.Direction = 2;
+        capsule.Height = 3f;
+        world.StepFrame();
+
+        Assert.True(world.Physics.Raycast(origin, direction, out var hit, 50f), $"the {what} is missed");
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.True(Vector3.Dot(hit.Normal, normal) > 0.99f, $"the {what}'s normal is {hit.Normal}");
+    }
+    [Fact]
+    public void A_static_moved_after_others_left_the_scene_is_seen_where_it_went()
+    {
+        using var world = NewWorld();
+        var first = Box(world, "First", new Vector3(0f, 0f, 5f));
+        var second = Box(world, "Second", new Vector3(10f, 0f, 5f));
+        var third = Box(world, "Third", new Vector3(20f, 0f, 5f));
+        world.StepFrame();
+        world.DestroyImmediate(first);
+        second.GetComponent<Collider>()!.Enabled = false;
+        third.Transform.Position = new Vector3(0f, 0f, 8f);
+        world.StepFrame();
+
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("Third", hit.Collider.Name);
+        Assert.Equal(7.5f, hit.Distance, 3);
+        Assert.False(world.Physics.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, out _, 50f), "the third box is still where it was");
+    }
 }
