@@ -93,6 +93,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        LeaveStateForOverlays();
 
         if (w.Rendering.HasScreenshotRequests)
         {
@@ -100,6 +101,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             var shot = ReadPixels(null);
             foreach (var done in requests) done(shot);
         }
+    }
+
+    /// <summary>
+    /// Hands the frame to the 2D overlays (interface, toasts, adverts) with the depth test off: left on,
+    /// the overlays lost the depth test against anything close to the camera (a wall behind the player,
+    /// the player's own back), and the whole HUD vanished.
+    /// </summary>
+    private static void LeaveStateForOverlays()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public EngineTexture2D ReadPixels(RenderTexture? source)

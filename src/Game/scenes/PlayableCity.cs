@@ -42,6 +42,8 @@ public static class PlayableCity
 
         var rig = PlayableCharacters.BuildCameraRig(world);
         rig.Transform.Position = spawn.Position - spawn.Forward * 3f + System.Numerics.Vector3.UnitY * 1.6f;
+        // The rig starts looking the way the player faces, so the first frame shows the street ahead.
+        rig.newX = Engine.Mathematics.Rotation.ToEuler(spawn.Rotation).Y;
         var systems = WorldSceneSystems.Build(world);
         systems.GameManager.cam = rig.GameObject;
         yield return 1f;

@@ -16,7 +16,7 @@ public sealed class BuiltCity : IDisposable
     {
         World = World.CreateHeadless();
         GameScenes.Register(World);
-        World.Scenes.Load(GameScenes.Cidade);
+        World.Scenes.Load(GameScenes.CidadeVista);
         World.StepFrame();
         Layout = World.Find.First<CityInfo>()!.Layout!;
     }
@@ -41,7 +41,7 @@ public class CitySceneTests(BuiltCity city) : IClassFixture<BuiltCity>
     public void The_city_loads_by_name_with_its_sun_camera_water_and_merged_look()
     {
         var world = city.World;
-        Assert.Equal("Cidade", world.Scenes.ActiveSceneName);
+        Assert.Equal(GameScenes.CidadeVista, world.Scenes.ActiveSceneName);
         Assert.Equal(GameLayers.LevelLayer, world.Layers.IndexOf("Level"));
         Assert.True(world.Tags.IsRegistered("Parkour"));
         Assert.NotNull(world.Rendering.Sun);
@@ -59,7 +59,7 @@ public class CitySceneTests(BuiltCity city) : IClassFixture<BuiltCity>
     {
         using var world = World.CreateHeadless();
         GameScenes.Register(world);
-        var load = world.Scenes.LoadInBackground(GameScenes.Cidade);
+        var load = world.Scenes.LoadInBackground(GameScenes.CidadeVista);
         var frames = 0;
         var last = 0f;
         while (!load.IsDone && frames < 200)

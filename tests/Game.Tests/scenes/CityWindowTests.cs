@@ -43,7 +43,7 @@ public class CityWindowTests
         world.Renderer = renderer;
         world.Graphics.SetQualityLevel(3);
         GameScenes.Register(world);
-        world.Scenes.Load(GameScenes.Cidade);
+        world.Scenes.Load(GameScenes.CidadeVista);
         host.DrawFrame(1f / 60f);
         host.DrawFrame(1f / 60f);
 
