@@ -13,6 +13,9 @@ public sealed class CommandLine
 
     public bool HiddenWindow { get; private set; }
 
+    /// <summary>Play with the mouse acting as one finger on a touchscreen, to try the touch controls on a desktop.</summary>
+    public bool MouseAsTouch { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Run without a window: a scenario with frames, a timeline and a report.</summary>
@@ -34,6 +37,7 @@ public sealed class CommandLine
           --frames <n>           quit after n frames
           --screenshot <file>    save the last frame as PNG (with --frames)
           --hidden               draw without showing the window
+          --touch                the mouse acts as a finger: play with the on-screen touch controls
           --scene <name>         start in this scene
           --headless             run without a window (needs --frames): a scenario run
           --timeline <file>      with --headless: replay these events (JSON, see docs/headless.md)
@@ -76,6 +80,9 @@ public sealed class CommandLine
                 case "--every":
                     if (!int.TryParse(Value(args, ref i, a), out var every) || every <= 0) throw new ArgumentException("--every needs a positive whole number.");
                     result.ReportEvery = every;
+                    break;
+                case "--touch":
+                    result.MouseAsTouch = true;
                     break;
                 case "--hidden":
                     result.HiddenWindow = true;
