@@ -65,4 +65,33 @@ public class PlayableCityTests
         Assert.True(Vector3.Distance(rig.Transform.Position, player.Transform.Position) < 3f, "the camera rig did not follow the player");
         Assert.False(player.GetComponent<Controller>()!.Falling);
     }
+
+    [Fact]
+    public void A_dead_player_respawns_at_the_nearest_place_and_pays_the_fee_even_into_debt()
+    {
+        var world = World.CreateHeadless();
+        using var _w = world;
+        world.Input.Backend = new ScriptedInputBackend();
+        world.Settings.SetInt("DinheiroCash", 200);
+        GameScenes.Register(world);
+        world.Scenes.Load(GameScenes.Cidade);
+        world.StepFrames(2);
+        var player = world.Find.ByTag("Player")!;
+        var gm = world.Find.ByTag("GlobalManager")!.GetComponent<GlobalObjects>()!;
+        var places = player.GetComponent<LugaresRespawn>()!;
+        // Die far from the spawn, next to another respawn place.
+        var far = places.Locais[^1].Player.Position;
+        player.Transform.Position = far + new Vector3(1f, 0f, 0f);
+        world.StepFrame();
+
+        player.GetComponent<Health>()!.Takedamage(1000f, null);
+        world.StepSeconds(6.5f);
+
+        var health = player.GetComponent<Health>()!;
+        Assert.True(health.alive);
+        Assert.Equal(500f, health.health);
+        Assert.True(Vector3.Distance(far, player.Transform.Position) < 0.5f, $"respawned at {player.Transform.Position}, not at the nearest place {far}");
+        Assert.Equal(-300, gm.Dinheiro);
+        Assert.Equal(-300, world.Settings.GetInt("DinheiroCash"));
+    }
 }
