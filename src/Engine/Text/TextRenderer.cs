@@ -109,7 +109,7 @@ public sealed class TextRenderer
         }
     }
 
-    private sealed class RunSpec
+    private sealed class TextRun
     {
         public int Start;
         public int Length;
@@ -121,7 +121,7 @@ public sealed class TextRenderer
 
     private sealed class ShapedRun
     {
-        public required RunSpec Spec;
+        public required TextRun Item;
         public required SKFont Font;
         public required ushort[] Glyphs;
         public required SKPoint[] Positions;
@@ -285,10 +285,10 @@ public sealed class TextRenderer
     }
 
     /// <summary>Splits a line into runs of one font, one direction and one colour, in logical order.</summary>
-    private List<RunSpec> Itemize(string s, int start, int end, in TextStyle style, SKTypeface primary, bool paragraphRtl)
+    private List<TextRun> Itemize(string s, int start, int end, in TextStyle style, SKTypeface primary, bool paragraphRtl)
     {
-        var runs = new List<RunSpec>();
-        RunSpec? current = null;
+        var runs = new List<TextRun>();
+        TextRun? current = null;
         var i = start;
         while (i < end)
         {
@@ -316,7 +316,7 @@ public sealed class TextRenderer
             }
             if (current is null || !ReferenceEquals(face, current.Face) || rtl != current.RightToLeft || attr.Color != current.Color || bold != current.Bold)
             {
-                current = new RunSpec { Start = i, Face = face, RightToLeft = rtl, Color = attr.Color, Bold = bold };
+                current = new TextRun { Start = i, Face = face, RightToLeft = rtl, Color = attr.Color, Bold = bold };
                 runs.Add(current);
             }
             current.Length += len;
@@ -328,7 +328,7 @@ public sealed class TextRenderer
     private LineLayout ShapeLine(string s, int start, int end, in TextStyle style, float size, SKTypeface primary, bool rtl)
     {
         var line = new LineLayout { Start = start, Length = end - start, RightToLeft = rtl };
-        var specs = Itemize(s, start, end, style, primary, rtl);
+        var itemized = Itemize(s, start, end, style, primary, rtl);
         var ascent = 0f;
         var descentAndGap = 0f;
         using (var metricsFont = new SKFont(primary, size))
@@ -337,9 +337,9 @@ public sealed class TextRenderer
             ascent = -m.Ascent;
             descentAndGap = m.Descent + m.Leading;
         }
-        foreach (var spec in specs)
+        foreach (var item in itemized)
         {
-            var run = Shape(s, spec, size);
+            var run = Shape(s, item, size);
             line.Runs.Add(run);
             var m = run.Font.Metrics;
             ascent = MathF.Max(ascent, -m.Ascent);
@@ -359,24 +359,24 @@ public sealed class TextRenderer
         return line;
     }
 
-    private ShapedRun Shape(string s, RunSpec spec, float size)
+    private ShapedRun Shape(string s, TextRun item, float size)
     {
-        var font = new SKFont(spec.Face, size) { Embolden = spec.Bold, Subpixel = true, Edging = SKFontEdging.Antialias };
-        if (!shapers.TryGetValue(spec.Face, out var shaper))
+        var font = new SKFont(item.Face, size) { Embolden = item.Bold, Subpixel = true, Edging = SKFontEdging.Antialias };
+        if (!shapers.TryGetValue(item.Face, out var shaper))
         {
-            shaper = new SKShaper(spec.Face);
-            shapers[spec.Face] = shaper;
+            shaper = new SKShaper(item.Face);
+            shapers[item.Face] = shaper;
         }
         using var buffer = new HarfBuzzSharp.Buffer();
-        buffer.AddUtf16(s.AsSpan(spec.Start, spec.Length));
-        buffer.Direction = spec.RightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        buffer.AddUtf16(s.AsSpan(item.Start, item.Length));
+        buffer.Direction = item.RightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.GuessSegmentProperties();
         var result = shaper.Shape(buffer, font);
         var glyphs = new ushort[result.Codepoints.Length];
         for (var g = 0; g < glyphs.Length; g++) glyphs[g] = (ushort)result.Codepoints[g];
         return new ShapedRun
         {
-            Spec = spec,
+            Item = item,
             Font = font,
             Glyphs = glyphs,
             Positions = result.Points,
@@ -395,7 +395,7 @@ public sealed class TextRenderer
             {
                 for (var g = 0; g < run.Glyphs.Length; g++)
                 {
-                    var index = run.Spec.Start + (int)run.Clusters[g];
+                    var index = run.Item.Start + (int)run.Clusters[g];
                     if (index < 0 || index >= plain.Length) continue;
                     var x = line.X + run.X + run.Positions[g].X + Padding;
                     if (float.IsNaN(stops[index]) || x < stops[index]) stops[index] = x;
@@ -427,7 +427,7 @@ public sealed class TextRenderer
                 foreach (var run in line.Runs)
                 {
                     if (run.Glyphs.Length == 0) continue;
-                    var c = bake ? run.Spec.Color ?? style.Color : run.Spec.Color ?? Color.White;
+                    var c = bake ? run.Item.Color ?? style.Color : run.Item.Color ?? Color.White;
                     paint.Color = new SKColor(c.R8, c.G8, c.B8, c.A8);
                     using var builder = new SKTextBlobBuilder();
                     var positions = new SKPoint[run.Positions.Length];
