@@ -47,6 +47,7 @@ public static class WorldSceneSystems
         var uiObject = world.CreateObject("UIManager");
         uiObject.SetActive(false);
         var ui = uiObject.AddComponent<UIManager>();
+        uiObject.AddComponent<TouchPlayStart>();
         var hud = HudBuilder.Build(ui, gm);
 
         var inputObject = world.CreateObject("SceneInputManager");

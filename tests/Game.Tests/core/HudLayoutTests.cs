@@ -28,6 +28,7 @@ public class HudLayoutTests
             f.Gm.attackIcon!.Transform.Parent!.GameObject, f.Ui.btnInteracao, f.Ui.CarUI, f.Systems.Hud.FireButton.GameObject,
         };
         foreach (var b in f.Systems.Hud.TouchButtons.Values) elements.Add(b.GameObject);
+        elements.Add(f.Systems.Hud.Stick.GameObject);
         var screen = new UiRect(0, 0, width, height);
         var rects = elements.ConvertAll(e => (e.Name, Rect: UiSystem.RectOf(e).ScreenRect));
         foreach (var (name, r) in rects)
@@ -43,6 +44,16 @@ public class HudLayoutTests
                 var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                 Assert.False(overlap, $"{rects[i].Name} overlaps {rects[j].Name} at {width}x{height}");
             }
+        // The look pad lies under the buttons on its half: a press on a button is the button's, one
+        // beside it turns the camera.
+        var pad = f.Systems.Hud.LookPad.GameObject;
+        var padRect = UiSystem.RectOf(pad).ScreenRect;
+        Assert.True(padRect.X >= 0 && padRect.Y >= 0 && padRect.XMax <= width && padRect.YMax <= height && padRect.Width >= width * 0.45f, $"look pad {padRect}");
+        foreach (var b in f.Systems.Hud.TouchButtons.Values)
+            Assert.NotSame(pad, f.World.UI.Raycast(UiSystem.RectOf(b.GameObject).ScreenRect.Center));
+        Assert.NotSame(pad, f.World.UI.Raycast(UiSystem.RectOf(f.Ui.btnInteracao).ScreenRect.Center));
+        Assert.Same(pad, f.World.UI.Raycast(new System.Numerics.Vector2(width * 0.72f, height * 0.55f)));
+
         var wheel = UiSystem.RectOf(f.Gm.WeaponUI.Wheel!);
         f.Gm.WeaponUI.Wheel!.SetActive(true);
         f.World.UI.Layout();

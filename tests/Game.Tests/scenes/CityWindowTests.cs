@@ -29,6 +29,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+[Collection(GameWindowCollection.Name)]
 public class CityWindowTests
 {
     /// <summary>Where the street-level picture is written, for a person to look at.</summary>

@@ -31,9 +31,10 @@ public class TouchPad : OnScreenControl
     {
         if (!FollowTouches)
         {
-            // Without fingers of its own the pad only reports movement in the frame it was told of.
-            if (IsDragging && !movedThisFrame) Write(Vector2.Zero);
-            movedThisFrame = false;
+            // Without fingers of its own the pad only reports movement in the frame it was told of. The
+            // UI may tell it before or after this runs in a frame, so the frame number, not a flag,
+            // says whether the movement is this frame's: a flag kept the last movement one frame too long.
+            if (Value != Vector2.Zero && movedInFrame != World.Clock.FrameCount) Write(Vector2.Zero);
             return;
         }
         if (IsDragging)
@@ -49,7 +50,7 @@ public class TouchPad : OnScreenControl
         }
     }
 
-    private bool movedThisFrame;
+    private int movedInFrame = -1;
 
     public void PointerDown(Vector2 screenPosition)
     {
@@ -63,7 +64,7 @@ public class TouchPad : OnScreenControl
         if (!IsDragging) return;
         var delta = screenPosition - last;
         last = screenPosition;
-        movedThisFrame = true;
+        movedInFrame = World.Clock.FrameCount;
         Write(delta * Sensitivity);
     }
 

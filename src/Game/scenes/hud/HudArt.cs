@@ -50,6 +50,47 @@ public static class HudArt
         return Inside(q.Length() <= radius);
     });
 
+    /// <summary>
+    /// A rounded panel drawn at the aspect of the rectangle it fills: one square picture stretched to a
+    /// long bar squashes its corners into flat, clipped-looking ends.
+    /// </summary>
+    public static UiSprite Panel(Vector2 size, float radius, float pixelsPerUnit = 0.5f)
+    {
+        var w = Math.Max(4, (int)MathF.Round(size.X * pixelsPerUnit));
+        var h = Math.Max(4, (int)MathF.Round(size.Y * pixelsPerUnit));
+        var r = MathF.Min(radius * pixelsPerUnit, MathF.Min(w, h) * 0.5f);
+        var b = new UiBitmap(w, h);
+        const int samples = 3;
+        var half = new Vector2(w, h) * 0.5f;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var sum = 0;
+                for (var sy = 0; sy < samples; sy++)
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var p = new Vector2(x + (sx + 0.5f) / samples, y + (sy + 0.5f) / samples) - half;
+                        var q = Vector2.Max(Vector2.Abs(p) - (half - new Vector2(r)), Vector2.Zero);
+                        if (q.Length() <= r) sum++;
+                    }
+                var i = (y * w + x) * 4;
+                b.Pixels[i] = b.Pixels[i + 1] = b.Pixels[i + 2] = 255;
+                b.Pixels[i + 3] = (byte)(sum * 255 / (samples * samples));
+            }
+        return new UiSprite(b, name: "Panel");
+    }
+
+    /// <summary>A four-way arrow mark for the centre of the movement stick's knob.</summary>
+    public static UiSprite Arrows(int size = 96) => Shape("Arrows", size, Color.White, p =>
+    {
+        var a = MathF.Abs(p.X);
+        var c = MathF.Abs(p.Y);
+        // Each arrowhead is a small triangle pointing away from the centre along an axis.
+        var up = c >= 0.55f && c <= 0.85f && a <= (0.85f - c) * 0.9f;
+        var side = a >= 0.55f && a <= 0.85f && c <= (0.85f - a) * 0.9f;
+        return Inside(up || side);
+    });
+
     public static UiSprite Crosshair(int size = 128) => Shape("Crosshair", size, Color.White, p =>
     {
         var r = p.Length();

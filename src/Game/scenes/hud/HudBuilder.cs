@@ -20,6 +20,21 @@ public static class HudBuilder
     public static readonly Vector2 CrosshairSize = new(72f, 72f);
     public static readonly Vector2 ScopeSize = new(900f, 900f);
 
+    /// <summary>Space between the HUD and the screen's edges, in canvas units (1080 high).</summary>
+    public const float Margin = 40f;
+
+    private const float Gap = 10f;
+
+    private static readonly Vector2 HealthSize = new(440f, 30f);
+    private static readonly Vector2 RadarSize = new(280f, 280f);
+    private static readonly Vector2 CashSize = new(360f, 72f);
+    private static readonly Vector2 StatsSize = new(360f, 56f);
+    private static readonly Vector2 WeaponSize = new(360f, 110f);
+    private static readonly Vector2 SpeedometerSize = new(260f, 120f);
+
+    /// <summary>The movement stick's base, bottom left.</summary>
+    public static readonly Vector2 StickSize = new(300f, 300f);
+
     private static readonly Color PanelColor = new(0.06f, 0.08f, 0.11f, 0.72f);
     private static readonly Color ButtonColor = new(0.1f, 0.12f, 0.16f, 0.65f);
     private static readonly Color Accent = new(0.98f, 0.78f, 0.2f);
@@ -35,6 +50,8 @@ public static class HudBuilder
         public required GameObject TouchControls { get; init; }
         public required Dictionary<string, Button> TouchButtons { get; init; }
         public required HudHoldButton FireButton { get; init; }
+        public required HudStick Stick { get; init; }
+        public required HudLookPad LookPad { get; init; }
         public required Button[] WheelSlots { get; init; }
         public required GameObject ScopeOverlay { get; init; }
     }
@@ -51,7 +68,6 @@ public static class HudBuilder
         UiSystem.RectOf(canvasObject).Stretch();
         var root = canvasObject.Transform;
 
-        var panel = HudArt.RoundedPanel();
         var disc = HudArt.Disc();
         var ring = HudArt.Ring();
 
@@ -62,15 +78,15 @@ public static class HudBuilder
         var foot = playerUI.Transform;
 
         // Health, top left.
-        var healthBack = Element(foot, "HealthUI", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(440f, 30f));
-        Paint(healthBack, PanelColor, panel);
+        var healthBack = Element(foot, "HealthUI", new Vector2(0f, 1f), new Vector2(Margin, -Margin), HealthSize);
+        Paint(healthBack, PanelColor, HudArt.Panel(HealthSize, 15f)).RaycastTarget = false;
         var slider = healthBack.AddComponent<Slider>();
         slider.Interactable = false;
         var fillArea = world.UI.CreateElement("Fill Area", healthBack.Transform);
         UiSystem.RectOf(fillArea).Span(Vector2.Zero, Vector2.One, 5f, 5f, 5f, 5f);
         var fill = world.UI.CreateElement("Fill", fillArea.Transform);
         UiSystem.RectOf(fill).Stretch();
-        Paint(fill, HealthColor, panel);
+        Paint(fill, HealthColor, HudArt.Panel(HealthSize - new Vector2(10f), 10f)).RaycastTarget = false;
         slider.FillRect = UiSystem.RectOf(fill);
         slider.MinValue = 0f;
         slider.MaxValue = 500f;
@@ -78,24 +94,24 @@ public static class HudBuilder
         gm.HealthUI = slider;
 
         // Minimap frame under the health bar; the map itself draws into it later.
-        var radar = Element(foot, "RadarUI", new Vector2(0f, 1f), new Vector2(40f, -100f), new Vector2(280f, 280f));
-        Paint(radar, PanelColor, panel);
+        var radar = Element(foot, "RadarUI", new Vector2(0f, 1f), new Vector2(Margin, -(Margin + HealthSize.Y + Gap)), RadarSize);
+        Paint(radar, PanelColor, HudArt.Panel(RadarSize, 36f));
         gm.RadarUI = radar;
 
         // Balance and popup, top right.
-        var cash = Element(foot, "CashPanel", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(360f, 72f));
-        Paint(cash, PanelColor, panel);
+        var cash = Element(foot, "CashPanel", new Vector2(1f, 1f), new Vector2(-Margin, -Margin), CashSize);
+        Paint(cash, PanelColor, HudArt.Panel(CashSize, 24f)).RaycastTarget = false;
         gm.CashUI = Label(cash.Transform, "CashUI", "0", 48f, TextAnchor.MiddleRight, gm.CashTextColor, 20f);
-        var stats = Element(foot, "MoneyStats", new Vector2(1f, 1f), new Vector2(-40f, -122f), new Vector2(360f, 56f));
-        Paint(stats, PanelColor.WithAlpha(0.5f), panel);
+        var stats = Element(foot, "MoneyStats", new Vector2(1f, 1f), new Vector2(-Margin, -(Margin + CashSize.Y + Gap)), StatsSize);
+        Paint(stats, PanelColor.WithAlpha(0.5f), HudArt.Panel(StatsSize, 20f)).RaycastTarget = false;
         gm.MoneyStats = stats;
         gm.CostUI = Label(stats.Transform, "CostUI", "", 38f, TextAnchor.MiddleRight, gm.CostTextColor, 20f);
         stats.SetActive(false);
         gm.CostUI.GameObject.SetActive(false);
 
         // Weapon: attack icon and ammunition, under the popup.
-        var weapon = Element(foot, "WeaponPanel", new Vector2(1f, 1f), new Vector2(-40f, -194f), new Vector2(360f, 110f));
-        Paint(weapon, PanelColor, panel);
+        var weapon = Element(foot, "WeaponPanel", new Vector2(1f, 1f), new Vector2(-Margin, -(Margin + CashSize.Y + StatsSize.Y + 2f * Gap)), WeaponSize);
+        Paint(weapon, PanelColor, HudArt.Panel(WeaponSize, 28f)).RaycastTarget = false;
         var icon = Element(weapon.Transform, "attackIcon", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(90f, 90f));
         gm.hand = HudArt.Hand();
         gm.gun = HudArt.Gun();
@@ -128,6 +144,15 @@ public static class HudBuilder
         gm.Crosshair = crosshair;
         gm.CrosshairImage = crosshairImage;
 
+        // Camera look area: the right half of the screen, under everything a finger can press there.
+        var look = world.UI.CreateElement("TouchLook", foot);
+        UiSystem.RectOf(look).Span(new Vector2(0.5f, 0f), Vector2.One);
+        // Clear but hit by the raycast: the area itself is what the finger lands on.
+        Paint(look, Color.Clear, null);
+        var lookPad = look.AddComponent<HudLookPad>();
+        lookPad.ControlPath = "<WebGLGamepad>/rightStick";
+        look.SetActive(false);
+
         // Interaction button: shown by the spot the player stands in.
         var interact = Element(foot, "btnInteracao", new Vector2(1f, 0f), new Vector2(-230f, 400f), new Vector2(130f, 130f));
         Paint(interact, ButtonColor, disc);
@@ -154,8 +179,30 @@ public static class HudBuilder
         Label(fire.Transform, "Label", "ATIRAR", 28f, TextAnchor.MiddleCenter, Color.White, 0f);
         var fireButton = fire.AddComponent<HudHoldButton>();
         fireButton.ControlPath = "<WebGLGamepad>/buttonSouth";
+
+        // Movement stick, bottom left: a translucent base with a knob that follows the thumb.
+        var stickObject = Element(touch.Transform, "Stick", Vector2.Zero, new Vector2(Margin + 20f, Margin + 20f), StickSize);
+        Paint(stickObject, new Color(0.1f, 0.12f, 0.16f, 0.45f), disc);
+        var stickRim = Element(stickObject.Transform, "Rim", new Vector2(0.5f, 0.5f), Vector2.Zero, StickSize);
+        Paint(stickRim, new Color(1f, 1f, 1f, 0.35f), ring).RaycastTarget = false;
+        var knob = Element(stickObject.Transform, "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, StickSize * 0.42f);
+        Paint(knob, new Color(0.92f, 0.94f, 0.97f, 0.8f), disc).RaycastTarget = false;
+        var knobMark = Element(knob.Transform, "Arrows", new Vector2(0.5f, 0.5f), Vector2.Zero, StickSize * 0.3f);
+        Paint(knobMark, new Color(0.1f, 0.12f, 0.16f, 0.6f), HudArt.Arrows()).RaycastTarget = false;
+        var stick = stickObject.AddComponent<HudStick>();
+        // No device control: on foot the character reads the virtual axes, and the on-screen gamepad's
+        // left stick is the vehicle camera's pinch zoom.
+        stick.knob = UiSystem.RectOf(knob);
+
+        // The on-screen gamepad the pad and the fire button feed is made now, not at their first press:
+        // a device appearing mid-game sends the scheme switcher back to its default family, which would
+        // hide the touch controls under the player's finger.
+        _ = lookPad.TargetControl;
+        _ = fireButton.TargetControl;
+
         var touchView = playerUI.AddComponent<TouchControlsView>();
         touchView.controls = touch;
+        touchView.lookArea = look;
         touch.SetActive(false);
 
         // Weapon wheel: seven slots round the label of the current one.
@@ -194,9 +241,9 @@ public static class HudBuilder
         wheel.SetActive(false);
 
         // Vehicle HUDs with their speedometers, shown while the player drives.
-        ui.CarUI = Speedometer(root, "CarUI", panel, out var carSpeed);
+        ui.CarUI = Speedometer(root, "CarUI", out var carSpeed);
         ui.VelocimetroCarro = carSpeed;
-        ui.MotoUI = Speedometer(root, "MotoUI", panel, out var motoSpeed);
+        ui.MotoUI = Speedometer(root, "MotoUI", out var motoSpeed);
         ui.VelocimetroMoto = motoSpeed;
 
         // Death screen and fade over everything.
@@ -232,6 +279,8 @@ public static class HudBuilder
             TouchControls = touch,
             TouchButtons = buttons,
             FireButton = fireButton,
+            Stick = stick,
+            LookPad = lookPad,
             WheelSlots = slots,
             ScopeOverlay = scopeOverlay,
         };
@@ -268,10 +317,10 @@ public static class HudBuilder
         return c;
     }
 
-    private static GameObject Speedometer(Transform root, string name, UiSprite panel, out Text speed)
+    private static GameObject Speedometer(Transform root, string name, out Text speed)
     {
-        var o = Element(root, name, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(260f, 120f));
-        Paint(o, PanelColor, panel);
+        var o = Element(root, name, new Vector2(0.5f, 0f), new Vector2(0f, Margin), SpeedometerSize);
+        Paint(o, PanelColor, HudArt.Panel(SpeedometerSize, 30f));
         speed = Label(o.Transform, "Velocimetro", "", 64f, TextAnchor.MiddleCenter, Color.White, 0f);
         UiSystem.RectOf(speed.GameObject).Span(new Vector2(0f, 0.25f), Vector2.One);
         var unit = Label(o.Transform, "Unidade", "km/h", 24f, TextAnchor.LowerCenter, new Color(0.8f, 0.8f, 0.8f), 0f);

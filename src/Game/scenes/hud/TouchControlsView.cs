@@ -8,10 +8,13 @@ public class TouchControlsView : Behaviour
 {
     public GameObject? controls;
 
+    /// <summary>The camera look area, kept apart from the buttons so it can lie under the interaction button.</summary>
+    public GameObject? lookArea;
+
     protected override void Update()
     {
-        if (controls == null) return;
         var touch = InputHandler.currentType == deviceType.Touchscreen;
-        if (controls.ActiveSelf != touch) controls.SetActive(touch);
+        if (controls != null && controls.ActiveSelf != touch) controls.SetActive(touch);
+        if (lookArea != null && lookArea.ActiveSelf != touch) lookArea.SetActive(touch);
     }
 }
