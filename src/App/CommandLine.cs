@@ -13,8 +13,11 @@ public sealed class CommandLine
 
     public bool HiddenWindow { get; private set; }
 
-    /// <summary>Play with the mouse acting as one finger on a touchscreen, to try the touch controls on a desktop.</summary>
-    public bool MouseAsTouch { get; private set; }
+    /// <summary>
+    /// True: from now on the mouse acts as one finger, to play with the touch controls on a desktop;
+    /// false: back to mouse play; null: keep what was chosen before.
+    /// </summary>
+    public bool? MouseAsTouch { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -37,7 +40,8 @@ public sealed class CommandLine
           --frames <n>           quit after n frames
           --screenshot <file>    save the last frame as PNG (with --frames)
           --hidden               draw without showing the window
-          --touch                the mouse acts as a finger: play with the on-screen touch controls
+          --touch                from now on the mouse acts as a finger: play with the on-screen touch controls
+          --no-touch             back to playing with the mouse as a mouse
           --scene <name>         start in this scene
           --headless             run without a window (needs --frames): a scenario run
           --timeline <file>      with --headless: replay these events (JSON, see docs/headless.md)
@@ -83,6 +87,9 @@ public sealed class CommandLine
                     break;
                 case "--touch":
                     result.MouseAsTouch = true;
+                    break;
+                case "--no-touch":
+                    result.MouseAsTouch = false;
                     break;
                 case "--hidden":
                     result.HiddenWindow = true;

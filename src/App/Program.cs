@@ -46,7 +46,8 @@ using (var host = new RaylibHost(world, new HostOptions { Hidden = options.Hidde
 using (var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0))
 {
     world.Renderer = renderer;
-    world.Input.Backend = new RaylibInputBackend { MouseAsTouch = options.MouseAsTouch };
+    if (options.MouseAsTouch is { } touch) Game.core.TouchPlay.SetMouseAsTouch(world.Settings, touch);
+    world.Input.Backend = new RaylibInputBackend { MouseAsTouch = Game.core.TouchPlay.MouseAsTouch(world.Settings) };
     using var ui = UiBackend.Attach(world, host);
     host.Overlays.Add(new AdvertOverlay(world));
     host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
