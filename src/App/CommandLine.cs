@@ -102,6 +102,7 @@ public sealed class CommandLine
             }
         }
         if (result.Headless && result.Frames is null) throw new ArgumentException("--headless needs --frames.");
+        if (result.Screenshot is not null && (result.Frames is null || result.Headless)) throw new ArgumentException("--screenshot needs --frames and a window.");
         if (!result.Headless && (result.Timeline is not null || result.Report is not null)) throw new ArgumentException("--timeline and --report need --headless.");
         return result;
     }

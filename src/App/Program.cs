@@ -52,7 +52,15 @@ using (var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0))
     host.Overlays.Add(new AdvertOverlay(world));
     host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
     host.Overlays.Add(new FrameRateOverlay());
-    GameStartup.LoadFirstScene(world, options.Scene);
+    try
+    {
+        GameStartup.LoadFirstScene(world, options.Scene);
+    }
+    catch (ArgumentException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
     var frames = options.Frames ?? int.MaxValue;
     if (options.Screenshot is not null && options.Frames is not null)
     {
