@@ -91,11 +91,24 @@ public sealed partial class Animator
             var component = components[i];
             if (component is IAnimatorMoveHandler handler && component is Behaviour { IsActiveAndEnabled: true } b)
             {
-                World.Behaviours.Call(b, _ => handler.OnAnimatorMove(this));
+                CallMoveHandler(b, handler);
                 return;
             }
         }
         if (ApplyRootMotion) ApplyBuiltinRootMotion();
+    }
+
+    // Called directly rather than through a lambda: a closure here cost every animator an allocation
+    // per component per frame, handler or not.
+    private void CallMoveHandler(Behaviour b, IAnimatorMoveHandler handler)
+    {
+        if (World.RethrowExceptions)
+        {
+            handler.OnAnimatorMove(this);
+            return;
+        }
+        try { handler.OnAnimatorMove(this); }
+        catch (Exception e) { World.Behaviours.Report(b, e); }
     }
 
     /// <summary>Moves the body by this frame's root motion as the animator would by itself: through a mover, else the transform.</summary>

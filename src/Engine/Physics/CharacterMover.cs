@@ -13,7 +13,7 @@ namespace Engine.Physics;
 /// <see cref="SlopeLimit"/>, and nudges loose bodies out of the way. Every movement is a sweep, so
 /// it cannot pass through a wall however thin or however far one move goes.
 /// </summary>
-public sealed class CharacterMover : Collider
+public sealed class CharacterMover : Collider, Animation.IRootMotionReceiver
 {
     private const int MaxSlides = 5;
 
@@ -127,6 +127,18 @@ public sealed class CharacterMover : Collider
         var dt = World.Clock.DeltaTime;
         Velocity = dt > 0f ? (final - start) / dt : Vector3.Zero;
         return flags;
+    }
+
+    /// <summary>
+    /// The animation's walk goes through the same sweep as any other move, so it slides along walls;
+    /// a mover that is off or out of the simulation leaves the object to move freely.
+    /// </summary>
+    public void ApplyRootMotion(Vector3 worldDelta, Quaternion deltaRotation)
+    {
+        if (deltaRotation != Quaternion.Identity) Transform.Rotation = Quaternion.Normalize(deltaRotation * Transform.Rotation);
+        if (worldDelta == Vector3.Zero) return;
+        if (Enabled && Registered && Entry is not null) Move(worldDelta);
+        else Transform.Position += worldDelta;
     }
 
     /// <summary>Moves without collisions, keeping the capsule where it is put (teleport).</summary>
@@ -265,7 +277,7 @@ public sealed class CharacterMover : Collider
             {
                 if (proxy is not IColliderProxy p || proxy is not RigidBodyShape shape) continue;
                 var other = p.Owner;
-                if (ReferenceEquals(other.Entry, Entry) || other.IsTrigger || !other.Registered || (mask & (1 << other.GameObject.Layer)) == 0) continue;
+                if (ReferenceEquals(other.Entry, Entry) || ReferenceEquals(other.RagdollOwner, GameObject) || other.IsTrigger || !other.Registered || (mask & (1 << other.GameObject.Layer)) == 0) continue;
                 var body = shape.RigidBody;
                 var a = probe;
                 var b = shape;

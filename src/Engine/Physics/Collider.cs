@@ -22,6 +22,9 @@ public abstract class Collider : Component, INavGeometryProvider
     [Templates.NotCopied] internal bool Registered;
     [Templates.NotCopied] internal ShapePlacement LastPlacement;
 
+    /// <summary>The character this collider is a ragdoll bone of: it never touches that character's other bones or its own object's colliders.</summary>
+    [Templates.NotCopied] internal Objects.GameObject? RagdollOwner;
+
     /// <summary>A disabled collider is out of the simulation and of every query; disabling sends the exits.</summary>
     public bool Enabled
     {

@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld
         if (OwnerOf(proxy) is not { } c) return false;
         if (!c.Registered) return false;
         if (c.IsTrigger && !queryTriggers) return false;
-        if (queryIgnore is not null && ReferenceEquals(c.Entry, queryIgnore)) return false;
+        // A mover's sweeps pass through the ragdoll bones of its own character.
+        if (queryIgnore is not null && (ReferenceEquals(c.Entry, queryIgnore) || c.RagdollOwner is { } owner && ReferenceEquals(owner, queryIgnore.Transform.GameObject))) return false;
         return (queryMask & (1 << c.GameObject.Layer)) != 0;
     }
 

@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (dt <= 0f) return;
         SyncFromTransforms();
+        SyncJoints();
         for (var i = 0; i < wheels.Count; i++) wheels[i].Simulate(dt);
         ApplyPending(dt);
         jitter.Step(dt, false);
@@ -566,6 +567,18 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.Dispose();
     }
 
+    /// <summary>
+    /// A ragdoll's bones overlap at every joint and start inside the character's own capsule; letting
+    /// them touch each other or the capsule would blow the body apart the moment it falls.
+    /// </summary>
+    internal static bool SameCharacter(Collider a, Collider b)
+    {
+        var ra = a.RagdollOwner;
+        var rb = b.RagdollOwner;
+        if (ra is null && rb is null) return false;
+        return ReferenceEquals(ra, rb) || ReferenceEquals(ra, b.GameObject) || ReferenceEquals(rb, a.GameObject);
+    }
+
     /// <summary>Keeps triggers, ignored layer pairs and bodies that detect no collisions out of the solver.</summary>
     private sealed class PairFilter : IBroadPhaseFilter
     {
@@ -581,6 +594,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var eb = b.Entry;
             if (ea is null || eb is null || ReferenceEquals(ea.Transform, eb.Transform)) return false;
             if (ea.Rigidbody is { DetectCollisions: false } || eb.Rigidbody is { DetectCollisions: false }) return false;
+            if (SameCharacter(a, b)) return false;
             return physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
         }
     }

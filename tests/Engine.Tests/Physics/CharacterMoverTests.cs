@@ -156,4 +156,32 @@ public sealed class CharacterMoverTests
         world.StepSeconds(2f);
         Assert.Equal(1, events.Count("TriggerEnter Character"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_walk_clip_carries_the_character_through_its_mover_and_stops_it_at_a_wall(bool moverOn)
+    {
+        using var world = World.CreateHeadless(frameLength: 0.02f);
+        PhysicsFixture.Ground(world);
+        var wall = world.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 3f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.2f);
+        var o = world.CreateObject("Character");
+        var mover = o.AddComponent<CharacterMover>();
+        mover.Height = 1.8f;
+        mover.Radius = 0.3f;
+        mover.Center = new Vector3(0f, 0.9f, 0f);
+        mover.Enabled = moverOn;
+        var c = new Engine.Animation.AnimatorController("c");
+        c.AddLayer("Base").AddState("Walk", new Engine.Animation.AnimationClip("walk", 1f, loop: true).MoveForward(1.5f));
+        o.AddComponent<Engine.Animation.Animator>().Controller = c;
+
+        world.StepSeconds(1f);
+        Assert.True(o.Transform.Position.Z > 1.2f, $"walked only to {o.Transform.Position}");
+        world.StepSeconds(3f);
+        // The wall's near face is at 2.9; the capsule's front is a radius ahead of the object.
+        if (moverOn) Assert.InRange(o.Transform.Position.Z, 2.5f, 2.6f);
+        else Assert.True(o.Transform.Position.Z > 5f, "a mover that is off moves nothing, so the clip moves the object itself");
+    }
 }

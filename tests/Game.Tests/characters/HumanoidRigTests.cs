@@ -61,6 +61,8 @@ public class HumanoidRigTests
         Assert.Equal(11, ragdoll.Setup.Count);
         var shin = ragdoll.Setup.Single(s => s.Bone == HumanBone.RightLowerLeg);
         Assert.Equal(-HumanoidRig.BoneOffsets(HumanoidVariants.Tarko)[HumanBone.RightFoot].Y, shin.Length, 3);
-        Assert.Empty(ragdoll.Bodies);
+        // The physics layer gives every bone its body, standing by while the character is animated.
+        Assert.Equal(11, ragdoll.Bodies.Count);
+        Assert.All(ragdoll.Bodies, b => Assert.False(b.IsSimulated));
     }
 }

@@ -82,7 +82,6 @@ public static class PlayableCharacters
         body.IsKinematic = true;
 
         var animator = root.GetComponent<Animator>()!;
-        root.AddComponent<CharacterRootMotion>();
         root.AddComponent<WeaponControl>();
         root.AddComponent<Action_Phone>();
         root.AddComponent<Action_Car>();
