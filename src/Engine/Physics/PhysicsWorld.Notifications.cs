@@ -278,13 +278,36 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void SendTrigger(GameObject own, GameObject? body, Collider other, Phase phase)
+    private void SendTrigger(GameObject own, GameObject? body, Collider other, Phase phase) =>
+        Send(own, body, other, phase, static (b, o, p) =>
+        {
+            switch (p)
+            {
+                case Phase.Enter: b.OnTriggerEnter(o); break;
+                case Phase.Stay: b.OnTriggerStay(o); break;
+                default: b.OnTriggerExit(o); break;
+            }
+        });
+
+    private void SendCollision(GameObject own, GameObject? body, Collision collision, Phase phase) =>
+        Send(own, body, collision, phase, static (b, c, p) =>
+        {
+            switch (p)
+            {
+                case Phase.Enter: b.OnCollisionEnter(c); break;
+                case Phase.Stay: b.OnCollisionStay(c); break;
+                default: b.OnCollisionExit(c); break;
+            }
+        });
+
+    /// <summary>Tells the behaviours on the collider's object, then those on its body's object (once if they are the same).</summary>
+    private void Send<T>(GameObject own, GameObject? body, T what, Phase phase, Action<Behaviour, T, Phase> call)
     {
-        SendTriggerTo(own, other, phase);
-        if (body is not null && !ReferenceEquals(body, own)) SendTriggerTo(body, other, phase);
+        SendTo(own, what, phase, call);
+        if (body is not null && !ReferenceEquals(body, own)) SendTo(body, what, phase, call);
     }
 
-    private void SendTriggerTo(GameObject target, Collider other, Phase phase)
+    private void SendTo<T>(GameObject target, T what, Phase phase, Action<Behaviour, T, Phase> call)
     {
         if (!target.ActiveInHierarchy) return;
         var list = target.Components;
@@ -293,41 +316,7 @@ public sealed partial class PhysicsWorld
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try
             {
-                switch (phase)
-                {
-                    case Phase.Enter: b.OnTriggerEnter(other); break;
-                    case Phase.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex) when (!world.RethrowExceptions)
-            {
-                world.Behaviours.Report(b, ex);
-            }
-        }
-    }
-
-    private void SendCollision(GameObject own, GameObject? body, Collision collision, Phase phase)
-    {
-        SendCollisionTo(own, collision, phase);
-        if (body is not null && !ReferenceEquals(body, own)) SendCollisionTo(body, collision, phase);
-    }
-
-    private void SendCollisionTo(GameObject target, Collision collision, Phase phase)
-    {
-        if (!target.ActiveInHierarchy) return;
-        var list = target.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: b.OnCollisionEnter(collision); break;
-                    case Phase.Stay: b.OnCollisionStay(collision); break;
-                    default: b.OnCollisionExit(collision); break;
-                }
+                call(b, what, phase);
             }
             catch (Exception ex) when (!world.RethrowExceptions)
             {
