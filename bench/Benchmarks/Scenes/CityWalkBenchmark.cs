@@ -29,6 +29,7 @@ public class CityWalkBenchmark
     private World world = null!;
     private ScriptedInputBackend input = null!;
     private int iteration;
+    private float walked;
 
     [IterationSetup]
     public void LoadCity()
@@ -45,6 +46,8 @@ public class CityWalkBenchmark
     public void WalkSixtySeconds()
     {
         input.Press(Key.W);
+        var player = world.Find.ByTag("Player")!.Transform;
+        var start = player.Position;
         var t = world.LastFrameTimings;
         for (var i = 0; i < Frames; i++)
         {
@@ -53,13 +56,15 @@ public class CityWalkBenchmark
             physics[i] = t.Physics * 1000;
             animation[i] = t.Animation * 1000;
         }
+        // Said with the figures, so a walk stopped early by a wall or a fault shows as such.
+        walked = System.Numerics.Vector3.Distance(start, player.Position);
     }
 
     [IterationCleanup]
     public void Report()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"city walk #{iteration++} ({Frames} frames): logic {Describe(logic)}; physics {Describe(physics)}; animation {Describe(animation)} ms (median / worst)");
+            $"city walk #{iteration++} ({Frames} frames): logic {Describe(logic)}; physics {Describe(physics)}; animation {Describe(animation)} ms (median / worst); walked {walked:0.0} m");
         Console.WriteLine(line);
         File.AppendAllText("city-walk-frames.txt", line + Environment.NewLine);
         world.Dispose();
