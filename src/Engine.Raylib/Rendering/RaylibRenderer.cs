@@ -209,6 +209,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         ClearBackground(RlColor.White);
         Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(lightProjection));
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(lightView));
+        // With the depth test off (raylib's start state, and how the overlays leave the last frame) GL
+        // writes no depth at all, and the map stays clear: every surface lit, the pass's cost for nothing.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var r in rendering.Renderers)
         {
