@@ -114,8 +114,11 @@ public class WindowedRenderingTests(WindowFixture window)
 
             g.Shadows = ShadowMode.Disable;
             var before = Draw();
+            Assert.Equal(default, window.Renderer.ShadowCastersLastFrame);
             (g.Shadows, g.ShadowDistance, g.ShadowMapSize) = (mode, 30f, 1024);
             var after = Draw();
+            // The ground casts too: both boxes lie in the sun's box, each drawn once.
+            Assert.Equal(2, window.Renderer.ShadowCastersLastFrame.Draws);
 
             Assert.True(At(after, shaded).R < At(before, shaded).R - 0.1f, $"{mode}: ground in the box's shadow {At(after, shaded)} should be darker than without shadows {At(before, shaded)}");
             AssertNear(At(before, open), At(after, open), 0.03f, $"{mode}: ground out of the shadow keeps its light");
