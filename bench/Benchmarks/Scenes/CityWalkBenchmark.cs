@@ -13,7 +13,8 @@ namespace Benchmarks.Scenes;
 /// 1/60 s). One invocation is the whole walk, so BenchmarkDotNet's figure is the walk's total; the
 /// per-frame figures the walk is judged by (median and worst milliseconds of the logic, physics and
 /// animation stages) come from the world's own stage timings, written after each iteration to the
-/// console and to <c>city-walk-frames.txt</c> in the working directory. BenchmarkDotNet alone cannot
+/// console, which BenchmarkDotNet keeps in its run log under <c>BenchmarkDotNet.Artifacts/</c>
+/// (the benchmark process's own folder is deleted after the run). BenchmarkDotNet alone cannot
 /// give a worst frame: it only ever sees whole invocations.
 /// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --filter '*CityWalk*'</c>.
 /// </summary>
@@ -66,7 +67,6 @@ public class CityWalkBenchmark
         var line = string.Create(CultureInfo.InvariantCulture,
             $"city walk #{iteration++} ({Frames} frames): logic {Describe(logic)}; physics {Describe(physics)}; animation {Describe(animation)} ms (median / worst); walked {walked:0.0} m");
         Console.WriteLine(line);
-        File.AppendAllText("city-walk-frames.txt", line + Environment.NewLine);
         world.Dispose();
     }
 
