@@ -1,9 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Input;
+using Engine.Input.Devices;
 using Engine.Mathematics;
 using Engine.RaylibBackend.Hosting;
 using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.scenes;
@@ -12,8 +15,10 @@ using Game.scenes.city;
 namespace Benchmarks.Scenes;
 
 /// <summary>
-/// Frames of the city scene at 1280×720 from a street-level camera walking along a street (with and
-/// without the sun's shadows), and the time to build the scene headless. Run under a display, e.g.
+/// Frames of the city at 1280×720: the view-only city from a street-level camera walking along a street
+/// (with and without the sun's shadows), the playable city with the player walking under the on-foot
+/// camera and the HUD at the starting quality level and at the first level with shadows, and the time
+/// to build the scene headless. Run under a display, e.g.
 /// <c>LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Benchmarks --
 /// --filter '*CityFrameRate*' --job short</c>.
 /// </summary>
@@ -27,8 +32,18 @@ public class CityFrameRateBenchmark
     private Vector3 start;
     private Vector3 direction;
     private float walked;
+    private ScriptedInputBackend? walker;
+    private IDisposable? ui;
 
-    private void OpenCity(int quality)
+    private void OpenPlayable()
+    {
+        walker = new ScriptedInputBackend();
+        world.Input.Backend = walker;
+        Game.input.InputHandlerTemplate.Register(world.Templates);
+        ui = UiBackend.Attach(world, host!);
+    }
+
+    private void OpenCity(int quality, string scene = GameScenes.CidadeVista)
     {
         world = new World(new WorldOptions { LogToConsole = false });
         host = new RaylibHost(world, new HostOptions { Width = 1280, Height = 720, Resizable = false, Multisample = 0, TargetFrameRate = 0 });
@@ -37,8 +52,14 @@ public class CityFrameRateBenchmark
         world.Graphics.SetQualityLevel(quality, applyExpensiveChanges: false);
         world.Graphics.TargetFrameRate = 0;
         GameScenes.Register(world);
-        world.Scenes.Load(GameScenes.Cidade);
+        if (scene == GameScenes.Cidade) OpenPlayable();
+        world.Scenes.Load(scene);
         host.DrawFrame(1f / 60f);
+        if (scene == GameScenes.Cidade)
+        {
+            walker!.Press(Key.W);
+            return;
+        }
         camera = world.Find.ByName(CitySceneBuilder.CameraName)!.Transform;
         var spawn = world.Find.First<CityInfo>()!.Layout!.PlayerSpawn;
         start = spawn.Position + new Vector3(0, 1.7f, 0);
@@ -65,9 +86,26 @@ public class CityFrameRateBenchmark
     [Benchmark]
     public void StreetWalkWithShadows() => StreetWalk();
 
-    [GlobalCleanup(Targets = [nameof(StreetWalk), nameof(StreetWalkWithShadows)])]
+    [GlobalSetup(Target = nameof(PlayerWalk))]
+    public void SetUpPlayable() => OpenCity(0, GameScenes.Cidade);
+
+    [GlobalSetup(Target = nameof(PlayerWalkWithShadows))]
+    public void SetUpPlayableShadows() => OpenCity(2, GameScenes.Cidade);
+
+    /// <summary>
+    /// The player holds forward, so the characters' parts, the HUD and the follow camera are all in
+    /// the frame; after a while the walk ends at whatever stops it, which still draws the street.
+    /// </summary>
+    [Benchmark]
+    public void PlayerWalk() => host!.DrawFrame(1f / 60f);
+
+    [Benchmark]
+    public void PlayerWalkWithShadows() => PlayerWalk();
+
+    [GlobalCleanup(Targets = [nameof(StreetWalk), nameof(StreetWalkWithShadows), nameof(PlayerWalk), nameof(PlayerWalkWithShadows)])]
     public void CleanUpWindow()
     {
+        ui?.Dispose();
         renderer?.Dispose();
         host?.Dispose();
         world.Dispose();

@@ -75,6 +75,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
     /// <summary>Surfaces drawn in the last frame, over all cameras and sub-meshes.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Meshes drawn into the sun's shadow map in the last frame, and their vertices.</summary>
+    public (int Draws, int Vertices) ShadowCastersLastFrame { get; private set; }
+
     public void Render(World w)
     {
         ApplyGraphicsSettings();
@@ -164,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
 
     private void PrepareShadows(IReadOnlyList<CameraView> views)
     {
+        ShadowCastersLastFrame = default;
         var rendering = world.Rendering;
         var sun = rendering.Sun;
         shadowsThisFrame = world.Graphics.EffectiveShadows(sun?.Shadows ?? LightShadows.Soft);
@@ -205,10 +209,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         lightViewProjection = lightView * lightProjection;
         var frustum = new Frustum(lightView * Matrix4x4.CreateOrthographicLeftHanded(half * 2f, half * 2f, 1f, depthRange));
 
+        int casterDraws = 0, casterVertices = 0;
         BeginTextureMode(shadowMap.Target);
         ClearBackground(RlColor.White);
         Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(lightProjection));
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(lightView));
+        // With the depth test off (raylib's start state, and how the overlays leave the last frame) GL
+        // writes no depth at all, and the map stays clear: every surface lit, the pass's cost for nothing.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var r in rendering.Renderers)
         {
@@ -217,10 +226,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             var (mesh, model) = MeshOf(r);
             if (mesh is null) continue;
             var transform = RaylibSpace.ToRaylib(model);
-            foreach (var (part, _) in meshes.Get(mesh)) DrawMesh(part, depthMaterial, transform);
+            foreach (var (part, _) in meshes.Get(mesh))
+            {
+                DrawMesh(part, depthMaterial, transform);
+                casterDraws++;
+                casterVertices += part.VertexCount;
+            }
         }
         Rlgl.EnableBackfaceCulling();
         EndTextureMode();
+        ShadowCastersLastFrame = (casterDraws, casterVertices);
     }
 
     private void DrawView(CameraView view, Matrix4x4 screenProjection, Matrix4x4 screenModelView)

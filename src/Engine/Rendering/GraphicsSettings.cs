@@ -116,8 +116,14 @@ public sealed class GraphicsSettings
         PendingResolution = null;
     }
 
-    /// <summary>Multisample count to open the window with, from the last run's choice.</summary>
-    public static int StartupMultisample(Storage.SettingsStore settings) => settings.GetInt(StartupMultisampleKey, 4);
+    /// <summary>
+    /// Multisample count to open the window with, from the last run's choice; a first run opens with
+    /// what the starting quality level asks (none), since on software GL 4x costs about half the frame.
+    /// </summary>
+    public static int StartupMultisample(Storage.SettingsStore settings) => settings.GetInt(StartupMultisampleKey, FirstRunMultisample);
+
+    /// <summary>Samples a first run opens the window with: the antialiasing of the level a new world starts at.</summary>
+    public const int FirstRunMultisample = 0;
 
     /// <summary>The effective shadow kind of a light under the current settings.</summary>
     public LightShadows EffectiveShadows(LightShadows asked) => Shadows switch

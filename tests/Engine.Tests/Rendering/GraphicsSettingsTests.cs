@@ -50,6 +50,16 @@ public class GraphicsSettingsTests
     }
 
     [Fact]
+    public void A_first_run_opens_the_window_with_the_antialiasing_of_the_starting_quality_level()
+    {
+        using var world = World.CreateHeadless();
+        // A window opened with more samples than the level asks pays for them on every pixel while the
+        // settings say antialiasing is off.
+        Assert.Equal(world.Graphics.Levels[world.Graphics.QualityLevel].AntiAliasing, GraphicsSettings.StartupMultisample(world.Settings));
+        Assert.Equal(world.Graphics.AntiAliasing, GraphicsSettings.StartupMultisample(world.Settings));
+    }
+
+    [Fact]
     public void A_headless_resolution_change_is_the_screen_size_from_the_next_frame()
     {
         using var world = World.CreateHeadless();

@@ -80,6 +80,56 @@ public class WindowedRenderingTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void A_box_in_the_sun_darkens_the_ground_where_its_shadow_falls_and_nowhere_else()
+    {
+        foreach (var mode in new[] { ShadowMode.HardOnly, ShadowMode.All }) BoxShadow(mode);
+    }
+
+    private void BoxShadow(ShadowMode mode)
+    {
+        window.Open();
+        var world = window.World;
+        var g = world.Graphics;
+        var saved = (g.Shadows, g.ShadowDistance, g.ShadowMapSize);
+        try
+        {
+            world.Rendering.Settings.Fog = false;
+            var sun = world.CreateObject("sun").AddComponent<Light>();
+            sun.Shadows = LightShadows.Soft;
+            // Falling at 45° towards +x, so the shadow of a box 1.95 m above the ground lands 1.45 to 2.95 m to its right.
+            sun.Transform.Forward = Vector3.Normalize(new Vector3(1, -1, 0));
+            // Grey, so sun and sky together stay under white and the sun's share can be seen to go.
+            var grey = new Material("grey") { Color = new Color(0.4f, 0.4f, 0.4f) };
+            SceneKit.Box(world, "ground", new Vector3(0, -1, 0), grey).Transform.LocalScale = new Vector3(20, 0.1f, 20);
+            SceneKit.Box(world, "caster", new Vector3(0, 1, 0), grey);
+            var camera = SceneKit.Camera(world, position: new Vector3(0, 3, -6));
+            camera.Transform.LookAt(new Vector3(0, -0.95f, 0));
+            var shaded = new Vector3(1.9f, -0.95f, 0);
+            var open = new Vector3(-1.9f, -0.95f, 0);
+            Color At(Texture2D shot, Vector3 p)
+            {
+                var s = camera.WorldToScreenPoint(p);
+                return shot.GetPixel((int)s.X, (int)s.Y);
+            }
+
+            g.Shadows = ShadowMode.Disable;
+            var before = Draw();
+            Assert.Equal(default, window.Renderer.ShadowCastersLastFrame);
+            (g.Shadows, g.ShadowDistance, g.ShadowMapSize) = (mode, 30f, 1024);
+            var after = Draw();
+            // The ground casts too: both boxes lie in the sun's box, each drawn once.
+            Assert.Equal(2, window.Renderer.ShadowCastersLastFrame.Draws);
+
+            Assert.True(At(after, shaded).R < At(before, shaded).R - 0.1f, $"{mode}: ground in the box's shadow {At(after, shaded)} should be darker than without shadows {At(before, shaded)}");
+            AssertNear(At(before, open), At(after, open), 0.03f, $"{mode}: ground out of the shadow keeps its light");
+        }
+        finally
+        {
+            (g.Shadows, g.ShadowDistance, g.ShadowMapSize) = saved;
+        }
+    }
+
+    [WindowFact]
     public void A_camera_draws_into_a_render_target_of_its_own_size()
     {
         window.Open();

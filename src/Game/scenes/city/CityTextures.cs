@@ -14,10 +14,17 @@ public static class CityTextures
     public const int FacadeFloors = 4;
     public const float WindowBayWidth = 3f;
 
+    /// <summary>
+    /// Texels per window bay: the layout below is drawn in 32 units a bay, painted at this resolution
+    /// so a wall seen from the pavement keeps sharp window frames instead of a few blurred texels.
+    /// </summary>
+    public const int FacadeBayTexels = 128;
+
     public static Texture2D Facade(int seed, int pattern)
     {
         var random = new RandomSource(seed * 31 + pattern);
-        const int cell = 32;
+        const int cell = FacadeBayTexels;
+        const float unit = cell / 32f;
         var glass = new Color[FacadeColumns * FacadeFloors];
         for (var i = 0; i < glass.Length; i++)
         {
@@ -32,19 +39,24 @@ public static class CityTextures
             2 => (9, 23, 4, 28),
             _ => (6, 26, 8, 26),
         };
+        var mullion = (wx0 + wx1) / 2f;
         return Finish(Texture2D.Create(cell * FacadeColumns, cell * FacadeFloors, (x, y) =>
         {
-            int cx = x / cell, cy = y / cell, lx = x % cell, ly = y % cell;
-            var wallNoise = 0.93f + 0.07f * Hash(x / 2, y / 2, pattern);
+            int cx = x / cell, cy = y / cell;
+            float lx = (x % cell + 0.5f) / unit, ly = (y % cell + 0.5f) / unit;
+            // Plaster grain at two scales, smooth so it does not turn into squares up close.
+            var grain = 0.6f * SmoothNoise(x / 8f, y / 8f, pattern, cell * FacadeColumns / 8) + 0.4f * Hash(x, y, pattern + 11);
+            var wallNoise = 0.93f + 0.07f * grain;
             var wall = new Color(wallNoise, wallNoise, wallNoise);
             // A sill under each window and a thin band between floors.
-            if (ly is 0 or 1) return Shade(wall, 0.82f);
-            if (ly == wy0 - 1 && lx >= wx0 - 1 && lx <= wx1) return Shade(wall, 0.7f);
+            if (ly < 2f) return Shade(wall, 0.82f);
+            if (ly >= wy0 - 1 && ly < wy0 && lx >= wx0 - 1 && lx < wx1 + 1) return Shade(wall, 0.7f);
             if (lx < wx0 || lx >= wx1 || ly < wy0 || ly >= wy1) return wall;
-            var frame = lx == wx0 || lx == wx1 - 1 || ly == wy0 || ly == wy1 - 1 || (pattern != 2 && lx == (wx0 + wx1) / 2);
+            var frame = lx < wx0 + 0.75f || lx >= wx1 - 0.75f || ly < wy0 + 0.75f || ly >= wy1 - 0.75f
+                || (pattern != 2 && MathF.Abs(lx - mullion) < 0.4f);
             if (frame) return new Color(0.32f, 0.33f, 0.35f);
             var g = glass[cy * FacadeColumns + cx];
-            // A soft vertical sheen sells the glass.
+            // A soft diagonal sheen sells the glass.
             var sheen = 1f + 0.25f * MathF.Max(0f, 1f - MathF.Abs((lx - wx0) - (ly - wy0) * 0.6f - 4f) / 4f);
             return new Color(MathF.Min(1f, g.R * sheen), MathF.Min(1f, g.G * sheen), MathF.Min(1f, g.B * sheen));
         }, $"Facade {pattern}"));
@@ -91,11 +103,17 @@ public static class CityTextures
 
     public static Texture2D Asphalt() => Finish(Texture2D.Create(128, 128, Asphalt, "Asphalt"));
 
-    /// <summary>Square paving slabs with darker joints; one repeat is two slabs each way.</summary>
-    public static Texture2D Paving(Color tone, string name) => Finish(Texture2D.Create(64, 64, (x, y) =>
+    /// <summary>
+    /// Square paving slabs with darker joints; one repeat is two slabs each way, painted fine enough
+    /// that the slabs at the player's feet show grain rather than large square texels.
+    /// </summary>
+    public static Texture2D Paving(Color tone, string name) => Finish(Texture2D.Create(256, 256, (x, y) =>
     {
-        var joint = x % 32 == 0 || y % 32 == 0;
-        var n = 0.9f + 0.1f * Hash(x / 4 + (x / 32) * 7, y / 4 + (y / 32) * 13, 3);
+        const int slab = 128;
+        var joint = x % slab < 3 || y % slab < 3;
+        // Each slab gets its own tone and grain, so the joints read as separate stones.
+        var stone = (x / slab) * 7 + (y / slab) * 13;
+        var n = 0.9f + 0.06f * SmoothNoise(x / 8f, y / 8f, 3 + stone, 256 / 8) + 0.04f * Hash(x, y, 4 + stone);
         return joint ? Shade(tone, 0.72f) : Shade(tone, n);
     }, name));
 
@@ -131,6 +149,22 @@ public static class CityTextures
         t.Filter = TextureFilter.Trilinear;
         t.Wrap = TextureWrap.Repeat;
         return t;
+    }
+
+    /// <summary>
+    /// Value noise in 0..1 blended between lattice points, for grain without visible squares; it
+    /// repeats every <paramref name="period"/> lattice steps so a tiling texture shows no seam.
+    /// </summary>
+    private static float SmoothNoise(float x, float y, int salt, int period)
+    {
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        float fx = x - xi, fy = y - yi;
+        int x0 = xi % period, y0 = yi % period, x1 = (xi + 1) % period, y1 = (yi + 1) % period;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        var top = Hash(x0, y0, salt) + (Hash(x1, y0, salt) - Hash(x0, y0, salt)) * fx;
+        var bottom = Hash(x0, y1, salt) + (Hash(x1, y1, salt) - Hash(x0, y1, salt)) * fx;
+        return top + (bottom - top) * fy;
     }
 
     /// <summary>A repeatable value noise in 0..1 from integer coordinates.</summary>
