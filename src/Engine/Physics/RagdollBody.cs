@@ -11,7 +11,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class RagdollBody : Component, IRagdollBody
 {
-    [Templates.NotCopied] private bool simulated;
+    // Copied with the rest: a copy of a fallen character is a fallen character, its bodies as free as the original's.
+    private bool simulated;
 
     public Rigidbody Body { get; private set; } = null!;
 

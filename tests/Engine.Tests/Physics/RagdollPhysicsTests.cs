@@ -151,4 +151,30 @@ public class RagdollPhysicsTests
         // The hash does see the pose: a different start gives a different end.
         Assert.NotEqual(first, Run(60f));
     }
+
+    [Fact]
+    public void A_copy_of_a_fallen_character_is_a_ragdoll_too_and_stays_in_one_piece()
+    {
+        var s = Make();
+        using var world = s.World;
+        s.Ragdoll.SetRagdoll(true);
+        world.StepFrames(5);
+        var gaps = JointGaps(s);
+
+        var copy = world.Instantiate(s.Root, new Vector3(4f, 0f, 0f), Quaternion.Identity);
+        var copied = copy.GetComponent<Ragdoll>()!;
+        var bodies = copied.Bodies.Cast<RagdollBody>().ToList();
+        Assert.True(copied.IsRagdoll);
+        Assert.All(bodies, b =>
+        {
+            Assert.True(b.IsSimulated);
+            Assert.False(b.Body.IsKinematic);
+            Assert.True(b.Capsule.Enabled);
+            Assert.Same(copy, b.Character);
+        });
+        world.StepSeconds(1.5f);
+        var copyGaps = bodies.Select(b => b.Joint is null ? 0f : Vector3.Distance(b.Transform.Position, b.Joint.ConnectedBody!.Transform.Position)).ToArray();
+        for (var i = 0; i < gaps.Length; i++) Assert.True(MathF.Abs(copyGaps[i] - gaps[i]) < 0.05f, $"bone {i} of the copy came apart: {copyGaps[i]:0.000} vs {gaps[i]:0.000}");
+        Assert.All(bodies, b => Assert.True(b.Transform.Position.Y > -0.05f, "a bone of the copy fell through the floor"));
+    }
 }
