@@ -27,7 +27,7 @@ public class CamReposition : Behaviour
     protected override void Start()
     {
         Cam_script ??= GetComponent<CameraJogador>();
-        Global_Script = World.Find.ByTag("GlobalManager")?.GetComponent<GlobalObjects>();
+        Global_Script = World.Find.ByTag(GameTags.GlobalManager)?.GetComponent<GlobalObjects>();
         if (Cam_script != null && Cam_script!.target != null)
         {
             CTRL_script = FetchController();

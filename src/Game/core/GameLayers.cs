@@ -15,11 +15,15 @@ public static class GameLayers
     public const string NPC = "NPC";
     public const string Water = "Water";
 
+    /// <summary>The player's own head parts; the first-person camera leaves them out so it never looks at the inside of the face.</summary>
+    public const string PlayerHead = "PlayerHead";
+
     public const int LevelLayer = 8;
     public const int PlayerLayer = 9;
     public const int VehicleLayer = 10;
     public const int NPCLayer = 11;
     public const int WaterLayer = Engine.Objects.Layers.Water;
+    public const int PlayerHeadLayer = 12;
 
     /// <summary>Names the game's layers on a world; safe to call again.</summary>
     public static void Register(World world)
@@ -30,5 +34,6 @@ public static class GameLayers
         world.Layers.Define(VehicleLayer, Vehicle);
         world.Layers.Define(NPCLayer, NPC);
         world.Layers.Define(WaterLayer, Water);
+        world.Layers.Define(PlayerHeadLayer, PlayerHead);
     }
 }

@@ -60,7 +60,7 @@ public class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (globalObjects == null) globalObjects = World.Find.ByTag("GlobalManager")?.GetComponent<GlobalObjects>();
+        if (globalObjects == null) globalObjects = World.Find.ByTag(GameTags.GlobalManager)?.GetComponent<GlobalObjects>();
         TakePlayer();
     }
 

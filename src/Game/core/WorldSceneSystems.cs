@@ -16,7 +16,7 @@ namespace Game.core;
 /// </summary>
 public static class WorldSceneSystems
 {
-    public const string GlobalManagerTag = "GlobalManager";
+    public const string GlobalManagerTag = GameTags.GlobalManager;
 
     /// <summary>What was added, for the scene builder and for tests.</summary>
     public sealed class Systems

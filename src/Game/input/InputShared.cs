@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.input;
@@ -9,13 +8,11 @@ namespace Game.input;
 /// </summary>
 internal sealed class InputShared
 {
-    private static readonly ConditionalWeakTable<World, InputShared> PerWorld = new();
-
     public InputHandler? Handler;
     public deviceType CurrentType;
     public Action<deviceType>? OnChangeScheme;
     public SceneInputManager? SceneInput;
     public bool BlockSwitchMap;
 
-    public static InputShared Current => PerWorld.GetValue(World.Current, static _ => new InputShared());
+    public static InputShared Current => World.Current.Shared<InputShared>();
 }

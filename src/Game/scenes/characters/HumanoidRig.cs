@@ -14,8 +14,12 @@ namespace Game.scenes.characters;
 /// </summary>
 public static class HumanoidRig
 {
-    private static readonly ConditionalWeakTable<World, Dictionary<string, Mesh>> MeshCache = new();
-    private static readonly ConditionalWeakTable<World, Dictionary<Color, Material>> MaterialCache = new();
+    /// <summary>Body-part meshes and colour materials, shared by every character of a world.</summary>
+    private sealed class PartCache
+    {
+        public readonly Dictionary<string, Mesh> Meshes = new();
+        public readonly Dictionary<Color, Material> Materials = new();
+    }
 
     /// <summary>Where each bone sits from its parent, for a variant's proportions.</summary>
     public static Dictionary<HumanBone, Vector3> BoneOffsets(HumanoidVariant v)
@@ -167,8 +171,9 @@ public static class HumanoidRig
     /// <summary>A mesh object per body part, as a child of its bone; head parts carry <see cref="HeadPart"/>.</summary>
     public static void AttachBodyParts(World world, Dictionary<HumanBone, Transform> bones, List<BodyPart> parts)
     {
-        var meshes = MeshCache.GetOrCreateValue(world);
-        var materials = MaterialCache.GetOrCreateValue(world);
+        var cache = world.Shared<PartCache>();
+        var meshes = cache.Meshes;
+        var materials = cache.Materials;
         foreach (var part in parts)
         {
             var o = new GameObject(part.Name);

@@ -8,6 +8,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.character;
 using Game.combat;
+using Game.core;
 using Game.vehicles;
 
 namespace Game.scenes.characters;
@@ -21,12 +22,8 @@ public static class PlayableCharacters
     /// <summary>The character holder's object name, where the start-up finds the characters by index.</summary>
     public const string HolderName = "IniciarPersonagens";
 
-    public const string PlayerLayerName = "Player";
-    public const int PlayerLayer = 9;
-
-    /// <summary>The player's own head parts; the first-person camera leaves this layer out so it never looks at the inside of the face.</summary>
-    public const string PlayerHeadLayerName = "PlayerHead";
-    public const int PlayerHeadLayer = 12;
+    public const int PlayerLayer = GameLayers.PlayerLayer;
+    public const int PlayerHeadLayer = GameLayers.PlayerHeadLayer;
 
     public const float CapsuleRadius = 0.3f;
 
@@ -44,12 +41,8 @@ public static class PlayableCharacters
 
     public static int Count => HumanoidVariants.Playable.Count;
 
-    /// <summary>Names the layers the characters and the rig use, unless the scene has named them already.</summary>
-    public static void EnsureLayers(World world)
-    {
-        if (world.Layers.IndexOf(PlayerLayerName) < 0 && world.Layers.NameOf(PlayerLayer) is null) world.Layers.Define(PlayerLayer, PlayerLayerName);
-        if (world.Layers.IndexOf(PlayerHeadLayerName) < 0 && world.Layers.NameOf(PlayerHeadLayer) is null) world.Layers.Define(PlayerHeadLayer, PlayerHeadLayerName);
-    }
+    /// <summary>Names the layers the characters and the rig use.</summary>
+    public static void EnsureLayers(World world) => GameLayers.Register(world);
 
     /// <summary>
     /// Builds playable character <paramref name="index"/> under <paramref name="parent"/>, inactive: the
