@@ -27,9 +27,6 @@ public static class CitySceneBuilder
     public const string SunName = "Sun";
     public const string CameraName = "Main Camera";
 
-    /// <summary>The builder of the city made from the given seed.</summary>
-    public static SceneBuilder For(int seed = CityLayout.DefaultSeed) => scene => Build(scene, CityLayout.Generate(seed));
-
     /// <summary>The city alone with a camera looking down a street, for tests, benchmarks and tools.</summary>
     public static SceneBuilder ForView(int seed = CityLayout.DefaultSeed) => scene => BuildView(scene, CityLayout.Generate(seed));
 
