@@ -6,6 +6,9 @@ namespace Engine.Objects;
 /// </summary>
 public static class EngineObjectExtensions
 {
-    /// <summary>The object itself while it exists; null when unset or destroyed.</summary>
-    public static T? Alive<T>(this T? o) where T : EngineObject => o is not null && !o.IsDestroyed ? o : null;
+    /// <summary>
+    /// The reference itself unless it is an engine object that has been destroyed; then null. Works for
+    /// references held by interface as well, which never get the engine's destroyed-equals-null rule.
+    /// </summary>
+    public static T? Alive<T>(this T? o) where T : class => o is EngineObject { IsDestroyed: true } ? null : o;
 }

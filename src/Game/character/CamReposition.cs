@@ -1,13 +1,13 @@
+using Game.shared;
 using System.Numerics;
 using Engine.Objects;
-using Game.core;
 
 namespace Game.character;
 
 /// <summary>Chooses where the camera sits behind the pivot from the view (near or second offset) and from aiming.</summary>
 public class CamReposition : Behaviour
 {
-    public GlobalObjects? Global_Script;
+    public IGameManager? Global_Script;
     public CameraJogador? Cam_script;
     public Controller? CTRL_script;
     public bool recall;
@@ -27,7 +27,7 @@ public class CamReposition : Behaviour
     protected override void Start()
     {
         Cam_script ??= GetComponent<CameraJogador>();
-        Global_Script = World.Find.ByTag(GameTags.GlobalManager)?.GetComponent<GlobalObjects>();
+        Global_Script = SharedSession.Current.GameManager.Alive();
         if (Cam_script != null && Cam_script!.target != null)
         {
             CTRL_script = FetchController();
@@ -39,7 +39,7 @@ public class CamReposition : Behaviour
     // The game manager's local player is the authority; without a manager the rig's own find stands in.
     private Controller? FetchController()
     {
-        var local = Global_Script != null ? Global_Script!.LocalPlayer : null;
+        var local = Global_Script.Alive()?.LocalPlayer.Alive();
         var fromManager = local != null ? local!.GetComponent<Controller>() : null;
         return fromManager ?? (Cam_script != null ? Cam_script!.playerController : null);
     }

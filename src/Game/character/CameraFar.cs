@@ -1,3 +1,4 @@
+using Game.shared;
 using Engine.Objects;
 using Engine.Rendering;
 
@@ -6,7 +7,7 @@ namespace Game.character;
 /// <summary>Sets a camera's far viewing distance from the player's view-distance setting when the camera is made.</summary>
 public class CameraFar : Behaviour
 {
-    public const string FarKey = "Far";
+    public const string FarKey = SettingKeys.Far;
 
     /// <summary>The far distance at setting 1.</summary>
     public float Valor_Maximo = 1000f;

@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Numerics;
 using Engine.Input.Actions;
 using Engine.Mathematics;
@@ -5,14 +6,13 @@ using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.input;
-using Game.scenes.characters;
 
 namespace Game.character;
 
 /// <summary>The on-foot camera rig: a pivot that follows the player's head point with the main camera as its child.</summary>
 public class CameraJogador : Behaviour
 {
-    public const string SensitivityKey = "sensiCam";
+    public const string SensitivityKey = SettingKeys.SensiCam;
 
     public Transform? target;
     public Controller? player;

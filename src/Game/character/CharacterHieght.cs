@@ -1,8 +1,8 @@
+using Game.shared;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Objects;
 using Engine.Physics;
-using Game.vehicles;
 
 namespace Game.character;
 
@@ -16,7 +16,7 @@ public class CharacterHieght : Behaviour
     public float ColliderHieght = 1.76f;
 
     [Engine.Templates.NotCopied] private Controller? controller;
-    [Engine.Templates.NotCopied] private Action_Car? car;
+    [Engine.Templates.NotCopied] private IVehicleOccupant? car;
 
     protected override void Awake()
     {
@@ -24,7 +24,7 @@ public class CharacterHieght : Behaviour
         ControllerC ??= GetComponent<CharacterMover>();
         RB_Playa ??= GetComponent<Rigidbody>();
         controller = GetComponent<Controller>();
-        car = GetComponent<Action_Car>();
+        car = GetComponent<IVehicleOccupant>();
     }
 
     protected override void Update()
@@ -47,7 +47,7 @@ public class CharacterHieght : Behaviour
         if (RB_Playa != null) RB_Playa!.UseGravity = !floating;
 
         // In a seat the vehicle logic owns the capsule; on foot a clip may switch it off to pass through.
-        var seated = car != null && car!.MySit != null;
+        var seated = car.Alive()?.MySit.Alive() is not null;
         if (!seated && ControllerC != null && anim != null) ControllerC!.Enabled = anim!.GetFloat("ColOff") == 0f;
     }
 }

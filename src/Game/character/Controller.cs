@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
@@ -7,9 +8,7 @@ using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scheduling;
-using Game.combat;
 using Game.input;
-using Game.vehicles;
 using Ray = Engine.Physics.Ray;
 
 namespace Game.character;
@@ -29,8 +28,8 @@ public class Controller : Behaviour, IInputPlayer
     public Animator? anim;
     public CharacterHieght? CH_SCRPT;
     public Action_Phone? Phone_SCRPT;
-    public Action_Car? Car_SCRPT;
-    public WeaponControl? WP_CTRL;
+    public IVehicleOccupant? Car_SCRPT;
+    public IWeaponHolder? WP_CTRL;
     public Health? Health_script;
     public AnimatorStateInfo stateInfo;
 
@@ -113,16 +112,16 @@ public class Controller : Behaviour, IInputPlayer
     [Engine.Templates.NotCopied] private InputAction? movementAction;
     [Engine.Templates.NotCopied] private SceneInputManager? movementActionOwner;
 
-    private bool Armed => WP_CTRL != null && WP_CTRL!.CurrentSlot != 0;
+    private bool Armed => WP_CTRL.Alive() is { CurrentSlot: not 0 };
 
     private bool TakingPicture => Phone_SCRPT != null && Phone_SCRPT!.TakingPicture;
 
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
-        WP_CTRL = GetComponent<WeaponControl>();
+        WP_CTRL = GetComponent<IWeaponHolder>();
         Phone_SCRPT = GetComponent<Action_Phone>();
-        Car_SCRPT = GetComponent<Action_Car>();
+        Car_SCRPT = GetComponent<IVehicleOccupant>();
         CH_SCRPT = GetComponent<CharacterHieght>();
         Health_script = GetComponent<Health>();
         mover = GetComponent<CharacterMover>();
@@ -150,7 +149,7 @@ public class Controller : Behaviour, IInputPlayer
         var rig = World.Find.First<CameraJogador>(includeInactive: true);
         if (rig is null) return;
         cam = rig.GameObject;
-        Mcamera = rig.mainCamera ?? rig.GetComponentInChildren<Camera>(includeInactive: true);
+        Mcamera = rig.mainCamera.Alive() ?? rig.GetComponentInChildren<Camera>(includeInactive: true);
     }
 
     protected override void Update()
@@ -173,7 +172,7 @@ public class Controller : Behaviour, IInputPlayer
             if (InMenu)
             {
                 Aim = false;
-                if (WP_CTRL != null) WP_CTRL!.CurrentSlot = 0;
+                if (WP_CTRL.Alive() is { } weapons) weapons.CurrentSlot = 0;
             }
             else
             {
@@ -189,7 +188,7 @@ public class Controller : Behaviour, IInputPlayer
                 }
                 if (!Aim)
                 {
-                    if ((Swim || Ladder) && WP_CTRL != null) WP_CTRL!.CurrentSlot = 0;
+                    if ((Swim || Ladder) && WP_CTRL.Alive() is { } weapons) weapons.CurrentSlot = 0;
                     if (Armed) Attack = false;
                     else AbleToMelee();
                 }
@@ -436,7 +435,7 @@ public class Controller : Behaviour, IInputPlayer
         if (anim != null) stateInfo = anim!.GetCurrentStateInfo(0);
 
         float fallStep;
-        if (Car_SCRPT != null && Car_SCRPT!.MySit != null || Ladder || Swim)
+        if (Car_SCRPT.Alive()?.MySit.Alive() is not null || Ladder || Swim)
         {
             VerticalVelocity = 0f;
             fallStep = 0f;
@@ -457,7 +456,7 @@ public class Controller : Behaviour, IInputPlayer
     {
         if (anim == null) return;
         var a = anim!;
-        var slot = WP_CTRL != null ? WP_CTRL!.CurrentSlot : 0;
+        var slot = WP_CTRL.Alive()?.CurrentSlot ?? 0;
         a.SetFloat("TurnAngle", Turn, 0.7f, dt);
         a.SetFloat("SPD", Speed, Aim || Ladder ? 0.1f : 0.7f, dt);
         a.SetFloat("DIR", Dir, 0.1f, dt);
@@ -471,8 +470,9 @@ public class Controller : Behaviour, IInputPlayer
         a.SetInteger("WeaponSlot", slot);
         a.SetFloat("WeapStyle", slot);
         a.SetBool("InCar", InCar);
-        a.SetBool("DoorOpened", Car_SCRPT != null && Car_SCRPT!.DoorOpened);
-        a.SetFloat("SeatSide", Car_SCRPT != null ? Car_SCRPT!.SeatSide : 0f);
+        var occupant = Car_SCRPT.Alive();
+        a.SetBool("DoorOpened", occupant is { DoorOpened: true });
+        a.SetFloat("SeatSide", occupant?.SeatSide ?? 0f);
         a.SetBool("Sitting", Sitting);
         a.SetBool("Fall", Falling);
         a.SetBool("UsingCam", TakingPicture);

@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
@@ -5,10 +6,6 @@ using Engine.Audio;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Scheduling;
-using Game.combat;
-using Game.core;
-using Game.npc;
-using Game.vehicles;
 
 namespace Game.character;
 
@@ -32,8 +29,8 @@ public class Health : Behaviour
     public AudioClip? hurtSFX;
     public GameObject? DeathScreenUI;
     public GameObject? LastShooter;
-    public GlobalObjects? GameManager;
-    public Policia? copManager;
+    public IGameManager? GameManager;
+    public IWantedLevel? copManager;
     public GameObject? moneyOBJ;
     public bool faded;
     public bool respawned;
@@ -52,8 +49,9 @@ public class Health : Behaviour
     protected override void Start()
     {
         // The game manager may already have handed itself over; only fill what is still missing.
-        if (GameManager == null) GameManager = UIManager.instance?.globalObjects;
-        if (copManager == null && GameManager != null) copManager = GameManager!.GetComponent<Policia>();
+        var session = SharedSession.Current;
+        if (GameManager.Alive() is null) GameManager = session.GameManager.Alive();
+        if (copManager.Alive() is null) copManager = session.WantedLevel.Alive();
     }
 
     /// <summary>Takes damage unless invincible; either way remembers who caused it and restarts the regeneration delay.</summary>
@@ -62,7 +60,7 @@ public class Health : Behaviour
         if (!Invincible)
         {
             health -= damage;
-            if (!PersonagemPrincipal && copManager != null && copManager!.notorietyLevel == 0) copManager.EscolherNivel(1);
+            if (!PersonagemPrincipal && copManager.Alive() is { } police && police.notorietyLevel == 0) police.EscolherNivel(1);
             if (hurtSFX != null) AudioSource.PlayClipAtPoint(hurtSFX, Transform.Position, 0.7f);
         }
         LastShooter = Shooter;
@@ -142,7 +140,7 @@ public class Health : Behaviour
             if (mission.Policial && mission.Npc) mission.MortesAtual++;
             else if (police && mission.Policial || !police && mission.Npc) mission.MortesAtual++;
         }
-        if (copManager != null) copManager!.EscolherNivel(copManager.notorietyLevel + 1);
+        if (copManager.Alive() is { } wanted) wanted.EscolherNivel(wanted.notorietyLevel + 1);
         yield return Wait.Seconds(1f);
         Delay = false;
     }
@@ -160,7 +158,7 @@ public class Health : Behaviour
         if (PersonagemPrincipal)
         {
             World.Adverts.ShowFullScreen();
-            var fade = GameManager != null ? GameManager!.FadeAnim : null;
+            var fade = GameManager.Alive()?.FadeAnim;
             if (faded)
             {
                 fade?.ResetTrigger("FadeTransit");
@@ -175,7 +173,7 @@ public class Health : Behaviour
                 faded = true;
             }
             ScheduleCall(nameof(FadedRespawn), 1f);
-            GetComponent<BikerAnim>()?.Nascer();
+            GetComponent<IRiderAnim>()?.Nascer();
             return;
         }
 
@@ -189,7 +187,7 @@ public class Health : Behaviour
     /// <summary>Run 1 s after the player's Respawn, behind the fade: puts the player back at the nearest place, whole and unarmed, for a fee.</summary>
     public void FadedRespawn()
     {
-        if (copManager != null) copManager!.EscolherNivel(0);
+        copManager.Alive()?.EscolherNivel(0);
 
         var places = GetComponent<LugaresRespawn>();
         if (places != null && places!.LocalProximo() is { } place)
@@ -210,10 +208,10 @@ public class Health : Behaviour
         droppedMoney = false;
         health = PlayerMaxHealth;
 
-        var weapons = GetComponent<WeaponControl>();
+        var weapons = GetComponent<IWeaponHolder>();
         if (weapons != null) weapons!.CurrentSlot = 0;
-        GetComponent<Action_Car>()?.GetOut();
+        GetComponent<IVehicleOccupant>()?.GetOut();
 
-        GameManager?.Purchase(RespawnFee);
+        GameManager.Alive()?.Purchase(RespawnFee);
     }
 }

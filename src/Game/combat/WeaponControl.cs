@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Game.shared;
 
 namespace Game.combat;
 
@@ -7,9 +8,9 @@ namespace Game.combat;
 /// the current slot (0 unarmed, 1 Pistol, 2 Heavy, 3 SMG, 4 Assault, 5 Sniper, 6 Launchers) and the gun in hand.
 /// Firing, reloading and the arsenal come with the combat subsystem.
 /// </summary>
-public class WeaponControl : Behaviour
+public class WeaponControl : Behaviour, IWeaponHolder
 {
-    public int CurrentSlot;
+    public int CurrentSlot { get; set; }
     public WeaponInfo? CurrentGun;
 
     /// <summary>The weapon carried in each slot 1..6 (index 0 unused), or null.</summary>

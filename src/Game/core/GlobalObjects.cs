@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
@@ -15,9 +16,9 @@ using Game.vehicles;
 namespace Game.core;
 
 /// <summary>The game manager every subsystem finds: money, the HUD, the local player's behaviours.</summary>
-public class GlobalObjects : Behaviour, IInputGameManager
+public class GlobalObjects : Behaviour, IGameManager
 {
-    public const string MoneyKey = "DinheiroCash";
+    public const string MoneyKey = SettingKeys.DinheiroCash;
 
     public GameObject? LocalPlayer { get; set; }
     public int Dinheiro;
@@ -55,7 +56,7 @@ public class GlobalObjects : Behaviour, IInputGameManager
     public GameObject? Crosshair;
     public Image? CrosshairImage;
     public GameObject? HomeButton;
-    public Animator? FadeAnim;
+    public Animator? FadeAnim { get; set; }
 
     public GameObject? ApartmentSaleUI;
     public Text? ApartmentName;

@@ -1,3 +1,4 @@
+using Game.shared;
 using Engine.Diagnostics;
 using Engine.Objects;
 
@@ -9,7 +10,7 @@ namespace Game.core;
 /// </summary>
 public class IniciarPersonagens : Behaviour
 {
-    public const string ChosenKey = "JogadorEscolhido";
+    public const string ChosenKey = SettingKeys.JogadorEscolhido;
 
     /// <summary>The character brought in (runtime).</summary>
     public GameObject? Chosen;

@@ -1,3 +1,4 @@
+using Game.shared;
 using Engine.Storage;
 
 namespace Game.core;
@@ -9,7 +10,7 @@ namespace Game.core;
 /// </summary>
 public static class TouchPlay
 {
-    public const string MouseAsTouchKey = "MouseAsTouch";
+    public const string MouseAsTouchKey = SettingKeys.MouseAsTouch;
 
     public static bool MouseAsTouch(SettingsStore settings) => settings.GetInt(MouseAsTouchKey, 0) == 1;
 

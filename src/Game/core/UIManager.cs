@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Collections;
 using System.Globalization;
 using Engine;

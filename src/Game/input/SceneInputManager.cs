@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Collections;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -60,7 +61,7 @@ public class SceneInputManager : Behaviour
     {
         var m = instance;
         if (m is null) return;
-        if (!Alive(m.player) && m.objects != null && m.objects!.GetComponent<IInputGameManager>() is { } manager && manager.LocalPlayer is { } local && local != null)
+        if (!Alive(m.player) && m.objects != null && m.objects!.GetComponent<IGameManager>() is { } manager && manager.LocalPlayer is { } local && local != null)
             m.player = local.GetComponent<IInputPlayer>();
         if (Alive(m.player) && m.player!.InCar) Switch_VEHICLE_MAP();
         else Switch_CHARACTER_MAP();

@@ -1,3 +1,4 @@
+using Game.shared;
 using Engine;
 using Engine.Objects;
 using Engine.UI;
@@ -10,7 +11,7 @@ namespace Game.settings;
 /// </summary>
 public class IdiomaGlobal : Behaviour
 {
-    public const string ChaveIdioma = "IdiomaAtual";
+    public const string ChaveIdioma = SettingKeys.IdiomaAtual;
 
     /// <summary>The current language number, one value for the whole process; 0 until a selector has loaded the stored one.</summary>
     public static int IdiomaAtual { get; set; }

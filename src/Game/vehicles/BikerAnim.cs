@@ -1,11 +1,12 @@
 using Engine.Animation;
 using Engine.Objects;
 using Game.character;
+using Game.shared;
 
 namespace Game.vehicles;
 
 /// <summary>The rider's animation on motorcycles; for now the respawn reset the health logic calls.</summary>
-public class BikerAnim : Behaviour
+public class BikerAnim : Behaviour, IRiderAnim
 {
     /// <summary>Restores the animated character after a respawn: ragdoll off, animation on, third person at a field of view of 50.</summary>
     public virtual void Nascer()

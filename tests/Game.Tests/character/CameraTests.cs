@@ -116,7 +116,7 @@ public class CameraTests
         part.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(0.2f));
         var r = part.AddComponent<MeshRenderer>();
         r.SharedMaterial = new Material("Skin");
-        part.AddComponent<Game.scenes.characters.HeadPart>();
+        part.AddComponent<Game.character.HeadPart>();
         heads = [r];
     }
 

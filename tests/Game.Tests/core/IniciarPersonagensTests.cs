@@ -1,3 +1,4 @@
+using Game.scenes;
 using Engine;
 using Engine.Objects;
 using Game.core;

@@ -1,3 +1,4 @@
+using Game.scenes;
 using Engine;
 using Engine.Input;
 using Engine.Objects;

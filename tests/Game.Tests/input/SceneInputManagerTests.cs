@@ -1,3 +1,4 @@
+using Game.shared;
 using Engine;
 using Engine.Input.Devices;
 using Engine.Objects;

@@ -1,3 +1,4 @@
+using Game.character;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;

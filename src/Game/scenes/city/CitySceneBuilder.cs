@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;

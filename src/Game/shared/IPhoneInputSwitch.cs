@@ -1,4 +1,4 @@
-namespace Game.core;
+namespace Game.shared;
 
 /// <summary>The phone's input switch: hands menu navigation to the phone's actions while the phone is on.</summary>
 public interface IPhoneInputSwitch

@@ -1,4 +1,4 @@
-namespace Game.character;
+namespace Game.shared;
 
 /// <summary>A running kill mission as a death sees it: whom it counts and how many have died so far.</summary>
 public interface IMissaoMatar

@@ -1,4 +1,4 @@
-namespace Game.character;
+namespace Game.shared;
 
 /// <summary>What a death needs of the kill-mission manager: the mission running now, if any.</summary>
 public interface IMissoesMatar

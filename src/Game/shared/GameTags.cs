@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.core;
+namespace Game.shared;
 
 /// <summary>The tags that carry meaning in the game; behaviours find objects and decide on touches by them.</summary>
 public static class GameTags

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.core;
+namespace Game.shared;
 
 /// <summary>
 /// The game's named physics and render layers, in one place so every subsystem agrees on the numbers.

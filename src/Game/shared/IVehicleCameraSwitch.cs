@@ -1,4 +1,4 @@
-namespace Game.core;
+namespace Game.shared;
 
 /// <summary>A vehicle's set of cameras that the HUD's camera buttons step through.</summary>
 public interface IVehicleCameraSwitch

@@ -1,4 +1,4 @@
-namespace Game.core;
+namespace Game.shared;
 
 /// <summary>
 /// What the game manager needs of a gun-store entry waiting for the player to confirm replacing a

@@ -1,13 +1,15 @@
+using Game.shared;
 using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Input.Actions;
 using Engine.Objects;
+using Game.core;
 using Game.input;
 using Game.npc;
 using Game.scenes.hud;
 
-namespace Game.core;
+namespace Game.scenes;
 
 /// <summary>
 /// Adds the systems every world scene runs on: the game manager with the wanted level, the HUD bridge

@@ -1,0 +1,19 @@
+using Engine.Animation;
+using Engine.Objects;
+
+namespace Game.shared;
+
+/// <summary>
+/// What the rooms below the game core need of the game manager: the local player, the money changes
+/// that show a popup, and the full-screen fade.
+/// </summary>
+public interface IGameManager
+{
+    GameObject? LocalPlayer { get; }
+
+    Animator? FadeAnim { get; }
+
+    void Purchase(int Cost);
+
+    void AddMoney(int Amount);
+}

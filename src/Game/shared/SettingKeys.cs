@@ -1,0 +1,23 @@
+namespace Game.shared;
+
+/// <summary>The settings store's keys, in one place so writers and readers in different rooms agree.</summary>
+public static class SettingKeys
+{
+    /// <summary>The balance (int).</summary>
+    public const string DinheiroCash = "DinheiroCash";
+
+    /// <summary>The chosen character's index under the character holder (int).</summary>
+    public const string JogadorEscolhido = "JogadorEscolhido";
+
+    /// <summary>The game's language number, 0..8 (int).</summary>
+    public const string IdiomaAtual = "IdiomaAtual";
+
+    /// <summary>The camera's look sensitivity (float).</summary>
+    public const string SensiCam = "sensiCam";
+
+    /// <summary>The camera's far clip distance (float).</summary>
+    public const string Far = "Far";
+
+    /// <summary>1 when the mouse stands in for a finger on this machine (int).</summary>
+    public const string MouseAsTouch = "MouseAsTouch";
+}

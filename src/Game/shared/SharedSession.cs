@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Game.shared;
+
+/// <summary>
+/// The part of a world's game session that every room may reach: the long-lived objects behind the
+/// interfaces rooms talk through. The game core fills it when it builds the session.
+/// </summary>
+public sealed class SharedSession
+{
+    public IGameManager? GameManager;
+    public IWantedLevel? WantedLevel;
+
+    public static SharedSession Of(World world) => world.Shared<SharedSession>();
+
+    public static SharedSession Current => Of(World.Current);
+}
