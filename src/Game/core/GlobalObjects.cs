@@ -117,10 +117,30 @@ public class GlobalObjects : Behaviour, IGameManager
     public void T_OpenWheel()
     {
         if (localplayer_Controller != null && localplayer_Controller.Aim) return;
+        // The map switch below would be dropped inside the input layer's lock, leaving the wheel shut
+        // over a menu map (the player could not move) or open over the on-foot one; so the press waits.
+        if (SceneInputManager.block_switchmap) return;
         openWeaponWheel = !openWeaponWheel;
         if (localplayer_Phone != null) localplayer_Phone.isPhoneOn = false;
-        if (openWeaponWheel) SceneInputManager.Switch_UI_MAP();
-        else SceneInputManager.Switch_CHARACTER_MAP();
+        if (openWeaponWheel)
+        {
+            SceneInputManager.Switch_UI_MAP();
+            // A pad or the keyboard picks from the slot in hand; a pointer picks wherever it presses.
+            var current = localplayer_Weapon != null ? localplayer_Weapon.CurrentSlot : 0;
+            if (WeaponUI.SlotImage(current).Alive() is { } slot) World.UI.Events.SetSelected(slot.GameObject);
+        }
+        else
+        {
+            SceneInputManager.Switch_CHARACTER_MAP();
+            if (World.UI.Events.Selected is { } selected && WeaponUI.Wheel.Alive() is { } wheel && selected.Transform.IsChildOf(wheel.Transform))
+                World.UI.Events.SetSelected(null);
+        }
+    }
+
+    /// <summary>Closes the weapon wheel if it is open (a slot was picked, or the back key).</summary>
+    public void CloseWheel()
+    {
+        if (openWeaponWheel) T_OpenWheel();
     }
 
     /// <summary>Handler of the weapon-wheel action ("inventario/armas").</summary>

@@ -30,7 +30,7 @@ public class IniciarPersonagens : Behaviour
             if (i != index && children[i].GameObject.ActiveSelf) children[i].GameObject.SetActive(false);
         Chosen = children[index].GameObject;
         Chosen.SetActive(true);
-        var manager = World.Find.ByTag(GameTags.GlobalManager)?.GetComponent<GlobalObjects>() ?? World.Find.First<GlobalObjects>(includeInactive: true);
+        var manager = GameSession.Of(World).GameManager.Alive();
         if (manager != null) manager.LocalPlayer = Chosen;
     }
 }

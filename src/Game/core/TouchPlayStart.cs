@@ -12,7 +12,7 @@ public class TouchPlayStart : Behaviour
 {
     protected override void Update()
     {
-        var switcher = SceneInputManager.instance?.SwitchScheme;
+        var switcher = GameSession.Of(World).Input.Schemes.Alive();
         if (switcher == null) return;
         Enabled = false;
         if (!TouchPlay.MouseAsTouch(World.Settings)) return;

@@ -23,8 +23,8 @@ public class UIManager : Behaviour
     /// <summary>The one bridge of the current world (set when it is created).</summary>
     public static UIManager? instance
     {
-        get => World.Current.Shared<Holder>().Value is { } m && m != null ? m : null;
-        set => World.Current.Shared<Holder>().Value = value;
+        get => GameSession.Current.Bridge.Alive();
+        set => GameSession.Current.Bridge = value;
     }
 
     public bool interactTrigger;
@@ -61,13 +61,14 @@ public class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (globalObjects == null) globalObjects = World.Find.ByTag(GameTags.GlobalManager)?.GetComponent<GlobalObjects>();
+        if (globalObjects == null) globalObjects = GameSession.Of(World).GameManager.Alive();
         TakePlayer();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(World.Shared<Holder>().Value, this)) World.Shared<Holder>().Value = null;
+        var session = GameSession.Of(World);
+        if (ReferenceEquals(session.Bridge, this)) session.Bridge = null;
     }
 
     private void TakePlayer()
@@ -352,9 +353,4 @@ public class UIManager : Behaviour
 
     private static VeiculoUtils? UtilsOf(Component vehicle) =>
         vehicle.GetComponent<VeiculoUtils>() ?? vehicle.GameObject.GetComponentInParent<VeiculoUtils>();
-
-    private sealed class Holder
-    {
-        public UIManager? Value;
-    }
 }

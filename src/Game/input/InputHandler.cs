@@ -11,15 +11,15 @@ public class InputHandler : Behaviour
     /// <summary>The holder in use, or null when none exists yet.</summary>
     public static InputHandler? instance
     {
-        get => InputShared.Current.Handler is { } h && h != null ? h : null;
-        set => InputShared.Current.Handler = value;
+        get => InputSession.Current.Handler is { } h && h != null ? h : null;
+        set => InputSession.Current.Handler = value;
     }
 
     /// <summary>The current device family.</summary>
     public static deviceType currenttype
     {
-        get => InputShared.Current.CurrentType;
-        set => InputShared.Current.CurrentType = value;
+        get => InputSession.Current.CurrentType;
+        set => InputSession.Current.CurrentType = value;
     }
 
     public static deviceType currentType
@@ -31,14 +31,14 @@ public class InputHandler : Behaviour
     /// <summary>Raised with the new family every time the family is set.</summary>
     public static event Action<deviceType>? OnChangeScheme
     {
-        add => InputShared.Current.OnChangeScheme += value;
-        remove => InputShared.Current.OnChangeScheme -= value;
+        add => InputSession.Current.OnChangeScheme += value;
+        remove => InputSession.Current.OnChangeScheme -= value;
     }
 
     public static void ChangeScheme(deviceType type)
     {
         currenttype = type;
-        InputShared.Current.OnChangeScheme?.Invoke(type);
+        InputSession.Current.OnChangeScheme?.Invoke(type);
     }
 
     protected override void Awake()
@@ -53,6 +53,6 @@ public class InputHandler : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(InputShared.Current.Handler, this)) InputShared.Current.Handler = null;
+        if (ReferenceEquals(InputSession.Current.Handler, this)) InputSession.Current.Handler = null;
     }
 }

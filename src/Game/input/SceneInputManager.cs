@@ -18,15 +18,15 @@ public class SceneInputManager : Behaviour
 
     public static SceneInputManager? instance
     {
-        get => InputShared.Current.SceneInput is { } m && m != null ? m : null;
-        set => InputShared.Current.SceneInput = value;
+        get => InputSession.Current.SceneInput.Alive();
+        set => InputSession.Current.SceneInput = value;
     }
 
     /// <summary>A switch happened less than 0.2 s ago.</summary>
     public static bool block_switchmap
     {
-        get => InputShared.Current.BlockSwitchMap;
-        set => InputShared.Current.BlockSwitchMap = value;
+        get => InputSession.Current.BlockSwitchMap;
+        set => InputSession.Current.BlockSwitchMap = value;
     }
 
     public PlayerInput? localPlayerInput;
@@ -61,9 +61,9 @@ public class SceneInputManager : Behaviour
     {
         var m = instance;
         if (m is null) return;
-        if (!Alive(m.player) && m.objects != null && m.objects!.GetComponent<IGameManager>() is { } manager && manager.LocalPlayer is { } local && local != null)
+        if (m.player.Alive() is null && m.objects.Alive()?.GetComponent<IGameManager>().Alive()?.LocalPlayer.Alive() is { } local)
             m.player = local.GetComponent<IInputPlayer>();
-        if (Alive(m.player) && m.player!.InCar) Switch_VEHICLE_MAP();
+        if (m.player.Alive() is { InCar: true }) Switch_VEHICLE_MAP();
         else Switch_CHARACTER_MAP();
     }
 
@@ -92,13 +92,19 @@ public class SceneInputManager : Behaviour
 
     public static PlayerInput? getPlayerInput => instance?.localPlayerInput;
 
+    /// <summary>False for a duplicate that removed itself at creation: it must not take over the switcher.</summary>
+    private bool IsTheManager => ReferenceEquals(InputSession.Of(World).SceneInput, this);
+
     protected override void Awake()
     {
+        var session = InputSession.Of(World);
         if (instance is null) instance = this;
         else World.Destroy(GameObject);
-        inputs = new InputGameplay();
+        // The session's typed view reads the player input's own live actions; a copy of its own would
+        // be a second set of actions that no device drives.
+        inputs = session.Actions ?? (localPlayerInput.Alive()?.Actions is { } live ? new InputGameplay(live) : new InputGameplay());
         enabledinputs = true;
-        objects = World.Find.ByTag("GlobalManager");
+        objects = (SharedSession.Of(World).GameManager.Alive() as Component)?.GameObject;
         var holder = World.Find.ByName("IniciarPersonagens");
         if (holder is not null)
         {
@@ -110,6 +116,7 @@ public class SceneInputManager : Behaviour
 
     protected override void Start()
     {
+        if (!IsTheManager) return;
         started = true;
         var switcher = World.Find.First<SwitchScheme>(includeInactive: true);
         if (switcher is null)
@@ -118,6 +125,7 @@ public class SceneInputManager : Behaviour
             switcher = World.Templates.Instantiate(InputHandlerTemplate.Name).GetComponent<SwitchScheme>();
         }
         SwitchScheme = switcher;
+        InputSession.Of(World).Schemes = switcher;
         if (SwitchScheme is null) return;
         SwitchScheme.playerInput = localPlayerInput;
         SwitchScheme.Refresh();
@@ -125,7 +133,7 @@ public class SceneInputManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (started && wasDisabled && SwitchScheme != null) SwitchScheme!.Refresh();
+        if (started && wasDisabled && IsTheManager) SwitchScheme.Alive()?.Refresh();
         wasDisabled = false;
     }
 
@@ -133,17 +141,18 @@ public class SceneInputManager : Behaviour
     {
         wasDisabled = true;
         // The lock's sequence dies with this object; left set, no map could ever be switched again.
-        if (ReferenceEquals(InputShared.Current.SceneInput, this)) block_switchmap = false;
+        if (ReferenceEquals(InputSession.Current.SceneInput, this)) block_switchmap = false;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(InputShared.Current.SceneInput, this))
+        if (ReferenceEquals(InputSession.Current.SceneInput, this))
         {
-            InputShared.Current.SceneInput = null;
+            InputSession.Current.SceneInput = null;
             block_switchmap = false;
         }
-        inputs?.Dispose();
+        // The session's view belongs to the session; only a view made here is this manager's to end.
+        if (!ReferenceEquals(inputs, InputSession.Of(World).Actions)) inputs?.Dispose();
     }
 
     private void SwitchMapNamed(string map)
@@ -168,6 +177,4 @@ public class SceneInputManager : Behaviour
         yield return Wait.Seconds(SwitchLockSeconds);
         block_switchmap = false;
     }
-
-    private static bool Alive(object? o) => o is EngineObject e ? EngineObject.Exists(e) : o is not null;
 }

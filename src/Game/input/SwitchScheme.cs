@@ -103,7 +103,6 @@ public class SwitchScheme : Behaviour
                 if (useTouch) AddOnce(TouchDevices, device);
             if (deviceClass.Contains("Keyboard") && useKeyboard) AddOnce(KeyboardAndMouseDevices, device);
             if (deviceClass.Contains("Mouse") && useMouse) AddOnce(KeyboardAndMouseDevices, device);
-            Log.Info(layout);
             if ((deviceClass.Contains("Gamepad") || deviceClass.Contains("Joystick") || layout.Contains("XInput") || layout.Contains("Controller") || layout.Contains("Gamepad")) && useGamepad)
                 AddOnce(GamepadDevices, device);
         }
@@ -148,7 +147,6 @@ public class SwitchScheme : Behaviour
     protected override void OnEnable()
     {
         if (playerInput == null) playerInput = World.Find.First<PlayerInput>();
-        Log.Info((playerInput == null) + " player input is null");
         if (!trackingTouches)
         {
             World.Input.Touch.Enable();

@@ -1,86 +1,92 @@
-using Game.shared;
 using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Input.Actions;
-using Engine.Objects;
 using Game.core;
 using Game.input;
 using Game.npc;
 using Game.scenes.hud;
+using Game.shared;
 
 namespace Game.scenes;
 
 /// <summary>
-/// Adds the systems every world scene runs on: the game manager with the wanted level, the HUD bridge
-/// with the HUD canvas, and the action-map manager with the player's input and its action handlers.
-/// Call it from a world scene's builder; the character holder may be built before or after.
+/// Builds the systems every world scene runs on and makes them the world's game session: the game
+/// manager with the wanted level, the HUD bridge with the HUD canvas and the quit question, and the
+/// action-map manager with the player's input, whose per-action events are bound here to the handlers
+/// the controls reach. Call it from a world scene's builder; the character holder may be built before
+/// or after.
 /// </summary>
 public static class WorldSceneSystems
 {
-    public const string GlobalManagerTag = GameTags.GlobalManager;
+    public static GameSession Build(World world) => Build(world, out _);
 
-    /// <summary>What was added, for the scene builder and for tests.</summary>
-    public sealed class Systems
+    /// <summary>Builds the systems and hands back the HUD's parts as well, for the scene and for tests.</summary>
+    public static GameSession Build(World world, out HudBuilder.Hud hud)
     {
-        public required GlobalObjects GameManager { get; init; }
-        public required Policia Police { get; init; }
-        public required UIManager Bridge { get; init; }
-        public required HudBuilder.Hud Hud { get; init; }
-        public required SceneInputManager SceneInput { get; init; }
-        public required PlayerInput PlayerInput { get; init; }
-    }
-
-    public static Systems Build(World world)
-    {
-        world.Tags.Register(GlobalManagerTag);
+        GameTags.Register(world);
+        var session = GameSession.Of(world);
 
         // Built inactive and switched on at the end, so no behaviour wakes up before its references are set.
         var managerObject = world.CreateObject("GlobalObjects");
         managerObject.SetActive(false);
-        managerObject.Tag = GlobalManagerTag;
+        managerObject.Tag = GameTags.GlobalManager;
         var gm = managerObject.AddComponent<GlobalObjects>();
         var police = managerObject.AddComponent<Policia>();
         gm.UIAudio = managerObject.AddComponent<AudioSource>();
         gm.WindCarSFX = managerObject.AddComponent<AudioSource>();
         gm.WindCarSFX.Loop = true;
         gm.MP3PLAYA = managerObject.AddComponent<AudioSource>();
+        session.Adopt(gm, police);
 
         var uiObject = world.CreateObject("UIManager");
         uiObject.SetActive(false);
         var ui = uiObject.AddComponent<UIManager>();
+        session.Bridge = ui;
         uiObject.AddComponent<TouchPlayStart>();
-        var hud = HudBuilder.Build(ui, gm);
+        hud = HudBuilder.Build(ui, gm);
+        var quit = uiObject.AddComponent<QuitPrompt>();
+        quit.Panel = hud.QuitPanel;
+        quit.Sim = hud.QuitYes;
+        quit.Nao = hud.QuitNo;
+        quit.globalObjects = gm;
+        hud.QuitYes.OnClick.AddCall(quit, static q => q.Confirm(), nameof(QuitPrompt.Confirm));
+        hud.QuitNo.OnClick.AddCall(quit, static q => q.Close(), nameof(QuitPrompt.Close));
+        session.Quit = quit;
 
         var inputObject = world.CreateObject("SceneInputManager");
         inputObject.SetActive(false);
         var module = inputObject.AddComponent<UiInputModule>();
         var playerInput = inputObject.AddComponent<PlayerInput>();
+        // Parsed once for the world; the component keeps the one live copy and the typed view reads it.
         playerInput.Actions = InputActionAsset.FromJson(InputGameplay.AssetJson);
         playerInput.UiInputModule = module;
-        playerInput.DefaultActionMap = "Character";
+        playerInput.DefaultActionMap = SceneInputManager.CharacterMap;
+        session.Input.PlayerInput = playerInput;
+        session.Input.Actions = new InputGameplay(playerInput.Actions!);
         var sceneInput = inputObject.AddComponent<SceneInputManager>();
         sceneInput.localPlayerInput = playerInput;
-        BindHandlers(playerInput, ui, gm);
+        BindHandlers(playerInput, ui, gm, quit);
 
         managerObject.SetActive(true);
         uiObject.SetActive(true);
         inputObject.SetActive(true);
-
-        return new Systems
-        {
-            GameManager = gm,
-            Police = police,
-            Bridge = ui,
-            Hud = hud,
-            SceneInput = sceneInput,
-            PlayerInput = playerInput,
-        };
+        return session;
     }
 
-    /// <summary>Attaches the actions that reach the game as events to the bridge's and the manager's handlers.</summary>
-    public static void BindHandlers(PlayerInput input, UIManager ui, GlobalObjects gm)
+    /// <summary>
+    /// Attaches the actions that reach the game as events to their handlers: the on-foot buttons to the
+    /// bridge's button handlers, as the touch buttons are, and the driving, interact, fire, wheel, phone
+    /// and pause actions to the handlers that read an action's phase or value.
+    /// </summary>
+    public static void BindHandlers(PlayerInput input, UIManager ui, GlobalObjects gm, QuitPrompt quit)
     {
+        OnPress(input, "Character/Botao pular X", ui.Pular);
+        OnPress(input, "Character/Agaixar B", ui.Agachar);
+        OnPress(input, "Character/Botao correr A", ui.Correr);
+        OnPress(input, "Character/1 pessoa", ui.MudarCamera);
+        OnPress(input, "Character/Mirar", () => ui.Mirar(true));
+        OnPress(input, "Character/celular", gm.m_openPhone);
         input.AddHandler("Character/Botao ação Y", ui.InteractDown);
         input.AddHandler("Vehicle/Botao ação Y", ui.InteractDown);
         input.AddHandler("Character/Fire", ui.Fire);
@@ -91,5 +97,15 @@ public static class WorldSceneSystems
         input.AddHandler("Vehicle/Freio de Mao", ui.HandBrake);
         input.AddHandler("Vehicle/Grau moto", ui.GrauMoto);
         input.AddHandler("Vehicle/1 pessoa", ui.MudarCamera_Veiculos);
+        input.AddHandler("Character/Pause/Start", quit.PauseStart);
+        input.AddHandler("Vehicle/Pause/Start", quit.PauseStart);
+        input.AddHandler("UI/Cancel", quit.Cancel);
     }
+
+    /// <summary>A button handler run once per press: on the action's start, never again on its release.</summary>
+    private static void OnPress(PlayerInput input, string action, Action handler) =>
+        input.AddHandler(action, context =>
+        {
+            if (context.Started) handler();
+        });
 }

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Objects;
 using Engine.UI;
 using Game.core;
+using Game.settings;
 
 namespace Game.scenes.hud;
 
@@ -54,6 +55,9 @@ public static class HudBuilder
         public required HudLookPad LookPad { get; init; }
         public required Button[] WheelSlots { get; init; }
         public required GameObject ScopeOverlay { get; init; }
+        public required GameObject QuitPanel { get; init; }
+        public required Button QuitYes { get; init; }
+        public required Button QuitNo { get; init; }
     }
 
     /// <summary>Builds the HUD under the bridge's object and fills the manager's and the bridge's HUD fields.</summary>
@@ -174,6 +178,7 @@ public static class HudBuilder
         buttons["Mirar"] = TouchButton(touch.Transform, "Mirar", "MIRAR", new Vector2(-60f, 270f), 130f, disc, ui, static u => u.Mirar(true));
         buttons["Interagir"] = TouchButton(touch.Transform, "Interagir", "AÇÃO", new Vector2(-410f, 230f), 110f, disc, ui, static u => u.m_InteractDown());
         buttons["MudarCamera"] = TouchButton(touch.Transform, "MudarCamera", "CÂMERA", new Vector2(-60f, 430f), 100f, disc, ui, static u => u.MudarCamera());
+        buttons["Armas"] = TouchButton(touch.Transform, "Armas", "ARMAS", new Vector2(-60f, 570f), 100f, disc, gm, static g => g.T_OpenWheel());
         var fire = Element(touch.Transform, "Fire", new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(180f, 180f));
         Paint(fire, new Color(0.7f, 0.15f, 0.12f, 0.7f), disc);
         Label(fire.Transform, "Label", "ATIRAR", 28f, TextAnchor.MiddleCenter, Color.White, 0f);
@@ -226,6 +231,7 @@ public static class HudBuilder
             button.TargetGraphic = frameImage;
             var index = slot;
             button.OnClick.AddCall(ui, u => u.SelecionarWeapon(index), nameof(UIManager.SelecionarWeapon));
+            button.OnClick.AddCall(gm, static g => g.CloseWheel(), nameof(GlobalObjects.CloseWheel));
             slots[slot] = button;
             var caption = Label(frame.Transform, "Caption", SlotCaptions[slot] + "  " + WeaponWheelUI.SlotLabels[slot], 17f, TextAnchor.LowerCenter, Color.White, 0f);
             UiSystem.RectOf(caption.GameObject).Span(Vector2.Zero, Vector2.One, 8f, 14f, 8f, 8f);
@@ -255,6 +261,8 @@ public static class HudBuilder
         death.SetActive(false);
         gm.DeathScreenUI = death;
 
+        var quit = QuitPanel(root, out var quitYes, out var quitNo);
+
         var fade = world.UI.CreateElement("Fade", root);
         UiSystem.RectOf(fade).Stretch();
         Paint(fade, Color.Black, null).RaycastTarget = false;
@@ -283,7 +291,43 @@ public static class HudBuilder
             LookPad = lookPad,
             WheelSlots = slots,
             ScopeOverlay = scopeOverlay,
+            QuitPanel = quit,
+            QuitYes = quitYes,
+            QuitNo = quitNo,
         };
+    }
+
+    /// <summary>The quit question over a dimmed screen, in the game's nine languages.</summary>
+    private static GameObject QuitPanel(Transform root, out Button yes, out Button no)
+    {
+        var world = root.GameObject.World;
+        var screen = world.UI.CreateElement("QuitPrompt", root);
+        UiSystem.RectOf(screen).Stretch();
+        // The dimmed screen takes the pointer, so a tap beside the panel does not reach the HUD below.
+        Paint(screen, new Color(0f, 0f, 0f, 0.55f), null);
+        var size = new Vector2(640f, 300f);
+        var panel = Element(screen.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Paint(panel, PanelColor.WithAlpha(0.95f), HudArt.Panel(size, 30f));
+        var title = Label(panel.Transform, "Title", "Sair do jogo?", 48f, TextAnchor.MiddleCenter, Color.White, 0f);
+        UiSystem.RectOf(title.GameObject).Span(new Vector2(0f, 0.5f), Vector2.One);
+        title.GameObject.AddComponent<TraduzirTxt>().Textos(
+            "Sair do jogo?", "Quit the game?", "退出游戏？", "खेल छोड़ें?", "¿Salir del juego?", "Quitter le jeu ?", "هل تريد الخروج من اللعبة؟", "খেলা থেকে বের হবেন?", "Выйти из игры?");
+        yes = PromptButton(panel.Transform, "Sim", new Vector2(-150f, 70f), "Sim", "Yes", "是", "हाँ", "Sí", "Oui", "نعم", "হ্যাঁ", "Да");
+        no = PromptButton(panel.Transform, "Nao", new Vector2(150f, 70f), "Não", "No", "否", "नहीं", "No", "Non", "لا", "না", "Нет");
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static Button PromptButton(Transform panel, string name, Vector2 offset, params string[] captions)
+    {
+        var size = new Vector2(240f, 90f);
+        var o = Element(panel, name, new Vector2(0.5f, 0f), offset, size);
+        var image = Paint(o, ButtonColor, HudArt.Panel(size, 24f));
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var caption = Label(o.Transform, "Label", captions[0], 36f, TextAnchor.MiddleCenter, Color.White, 0f);
+        caption.GameObject.AddComponent<TraduzirTxt>().Textos(captions);
+        return button;
     }
 
     /// <summary>The crosshair's animation: one bool the game manager sets and the view reads.</summary>
@@ -329,13 +373,14 @@ public static class HudBuilder
         return o;
     }
 
-    private static Button TouchButton(Transform parent, string name, string caption, Vector2 offset, float size, UiSprite disc, UIManager ui, Action<UIManager> call)
+    private static Button TouchButton<T>(Transform parent, string name, string caption, Vector2 offset, float size, UiSprite disc, T target, Action<T> call)
+        where T : Component
     {
         var o = Element(parent, name, new Vector2(1f, 0f), offset, new Vector2(size, size));
         var image = Paint(o, ButtonColor, disc);
         var b = o.AddComponent<Button>();
         b.TargetGraphic = image;
-        b.OnClick.AddCall(ui, call, name);
+        b.OnClick.AddCall(target, call, name);
         Label(o.Transform, "Label", caption, size > 125f ? 24f : 20f, TextAnchor.MiddleCenter, Color.White, 0f);
         return b;
     }

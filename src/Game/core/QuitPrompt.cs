@@ -1,0 +1,90 @@
+using Engine.Input.Actions;
+using Engine.Input.Devices;
+using Engine.Objects;
+using Engine.UI;
+using Game.input;
+
+namespace Game.core;
+
+/// <summary>
+/// The way out of a world scene until a pause menu exists: Escape (Start on a pad) asks whether to quit,
+/// in a small panel with a yes and a no. Escape is also the back key of the open weapon wheel and of
+/// this panel, so one press never both closes the wheel and opens the question.
+/// </summary>
+public class QuitPrompt : Behaviour
+{
+    public GameObject? Panel;
+    public Button? Sim;
+    public Button? Nao;
+    public GlobalObjects? globalObjects;
+
+    /// <summary>The action map the panel found, given back when it closes.</summary>
+    [Engine.Templates.NotCopied] private string? mapBefore;
+
+    public bool IsOpen => Panel.Alive() is { ActiveSelf: true };
+
+    /// <summary>Shows the question; the character stops while it is up, as in any menu.</summary>
+    public void Ask()
+    {
+        if (IsOpen || Panel.Alive() is not { } panel) return;
+        // A map switch inside the input layer's lock is dropped: the question would come up with the
+        // character still walking, so it waits for the next press instead.
+        if (SceneInputManager.block_switchmap) return;
+        mapBefore = SceneInputManager.getPlayerInput.Alive()?.CurrentActionMap?.Name;
+        panel.SetActive(true);
+        SceneInputManager.Switch_UI_MAP();
+        if (Nao.Alive() is { } no) World.UI.Events.SetSelected(no.GameObject);
+    }
+
+    /// <summary>Hides the question and gives the player back the map it found.</summary>
+    public void Close()
+    {
+        if (!IsOpen || SceneInputManager.block_switchmap) return;
+        Panel!.SetActive(false);
+        if (World.UI.Events.Selected is { } selected && selected.Transform.IsChildOf(Panel.Transform)) World.UI.Events.SetSelected(null);
+        SceneInputManager.SwitchMap(mapBefore ?? SceneInputManager.CharacterMap);
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Ask();
+    }
+
+    public void Confirm() => World.Quit();
+
+    /// <summary>
+    /// The back key: closes what is open (the weapon wheel first, then this panel); with nothing open,
+    /// asks to quit when <paramref name="askWhenIdle"/>.
+    /// </summary>
+    public void Back(bool askWhenIdle)
+    {
+        var gm = globalObjects.Alive();
+        if (gm is not null && gm.openWeaponWheel) gm.CloseWheel();
+        else if (IsOpen) Close();
+        else if (askWhenIdle && (gm is null || !gm.InHardMenu)) Ask();
+    }
+
+    /// <summary>Handler of "Pause/Start" (Start on a pad).</summary>
+    public void PauseStart(InputCallbackContext callback)
+    {
+        if (callback.Started) Toggle();
+    }
+
+    /// <summary>
+    /// Handler of the menus' cancel action. The pad's B is also the crouch button on foot, so B only ever
+    /// closes; Escape is read as the platform's back key in <see cref="Update"/>, which also works in
+    /// touch play, where the keyboard's cancel binding is not active.
+    /// </summary>
+    public void Cancel(InputCallbackContext callback)
+    {
+        if (callback.Started && callback.Control?.Device is Gamepad) Back(askWhenIdle: false);
+    }
+
+    protected override void Update()
+    {
+        var keys = World.Input.Simple;
+        if (keys.GetKeyDown(Key.Escape)) Back(askWhenIdle: true);
+        else if (IsOpen && (keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(Key.Y))) Confirm();
+    }
+}
