@@ -27,35 +27,17 @@ public partial class InputGameplay
 
         public static implicit operator InputActionMap(CelularActions set) => set.Get();
 
+        /// <summary>Every action of the map with its handler, in the order handlers are added and removed.</summary>
+        internal static readonly CallbackRow<ICelularActions>[] CallbackTable =
+        [
+            new(static w => w.m_Celular_selecionar, static i => i.OnSelecionar),
+            new(static w => w.m_Celular_Voltar, static i => i.OnVoltar),
+            new(static w => w.m_Celular_MoveUI, static i => i.OnMoveUI),
+        ];
+
         /// <summary>Moves every action's started, performed and canceled events from the registered instance to this one (none removes only).</summary>
-        public void SetCallbacks(ICelularActions? instance)
-        {
-            if (m_Wrapper.m_CelularActionsCallbackInterface is { } old)
-            {
-                m_Wrapper.m_Celular_selecionar.Started -= old.OnSelecionar;
-                m_Wrapper.m_Celular_selecionar.Performed -= old.OnSelecionar;
-                m_Wrapper.m_Celular_selecionar.Canceled -= old.OnSelecionar;
-                m_Wrapper.m_Celular_Voltar.Started -= old.OnVoltar;
-                m_Wrapper.m_Celular_Voltar.Performed -= old.OnVoltar;
-                m_Wrapper.m_Celular_Voltar.Canceled -= old.OnVoltar;
-                m_Wrapper.m_Celular_MoveUI.Started -= old.OnMoveUI;
-                m_Wrapper.m_Celular_MoveUI.Performed -= old.OnMoveUI;
-                m_Wrapper.m_Celular_MoveUI.Canceled -= old.OnMoveUI;
-            }
-            m_Wrapper.m_CelularActionsCallbackInterface = instance;
-            if (instance is not null)
-            {
-                m_Wrapper.m_Celular_selecionar.Started += instance.OnSelecionar;
-                m_Wrapper.m_Celular_selecionar.Performed += instance.OnSelecionar;
-                m_Wrapper.m_Celular_selecionar.Canceled += instance.OnSelecionar;
-                m_Wrapper.m_Celular_Voltar.Started += instance.OnVoltar;
-                m_Wrapper.m_Celular_Voltar.Performed += instance.OnVoltar;
-                m_Wrapper.m_Celular_Voltar.Canceled += instance.OnVoltar;
-                m_Wrapper.m_Celular_MoveUI.Started += instance.OnMoveUI;
-                m_Wrapper.m_Celular_MoveUI.Performed += instance.OnMoveUI;
-                m_Wrapper.m_Celular_MoveUI.Canceled += instance.OnMoveUI;
-            }
-        }
+        public void SetCallbacks(ICelularActions? instance) =>
+            SwapCallbacks(m_Wrapper, ref m_Wrapper.m_CelularActionsCallbackInterface, instance, CallbackTable);
     }
 
     /// <summary>Handlers for every action of the "Celular" map.</summary>

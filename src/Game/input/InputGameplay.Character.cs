@@ -45,89 +45,26 @@ public partial class InputGameplay
 
         public static implicit operator InputActionMap(CharacterActions set) => set.Get();
 
+        /// <summary>Every action of the map with its handler, in the order handlers are added and removed.</summary>
+        internal static readonly CallbackRow<ICharacterActions>[] CallbackTable =
+        [
+            new(static w => w.m_Character_BotaopularX, static i => i.OnBotaopularX),
+            new(static w => w.m_Character_AgaixarB, static i => i.OnAgaixarB),
+            new(static w => w.m_Character_BotaocorrerA, static i => i.OnBotaocorrerA),
+            new(static w => w.m_Character_BotaoaçãoY, static i => i.OnBotaoaçãoY),
+            new(static w => w.m_Character__1pessoa, static i => i.On_1pessoa),
+            new(static w => w.m_Character_Mirar, static i => i.OnMirar),
+            new(static w => w.m_Character_Fire, static i => i.OnFire),
+            new(static w => w.m_Character_inventarioarmas, static i => i.OnInventarioarmas),
+            new(static w => w.m_Character_celular, static i => i.OnCelular),
+            new(static w => w.m_Character_PauseStart, static i => i.OnPauseStart),
+            new(static w => w.m_Character_CameraMovement, static i => i.OnCameraMovement),
+            new(static w => w.m_Character_Movement, static i => i.OnMovement),
+        ];
+
         /// <summary>Moves every action's started, performed and canceled events from the registered instance to this one (none removes only).</summary>
-        public void SetCallbacks(ICharacterActions? instance)
-        {
-            if (m_Wrapper.m_CharacterActionsCallbackInterface is { } old)
-            {
-                m_Wrapper.m_Character_BotaopularX.Started -= old.OnBotaopularX;
-                m_Wrapper.m_Character_BotaopularX.Performed -= old.OnBotaopularX;
-                m_Wrapper.m_Character_BotaopularX.Canceled -= old.OnBotaopularX;
-                m_Wrapper.m_Character_AgaixarB.Started -= old.OnAgaixarB;
-                m_Wrapper.m_Character_AgaixarB.Performed -= old.OnAgaixarB;
-                m_Wrapper.m_Character_AgaixarB.Canceled -= old.OnAgaixarB;
-                m_Wrapper.m_Character_BotaocorrerA.Started -= old.OnBotaocorrerA;
-                m_Wrapper.m_Character_BotaocorrerA.Performed -= old.OnBotaocorrerA;
-                m_Wrapper.m_Character_BotaocorrerA.Canceled -= old.OnBotaocorrerA;
-                m_Wrapper.m_Character_BotaoaçãoY.Started -= old.OnBotaoaçãoY;
-                m_Wrapper.m_Character_BotaoaçãoY.Performed -= old.OnBotaoaçãoY;
-                m_Wrapper.m_Character_BotaoaçãoY.Canceled -= old.OnBotaoaçãoY;
-                m_Wrapper.m_Character__1pessoa.Started -= old.On_1pessoa;
-                m_Wrapper.m_Character__1pessoa.Performed -= old.On_1pessoa;
-                m_Wrapper.m_Character__1pessoa.Canceled -= old.On_1pessoa;
-                m_Wrapper.m_Character_Mirar.Started -= old.OnMirar;
-                m_Wrapper.m_Character_Mirar.Performed -= old.OnMirar;
-                m_Wrapper.m_Character_Mirar.Canceled -= old.OnMirar;
-                m_Wrapper.m_Character_Fire.Started -= old.OnFire;
-                m_Wrapper.m_Character_Fire.Performed -= old.OnFire;
-                m_Wrapper.m_Character_Fire.Canceled -= old.OnFire;
-                m_Wrapper.m_Character_inventarioarmas.Started -= old.OnInventarioarmas;
-                m_Wrapper.m_Character_inventarioarmas.Performed -= old.OnInventarioarmas;
-                m_Wrapper.m_Character_inventarioarmas.Canceled -= old.OnInventarioarmas;
-                m_Wrapper.m_Character_celular.Started -= old.OnCelular;
-                m_Wrapper.m_Character_celular.Performed -= old.OnCelular;
-                m_Wrapper.m_Character_celular.Canceled -= old.OnCelular;
-                m_Wrapper.m_Character_PauseStart.Started -= old.OnPauseStart;
-                m_Wrapper.m_Character_PauseStart.Performed -= old.OnPauseStart;
-                m_Wrapper.m_Character_PauseStart.Canceled -= old.OnPauseStart;
-                m_Wrapper.m_Character_CameraMovement.Started -= old.OnCameraMovement;
-                m_Wrapper.m_Character_CameraMovement.Performed -= old.OnCameraMovement;
-                m_Wrapper.m_Character_CameraMovement.Canceled -= old.OnCameraMovement;
-                m_Wrapper.m_Character_Movement.Started -= old.OnMovement;
-                m_Wrapper.m_Character_Movement.Performed -= old.OnMovement;
-                m_Wrapper.m_Character_Movement.Canceled -= old.OnMovement;
-            }
-            m_Wrapper.m_CharacterActionsCallbackInterface = instance;
-            if (instance is not null)
-            {
-                m_Wrapper.m_Character_BotaopularX.Started += instance.OnBotaopularX;
-                m_Wrapper.m_Character_BotaopularX.Performed += instance.OnBotaopularX;
-                m_Wrapper.m_Character_BotaopularX.Canceled += instance.OnBotaopularX;
-                m_Wrapper.m_Character_AgaixarB.Started += instance.OnAgaixarB;
-                m_Wrapper.m_Character_AgaixarB.Performed += instance.OnAgaixarB;
-                m_Wrapper.m_Character_AgaixarB.Canceled += instance.OnAgaixarB;
-                m_Wrapper.m_Character_BotaocorrerA.Started += instance.OnBotaocorrerA;
-                m_Wrapper.m_Character_BotaocorrerA.Performed += instance.OnBotaocorrerA;
-                m_Wrapper.m_Character_BotaocorrerA.Canceled += instance.OnBotaocorrerA;
-                m_Wrapper.m_Character_BotaoaçãoY.Started += instance.OnBotaoaçãoY;
-                m_Wrapper.m_Character_BotaoaçãoY.Performed += instance.OnBotaoaçãoY;
-                m_Wrapper.m_Character_BotaoaçãoY.Canceled += instance.OnBotaoaçãoY;
-                m_Wrapper.m_Character__1pessoa.Started += instance.On_1pessoa;
-                m_Wrapper.m_Character__1pessoa.Performed += instance.On_1pessoa;
-                m_Wrapper.m_Character__1pessoa.Canceled += instance.On_1pessoa;
-                m_Wrapper.m_Character_Mirar.Started += instance.OnMirar;
-                m_Wrapper.m_Character_Mirar.Performed += instance.OnMirar;
-                m_Wrapper.m_Character_Mirar.Canceled += instance.OnMirar;
-                m_Wrapper.m_Character_Fire.Started += instance.OnFire;
-                m_Wrapper.m_Character_Fire.Performed += instance.OnFire;
-                m_Wrapper.m_Character_Fire.Canceled += instance.OnFire;
-                m_Wrapper.m_Character_inventarioarmas.Started += instance.OnInventarioarmas;
-                m_Wrapper.m_Character_inventarioarmas.Performed += instance.OnInventarioarmas;
-                m_Wrapper.m_Character_inventarioarmas.Canceled += instance.OnInventarioarmas;
-                m_Wrapper.m_Character_celular.Started += instance.OnCelular;
-                m_Wrapper.m_Character_celular.Performed += instance.OnCelular;
-                m_Wrapper.m_Character_celular.Canceled += instance.OnCelular;
-                m_Wrapper.m_Character_PauseStart.Started += instance.OnPauseStart;
-                m_Wrapper.m_Character_PauseStart.Performed += instance.OnPauseStart;
-                m_Wrapper.m_Character_PauseStart.Canceled += instance.OnPauseStart;
-                m_Wrapper.m_Character_CameraMovement.Started += instance.OnCameraMovement;
-                m_Wrapper.m_Character_CameraMovement.Performed += instance.OnCameraMovement;
-                m_Wrapper.m_Character_CameraMovement.Canceled += instance.OnCameraMovement;
-                m_Wrapper.m_Character_Movement.Started += instance.OnMovement;
-                m_Wrapper.m_Character_Movement.Performed += instance.OnMovement;
-                m_Wrapper.m_Character_Movement.Canceled += instance.OnMovement;
-            }
-        }
+        public void SetCallbacks(ICharacterActions? instance) =>
+            SwapCallbacks(m_Wrapper, ref m_Wrapper.m_CharacterActionsCallbackInterface, instance, CallbackTable);
     }
 
     /// <summary>Handlers for every action of the "Character" map.</summary>

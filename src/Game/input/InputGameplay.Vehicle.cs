@@ -43,83 +43,25 @@ public partial class InputGameplay
 
         public static implicit operator InputActionMap(VehicleActions set) => set.Get();
 
+        /// <summary>Every action of the map with its handler, in the order handlers are added and removed.</summary>
+        internal static readonly CallbackRow<IVehicleActions>[] CallbackTable =
+        [
+            new(static w => w.m_Vehicle_musicacarro, static i => i.OnMusicacarro),
+            new(static w => w.m_Vehicle_VolanteDirecao, static i => i.OnVolanteDirecao),
+            new(static w => w.m_Vehicle_PauseStart, static i => i.OnPauseStart),
+            new(static w => w.m_Vehicle__1pessoa, static i => i.On_1pessoa),
+            new(static w => w.m_Vehicle_BotaoaçãoY, static i => i.OnBotaoaçãoY),
+            new(static w => w.m_Vehicle_Freio, static i => i.OnFreio),
+            new(static w => w.m_Vehicle_CameraMovement, static i => i.OnCameraMovement),
+            new(static w => w.m_Vehicle_Acelerador, static i => i.OnAcelerador),
+            new(static w => w.m_Vehicle_Graumoto, static i => i.OnGraumoto),
+            new(static w => w.m_Vehicle_FreiodeMao, static i => i.OnFreiodeMao),
+            new(static w => w.m_Vehicle_ZoomCamera, static i => i.OnZoomCamera),
+        ];
+
         /// <summary>Moves every action's started, performed and canceled events from the registered instance to this one (none removes only).</summary>
-        public void SetCallbacks(IVehicleActions? instance)
-        {
-            if (m_Wrapper.m_VehicleActionsCallbackInterface is { } old)
-            {
-                m_Wrapper.m_Vehicle_musicacarro.Started -= old.OnMusicacarro;
-                m_Wrapper.m_Vehicle_musicacarro.Performed -= old.OnMusicacarro;
-                m_Wrapper.m_Vehicle_musicacarro.Canceled -= old.OnMusicacarro;
-                m_Wrapper.m_Vehicle_VolanteDirecao.Started -= old.OnVolanteDirecao;
-                m_Wrapper.m_Vehicle_VolanteDirecao.Performed -= old.OnVolanteDirecao;
-                m_Wrapper.m_Vehicle_VolanteDirecao.Canceled -= old.OnVolanteDirecao;
-                m_Wrapper.m_Vehicle_PauseStart.Started -= old.OnPauseStart;
-                m_Wrapper.m_Vehicle_PauseStart.Performed -= old.OnPauseStart;
-                m_Wrapper.m_Vehicle_PauseStart.Canceled -= old.OnPauseStart;
-                m_Wrapper.m_Vehicle__1pessoa.Started -= old.On_1pessoa;
-                m_Wrapper.m_Vehicle__1pessoa.Performed -= old.On_1pessoa;
-                m_Wrapper.m_Vehicle__1pessoa.Canceled -= old.On_1pessoa;
-                m_Wrapper.m_Vehicle_BotaoaçãoY.Started -= old.OnBotaoaçãoY;
-                m_Wrapper.m_Vehicle_BotaoaçãoY.Performed -= old.OnBotaoaçãoY;
-                m_Wrapper.m_Vehicle_BotaoaçãoY.Canceled -= old.OnBotaoaçãoY;
-                m_Wrapper.m_Vehicle_Freio.Started -= old.OnFreio;
-                m_Wrapper.m_Vehicle_Freio.Performed -= old.OnFreio;
-                m_Wrapper.m_Vehicle_Freio.Canceled -= old.OnFreio;
-                m_Wrapper.m_Vehicle_CameraMovement.Started -= old.OnCameraMovement;
-                m_Wrapper.m_Vehicle_CameraMovement.Performed -= old.OnCameraMovement;
-                m_Wrapper.m_Vehicle_CameraMovement.Canceled -= old.OnCameraMovement;
-                m_Wrapper.m_Vehicle_Acelerador.Started -= old.OnAcelerador;
-                m_Wrapper.m_Vehicle_Acelerador.Performed -= old.OnAcelerador;
-                m_Wrapper.m_Vehicle_Acelerador.Canceled -= old.OnAcelerador;
-                m_Wrapper.m_Vehicle_Graumoto.Started -= old.OnGraumoto;
-                m_Wrapper.m_Vehicle_Graumoto.Performed -= old.OnGraumoto;
-                m_Wrapper.m_Vehicle_Graumoto.Canceled -= old.OnGraumoto;
-                m_Wrapper.m_Vehicle_FreiodeMao.Started -= old.OnFreiodeMao;
-                m_Wrapper.m_Vehicle_FreiodeMao.Performed -= old.OnFreiodeMao;
-                m_Wrapper.m_Vehicle_FreiodeMao.Canceled -= old.OnFreiodeMao;
-                m_Wrapper.m_Vehicle_ZoomCamera.Started -= old.OnZoomCamera;
-                m_Wrapper.m_Vehicle_ZoomCamera.Performed -= old.OnZoomCamera;
-                m_Wrapper.m_Vehicle_ZoomCamera.Canceled -= old.OnZoomCamera;
-            }
-            m_Wrapper.m_VehicleActionsCallbackInterface = instance;
-            if (instance is not null)
-            {
-                m_Wrapper.m_Vehicle_musicacarro.Started += instance.OnMusicacarro;
-                m_Wrapper.m_Vehicle_musicacarro.Performed += instance.OnMusicacarro;
-                m_Wrapper.m_Vehicle_musicacarro.Canceled += instance.OnMusicacarro;
-                m_Wrapper.m_Vehicle_VolanteDirecao.Started += instance.OnVolanteDirecao;
-                m_Wrapper.m_Vehicle_VolanteDirecao.Performed += instance.OnVolanteDirecao;
-                m_Wrapper.m_Vehicle_VolanteDirecao.Canceled += instance.OnVolanteDirecao;
-                m_Wrapper.m_Vehicle_PauseStart.Started += instance.OnPauseStart;
-                m_Wrapper.m_Vehicle_PauseStart.Performed += instance.OnPauseStart;
-                m_Wrapper.m_Vehicle_PauseStart.Canceled += instance.OnPauseStart;
-                m_Wrapper.m_Vehicle__1pessoa.Started += instance.On_1pessoa;
-                m_Wrapper.m_Vehicle__1pessoa.Performed += instance.On_1pessoa;
-                m_Wrapper.m_Vehicle__1pessoa.Canceled += instance.On_1pessoa;
-                m_Wrapper.m_Vehicle_BotaoaçãoY.Started += instance.OnBotaoaçãoY;
-                m_Wrapper.m_Vehicle_BotaoaçãoY.Performed += instance.OnBotaoaçãoY;
-                m_Wrapper.m_Vehicle_BotaoaçãoY.Canceled += instance.OnBotaoaçãoY;
-                m_Wrapper.m_Vehicle_Freio.Started += instance.OnFreio;
-                m_Wrapper.m_Vehicle_Freio.Performed += instance.OnFreio;
-                m_Wrapper.m_Vehicle_Freio.Canceled += instance.OnFreio;
-                m_Wrapper.m_Vehicle_CameraMovement.Started += instance.OnCameraMovement;
-                m_Wrapper.m_Vehicle_CameraMovement.Performed += instance.OnCameraMovement;
-                m_Wrapper.m_Vehicle_CameraMovement.Canceled += instance.OnCameraMovement;
-                m_Wrapper.m_Vehicle_Acelerador.Started += instance.OnAcelerador;
-                m_Wrapper.m_Vehicle_Acelerador.Performed += instance.OnAcelerador;
-                m_Wrapper.m_Vehicle_Acelerador.Canceled += instance.OnAcelerador;
-                m_Wrapper.m_Vehicle_Graumoto.Started += instance.OnGraumoto;
-                m_Wrapper.m_Vehicle_Graumoto.Performed += instance.OnGraumoto;
-                m_Wrapper.m_Vehicle_Graumoto.Canceled += instance.OnGraumoto;
-                m_Wrapper.m_Vehicle_FreiodeMao.Started += instance.OnFreiodeMao;
-                m_Wrapper.m_Vehicle_FreiodeMao.Performed += instance.OnFreiodeMao;
-                m_Wrapper.m_Vehicle_FreiodeMao.Canceled += instance.OnFreiodeMao;
-                m_Wrapper.m_Vehicle_ZoomCamera.Started += instance.OnZoomCamera;
-                m_Wrapper.m_Vehicle_ZoomCamera.Performed += instance.OnZoomCamera;
-                m_Wrapper.m_Vehicle_ZoomCamera.Canceled += instance.OnZoomCamera;
-            }
-        }
+        public void SetCallbacks(IVehicleActions? instance) =>
+            SwapCallbacks(m_Wrapper, ref m_Wrapper.m_VehicleActionsCallbackInterface, instance, CallbackTable);
     }
 
     /// <summary>Handlers for every action of the "Vehicle" map.</summary>

@@ -60,15 +60,30 @@ public partial class InputGameplay : IDisposable, IEnumerable<InputAction>
     internal int m_TouchSchemeIndex;
     internal int m_KeyboardSchemeIndex;
 
-    public InputGameplay() : this(AssetJson) { }
+    // A wrapper over a player's live asset leaves it to its owner; one it parsed itself it disposes.
+    private readonly bool m_OwnsAsset;
+
+    /// <summary>Parses a copy of its own from the embedded "Gameplay" asset.</summary>
+    public InputGameplay() : this(InputActionAsset.FromJson(AssetJson), ownsAsset: true) { }
+
+    /// <summary>
+    /// Wraps an asset that is already live, such as a player input's own copy, so the typed actions
+    /// are the very ones its paired devices drive. The asset stays its owner's: disposing the
+    /// wrapper takes off the callbacks it registered and leaves the asset alone.
+    /// </summary>
+    /// <exception cref="ArgumentException">A map or action the wrapper names is not in the asset.</exception>
+    public InputGameplay(InputActionAsset liveAsset) : this(RequireLive(liveAsset), ownsAsset: false) { }
 
     /// <summary>Builds the wrapper over another text of the same layout; a missing map or action is an error.</summary>
-    internal InputGameplay(string json)
+    internal InputGameplay(string json) : this(InputActionAsset.FromJson(json), ownsAsset: true) { }
+
+    private InputGameplay(InputActionAsset wrapped, bool ownsAsset)
     {
         m_GamepadSchemeIndex = -1;
         m_TouchSchemeIndex = -1;
         m_KeyboardSchemeIndex = -1;
-        asset = InputActionAsset.FromJson(json);
+        asset = wrapped;
+        m_OwnsAsset = ownsAsset;
         m_Vehicle = asset.FindActionMap("Vehicle", throwIfNotFound: true)!;
         m_Vehicle_musicacarro = m_Vehicle.FindAction("musica carro", throwIfNotFound: true)!;
         m_Vehicle_VolanteDirecao = m_Vehicle.FindAction("Volante Direcao", throwIfNotFound: true)!;
@@ -111,10 +126,29 @@ public partial class InputGameplay : IDisposable, IEnumerable<InputAction>
         m_UI_TrackedDeviceOrientation = m_UI.FindAction("TrackedDeviceOrientation", throwIfNotFound: true)!;
     }
 
-    /// <summary>The live asset.</summary>
+    /// <summary>The live asset: the wrapper's own copy, or the one it was given.</summary>
     public InputActionAsset asset { get; }
 
-    public void Dispose() => asset.Dispose();
+    public void Dispose()
+    {
+        if (m_OwnsAsset)
+        {
+            asset.Dispose();
+            return;
+        }
+        // The asset lives on with its owner, so handlers registered through this wrapper must not.
+        Vehicle.SetCallbacks(null);
+        Character.SetCallbacks(null);
+        Celular.SetCallbacks(null);
+        UI.SetCallbacks(null);
+    }
+
+    private static InputActionAsset RequireLive(InputActionAsset liveAsset)
+    {
+        ArgumentNullException.ThrowIfNull(liveAsset);
+        ObjectDisposedException.ThrowIf(liveAsset.IsDisposed, liveAsset);
+        return liveAsset;
+    }
 
     public InputBinding? bindingMask
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using Engine.Input;
 using Engine.Input.Actions;
 using Engine.Input.Devices;
 using Game.input;
@@ -83,5 +85,125 @@ public class InputGameplayTests
         Assert.Equal(["selecionar Started", "selecionar Performed"], first.Calls);
         Assert.Equal(["selecionar Canceled"], second.Calls);
         Assert.Equal(new Vector2(0, 1), g.Celular.MoveUI.ReadValue<Vector2>());
+    }
+
+    [Fact]
+    public void The_embedded_asset_is_read_once_and_holds_exactly_the_maps_and_actions_the_wrapper_names()
+    {
+        Assert.Same(InputGameplay.AssetJson, InputGameplay.AssetJson);
+        using var parsed = InputActionAsset.FromJson(InputGameplay.AssetJson);
+        // Finding every map and action by name, or throwing, is the wrapper's construction.
+        using var g = new InputGameplay(parsed);
+
+        Assert.Equal(["Vehicle", "Character", "Celular", "UI"], parsed.ActionMaps.Select(m => m.Name));
+        var named = Maps.SelectMany(m => Table(g, m).Select(row => row.Action)).ToList();
+        Assert.Equal(parsed.ToList(), named);
+    }
+
+    [Theory]
+    [InlineData("missing", "is not embedded")]
+    [InlineData("not UTF-8", "is not UTF-8 text")]
+    [InlineData("empty", "is damaged")]
+    [InlineData("cut short", "is damaged")]
+    [InlineData("a binding of no action", "is damaged")]
+    public void A_missing_or_damaged_resource_fails_naming_the_resource(string damage, string expected)
+    {
+        byte[]? bytes = damage switch
+        {
+            "missing" => null,
+            "not UTF-8" => [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x7D],
+            "empty" => [],
+            "cut short" => Encoding.UTF8.GetBytes(InputGameplay.AssetJson[..(InputGameplay.AssetJson.Length / 2)]),
+            _ => Encoding.UTF8.GetBytes(InputGameplay.AssetJson.Replace("\"action\": \"Mirar\"", "\"action\": \"Mira\"")),
+        };
+        using var stream = bytes is null ? null : new MemoryStream(bytes);
+
+        var e = Assert.Throws<InvalidDataException>(() => InputGameplay.ReadAssetText(stream, "Game.input.Broken.inputactions"));
+
+        Assert.Contains("'Game.input.Broken.inputactions' " + expected, e.Message);
+    }
+
+    public static readonly string[] Maps = ["Vehicle", "Character", "Celular", "UI"];
+
+    /// <summary>A map's callback table resolved on one wrapper: each action with the name of the method that handles it.</summary>
+    private static List<(InputAction Action, string Method)> Table(InputGameplay g, string map)
+    {
+        var r = new GameplayCallbackRecorder();
+        return map switch
+        {
+            "Vehicle" => [.. InputGameplay.VehicleActions.CallbackTable.Select(row => (row.Action(g), row.Handler(r).Method.Name))],
+            "Character" => [.. InputGameplay.CharacterActions.CallbackTable.Select(row => (row.Action(g), row.Handler(r).Method.Name))],
+            "Celular" => [.. InputGameplay.CelularActions.CallbackTable.Select(row => (row.Action(g), row.Handler(r).Method.Name))],
+            "UI" => [.. InputGameplay.UIActions.CallbackTable.Select(row => (row.Action(g), row.Handler(r).Method.Name))],
+            _ => throw new ArgumentOutOfRangeException(nameof(map)),
+        };
+    }
+
+    [Theory]
+    [InlineData("Vehicle")]
+    [InlineData("Character")]
+    [InlineData("Celular")]
+    [InlineData("UI")]
+    public void Each_callback_table_pairs_every_action_of_its_map_once_with_the_handler_of_that_action(string map)
+    {
+        using var g = new InputGameplay();
+        var table = Table(g, map);
+
+        Assert.Equal(g.asset.FindActionMap(map)!.Actions, table.Select(row => row.Action));
+        // "Pause/Start" is handled by OnPauseStart, "1 pessoa" by On_1pessoa: the same letters and digits.
+        foreach (var (action, method) in table)
+            Assert.Equal(Squash(action.Name), Squash(method["On".Length..]));
+    }
+
+    private static string Squash(string name) => new([.. name.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant)]);
+
+    [Theory]
+    [InlineData("Vehicle", "Vehicle.OnFreiodeMao")]
+    [InlineData("Character", "Character.OnBotaopularX")]
+    [InlineData("Celular", "Celular.OnSelecionar")]
+    [InlineData("UI", "UI.OnCancel")]
+    public void SetCallbacks_moves_every_phase_from_the_old_instance_to_the_new_one_in_each_map(string map, string handler)
+    {
+        using var world = Engine.World.CreateHeadless();
+        var script = new ScriptedInputBackend();
+        world.Input.Backend = script;
+        var pad = script.PlugGamepad();
+        using var g = new InputGameplay();
+        g.asset.FindActionMap(map)!.Enable();
+        Action<InputGameplay, GameplayCallbackRecorder?> setCallbacks = map switch
+        {
+            "Vehicle" => (w, r) => w.Vehicle.SetCallbacks(r),
+            "Character" => (w, r) => w.Character.SetCallbacks(r),
+            "Celular" => (w, r) => w.Celular.SetCallbacks(r),
+            _ => (w, r) => w.UI.SetCallbacks(r),
+        };
+        Action<bool> hold = map switch
+        {
+            "Vehicle" or "Character" => down => (down ? (Action<Key>)script.Press : script.Release)(Key.Space),
+            "Celular" => down => script.Set(pad.ButtonSouth, down ? 1f : 0f),
+            _ => down => (down ? (Action<Key>)script.Press : script.Release)(Key.Escape),
+        };
+        void Step(bool down)
+        {
+            hold(down);
+            world.StepFrame();
+        }
+        var first = new GameplayCallbackRecorder();
+        var second = new GameplayCallbackRecorder();
+
+        setCallbacks(g, first);
+        Step(true);
+        setCallbacks(g, second);
+        Step(false);
+        Step(true);
+        // Registering the registered instance again must leave it on each event once.
+        setCallbacks(g, second);
+        Step(false);
+        setCallbacks(g, null);
+        Step(true);
+        Step(false);
+
+        Assert.Equal([$"{handler} Started", $"{handler} Performed"], first.Calls);
+        Assert.Equal([$"{handler} Canceled", $"{handler} Started", $"{handler} Performed", $"{handler} Canceled"], second.Calls);
     }
 }

@@ -99,4 +99,30 @@ public class SchemeFilteringTests
         f.World.StepFrame();
         Assert.Equal(new Vector2(10f, 7.5f), camera.ReadValue<Vector2>());
     }
+
+    [Fact]
+    public void The_right_mouse_button_aims_under_Keyboard_and_the_left_trigger_under_Gamepad()
+    {
+        using var f = new GameplayInputFixture();
+        var pad = f.Script.PlugGamepad();
+        var mouse = f.Script.Mouse!;
+        var aim = f.Live("Character", "Mirar");
+
+        f.Player.SwitchCurrentControlScheme("Keyboard", f.Script.Keyboard!, mouse);
+        f.Script.Set(mouse.RightButton, 1f);
+        f.World.StepFrame();
+        Assert.True(aim.IsPressed());
+        f.Script.Set(mouse.RightButton, 0f);
+        f.World.StepFrame();
+        Assert.False(aim.IsPressed());
+
+        // With the mouse paired to the Gamepad scheme too, its button is still no Gamepad binding.
+        f.Player.SwitchCurrentControlScheme("Gamepad", pad, mouse);
+        f.Script.Set(mouse.RightButton, 1f);
+        f.World.StepFrame();
+        Assert.False(aim.IsPressed());
+        f.Script.Set(pad.LeftTrigger, 1f);
+        f.World.StepFrame();
+        Assert.True(aim.IsPressed());
+    }
 }
