@@ -200,13 +200,13 @@ public class GlobalObjectsTests
         Assert.True(f.Gm.Crosshair.ActiveSelf);
         Assert.True(anim.GetBool("HasScope"));
         f.World.StepFrame();
-        Assert.True(f.Systems.Hud.ScopeOverlay.ActiveSelf);
+        Assert.True(f.Hud.ScopeOverlay.ActiveSelf);
 
         f.Controller.InCar = true;
         f.World.StepFrame();
         Assert.False(anim.GetBool("HasScope"));
         f.World.StepFrame();
-        Assert.False(f.Systems.Hud.ScopeOverlay.ActiveSelf);
+        Assert.False(f.Hud.ScopeOverlay.ActiveSelf);
     }
 
     [Fact]

@@ -18,17 +18,17 @@ public class HudLayoutTests
         f.Ui.CarUI!.SetActive(true);
         f.Gm.MoneyStats!.SetActive(true);
         f.World.StepFrames(2);
-        Assert.True(f.Systems.Hud.TouchControls.ActiveSelf);
+        Assert.True(f.Hud.TouchControls.ActiveSelf);
         f.World.UI.SetScreenSize(width, height);
         f.World.UI.Layout();
 
         var elements = new List<GameObject>
         {
             f.Gm.HealthUI!.GameObject, f.Gm.RadarUI!, f.Gm.CashUI!.Transform.Parent!.GameObject, f.Gm.MoneyStats,
-            f.Gm.attackIcon!.Transform.Parent!.GameObject, f.Ui.btnInteracao, f.Ui.CarUI, f.Systems.Hud.FireButton.GameObject,
+            f.Gm.attackIcon!.Transform.Parent!.GameObject, f.Ui.btnInteracao, f.Ui.CarUI, f.Hud.FireButton.GameObject,
         };
-        foreach (var b in f.Systems.Hud.TouchButtons.Values) elements.Add(b.GameObject);
-        elements.Add(f.Systems.Hud.Stick.GameObject);
+        foreach (var b in f.Hud.TouchButtons.Values) elements.Add(b.GameObject);
+        elements.Add(f.Hud.Stick.GameObject);
         var screen = new UiRect(0, 0, width, height);
         var rects = elements.ConvertAll(e => (e.Name, Rect: UiSystem.RectOf(e).ScreenRect));
         foreach (var (name, r) in rects)
@@ -46,10 +46,10 @@ public class HudLayoutTests
             }
         // The look pad lies under the buttons on its half: a press on a button is the button's, one
         // beside it turns the camera.
-        var pad = f.Systems.Hud.LookPad.GameObject;
+        var pad = f.Hud.LookPad.GameObject;
         var padRect = UiSystem.RectOf(pad).ScreenRect;
         Assert.True(padRect.X >= 0 && padRect.Y >= 0 && padRect.XMax <= width && padRect.YMax <= height && padRect.Width >= width * 0.45f, $"look pad {padRect}");
-        foreach (var b in f.Systems.Hud.TouchButtons.Values)
+        foreach (var b in f.Hud.TouchButtons.Values)
             Assert.NotSame(pad, f.World.UI.Raycast(UiSystem.RectOf(b.GameObject).ScreenRect.Center));
         Assert.NotSame(pad, f.World.UI.Raycast(UiSystem.RectOf(f.Ui.btnInteracao).ScreenRect.Center));
         Assert.Same(pad, f.World.UI.Raycast(new System.Numerics.Vector2(width * 0.72f, height * 0.55f)));
@@ -66,15 +66,15 @@ public class HudLayoutTests
         using var f = new WorldSystemsFixture();
         InputHandler.currentType = deviceType.KeyboardAndMouse;
         f.World.StepFrame();
-        Assert.False(f.Systems.Hud.TouchControls.ActiveSelf);
+        Assert.False(f.Hud.TouchControls.ActiveSelf);
         InputHandler.currentType = deviceType.Touchscreen;
         f.World.StepFrame();
-        Assert.True(f.Systems.Hud.TouchControls.ActiveSelf);
+        Assert.True(f.Hud.TouchControls.ActiveSelf);
 
-        f.Systems.Hud.TouchButtons["Interagir"].Press();
+        f.Hud.TouchButtons["Interagir"].Press();
         Assert.True(f.Ui.interactTrigger);
         f.Gm.WeaponUI.Wheel!.SetActive(true);
-        f.Systems.Hud.WheelSlots[5].Press();
+        f.Hud.WheelSlots[5].Press();
         Assert.Equal(5, f.Player!.GetComponent<Game.combat.WeaponControl>()!.CurrentSlot);
     }
 

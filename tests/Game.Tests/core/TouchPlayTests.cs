@@ -124,7 +124,7 @@ public class TouchPlayTests
         // Plugged first: a new device sends the switcher back to its default family.
         var gamepad = f.Script.PlugGamepad();
         f.World.StepFrames(2);
-        var hud = f.Systems.Hud;
+        var hud = f.Hud;
         Assert.False(hud.Stick.GameObject.ActiveInHierarchy);
         Assert.False(hud.LookPad.GameObject.ActiveInHierarchy);
 

@@ -78,7 +78,7 @@ public class UIManagerTests
         Game.input.SceneInputManager.Switch_VEHICLE_MAP();
         f.Script.Set(pad.LeftTrigger, 0.8f);
         f.World.StepFrames(3);
-        Assert.Equal("Gamepad", f.Systems.PlayerInput.CurrentControlScheme);
+        Assert.Equal("Gamepad", f.PlayerInput.CurrentControlScheme);
         Assert.Equal(-0.8f, car.Throttle, 3);
         Assert.False(car.Handbrake);
 

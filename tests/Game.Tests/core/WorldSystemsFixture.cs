@@ -1,4 +1,5 @@
 using Game.scenes;
+using Game.scenes.hud;
 using Engine;
 using Engine.Input;
 using Engine.Objects;
@@ -19,7 +20,8 @@ internal sealed class WorldSystemsFixture : IDisposable
         World.Input.Backend = Script;
         beforeSystems?.Invoke(World);
         if (withPlayer) Player = MakePlayer(World, "Player");
-        Systems = WorldSceneSystems.Build(World);
+        Session = WorldSceneSystems.Build(World, out var hud);
+        Hud = hud;
         World.StepFrame();
     }
 
@@ -27,17 +29,21 @@ internal sealed class WorldSystemsFixture : IDisposable
 
     public ScriptedInputBackend Script { get; }
 
-    public WorldSceneSystems.Systems Systems { get; }
+    public GameSession Session { get; }
+
+    public HudBuilder.Hud Hud { get; }
+
+    public PlayerInput PlayerInput => Session.Input.PlayerInput!;
 
     public GameObject? Player { get; }
 
-    public GlobalObjects Gm => Systems.GameManager;
+    public GlobalObjects Gm => Session.GameManager!;
 
-    public UIManager Ui => Systems.Bridge;
+    public UIManager Ui => Session.Bridge!;
 
     public Controller Controller => Player!.GetComponent<Controller>()!;
 
-    public string Map => Systems.PlayerInput.CurrentActionMap!.Name;
+    public string Map => PlayerInput.CurrentActionMap!.Name;
 
     /// <summary>A character as the world scene has it: tagged "Player", with the behaviours the HUD reads.</summary>
     public static GameObject MakePlayer(World world, string name, bool active = true)

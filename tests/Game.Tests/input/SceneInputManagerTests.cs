@@ -70,7 +70,8 @@ public class SceneInputManagerTests
 
         var live = SceneInputManager.GetAction(ActionMapType.Vehicle, SceneInputManager.VehicleActions!.Value.CameraMovement);
         Assert.Same(f.Live("Vehicle", "Camera Movement"), live);
-        Assert.NotSame(SceneInputManager.VehicleActions!.Value.CameraMovement, live);
+        // The typed view is over the same live asset, not a second copy no device drives.
+        Assert.Same(SceneInputManager.VehicleActions!.Value.CameraMovement, live);
         Assert.Same(f.Live("Character", "Movement"), SceneInputManager.GetAction(ActionMapType.Character, "Movement"));
         Assert.Null(SceneInputManager.GetAction(ActionMapType.Character, "Acelerador"));
         Assert.Null(SceneInputManager.GetAction(ActionMapType.Vehicle, "Nope"));

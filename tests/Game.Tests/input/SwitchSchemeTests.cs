@@ -16,7 +16,7 @@ public class SwitchSchemeTests
         Assert.Equal("Keyboard", f.Player.CurrentControlScheme);
         Assert.Equal([f.Script.Keyboard!, f.Script.Mouse!], f.Player.Devices);
         Assert.Equal(deviceType.KeyboardAndMouse, InputHandler.currentType);
-        Assert.True(f.World.Log.Contains("False player input is null"));
+        Assert.False(f.World.Log.Contains("player input is null"));
         Assert.True(f.World.Log.Contains("switch alterou KeyboardAndMouse"));
         Assert.True(f.World.Log.Contains("Player input Scheme changed to Keyboard : KeyboardAndMouse"));
     }
@@ -173,7 +173,7 @@ public class SwitchSchemeTests
 
         s.Switch(deviceType.KeyboardAndMouse);
 
-        Assert.True(world.Log.Contains("True player input is null"));
+        Assert.False(world.Log.Contains("player input is null"));
         Assert.False(world.Log.Contains("switch alterou"));
         Assert.True(s.checkScheme("Gamepad"));
         Assert.False(s.checkScheme("Keyboard"));
