@@ -95,11 +95,13 @@ public class ActionPhaseTests
         Assert.Equal(["Performed 0"], t.TakeEvents());
     }
 
-    [Fact]
-    public void Disabling_an_action_in_progress_cancels_it_and_it_starts_again_when_re_enabled()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Disabling_an_action_in_progress_cancels_it_and_a_button_still_held_counts_again_only_with_an_initial_state_check(bool initialStateCheck)
     {
         using var t = new InputTestWorld();
-        var a = t.Action(InputActionType.Button, "Button", Bind("<Keyboard>/space"));
+        var a = t.ActionWith(InputActionType.Button, "Button", "", initialStateCheck, Bind("<Keyboard>/space"));
         t.Script.Press(Key.Space);
         t.Step();
         t.TakeEvents();
@@ -109,9 +111,20 @@ public class ActionPhaseTests
         t.Step();
         Assert.Empty(t.TakeEvents());
 
+        // Without the check, the press that was going on when the action came back belongs to whatever
+        // switched it on (a menu closed by the same button); only a fresh press counts.
         a.Enable();
         t.Step();
-        Assert.Equal(["Started 1", "Performed 1"], t.TakeEvents());
+        if (initialStateCheck) Assert.Equal(["Started 1", "Performed 1"], t.TakeEvents());
+        else
+        {
+            Assert.Empty(t.TakeEvents());
+            t.Script.Release(Key.Space);
+            t.Step();
+            t.Script.Press(Key.Space);
+            t.Step();
+            Assert.Equal(["Started 1", "Performed 1"], t.TakeEvents());
+        }
     }
 
     [Fact]

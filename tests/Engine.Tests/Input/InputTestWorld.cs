@@ -37,10 +37,13 @@ internal sealed class InputTestWorld : IDisposable
     public InputAction Action(InputActionType type, string expected, params InputBinding[] bindings) =>
         ActionWith(type, expected, "", bindings);
 
-    public InputAction ActionWith(InputActionType type, string expected, string interactions, params InputBinding[] bindings)
+    public InputAction ActionWith(InputActionType type, string expected, string interactions, params InputBinding[] bindings) =>
+        ActionWith(type, expected, interactions, initialStateCheck: false, bindings);
+
+    public InputAction ActionWith(InputActionType type, string expected, string interactions, bool initialStateCheck, params InputBinding[] bindings)
     {
         var map = new InputActionMap("Test");
-        var action = map.AddAction("Act", type, expected, interactions: interactions);
+        var action = map.AddAction("Act", type, expected, interactions: interactions, initialStateCheck: initialStateCheck);
         foreach (var b in bindings) map.AddBinding(b with { Action = "Act" });
         action.Enable();
         Record(action);

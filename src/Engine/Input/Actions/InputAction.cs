@@ -20,6 +20,7 @@ public sealed class InputAction
     private InputControl? activeControl;
     private InputValue currentValue;
     private bool held;
+    private bool heldBeforeEnable;
     private int pressedFrame = -1;
     private int releasedFrame = -1;
     private int performedFrame = -1;
@@ -132,8 +133,11 @@ public sealed class InputAction
         system = World.Current.Input;
         Enabled = true;
         Phase = InputActionPhase.Waiting;
+        // A button already held when its action comes on belongs to whatever switched it on (the press
+        // that closed a menu): without an initial state check it counts only once let go and pressed again.
         resolvedDeviceVersion = -1;
         EnsureResolved(system);
+        heldBeforeEnable = Type != InputActionType.Value && !InitialStateCheck && AnyBoundControlActuated();
         system.RegisterEnabled(this);
     }
 
@@ -190,6 +194,12 @@ public sealed class InputAction
                 bestControl = c;
                 bestBinding = rb;
             }
+        }
+
+        if (heldBeforeEnable)
+        {
+            if (bestMagnitude > 0f) return;
+            heldBeforeEnable = false;
         }
 
         var press = bestBinding?.Press ?? actionPress;
@@ -287,6 +297,21 @@ public sealed class InputAction
     {
         foreach (var rb in resolved)
             if (rb.Press is not null) return true;
+        return false;
+    }
+
+    private bool AnyBoundControlActuated()
+    {
+        foreach (var rb in resolved)
+        {
+            if (rb.IsComposite)
+            {
+                if (Finish(EvaluateComposite(rb, out _)).Magnitude > 0f) return true;
+                continue;
+            }
+            for (var i = 0; i < rb.Controls.Count; i++)
+                if (Finish(rb.Process(rb.Controls[i].ReadValue(), FullName)).Magnitude > 0f) return true;
+        }
         return false;
     }
 
