@@ -200,7 +200,8 @@ public sealed partial class Animator : Behaviour
     public Transform? GetBoneTransform(HumanBone bone)
     {
         EnsureBound();
-        return humanBones[(int)bone];
+        // A bone destroyed on its own (a limb cut off) must read as missing, so callers' ?. skip it.
+        return humanBones[(int)bone].Alive();
     }
 
     /// <summary>

@@ -26,32 +26,34 @@ public static class NavMeshBuilder
     /// </summary>
     internal static List<NavTile> BuildTiles(NavMeshData layout, IReadOnlyList<NavBuildSource> sources, ulong[]? previous)
     {
-        var s = layout.Settings;
+        var settings = layout.Settings;
         var tileCount = layout.Tiles.Length;
         var perTile = new List<NavBuildSource>?[tileCount];
         var hashes = new ulong[tileCount];
-        var fingerprint = NavHash.Mix(s.Fingerprint());
+        var fingerprint = NavHash.Mix(settings.Fingerprint());
         for (var i = 0; i < tileCount; i++) hashes[i] = fingerprint;
 
-        var borderWorld = (s.RadiusCells + 2) * s.VoxelSize;
-        var tileWorld = s.TileWorldSize;
-        var bmin = layout.Bounds.Min;
-        var bmax = layout.Bounds.Max;
-        foreach (var src in sources)
+        // A tile reads geometry out to its border, so a source counts for (and its change rebuilds)
+        // every tile whose bordered box it touches; the summed content hashes say which tiles changed.
+        var borderWorld = (settings.RadiusCells + 2) * settings.VoxelSize;
+        var tileWorld = settings.TileWorldSize;
+        var meshMin = layout.Bounds.Min;
+        var meshMax = layout.Bounds.Max;
+        foreach (var source in sources)
         {
-            if (src.Triangles.Length == 0 && src.Boxes.Length == 0) continue;
-            var sb = src.Bounds;
-            if (sb.Max.Y < bmin.Y || sb.Min.Y > bmax.Y) continue;
-            var tx0 = Math.Max(0, (int)MathF.Floor((sb.Min.X - borderWorld - layout.OriginX) / tileWorld));
-            var tz0 = Math.Max(0, (int)MathF.Floor((sb.Min.Z - borderWorld - layout.OriginZ) / tileWorld));
-            var tx1 = Math.Min(layout.TileCountX - 1, (int)MathF.Floor((sb.Max.X + borderWorld - layout.OriginX) / tileWorld));
-            var tz1 = Math.Min(layout.TileCountZ - 1, (int)MathF.Floor((sb.Max.Z + borderWorld - layout.OriginZ) / tileWorld));
-            for (var tz = tz0; tz <= tz1; tz++)
-                for (var tx = tx0; tx <= tx1; tx++)
+            if (source.Triangles.Length == 0 && source.Boxes.Length == 0) continue;
+            var sourceBounds = source.Bounds;
+            if (sourceBounds.Max.Y < meshMin.Y || sourceBounds.Min.Y > meshMax.Y) continue;
+            var firstTileX = Math.Max(0, (int)MathF.Floor((sourceBounds.Min.X - borderWorld - layout.OriginX) / tileWorld));
+            var firstTileZ = Math.Max(0, (int)MathF.Floor((sourceBounds.Min.Z - borderWorld - layout.OriginZ) / tileWorld));
+            var lastTileX = Math.Min(layout.TileCountX - 1, (int)MathF.Floor((sourceBounds.Max.X + borderWorld - layout.OriginX) / tileWorld));
+            var lastTileZ = Math.Min(layout.TileCountZ - 1, (int)MathF.Floor((sourceBounds.Max.Z + borderWorld - layout.OriginZ) / tileWorld));
+            for (var tz = firstTileZ; tz <= lastTileZ; tz++)
+                for (var tx = firstTileX; tx <= lastTileX; tx++)
                 {
                     var i = layout.TileIndex(tx, tz);
-                    (perTile[i] ??= new List<NavBuildSource>()).Add(src);
-                    hashes[i] += src.ContentHash;
+                    (perTile[i] ??= new List<NavBuildSource>()).Add(source);
+                    hashes[i] += source.ContentHash;
                 }
         }
 
@@ -62,13 +64,14 @@ public static class NavMeshBuilder
             if (previous is null || previous[i] != hashes[i]) work.Add(i);
         }
 
+        // Tiles are independent given their sources, so they build in parallel, one reusable builder per worker.
         var built = new NavTile[work.Count];
-        Parallel.For(0, work.Count, () => new NavTileBuilder(), (k, _, builder) =>
+        Parallel.For(0, work.Count, () => new NavTileBuilder(), (job, _, builder) =>
         {
-            var i = work[k];
+            var i = work[job];
             var tile = layout.Tiles[i];
             IReadOnlyList<NavBuildSource> input = perTile[i] ?? (IReadOnlyList<NavBuildSource>)Array.Empty<NavBuildSource>();
-            built[k] = builder.Build(layout, tile.X, tile.Z, input, hashes[i]);
+            built[job] = builder.Build(layout, tile.X, tile.Z, input, hashes[i]);
             return builder;
         }, _ => { });
         return new List<NavTile>(built);

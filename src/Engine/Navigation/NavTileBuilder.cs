@@ -10,53 +10,57 @@ namespace Engine.Navigation;
 /// </summary>
 internal sealed class NavTileBuilder
 {
-    private static readonly int[] Dx = [-1, 0, 1, 0];
-    private static readonly int[] Dz = [0, 1, 0, -1];
+    // Neighbour sides in the order -x, +z, +x, -z, so side + 1 (mod 4) is the next side round a corner.
+    private static readonly int[] NeighbourStepX = [-1, 0, 1, 0];
+    private static readonly int[] NeighbourStepZ = [0, 1, 0, -1];
 
-    // Solid spans per column, as linked lists in pooled arrays.
-    private int[] head = [];
-    private int[] sMin = new int[1024], sMax = new int[1024], sNext = new int[1024];
-    private byte[] sArea = new byte[1024];
-    private int spanCount, freeSpan = -1;
+    // Solid spans per column (bottom and top in height cells), as linked lists in pooled arrays so a
+    // builder reused across tiles allocates nothing once warm.
+    private int[] columnFirstSolid = [];
+    private int[] solidBottom = new int[1024], solidTop = new int[1024], solidNext = new int[1024];
+    private byte[] solidArea = new byte[1024];
+    private int solidCount, freeSolid = -1;
 
-    // Open (walkable) spans.
-    private int[] cellStart = [], cellCount = [];
-    private int[] cFloor = new int[1024], cCeil = new int[1024], cRegion = new int[1024], cCon = new int[4096];
-    private byte[] cArea = new byte[1024];
+    // Open (walkable) spans: floor and ceiling in height cells, the rectangle (region) each joins, and the
+    // open span it connects to on each of the four sides (-1 when it cannot step there).
+    private int[] columnOpenStart = [], columnOpenCount = [];
+    private int[] openFloor = new int[1024], openCeiling = new int[1024], openRegion = new int[1024], openNeighbour = new int[4096];
+    private byte[] openArea = new byte[1024];
     private int openCount;
 
     // Per-box column accumulation.
-    private float[] boxLo = [], boxHi = [];
-    private bool[] boxTop = [];
+    private float[] boxColumnBottom = [], boxColumnTop = [];
+    private bool[] boxColumnWalkableTop = [];
 
     // Clipping buffers.
-    private readonly float[] bufIn = new float[12 * 3], bufRow = new float[12 * 3], bufRest = new float[12 * 3],
-        bufCell = new float[12 * 3], bufRest2 = new float[12 * 3];
+    private readonly float[] clipTriangle = new float[12 * 3], clipRow = new float[12 * 3], clipRest = new float[12 * 3],
+        clipCell = new float[12 * 3], clipRowRest = new float[12 * 3];
 
-    private int w, d, border;
-    private float hx, hz, by, cs, ch;
-    private int maxH, climb, clearance;
-    private int gx0, gz0, cellsX, cellsZ;
+    private int gridWidth, gridDepth, borderCells;
+    private float gridMinX, gridMinZ, gridMinY, cellSize, cellHeight;
+    private int heightCells, climbCells, clearanceCells;
+    private int tileFirstCellX, tileFirstCellZ, meshCellsX, meshCellsZ;
     private float walkableNormalY;
 
-    private readonly List<int> scratch = new();
-    private readonly List<int> rowA = new(), rowB = new();
+    private readonly List<int> erodedSpans = new();
+    private readonly List<int> rectRow = new(), nextRectRow = new();
 
     public NavTile Build(NavMeshData data, int tx, int tz, IReadOnlyList<NavBuildSource> sources, ulong inputHash)
     {
         var s = data.Settings;
-        cs = s.VoxelSize; ch = s.VoxelHeight;
-        climb = s.ClimbCells; clearance = s.HeightCells;
+        cellSize = s.VoxelSize; cellHeight = s.VoxelHeight;
+        climbCells = s.ClimbCells; clearanceCells = s.HeightCells;
         walkableNormalY = MathF.Cos(s.AgentSlope * MathF.PI / 180f);
-        border = s.RadiusCells + 2;
+        borderCells = s.RadiusCells + 2;
         var (x0, z0, tw, td) = data.TileCells(tx, tz);
-        gx0 = x0; gz0 = z0; cellsX = data.CellsX; cellsZ = data.CellsZ;
-        w = tw + 2 * border; d = td + 2 * border;
-        hx = data.OriginX + (gx0 - border) * cs;
-        hz = data.OriginZ + (gz0 - border) * cs;
-        by = data.OriginY;
-        maxH = data.HeightCells;
+        tileFirstCellX = x0; tileFirstCellZ = z0; meshCellsX = data.CellsX; meshCellsZ = data.CellsZ;
+        gridWidth = tw + 2 * borderCells; gridDepth = td + 2 * borderCells;
+        gridMinX = data.OriginX + (tileFirstCellX - borderCells) * cellSize;
+        gridMinZ = data.OriginZ + (tileFirstCellZ - borderCells) * cellSize;
+        gridMinY = data.OriginY;
+        heightCells = data.HeightCells;
 
+        // Stages: solid heightfield, open spans with room for the agent, erosion by its radius, polygons.
         ResetSpans();
         foreach (var src in sources)
         {
@@ -70,8 +74,8 @@ internal sealed class NavTileBuilder
         var tile = new NavTile(tx, tz)
         {
             InputHash = inputHash,
-            OriginX = data.OriginX + gx0 * cs,
-            OriginZ = data.OriginZ + gz0 * cs,
+            OriginX = data.OriginX + tileFirstCellX * cellSize,
+            OriginZ = data.OriginZ + tileFirstCellZ * cellSize,
             CellsX = tw,
             CellsZ = td,
         };
@@ -81,75 +85,75 @@ internal sealed class NavTileBuilder
 
     private void ResetSpans()
     {
-        if (head.Length < w * d) head = new int[w * d];
-        Array.Fill(head, -1, 0, w * d);
-        spanCount = 0;
-        freeSpan = -1;
+        if (columnFirstSolid.Length < gridWidth * gridDepth) columnFirstSolid = new int[gridWidth * gridDepth];
+        Array.Fill(columnFirstSolid, -1, 0, gridWidth * gridDepth);
+        solidCount = 0;
+        freeSolid = -1;
     }
 
     private bool ColumnInBounds(int x, int z)
     {
-        var gx = gx0 - border + x;
-        var gz = gz0 - border + z;
-        return gx >= 0 && gz >= 0 && gx < cellsX && gz < cellsZ;
+        var gx = tileFirstCellX - borderCells + x;
+        var gz = tileFirstCellZ - borderCells + z;
+        return gx >= 0 && gz >= 0 && gx < meshCellsX && gz < meshCellsZ;
     }
 
     private int AllocSpan()
     {
-        if (freeSpan >= 0)
+        if (freeSolid >= 0)
         {
-            var f = freeSpan;
-            freeSpan = sNext[f];
+            var f = freeSolid;
+            freeSolid = solidNext[f];
             return f;
         }
-        if (spanCount == sMin.Length)
+        if (solidCount == solidBottom.Length)
         {
-            var n = spanCount * 2;
-            Array.Resize(ref sMin, n); Array.Resize(ref sMax, n); Array.Resize(ref sNext, n); Array.Resize(ref sArea, n);
+            var n = solidCount * 2;
+            Array.Resize(ref solidBottom, n); Array.Resize(ref solidTop, n); Array.Resize(ref solidNext, n); Array.Resize(ref solidArea, n);
         }
-        return spanCount++;
+        return solidCount++;
     }
 
     // Adds a solid span, merging it with the spans it touches; the higher top decides whether the
     // merged top is walkable, and tops within a step of each other keep the walkable one.
-    private void AddSpan(int x, int z, int lo, int hi, byte area)
+    private void AddSpan(int x, int z, int bottom, int top, byte area)
     {
         if (!ColumnInBounds(x, z)) return;
-        if (hi < 0 || lo > maxH) return;
-        lo = Math.Max(lo, 0);
-        hi = Math.Min(hi, maxH);
-        if (hi <= lo) hi = lo + 1;
-        var col = z * w + x;
-        int prev = -1, cur = head[col];
-        while (cur >= 0)
+        if (top < 0 || bottom > heightCells) return;
+        bottom = Math.Max(bottom, 0);
+        top = Math.Min(top, heightCells);
+        if (top <= bottom) top = bottom + 1;
+        var column = z * gridWidth + x;
+        int previous = -1, current = columnFirstSolid[column];
+        while (current >= 0)
         {
-            if (sMin[cur] > hi) break;
-            if (sMax[cur] < lo)
+            if (solidBottom[current] > top) break;
+            if (solidTop[current] < bottom)
             {
-                prev = cur;
-                cur = sNext[cur];
+                previous = current;
+                current = solidNext[current];
                 continue;
             }
-            if (sMin[cur] < lo) lo = sMin[cur];
-            if (Math.Abs(sMax[cur] - hi) <= climb) area = Math.Max(area, sArea[cur]);
-            else if (sMax[cur] > hi) area = sArea[cur];
-            if (sMax[cur] > hi) hi = sMax[cur];
-            var next = sNext[cur];
-            sNext[cur] = freeSpan;
-            freeSpan = cur;
-            if (prev < 0) head[col] = next;
-            else sNext[prev] = next;
-            cur = next;
+            if (solidBottom[current] < bottom) bottom = solidBottom[current];
+            if (Math.Abs(solidTop[current] - top) <= climbCells) area = Math.Max(area, solidArea[current]);
+            else if (solidTop[current] > top) area = solidArea[current];
+            if (solidTop[current] > top) top = solidTop[current];
+            var next = solidNext[current];
+            solidNext[current] = freeSolid;
+            freeSolid = current;
+            if (previous < 0) columnFirstSolid[column] = next;
+            else solidNext[previous] = next;
+            current = next;
         }
-        var sp = AllocSpan();
-        sMin[sp] = lo; sMax[sp] = hi; sArea[sp] = area; sNext[sp] = cur;
-        if (prev < 0) head[col] = sp;
-        else sNext[prev] = sp;
+        var span = AllocSpan();
+        solidBottom[span] = bottom; solidTop[span] = top; solidArea[span] = area; solidNext[span] = current;
+        if (previous < 0) columnFirstSolid[column] = span;
+        else solidNext[previous] = span;
     }
 
-    private int FloorCell(float y) => (int)MathF.Floor((y - by) / ch);
+    private int FloorCell(float y) => (int)MathF.Floor((y - gridMinY) / cellHeight);
 
-    private int CeilCell(float y) => (int)MathF.Ceiling((y - by) / ch);
+    private int CeilCell(float y) => (int)MathF.Ceiling((y - gridMinY) / cellHeight);
 
     private bool IsWalkableSlope(Vector3 a, Vector3 b, Vector3 c)
     {
@@ -166,60 +170,62 @@ internal sealed class NavTileBuilder
 
     private void RasteriseBox(in NavBox box, byte area)
     {
-        var bb = box.Bounds;
-        var bmin = bb.Min;
-        var bmax = bb.Max;
-        var x0 = Math.Max(0, (int)MathF.Floor((bmin.X - hx) / cs));
-        var z0 = Math.Max(0, (int)MathF.Floor((bmin.Z - hz) / cs));
-        var x1 = Math.Min(w - 1, (int)MathF.Ceiling((bmax.X - hx) / cs) - 1);
-        var z1 = Math.Min(d - 1, (int)MathF.Ceiling((bmax.Z - hz) / cs) - 1);
-        if (x1 < x0 || z1 < z0 || bmax.Y < by || bmin.Y > by + maxH * ch) return;
+        var bounds = box.Bounds;
+        var boxMin = bounds.Min;
+        var boxMax = bounds.Max;
+        var firstX = Math.Max(0, (int)MathF.Floor((boxMin.X - gridMinX) / cellSize));
+        var firstZ = Math.Max(0, (int)MathF.Floor((boxMin.Z - gridMinZ) / cellSize));
+        var lastX = Math.Min(gridWidth - 1, (int)MathF.Ceiling((boxMax.X - gridMinX) / cellSize) - 1);
+        var lastZ = Math.Min(gridDepth - 1, (int)MathF.Ceiling((boxMax.Z - gridMinZ) / cellSize) - 1);
+        if (lastX < firstX || lastZ < firstZ || boxMax.Y < gridMinY || boxMin.Y > gridMinY + heightCells * cellHeight) return;
 
         if (box.IsAxisAligned)
         {
             // Most city geometry: every covered column gets the whole box, top walkable.
-            int lo = FloorCell(bmin.Y), hi = CeilCell(bmax.Y);
-            for (var z = z0; z <= z1; z++)
+            int bottom = FloorCell(boxMin.Y), top = CeilCell(boxMax.Y);
+            for (var z = firstZ; z <= lastZ; z++)
             {
-                var zc = hz + z * cs;
-                if (!(zc < bmax.Z && zc + cs > bmin.Z)) continue;
-                for (var x = x0; x <= x1; x++)
+                var cellMinZ = gridMinZ + z * cellSize;
+                if (!(cellMinZ < boxMax.Z && cellMinZ + cellSize > boxMin.Z)) continue;
+                for (var x = firstX; x <= lastX; x++)
                 {
-                    var xc = hx + x * cs;
-                    if (xc < bmax.X && xc + cs > bmin.X) AddSpan(x, z, lo, hi, area);
+                    var cellMinX = gridMinX + x * cellSize;
+                    if (cellMinX < boxMax.X && cellMinX + cellSize > boxMin.X) AddSpan(x, z, bottom, top, area);
                 }
             }
             return;
         }
 
-        var bw = x1 - x0 + 1;
-        var bd = z1 - z0 + 1;
-        var n = bw * bd;
-        if (boxLo.Length < n)
+        // A rotated box: clip its faces column by column and keep each column's lowest and highest
+        // point, so the column gets one solid span whose top is walkable only if a walkable face made it.
+        var boxWidth = lastX - firstX + 1;
+        var boxDepth = lastZ - firstZ + 1;
+        var n = boxWidth * boxDepth;
+        if (boxColumnBottom.Length < n)
         {
-            boxLo = new float[n]; boxHi = new float[n]; boxTop = new bool[n];
+            boxColumnBottom = new float[n]; boxColumnTop = new float[n]; boxColumnWalkableTop = new bool[n];
         }
-        Array.Fill(boxLo, float.MaxValue, 0, n);
-        Array.Fill(boxHi, float.MinValue, 0, n);
-        Array.Clear(boxTop, 0, n);
+        Array.Fill(boxColumnBottom, float.MaxValue, 0, n);
+        Array.Fill(boxColumnTop, float.MinValue, 0, n);
+        Array.Clear(boxColumnWalkableTop, 0, n);
         var tri = NavBox.TriangleCorners;
         for (var i = 0; i < tri.Length; i += 3)
         {
             Vector3 a = box.Corner(tri[i]), b = box.Corner(tri[i + 1]), c = box.Corner(tri[i + 2]);
-            ClipTriangle(a, b, c, IsWalkableSlope(a, b, c) ? area : (byte)0, box: true, x0, z0, bw);
+            ClipTriangle(a, b, c, IsWalkableSlope(a, b, c) ? area : (byte)0, box: true, firstX, firstZ, boxWidth);
         }
-        for (var z = 0; z < bd; z++)
-            for (var x = 0; x < bw; x++)
+        for (var z = 0; z < boxDepth; z++)
+            for (var x = 0; x < boxWidth; x++)
             {
-                var k = z * bw + x;
-                if (boxHi[k] < boxLo[k]) continue;
-                AddSpan(x0 + x, z0 + z, FloorCell(boxLo[k]), CeilCell(boxHi[k]), boxTop[k] ? area : (byte)0);
+                var boxCell = z * boxWidth + x;
+                if (boxColumnTop[boxCell] < boxColumnBottom[boxCell]) continue;
+                AddSpan(firstX + x, firstZ + z, FloorCell(boxColumnBottom[boxCell]), CeilCell(boxColumnTop[boxCell]), boxColumnWalkableTop[boxCell] ? area : (byte)0);
             }
     }
 
     // Clips a triangle against every column it crosses. For a surface each piece becomes a span;
     // for a box the pieces widen the box's per-column height range.
-    private void ClipTriangle(Vector3 a, Vector3 b, Vector3 c, byte area, bool box, int bx0, int bz0, int bw)
+    private void ClipTriangle(Vector3 a, Vector3 b, Vector3 c, byte area, bool box, int boxFirstX, int boxFirstZ, int boxWidth)
     {
         var minX = MathF.Min(a.X, MathF.Min(b.X, c.X));
         var maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
@@ -227,177 +233,177 @@ internal sealed class NavTileBuilder
         var maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
         var minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
         var maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
-        if (maxX < hx || minX > hx + w * cs || maxZ < hz || minZ > hz + d * cs) return;
-        if (maxY < by || minY > by + maxH * ch) return;
+        if (maxX < gridMinX || minX > gridMinX + gridWidth * cellSize || maxZ < gridMinZ || minZ > gridMinZ + gridDepth * cellSize) return;
+        if (maxY < gridMinY || minY > gridMinY + heightCells * cellHeight) return;
 
-        var z0 = Math.Clamp((int)MathF.Floor((minZ - hz) / cs), -1, d - 1);
-        var z1 = Math.Clamp((int)MathF.Floor((maxZ - hz) / cs), -1, d - 1);
-        var input = bufIn;
+        var firstZ = Math.Clamp((int)MathF.Floor((minZ - gridMinZ) / cellSize), -1, gridDepth - 1);
+        var lastZ = Math.Clamp((int)MathF.Floor((maxZ - gridMinZ) / cellSize), -1, gridDepth - 1);
+        var input = clipTriangle;
         input[0] = a.X; input[1] = a.Y; input[2] = a.Z;
         input[3] = b.X; input[4] = b.Y; input[5] = b.Z;
         input[6] = c.X; input[7] = c.Y; input[8] = c.Z;
-        var nIn = 3;
-        float[] curIn = bufIn, rest = bufRest, row = bufRow;
-        for (var z = z0; z <= z1; z++)
+        var remainingCount = 3;
+        float[] remaining = clipTriangle, rest = clipRest, row = clipRow;
+        for (var z = firstZ; z <= lastZ; z++)
         {
-            var cz = hz + (z + 1) * cs;
-            Divide(curIn, nIn, row, out var nRow, rest, out var nRest, cz, 2);
-            (curIn, rest) = (rest, curIn);
-            nIn = nRest;
-            if (z < 0 || nRow < 3) continue;
+            var rowEdgeZ = gridMinZ + (z + 1) * cellSize;
+            Divide(remaining, remainingCount, row, out var rowCount, rest, out var restCount, rowEdgeZ, 2);
+            (remaining, rest) = (rest, remaining);
+            remainingCount = restCount;
+            if (z < 0 || rowCount < 3) continue;
 
-            var rMinX = row[0];
-            var rMaxX = row[0];
-            for (var i = 1; i < nRow; i++)
+            var rowMinX = row[0];
+            var rowMaxX = row[0];
+            for (var i = 1; i < rowCount; i++)
             {
-                rMinX = MathF.Min(rMinX, row[i * 3]);
-                rMaxX = MathF.Max(rMaxX, row[i * 3]);
+                rowMinX = MathF.Min(rowMinX, row[i * 3]);
+                rowMaxX = MathF.Max(rowMaxX, row[i * 3]);
             }
-            var x0 = Math.Clamp((int)MathF.Floor((rMinX - hx) / cs), -1, w - 1);
-            var x1 = Math.Clamp((int)MathF.Floor((rMaxX - hx) / cs), -1, w - 1);
-            float[] rowIn = row, cell = bufCell, rowRest = bufRest2;
-            var nRowIn = nRow;
-            for (var x = x0; x <= x1; x++)
+            var firstX = Math.Clamp((int)MathF.Floor((rowMinX - gridMinX) / cellSize), -1, gridWidth - 1);
+            var lastX = Math.Clamp((int)MathF.Floor((rowMaxX - gridMinX) / cellSize), -1, gridWidth - 1);
+            float[] rowRemaining = row, cell = clipCell, rowRest = clipRowRest;
+            var rowRemainingCount = rowCount;
+            for (var x = firstX; x <= lastX; x++)
             {
-                var cx = hx + (x + 1) * cs;
-                Divide(rowIn, nRowIn, cell, out var nCell, rowRest, out var nRowRest, cx, 0);
-                (rowIn, rowRest) = (rowRest, rowIn);
-                nRowIn = nRowRest;
-                if (x < 0 || nCell < 3) continue;
-                var lo = cell[1];
-                var hi = cell[1];
-                for (var i = 1; i < nCell; i++)
+                var cellEdgeX = gridMinX + (x + 1) * cellSize;
+                Divide(rowRemaining, rowRemainingCount, cell, out var cellCount, rowRest, out var rowRestCount, cellEdgeX, 0);
+                (rowRemaining, rowRest) = (rowRest, rowRemaining);
+                rowRemainingCount = rowRestCount;
+                if (x < 0 || cellCount < 3) continue;
+                var bottom = cell[1];
+                var top = cell[1];
+                for (var i = 1; i < cellCount; i++)
                 {
-                    lo = MathF.Min(lo, cell[i * 3 + 1]);
-                    hi = MathF.Max(hi, cell[i * 3 + 1]);
+                    bottom = MathF.Min(bottom, cell[i * 3 + 1]);
+                    top = MathF.Max(top, cell[i * 3 + 1]);
                 }
                 if (!box)
                 {
-                    AddSpan(x, z, FloorCell(lo), CeilCell(hi), area);
+                    AddSpan(x, z, FloorCell(bottom), CeilCell(top), area);
                     continue;
                 }
-                var lx = x - bx0;
-                var lz = z - bz0;
-                if (lx < 0 || lz < 0 || lx >= bw) continue;
-                var k = lz * bw + lx;
-                if (k >= boxLo.Length) continue;
-                if (lo < boxLo[k]) boxLo[k] = lo;
-                if (hi > boxHi[k] + 1e-4f)
+                var boxX = x - boxFirstX;
+                var boxZ = z - boxFirstZ;
+                if (boxX < 0 || boxZ < 0 || boxX >= boxWidth) continue;
+                var boxCell = boxZ * boxWidth + boxX;
+                if (boxCell >= boxColumnBottom.Length) continue;
+                if (bottom < boxColumnBottom[boxCell]) boxColumnBottom[boxCell] = bottom;
+                if (top > boxColumnTop[boxCell] + 1e-4f)
                 {
-                    boxHi[k] = hi;
-                    boxTop[k] = area != 0;
+                    boxColumnTop[boxCell] = top;
+                    boxColumnWalkableTop[boxCell] = area != 0;
                 }
-                else if (hi >= boxHi[k] - 1e-4f && area != 0)
+                else if (top >= boxColumnTop[boxCell] - 1e-4f && area != 0)
                 {
-                    boxTop[k] = true;
+                    boxColumnWalkableTop[boxCell] = true;
                 }
             }
         }
     }
 
     // Splits a convex polygon by the plane axis = value into the part below and the part above.
-    private static void Divide(float[] src, int n, float[] below, out int nBelow, float[] above, out int nAbove, float value, int axis)
+    private static void Divide(float[] polygon, int count, float[] below, out int nBelow, float[] above, out int nAbove, float value, int axis)
     {
         Span<float> dist = stackalloc float[12];
-        for (var i = 0; i < n; i++) dist[i] = value - src[i * 3 + axis];
-        int m = 0, k = 0;
-        for (int i = 0, j = n - 1; i < n; j = i, i++)
+        for (var i = 0; i < count; i++) dist[i] = value - polygon[i * 3 + axis];
+        int belowCount = 0, aboveCount = 0;
+        for (int i = 0, j = count - 1; i < count; j = i, i++)
         {
-            var ina = dist[j] >= 0;
-            var inb = dist[i] >= 0;
-            if (ina != inb)
+            var previousBelow = dist[j] >= 0;
+            var currentBelow = dist[i] >= 0;
+            if (previousBelow != currentBelow)
             {
-                var t = dist[j] / (dist[j] - dist[i]);
-                for (var c = 0; c < 3; c++)
+                var crossing = dist[j] / (dist[j] - dist[i]);
+                for (var axisIndex = 0; axisIndex < 3; axisIndex++)
                 {
-                    var v = src[j * 3 + c] + (src[i * 3 + c] - src[j * 3 + c]) * t;
-                    below[m * 3 + c] = v;
-                    above[k * 3 + c] = v;
+                    var cut = polygon[j * 3 + axisIndex] + (polygon[i * 3 + axisIndex] - polygon[j * 3 + axisIndex]) * crossing;
+                    below[belowCount * 3 + axisIndex] = cut;
+                    above[aboveCount * 3 + axisIndex] = cut;
                 }
-                m++; k++;
+                belowCount++; aboveCount++;
                 if (dist[i] > 0)
                 {
-                    for (var c = 0; c < 3; c++) below[m * 3 + c] = src[i * 3 + c];
-                    m++;
+                    for (var axisIndex = 0; axisIndex < 3; axisIndex++) below[belowCount * 3 + axisIndex] = polygon[i * 3 + axisIndex];
+                    belowCount++;
                 }
                 else if (dist[i] < 0)
                 {
-                    for (var c = 0; c < 3; c++) above[k * 3 + c] = src[i * 3 + c];
-                    k++;
+                    for (var axisIndex = 0; axisIndex < 3; axisIndex++) above[aboveCount * 3 + axisIndex] = polygon[i * 3 + axisIndex];
+                    aboveCount++;
                 }
             }
             else
             {
                 if (dist[i] >= 0)
                 {
-                    for (var c = 0; c < 3; c++) below[m * 3 + c] = src[i * 3 + c];
-                    m++;
+                    for (var axisIndex = 0; axisIndex < 3; axisIndex++) below[belowCount * 3 + axisIndex] = polygon[i * 3 + axisIndex];
+                    belowCount++;
                     if (dist[i] != 0) continue;
                 }
-                for (var c = 0; c < 3; c++) above[k * 3 + c] = src[i * 3 + c];
-                k++;
+                for (var axisIndex = 0; axisIndex < 3; axisIndex++) above[aboveCount * 3 + axisIndex] = polygon[i * 3 + axisIndex];
+                aboveCount++;
             }
         }
-        nBelow = m;
-        nAbove = k;
+        nBelow = belowCount;
+        nAbove = aboveCount;
     }
 
     // The open space above each solid span is where an agent could stand; keep those with a
     // walkable top and room for the agent's height, and join them to neighbours it can step to.
     private void BuildOpenSpans()
     {
-        var cols = w * d;
-        if (cellStart.Length < cols)
+        var columns = gridWidth * gridDepth;
+        if (columnOpenStart.Length < columns)
         {
-            cellStart = new int[cols];
-            cellCount = new int[cols];
+            columnOpenStart = new int[columns];
+            columnOpenCount = new int[columns];
         }
         openCount = 0;
-        for (var col = 0; col < cols; col++)
+        for (var column = 0; column < columns; column++)
         {
-            cellStart[col] = openCount;
-            var n = 0;
-            for (var sp = head[col]; sp >= 0; sp = sNext[sp])
+            columnOpenStart[column] = openCount;
+            var openInColumn = 0;
+            for (var solid = columnFirstSolid[column]; solid >= 0; solid = solidNext[solid])
             {
-                if (sArea[sp] == 0) continue;
-                var floor = sMax[sp];
-                var ceil = sNext[sp] >= 0 ? sMin[sNext[sp]] : int.MaxValue / 2;
-                if (ceil - floor < clearance) continue;
-                if (openCount == cFloor.Length)
+                if (solidArea[solid] == 0) continue;
+                var floor = solidTop[solid];
+                var ceiling = solidNext[solid] >= 0 ? solidBottom[solidNext[solid]] : int.MaxValue / 2;
+                if (ceiling - floor < clearanceCells) continue;
+                if (openCount == openFloor.Length)
                 {
-                    var m = openCount * 2;
-                    Array.Resize(ref cFloor, m); Array.Resize(ref cCeil, m); Array.Resize(ref cRegion, m);
-                    Array.Resize(ref cArea, m); Array.Resize(ref cCon, m * 4);
+                    var capacity = openCount * 2;
+                    Array.Resize(ref openFloor, capacity); Array.Resize(ref openCeiling, capacity); Array.Resize(ref openRegion, capacity);
+                    Array.Resize(ref openArea, capacity); Array.Resize(ref openNeighbour, capacity * 4);
                 }
-                cFloor[openCount] = floor;
-                cCeil[openCount] = ceil;
-                cArea[openCount] = sArea[sp];
-                cRegion[openCount] = -1;
+                openFloor[openCount] = floor;
+                openCeiling[openCount] = ceiling;
+                openArea[openCount] = solidArea[solid];
+                openRegion[openCount] = -1;
                 openCount++;
-                n++;
+                openInColumn++;
             }
-            cellCount[col] = n;
+            columnOpenCount[column] = openInColumn;
         }
 
-        for (var z = 0; z < d; z++)
-            for (var x = 0; x < w; x++)
+        for (var z = 0; z < gridDepth; z++)
+            for (var x = 0; x < gridWidth; x++)
             {
-                var col = z * w + x;
-                for (int s = cellStart[col], e = s + cellCount[col]; s < e; s++)
-                    for (var dir = 0; dir < 4; dir++)
+                var column = z * gridWidth + x;
+                for (int span = columnOpenStart[column], spanEnd = span + columnOpenCount[column]; span < spanEnd; span++)
+                    for (var side = 0; side < 4; side++)
                     {
-                        cCon[s * 4 + dir] = -1;
-                        var nx = x + Dx[dir];
-                        var nz = z + Dz[dir];
-                        if (nx < 0 || nz < 0 || nx >= w || nz >= d) continue;
-                        var ncol = nz * w + nx;
-                        for (int t = cellStart[ncol], te = t + cellCount[ncol]; t < te; t++)
+                        openNeighbour[span * 4 + side] = -1;
+                        var neighbourX = x + NeighbourStepX[side];
+                        var neighbourZ = z + NeighbourStepZ[side];
+                        if (neighbourX < 0 || neighbourZ < 0 || neighbourX >= gridWidth || neighbourZ >= gridDepth) continue;
+                        var neighbourColumn = neighbourZ * gridWidth + neighbourX;
+                        for (int neighbour = columnOpenStart[neighbourColumn], neighbourEnd = neighbour + columnOpenCount[neighbourColumn]; neighbour < neighbourEnd; neighbour++)
                         {
-                            var bottom = Math.Max(cFloor[s], cFloor[t]);
-                            var top = Math.Min(cCeil[s], cCeil[t]);
-                            if (top - bottom >= clearance && Math.Abs(cFloor[t] - cFloor[s]) <= climb)
+                            var sharedBottom = Math.Max(openFloor[span], openFloor[neighbour]);
+                            var sharedTop = Math.Min(openCeiling[span], openCeiling[neighbour]);
+                            if (sharedTop - sharedBottom >= clearanceCells && Math.Abs(openFloor[neighbour] - openFloor[span]) <= climbCells)
                             {
-                                cCon[s * 4 + dir] = t;
+                                openNeighbour[span * 4 + side] = neighbour;
                                 break;
                             }
                         }
@@ -411,108 +417,111 @@ internal sealed class NavTileBuilder
     {
         for (var pass = 0; pass < passes; pass++)
         {
-            scratch.Clear();
-            for (var s = 0; s < openCount; s++)
+            erodedSpans.Clear();
+            for (var span = 0; span < openCount; span++)
             {
-                if (cArea[s] == 0) continue;
-                if (IsBoundary(s)) scratch.Add(s);
+                if (openArea[span] == 0) continue;
+                if (IsBoundary(span)) erodedSpans.Add(span);
             }
-            if (scratch.Count == 0) break;
-            foreach (var s in scratch) cArea[s] = 0;
+            if (erodedSpans.Count == 0) break;
+            foreach (var span in erodedSpans) openArea[span] = 0;
         }
     }
 
-    private bool IsBoundary(int s)
+    private bool IsBoundary(int span)
     {
-        for (var dir = 0; dir < 4; dir++)
+        for (var side = 0; side < 4; side++)
         {
-            var t = cCon[s * 4 + dir];
-            if (t < 0 || cArea[t] == 0) return true;
-            var u = cCon[t * 4 + ((dir + 1) & 3)];
-            if (u < 0 || cArea[u] == 0) return true;
+            var neighbour = openNeighbour[span * 4 + side];
+            if (neighbour < 0 || openArea[neighbour] == 0) return true;
+            var diagonal = openNeighbour[neighbour * 4 + ((side + 1) & 3)];
+            if (diagonal < 0 || openArea[diagonal] == 0) return true;
         }
         return false;
     }
 
+    // Grows rectangles greedily, first along +x then row by row along +z, from spans of one area that
+    // connect: a rectangle is a convex polygon the query can walk without a triangulation, and city
+    // streets come out as a few long ones. Only the tile's own cells count; the border was context.
     private void BuildPolygons(NavTile tile, int tw, int td)
     {
         var polys = new List<NavPoly>();
         var heights = new List<float>();
-        var rects = new List<(int x, int z, int cols, int rows, int spanStart)>();
+        var rects = new List<(int x, int z, int columns, int rows, int spanStart)>();
         var rectSpans = new List<int>();
-        int iEnd = border + tw, jEnd = border + td;
+        int xEnd = borderCells + tw, zEnd = borderCells + td;
 
-        for (var z = border; z < jEnd; z++)
-            for (var x = border; x < iEnd; x++)
+        for (var z = borderCells; z < zEnd; z++)
+            for (var x = borderCells; x < xEnd; x++)
             {
-                var col = z * w + x;
-                for (int s = cellStart[col], e = s + cellCount[col]; s < e; s++)
+                var column = z * gridWidth + x;
+                for (int span = columnOpenStart[column], spanEnd = span + columnOpenCount[column]; span < spanEnd; span++)
                 {
-                    if (cArea[s] == 0 || cRegion[s] >= 0) continue;
-                    var area = cArea[s];
-                    var id = rects.Count;
-                    rowA.Clear();
-                    rowA.Add(s);
-                    while (x + rowA.Count < iEnd)
+                    if (openArea[span] == 0 || openRegion[span] >= 0) continue;
+                    var area = openArea[span];
+                    var regionId = rects.Count;
+                    rectRow.Clear();
+                    rectRow.Add(span);
+                    while (x + rectRow.Count < xEnd)
                     {
-                        var t = cCon[rowA[^1] * 4 + 2];
-                        if (t < 0 || cArea[t] != area || cRegion[t] >= 0) break;
-                        rowA.Add(t);
+                        var next = openNeighbour[rectRow[^1] * 4 + 2];
+                        if (next < 0 || openArea[next] != area || openRegion[next] >= 0) break;
+                        rectRow.Add(next);
                     }
-                    var cols = rowA.Count;
-                    var start = rectSpans.Count;
-                    rectSpans.AddRange(rowA);
-                    foreach (var t in rowA) cRegion[t] = id;
+                    var columns = rectRow.Count;
+                    var firstSpan = rectSpans.Count;
+                    rectSpans.AddRange(rectRow);
+                    foreach (var next in rectRow) openRegion[next] = regionId;
                     var rows = 1;
-                    while (z + rows < jEnd)
+                    while (z + rows < zEnd)
                     {
-                        rowB.Clear();
-                        var ok = true;
-                        for (var k = 0; k < cols && ok; k++)
+                        nextRectRow.Clear();
+                        var rowFits = true;
+                        for (var cell = 0; cell < columns && rowFits; cell++)
                         {
-                            var u = cCon[rowA[k] * 4 + 1];
-                            if (u < 0 || cArea[u] != area || cRegion[u] >= 0) ok = false;
-                            else if (k > 0 && cCon[rowB[k - 1] * 4 + 2] != u) ok = false;
-                            else rowB.Add(u);
+                            var above = openNeighbour[rectRow[cell] * 4 + 1];
+                            if (above < 0 || openArea[above] != area || openRegion[above] >= 0) rowFits = false;
+                            else if (cell > 0 && openNeighbour[nextRectRow[cell - 1] * 4 + 2] != above) rowFits = false;
+                            else nextRectRow.Add(above);
                         }
-                        if (!ok) break;
-                        rectSpans.AddRange(rowB);
-                        foreach (var u in rowB) cRegion[u] = id;
-                        rowA.Clear();
-                        rowA.AddRange(rowB);
+                        if (!rowFits) break;
+                        rectSpans.AddRange(nextRectRow);
+                        foreach (var above in nextRectRow) openRegion[above] = regionId;
+                        rectRow.Clear();
+                        rectRow.AddRange(nextRectRow);
                         rows++;
                     }
-                    rects.Add((x, z, cols, rows, start));
+                    rects.Add((x, z, columns, rows, firstSpan));
                 }
             }
 
-        foreach (var (x, z, cols, rows, start) in rects)
+        foreach (var (x, z, columns, rows, firstSpan) in rects)
         {
             float minY = float.MaxValue, maxY = float.MinValue;
-            for (var k = 0; k < cols * rows; k++)
+            for (var cell = 0; cell < columns * rows; cell++)
             {
-                var y = by + cFloor[rectSpans[start + k]] * ch;
-                minY = MathF.Min(minY, y);
-                maxY = MathF.Max(maxY, y);
+                var floorY = gridMinY + openFloor[rectSpans[firstSpan + cell]] * cellHeight;
+                minY = MathF.Min(minY, floorY);
+                maxY = MathF.Max(maxY, floorY);
             }
-            var offset = -1;
+            var heightOffset = -1;
             if (maxY > minY)
             {
-                offset = heights.Count;
-                for (var k = 0; k < cols * rows; k++) heights.Add(by + cFloor[rectSpans[start + k]] * ch);
+                heightOffset = heights.Count;
+                for (var cell = 0; cell < columns * rows; cell++) heights.Add(gridMinY + openFloor[rectSpans[firstSpan + cell]] * cellHeight);
             }
             polys.Add(new NavPoly
             {
-                MinX = hx + x * cs,
-                MinZ = hz + z * cs,
-                MaxX = hx + (x + cols) * cs,
-                MaxZ = hz + (z + rows) * cs,
+                MinX = gridMinX + x * cellSize,
+                MinZ = gridMinZ + z * cellSize,
+                MaxX = gridMinX + (x + columns) * cellSize,
+                MaxZ = gridMinZ + (z + rows) * cellSize,
                 MinY = minY,
                 MaxY = maxY,
-                Columns = cols,
+                Columns = columns,
                 Rows = rows,
-                HeightOffset = offset,
-                Area = (byte)(cArea[rectSpans[start]] - 1),
+                HeightOffset = heightOffset,
+                Area = (byte)(openArea[rectSpans[firstSpan]] - 1),
             });
         }
 
@@ -522,70 +531,74 @@ internal sealed class NavTileBuilder
         tile.Edges = BuildEdges(tw, td);
     }
 
-    private NavLink[] BuildInternalLinks(List<(int x, int z, int cols, int rows, int spanStart)> rects, List<int> rectSpans)
+    // Walks each rectangle's four sides and joins runs of cells that face the same other rectangle
+    // into one portal, so the funnel gets whole shared edges rather than a portal per cell.
+    private NavLink[] BuildInternalLinks(List<(int x, int z, int columns, int rows, int spanStart)> rects, List<int> rectSpans)
     {
         var links = new List<NavLink>();
-        for (var id = 0; id < rects.Count; id++)
+        for (var regionId = 0; regionId < rects.Count; regionId++)
         {
-            var (x, z, cols, rows, start) = rects[id];
-            for (var dir = 0; dir < 4; dir++)
+            var (x, z, columns, rows, firstSpan) = rects[regionId];
+            for (var side = 0; side < 4; side++)
             {
-                var alongX = dir is 1 or 3;
-                var count = alongX ? cols : rows;
+                var alongX = side is 1 or 3;
+                var count = alongX ? columns : rows;
                 int runFrom = -1, runTo = -1, runOther = -1;
-                for (var k = 0; k <= count; k++)
+                for (var cell = 0; cell <= count; cell++)
                 {
-                    var other = -1;
+                    var neighbourRegion = -1;
                     var span = -1;
-                    if (k < count)
+                    if (cell < count)
                     {
-                        int cx = alongX ? k : (dir == 2 ? cols - 1 : 0);
-                        int cz = alongX ? (dir == 1 ? rows - 1 : 0) : k;
-                        span = rectSpans[start + cz * cols + cx];
-                        var n = cCon[span * 4 + dir];
-                        if (n >= 0 && cArea[n] != 0 && cRegion[n] >= 0 && cRegion[n] != id) other = cRegion[n];
+                        int cellX = alongX ? cell : (side == 2 ? columns - 1 : 0);
+                        int cellZ = alongX ? (side == 1 ? rows - 1 : 0) : cell;
+                        span = rectSpans[firstSpan + cellZ * columns + cellX];
+                        var neighbour = openNeighbour[span * 4 + side];
+                        if (neighbour >= 0 && openArea[neighbour] != 0 && openRegion[neighbour] >= 0 && openRegion[neighbour] != regionId) neighbourRegion = openRegion[neighbour];
                     }
-                    if (other == runOther && other >= 0)
+                    if (neighbourRegion == runOther && neighbourRegion >= 0)
                     {
-                        runTo = k;
+                        runTo = cell;
                         continue;
                     }
-                    if (runOther >= 0) links.Add(MakeLink(id, runOther, dir, x, z, cols, rows, runFrom, runTo, start, rectSpans));
-                    runOther = other;
-                    runFrom = runTo = k;
+                    if (runOther >= 0) links.Add(MakeLink(regionId, runOther, side, x, z, columns, rows, runFrom, runTo, firstSpan, rectSpans));
+                    runOther = neighbourRegion;
+                    runFrom = runTo = cell;
                 }
             }
         }
         return links.ToArray();
     }
 
-    private NavLink MakeLink(int id, int other, int dir, int x, int z, int cols, int rows, int from, int to, int start, List<int> rectSpans)
+    private NavLink MakeLink(int regionId, int neighbourRegion, int side, int x, int z, int columns, int rows, int from, int to, int firstSpan, List<int> rectSpans)
     {
-        var alongX = dir is 1 or 3;
-        int CellSpan(int k)
+        var alongX = side is 1 or 3;
+        int CellSpan(int cell)
         {
-            int cx = alongX ? k : (dir == 2 ? cols - 1 : 0);
-            int cz = alongX ? (dir == 1 ? rows - 1 : 0) : k;
-            return rectSpans[start + cz * cols + cx];
+            int cellX = alongX ? cell : (side == 2 ? columns - 1 : 0);
+            int cellZ = alongX ? (side == 1 ? rows - 1 : 0) : cell;
+            return rectSpans[firstSpan + cellZ * columns + cellX];
         }
-        var ya = by + cFloor[CellSpan(from)] * ch;
-        var yb = by + cFloor[CellSpan(to)] * ch;
+        var floorFrom = gridMinY + openFloor[CellSpan(from)] * cellHeight;
+        var floorTo = gridMinY + openFloor[CellSpan(to)] * cellHeight;
         Vector3 a, b;
         if (alongX)
         {
-            var ez = hz + (dir == 1 ? z + rows : z) * cs;
-            a = new Vector3(hx + (x + from) * cs, ya, ez);
-            b = new Vector3(hx + (x + to + 1) * cs, yb, ez);
+            var edgeZ = gridMinZ + (side == 1 ? z + rows : z) * cellSize;
+            a = new Vector3(gridMinX + (x + from) * cellSize, floorFrom, edgeZ);
+            b = new Vector3(gridMinX + (x + to + 1) * cellSize, floorTo, edgeZ);
         }
         else
         {
-            var ex = hx + (dir == 2 ? x + cols : x) * cs;
-            a = new Vector3(ex, ya, hz + (z + from) * cs);
-            b = new Vector3(ex, yb, hz + (z + to + 1) * cs);
+            var edgeX = gridMinX + (side == 2 ? x + columns : x) * cellSize;
+            a = new Vector3(edgeX, floorFrom, gridMinZ + (z + from) * cellSize);
+            b = new Vector3(edgeX, floorTo, gridMinZ + (z + to + 1) * cellSize);
         }
-        return new NavLink { FromPoly = id, ToPoly = other, A = a, B = b };
+        return new NavLink { FromPoly = regionId, ToPoly = neighbourRegion, A = a, B = b };
     }
 
+    // Records which polygon owns each cell along the tile's sides, with its floor and the floor just
+    // outside, so neighbouring tiles can be stitched later without rebuilding either.
     private NavEdgeEntry[][] BuildEdges(int tw, int td)
     {
         var edges = new NavEdgeEntry[4][];
@@ -595,17 +608,17 @@ internal sealed class NavTileBuilder
             list.Clear();
             var alongX = side is 1 or 3;
             var count = alongX ? tw : td;
-            for (var k = 0; k < count; k++)
+            for (var cell = 0; cell < count; cell++)
             {
-                var x = alongX ? border + k : (side == 2 ? border + tw - 1 : border);
-                var z = alongX ? (side == 1 ? border + td - 1 : border) : border + k;
-                var col = z * w + x;
-                for (int s = cellStart[col], e = s + cellCount[col]; s < e; s++)
+                var x = alongX ? borderCells + cell : (side == 2 ? borderCells + tw - 1 : borderCells);
+                var z = alongX ? (side == 1 ? borderCells + td - 1 : borderCells) : borderCells + cell;
+                var column = z * gridWidth + x;
+                for (int span = columnOpenStart[column], spanEnd = span + columnOpenCount[column]; span < spanEnd; span++)
                 {
-                    if (cRegion[s] < 0) continue;
-                    var t = cCon[s * 4 + side];
-                    if (t < 0 || cArea[t] == 0) continue;
-                    list.Add(new NavEdgeEntry(k, cRegion[s], cFloor[s], cFloor[t]));
+                    if (openRegion[span] < 0) continue;
+                    var outside = openNeighbour[span * 4 + side];
+                    if (outside < 0 || openArea[outside] == 0) continue;
+                    list.Add(new NavEdgeEntry(cell, openRegion[span], openFloor[span], openFloor[outside]));
                 }
             }
             edges[side] = list.ToArray();

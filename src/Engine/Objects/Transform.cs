@@ -16,6 +16,8 @@ public sealed class Transform : EngineObject
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldStale = true;
+    // Starts above 0 so a reader's "never synced" (0 or -1) never matches a real version.
+    private int version = 1;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -27,8 +29,25 @@ public sealed class Transform : EngineObject
 
     public int ChildCount => children.Count;
 
-    /// <summary>Set whenever this transform or an ancestor moves; readers such as physics clear it after syncing.</summary>
+    /// <summary>
+    /// Set whenever this transform or an ancestor moves. The engine never clears it, so game code may read and
+    /// clear it for its own bookkeeping; engine systems keep their own record of <see cref="Version"/>.
+    /// </summary>
     public bool HasChanged { get; set; } = true;
+
+    /// <summary>
+    /// Moves on when this transform or an ancestor moves, for engine systems that sync from transforms and
+    /// remember the version they last saw. Reading it brings the world pose up to date, so any change made
+    /// after the read moves it again.
+    /// </summary>
+    internal int Version
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
+    }
 
     public Transform Root
     {
@@ -275,9 +294,12 @@ public sealed class Transform : EngineObject
 
     private void MarkStale()
     {
+        // Already stale means already moved on since the last read of Version (reading refreshes), so
+        // readers comparing versions cannot miss this change.
         if (worldStale && HasChanged) return;
         worldStale = true;
         HasChanged = true;
+        version++;
         foreach (var c in children) c.MarkStale();
     }
 

@@ -41,6 +41,9 @@ internal sealed class BodyEntry
     public Vector3 LastScale;
     public bool KinematicMoving;
 
+    /// <summary>The transform version the body was last placed from or wrote back; -1 before the first sync.</summary>
+    public int SyncedVersion = -1;
+
     public bool IsMoving => Rigidbody is not null || Colliders.Count > 0 && Colliders[0].HasOwnBody;
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };

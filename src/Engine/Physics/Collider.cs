@@ -21,6 +21,8 @@ public abstract class Collider : Component, INavGeometryProvider
     [Templates.NotCopied] internal int Id;
     [Templates.NotCopied] internal bool Registered;
     [Templates.NotCopied] internal ShapePlacement LastPlacement;
+    // The transform version of a child collider when its body last accounted for it.
+    [Templates.NotCopied] internal int SyncedVersion = -1;
 
     /// <summary>The character this collider is a ragdoll bone of: it never touches that character's other bones or its own object's colliders.</summary>
     [Templates.NotCopied] internal Objects.GameObject? RagdollOwner;

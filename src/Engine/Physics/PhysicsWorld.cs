@@ -129,30 +129,31 @@ public sealed partial class PhysicsWorld : IDisposable
         var transforms = CollectionsMarshal.AsSpan(staticTransforms);
         for (var i = 0; i < transforms.Length; i++)
         {
+            // Versions, not HasChanged: that flag belongs to game code, which may read and clear it itself.
             var t = transforms[i];
-            if (!t.HasChanged) continue;
             var e = statics[i];
+            if (t.Version == e.SyncedVersion) continue;
             if (t.LossyScale != e.LastScale) RebuildBody(e);
             else Teleport(e);
-            t.HasChanged = false;
+            e.SyncedVersion = t.Version;
         }
         for (var i = 0; i < bodies.Count; i++)
         {
             var e = bodies[i];
             var t = e.Transform;
-            if (t.HasChanged)
+            if (t.Version != e.SyncedVersion)
             {
                 if (t.LossyScale != e.LastScale) RebuildBody(e);
                 else Teleport(e);
-                t.HasChanged = false;
+                e.SyncedVersion = t.Version;
             }
             var list = e.Colliders;
             for (var k = 0; k < list.Count; k++)
             {
                 var c = list[k];
                 var ct = c.Transform;
-                if (ReferenceEquals(ct, t) || !ct.HasChanged) continue;
-                ct.HasChanged = false;
+                if (ReferenceEquals(ct, t) || ct.Version == c.SyncedVersion) continue;
+                c.SyncedVersion = ct.Version;
                 // A child collider moved within its body: its place in the body's frame is out of date.
                 if (Placement(e, c) != c.LastPlacement) RebuildBody(e);
             }
@@ -237,8 +238,9 @@ public sealed partial class PhysicsWorld : IDisposable
             var t = e.Transform;
             t.Rotation = rotation;
             t.Position = body.Position.ToV() - Vector3.Transform(e.CentreOfMass, rotation);
-            t.HasChanged = false;
-            for (var c = 0; c < e.Colliders.Count; c++) e.Colliders[c].Transform.HasChanged = false;
+            // The simulation made this move, so it is already in sync.
+            e.SyncedVersion = t.Version;
+            for (var c = 0; c < e.Colliders.Count; c++) e.Colliders[c].SyncedVersion = e.Colliders[c].Transform.Version;
             if (e.KinematicMoving)
             {
                 body.Velocity = JVector.Zero;

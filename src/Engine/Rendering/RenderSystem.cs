@@ -13,9 +13,9 @@ namespace Engine.Rendering;
 public sealed class RenderSystem
 {
     private readonly World world;
-    private readonly List<Renderer> renderers = new();
-    private readonly List<Camera> cameras = new();
-    private readonly List<Light> lights = new();
+    private readonly RenderList<Renderer> renderers = new(static r => r.slot, static (r, slot) => r.slot = slot);
+    private readonly RenderList<Camera> cameras = new(static c => c.slot, static (c, slot) => c.slot = slot);
+    private readonly RenderList<Light> lights = new(static l => l.slot, static (l, slot) => l.slot = slot);
     private readonly List<CameraView> viewPool = new();
     private readonly List<CameraView> views = new();
     private readonly List<Camera> drawing = new();
@@ -30,12 +30,16 @@ public sealed class RenderSystem
     /// <summary>The backend's device for pixel read-backs; null in a headless world.</summary>
     public IGraphicsDevice? Device { get; set; }
 
-    /// <summary>Cameras on active objects, enabled or not, in the order they appeared.</summary>
+    /// <summary>
+    /// Cameras on active objects, enabled or not, in the order they appeared. Like the other two lists it
+    /// may be walked while objects are switched on and off: each camera there at the start is seen once.
+    /// </summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
-    /// <summary>Renderers on active objects.</summary>
+    /// <summary>Renderers on active objects, in the order they appeared.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
 
+    /// <summary>Lights on active objects, in the order they appeared.</summary>
     public IReadOnlyList<Light> Lights => lights;
 
     /// <summary>This frame's views, in drawing order (lowest depth first).</summary>
@@ -80,56 +84,24 @@ public sealed class RenderSystem
 
     public bool HasScreenshotRequests => screenshotRequests.Count > 0;
 
-    internal void Register(Renderer r)
-    {
-        if (r.slot >= 0) return;
-        r.slot = renderers.Count;
-        renderers.Add(r);
-    }
+    internal void Register(Renderer r) => renderers.Add(r);
 
     internal void Unregister(Renderer r)
     {
         if (r.slot < 0) return;
-        var last = renderers[^1];
-        renderers[r.slot] = last;
-        last.slot = r.slot;
-        renderers.RemoveAt(renderers.Count - 1);
-        r.slot = -1;
+        renderers.Remove(r);
         // Leaving the world is not a visibility event: the object's behaviours are going quiet too.
         r.visible = false;
         r.seenFrame = -1;
     }
 
-    internal void Register(Camera c)
-    {
-        if (c.slot >= 0) return;
-        c.slot = cameras.Count;
-        cameras.Add(c);
-    }
+    internal void Register(Camera c) => cameras.Add(c);
 
-    internal void Unregister(Camera c)
-    {
-        if (c.slot < 0) return;
-        var i = cameras.IndexOf(c);
-        cameras.RemoveAt(i);
-        for (var k = i; k < cameras.Count; k++) cameras[k].slot = k;
-        c.slot = -1;
-    }
+    internal void Unregister(Camera c) => cameras.Remove(c);
 
-    internal void Register(Light l)
-    {
-        if (l.slot >= 0) return;
-        l.slot = lights.Count;
-        lights.Add(l);
-    }
+    internal void Register(Light l) => lights.Add(l);
 
-    internal void Unregister(Light l)
-    {
-        if (l.slot < 0) return;
-        lights.Remove(l);
-        for (var k = 0; k < lights.Count; k++) lights[k].slot = k;
-        l.slot = -1;
-    }
+    internal void Unregister(Light l) => lights.Remove(l);
 
     internal void ForceInvisible(Renderer r, bool notify)
     {
@@ -147,7 +119,7 @@ public sealed class RenderSystem
     {
         frame++;
         var dt = world.Clock.FrameDeltaTime;
-        for (var i = 0; i < renderers.Count; i++) renderers[i].Advance(dt);
+        foreach (var r in renderers) r.Advance(dt);
 
         drawing.Clear();
         foreach (var c in cameras)

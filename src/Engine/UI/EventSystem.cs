@@ -54,12 +54,12 @@ public sealed class EventSystem
     /// <summary>The last frame's input, for components that read it (on-screen controls).</summary>
     public UiInputFrame LastFrame => frame;
 
-    public bool IsPointerOverUI(int pointerId) => pointers.TryGetValue(pointerId, out var p) && p.PointerCurrentRaycast is not null;
+    public bool IsPointerOverUI(int pointerId) => pointers.TryGetValue(pointerId, out var p) && p.PointerCurrentRaycast.Alive() is not null;
 
     public bool IsAnyPointerOverUI()
     {
         foreach (var p in pointers.Values)
-            if (p.PointerCurrentRaycast is not null) return true;
+            if (p.PointerCurrentRaycast.Alive() is not null) return true;
         return false;
     }
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
+using Engine.Objects;
+using Engine.Rendering;
 using Engine.Templates;
 using Engine.UI.Events;
 using Engine.UI.Input;
-using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -172,9 +173,9 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler
 
     private int IndexAt(Vector2 screen)
     {
-        if (TextComponent?.LastImage is not { } image) return text.Length;
-        var local = UiSystem.RectOf(TextComponent.GameObject).ScreenToLocal(screen);
-        var x = (local.X - TextComponent.lastTopLeft.X) * TextComponent.lastScale;
+        if (TextComponent.Alive() is not { LastImage: { } image } label) return text.Length;
+        var local = UiSystem.RectOf(label.GameObject).ScreenToLocal(screen);
+        var x = (local.X - label.lastTopLeft.X) * label.lastScale;
         var stops = image.CaretStops;
         var best = 0;
         for (var i = 1; i < stops.Count && i <= text.Length; i++)

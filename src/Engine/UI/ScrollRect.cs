@@ -55,7 +55,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public bool IsDragging => dragging;
 
-    private RectTransform View => Viewport ?? UiSystem.RectOf(GameObject);
+    private RectTransform View => Viewport.Alive() ?? UiSystem.RectOf(GameObject);
 
     protected internal override void OnEnable()
     {
@@ -74,13 +74,13 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     private void Link()
     {
         Unlink();
-        if (HorizontalScrollbar is { } h)
+        if (HorizontalScrollbar.Alive() is { } h)
         {
             linkedHorizontal = h;
             onHorizontalBar = v => SetNormalized(0, v);
             h.OnValueChanged.AddListener(onHorizontalBar);
         }
-        if (VerticalScrollbar is { } v2)
+        if (VerticalScrollbar.Alive() is { } v2)
         {
             linkedVertical = v2;
             onVerticalBar = v => SetNormalized(1, v);
@@ -121,7 +121,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private float Normalized(int axis)
     {
-        if (Content is null) return 0f;
+        if (Content == null) return 0f;
         var view = View.Rect;
         var content = Content.RectInParent;
         var viewMin = axis == 0 ? view.X : view.Y;
@@ -133,7 +133,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private void SetNormalized(int axis, float n)
     {
-        if (Content is null) return;
+        if (Content == null) return;
         var view = View.Rect;
         var content = Content.RectInParent;
         var free = axis == 0 ? content.Width - view.Width : content.Height - view.Height;
@@ -150,7 +150,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     /// <summary>How far the content is past the edges it may not leave (zero inside).</summary>
     private Vector2 Overshoot(Vector2 anchored)
     {
-        if (Content is null) return Vector2.Zero;
+        if (Content == null) return Vector2.Zero;
         var view = View.Rect;
         var current = Content.RectInParent;
         var shift = anchored - Content.AnchoredPosition;
@@ -170,7 +170,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null) return;
+        if (Content == null) return;
         dragging = true;
         Velocity = Vector2.Zero;
         pointerStart = View.ScreenToLocal(eventData.Position);
@@ -179,7 +179,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!dragging || Content is null) return;
+        if (!dragging || Content == null) return;
         var local = View.ScreenToLocal(eventData.Position);
         var target = contentStart + (local - pointerStart);
         if (!Horizontal) target.X = Content.AnchoredPosition.X;
@@ -206,7 +206,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public void OnScroll(PointerEventData eventData)
     {
-        if (Content is null) return;
+        if (Content == null) return;
         var d = eventData.ScrollDelta;
         // The wheel turned towards the player scrolls down the page, which moves the content up.
         var move = new Vector2(d.X, -d.Y) * ScrollSensitivity;
@@ -220,7 +220,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     /// <summary>Inertia, springing back, scroll bars and the change event; once a frame on unscaled time.</summary>
     internal void Animate(float dt)
     {
-        if (Content is null || dt <= 0f) return;
+        if (Content == null || dt <= 0f) return;
         var position = Content.AnchoredPosition;
         if (!dragging)
         {
@@ -266,15 +266,15 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private void UpdateBars(Vector2 n)
     {
-        if (Content is null) return;
+        if (Content == null) return;
         var view = View.Rect;
         var content = Content.RectInParent;
-        if (HorizontalScrollbar is { } h)
+        if (HorizontalScrollbar.Alive() is { } h)
         {
             h.Size = content.Width > 0 ? Math.Clamp(view.Width / content.Width, 0f, 1f) : 1f;
             h.SetValueWithoutNotify(n.X);
         }
-        if (VerticalScrollbar is { } v)
+        if (VerticalScrollbar.Alive() is { } v)
         {
             v.Size = content.Height > 0 ? Math.Clamp(view.Height / content.Height, 0f, 1f) : 1f;
             v.SetValueWithoutNotify(n.Y);

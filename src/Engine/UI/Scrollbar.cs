@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Objects;
 using Engine.Templates;
 using Engine.UI.Events;
 
@@ -74,9 +75,9 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!IsInteractable() || HandleRect is null) return;
+        if (!IsInteractable() || HandleRect.Alive() is not { } handle) return;
         // Grabbing the handle keeps the grab point under the finger; pressing the track jumps there.
-        grabOffset = HandleRect.ContainsScreenPoint(eventData.Position) ? HandleRect.ScreenToLocal(eventData.Position) : Vector2.Zero;
+        grabOffset = handle.ContainsScreenPoint(eventData.Position) ? handle.ScreenToLocal(eventData.Position) : Vector2.Zero;
         if (grabOffset == Vector2.Zero) Follow(eventData.Position);
     }
 
@@ -89,7 +90,7 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
 
     private void Follow(Vector2 screen)
     {
-        var area = HandleRect?.ParentRect ?? RectTransform;
+        var area = HandleRect.Alive()?.ParentRect ?? RectTransform;
         var local = area.ScreenToLocal(screen) - grabOffset;
         var r = area.Rect;
         var along = Horizontal ? MathEx.InverseLerp(r.X, r.XMax, local.X) : MathEx.InverseLerp(r.Y, r.YMax, local.Y);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Objects;
+using Engine.Rendering;
 using Engine.Templates;
 using Engine.UI.Events;
-using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -87,7 +87,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         World.UI.Events.SetSelected(GameObject);
     }
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+    protected internal override void Awake() => TargetGraphic = TargetGraphic.Alive() ?? GetComponent<Graphic>();
 
     protected internal override void OnEnable()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Objects;
 using Engine.UI.Events;
 
 namespace Engine.UI;
@@ -140,7 +141,7 @@ public class Slider : Selectable, IDragHandler, IInitializeDragHandler
 
     private void FollowPointer(Vector2 screen)
     {
-        var area = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
+        var area = HandleRect.Alive()?.ParentRect ?? FillRect.Alive()?.ParentRect ?? RectTransform;
         var local = area.ScreenToLocal(screen);
         var r = area.Rect;
         var t = Horizontal ? MathEx.InverseLerp(r.X, r.XMax, local.X) : MathEx.InverseLerp(r.Y, r.YMax, local.Y);

@@ -1,3 +1,4 @@
+using Engine.Objects;
 using Engine.UI.Events;
 
 namespace Engine.UI;
@@ -13,6 +14,9 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Shown while on (a checkmark).</summary>
     public Graphic? Graphic { get; set; }
 
+    /// <summary>The group while it exists: a destroyed group no longer keeps its toggles exclusive.</summary>
+    private ToggleGroup? LiveGroup => group.Alive();
+
     public ToggleGroup? Group
     {
         get => group;
@@ -20,8 +24,8 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         {
             group?.Remove(this);
             group = value;
-            if (group is not null && IsActiveAndEnabled) group.Add(this);
-            if (group is not null && isOn) group.NotifyOn(this, true);
+            if (LiveGroup is { } g && IsActiveAndEnabled) g.Add(this);
+            if (LiveGroup is { } on && isOn) on.NotifyOn(this, true);
         }
     }
 
@@ -37,10 +41,10 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (isOn == value) return;
         // A group that must keep one toggle on refuses to switch off its last one.
-        if (!value && group is not null && !group.AllowSwitchOff && IsActiveAndEnabled && OnlyOneOn()) return;
+        if (!value && LiveGroup is { AllowSwitchOff: false } && IsActiveAndEnabled && OnlyOneOn()) return;
         isOn = value;
         ApplyGraphic();
-        if (value && group is not null) group.NotifyOn(this, notify);
+        if (value && LiveGroup is { } g) g.NotifyOn(this, notify);
         if (notify) OnValueChanged.Invoke(isOn);
     }
 
@@ -67,7 +71,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        group?.Add(this);
+        LiveGroup?.Add(this);
         ApplyGraphic();
     }
 

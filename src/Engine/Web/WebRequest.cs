@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Engine.Audio;
+using Engine.Rendering;
 using Engine.Scheduling;
 
 namespace Engine.Web;
@@ -38,8 +39,6 @@ public sealed class WebRequest : IWaitable, IDisposable
     private long bytesReceived;
     private long bytesExpected = -1;
     private volatile bool responseStarted;
-    private object? decodedTexture;
-    private bool textureDecoded;
 
     private WebRequest(string url, HttpMethod method, WebForm? form, WebRequestKind kind)
     {
@@ -51,12 +50,6 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     /// <summary>Seconds a request may take when it does not set its own limit.</summary>
     public static float DefaultTimeoutSeconds { get; set; } = 30f;
-
-    /// <summary>
-    /// Turns downloaded image bytes into the renderer's texture type; the renderer sets it at start-up. It
-    /// runs on the main thread, where the graphics context lives.
-    /// </summary>
-    public static Func<byte[], object?>? TextureDecoder { get; set; }
 
     public static WebRequest Get(string url) => new(url, HttpMethod.Get, null, WebRequestKind.Plain);
 
@@ -75,7 +68,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         return Post(url, f);
     }
 
-    /// <summary>Downloads a picture; read it with <see cref="GetTexture{T}"/>.</summary>
+    /// <summary>Downloads a PNG or JPEG and decodes it; read it from <see cref="Texture"/>.</summary>
     public static WebRequest GetTexture(string url) => new(url, HttpMethod.Get, null, WebRequestKind.Texture);
 
     /// <summary>
@@ -124,6 +117,9 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     /// <summary>The decoded clip of <see cref="GetAudioClip"/>, or null when it failed.</summary>
     public AudioClip? AudioClip { get; private set; }
+
+    /// <summary>The decoded picture of <see cref="GetTexture"/>, or null when it failed.</summary>
+    public Texture2D? Texture { get; private set; }
 
     /// <summary>
     /// 0..1 of the body received. Without a length from the service it stays 0 until the end. It reaches 1
@@ -189,31 +185,6 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     private volatile bool aborted;
 
-    /// <summary>
-    /// The downloaded picture, decoded once by <see cref="TextureDecoder"/>; null before the end, when the
-    /// request failed, when no decoder is set or when the bytes are not a picture.
-    /// </summary>
-    public T? GetTexture<T>() where T : class
-    {
-        if (!IsDone || Data.Length == 0) return null;
-        if (!textureDecoded)
-        {
-            textureDecoded = true;
-            var decoder = TextureDecoder;
-            if (decoder is null)
-            {
-                Diagnostics.Log.Warning($"No texture decoder is set, so the picture from {Url} is not shown.");
-                return null;
-            }
-            try { decodedTexture = decoder(Data); }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Diagnostics.Log.Warning($"The picture from {Url} could not be decoded: {e.Message}");
-            }
-        }
-        return decodedTexture as T;
-    }
-
     /// <summary>Releases the body and stops the request if it still runs.</summary>
     public void Dispose()
     {
@@ -221,7 +192,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         Data = Array.Empty<byte>();
         text = null;
         AudioClip = null;
-        decodedTexture = null;
+        Texture = null;
     }
 
     private void Finish(Outcome o)
@@ -232,6 +203,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         Data = o.Data ?? Array.Empty<byte>();
         ResponseHeaders = o.Headers ?? new Dictionary<string, string>();
         AudioClip = o.Clip;
+        Texture = o.Picture;
         text = null;
         IsDone = true;
         cancel?.Dispose();
@@ -239,7 +211,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         Completed?.Invoke(this);
     }
 
-    private sealed record Outcome(WebRequestResult Result, int Code, string? Error, byte[]? Data = null, Dictionary<string, string>? Headers = null, AudioClip? Clip = null);
+    private sealed record Outcome(WebRequestResult Result, int Code, string? Error, byte[]? Data = null, Dictionary<string, string>? Headers = null, AudioClip? Clip = null, Texture2D? Picture = null);
 
     private async Task<Outcome> RunAsync(CancellationToken token)
     {
@@ -267,13 +239,22 @@ public sealed class WebRequest : IWaitable, IDisposable
             {
                 try
                 {
-                    var clip = AudioClip.FromWav(body, ClipName(uri.AbsolutePath));
+                    var clip = AudioClip.FromWav(body, NameFromPath(uri.AbsolutePath));
                     return new Outcome(WebRequestResult.Success, code, null, body, headers, clip);
                 }
                 catch (WavFormatException e)
                 {
                     return new Outcome(WebRequestResult.DataProcessingError, code, e.Message, body, headers);
                 }
+            }
+            if (kind == WebRequestKind.Texture)
+            {
+                // Texture2D is CPU-side pixels, so decoding here keeps a large picture from stalling a frame;
+                // the backend uploads it when it is first drawn.
+                var picture = DecodePicture(body, NameFromPath(uri.AbsolutePath));
+                return picture is null
+                    ? new Outcome(WebRequestResult.DataProcessingError, code, $"The picture from {Url} is not a PNG or JPEG image.", body, headers)
+                    : new Outcome(WebRequestResult.Success, code, null, body, headers, Picture: picture);
             }
             return new Outcome(WebRequestResult.Success, code, null, body, headers);
         }
@@ -335,7 +316,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         Interlocked.Exchange(ref bytesReceived, bytes.Length);
         try
         {
-            return new Outcome(WebRequestResult.Success, 200, null, bytes, null, AudioClip.FromWav(bytes, ClipName(path)));
+            return new Outcome(WebRequestResult.Success, 200, null, bytes, null, AudioClip.FromWav(bytes, NameFromPath(path)));
         }
         catch (WavFormatException e)
         {
@@ -343,7 +324,14 @@ public sealed class WebRequest : IWaitable, IDisposable
         }
     }
 
-    private static string ClipName(string path) => Path.GetFileNameWithoutExtension(Uri.UnescapeDataString(path));
+    private static Texture2D? DecodePicture(byte[] body, string name)
+    {
+        // A broken file must end the request, not fault the background task it runs on.
+        try { return Texture2D.Decode(body, name); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    }
+
+    private static string NameFromPath(string path) => Path.GetFileNameWithoutExtension(Uri.UnescapeDataString(path));
 
     public override string ToString() => $"{Method} {Url} ({Result})";
 }

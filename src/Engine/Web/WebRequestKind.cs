@@ -6,7 +6,7 @@ public enum WebRequestKind
     /// <summary>Bytes and text.</summary>
     Plain,
 
-    /// <summary>Bytes kept for the renderer to decode into a texture on the main thread.</summary>
+    /// <summary>Decoded off the main thread into a texture (PNG or JPEG).</summary>
     Texture,
 
     /// <summary>Decoded off the main thread into an audio clip (WAV).</summary>

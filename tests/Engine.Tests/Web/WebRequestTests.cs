@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Text;
 using Engine.Objects;
+using Engine.Rendering;
 using Engine.Scheduling;
 using Engine.Tests.Audio;
 using Engine.Web;
@@ -275,41 +276,37 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_texture_is_decoded_once_on_the_main_thread_by_the_renderers_decoder()
+    public void A_downloaded_png_decodes_to_a_texture_of_its_size_with_no_wiring()
     {
-        var png = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3 };
-        server.On("preview.png", async c =>
+        var picture = new Texture2D(3, 2);
+        picture.SetPixel(0, 0, new Color(1f, 0f, 0f, 1f));
+        picture.SetPixel(2, 1, new Color(0f, 0f, 1f, 1f));
+        var png = picture.EncodeToPng();
+        server.On("fotos/preview.png", async c =>
         {
             c.Response.ContentType = "image/png";
             await c.Response.OutputStream.WriteAsync(png);
             c.Response.Close();
         });
-        var previous = WebRequest.TextureDecoder;
-        var calls = 0;
-        var mainThread = Environment.CurrentManagedThreadId;
-        WebRequest.TextureDecoder = bytes =>
-        {
-            calls++;
-            Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
-            return "texture of " + bytes.Length;
-        };
-        try
-        {
-            var request = WebRequest.GetTexture(server.Url("preview.png")).Send();
-            Assert.Null(request.GetTexture<string>());
-            StepUntilDone(request);
-            Assert.Equal("texture of 7", request.GetTexture<string>());
-            Assert.Equal("texture of 7", request.GetTexture<string>());
-            Assert.Equal(1, calls);
+        server.On("fotos/broken.png", 200, "not a picture", "image/png");
 
-            var failed = WebRequest.GetTexture($"http://127.0.0.1:{LocalServer.FreePort()}/p.png").Send();
-            StepUntilDone(failed);
-            Assert.Null(failed.GetTexture<string>());
-            Assert.Equal(1, calls);
-        }
-        finally
-        {
-            WebRequest.TextureDecoder = previous;
-        }
+        var request = WebRequest.GetTexture(server.Url("fotos/preview.png")).Send();
+        var broken = WebRequest.GetTexture(server.Url("fotos/broken.png")).Send();
+        var unreachable = WebRequest.GetTexture($"http://127.0.0.1:{LocalServer.FreePort()}/p.png").Send();
+        Assert.Null(request.Texture);
+        foreach (var r in new[] { request, broken, unreachable }) StepUntilDone(r);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        var texture = Assert.IsType<Texture2D>(request.Texture);
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+        Assert.Equal("preview", texture.Name);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), texture.GetPixel(0, 0));
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), texture.GetPixel(2, 1));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, broken.Result);
+        Assert.True(broken.ReachedService);
+        Assert.Null(broken.Texture);
+        Assert.Equal(WebRequestResult.ConnectionError, unreachable.Result);
+        Assert.Null(unreachable.Texture);
     }
 }
