@@ -21,6 +21,8 @@ public class QuitPrompt : Behaviour
     /// <summary>The action map the panel found, given back when it closes.</summary>
     [Engine.Templates.NotCopied] private string? mapBefore;
 
+    [Engine.Templates.NotCopied] private int openedFrame = -1;
+
     public bool IsOpen => Panel.Alive() is { ActiveSelf: true };
 
     /// <summary>Shows the question; the character stops while it is up, as in any menu.</summary>
@@ -32,6 +34,7 @@ public class QuitPrompt : Behaviour
         if (SceneInputManager.block_switchmap) return;
         mapBefore = SceneInputManager.getPlayerInput.Alive()?.CurrentActionMap?.Name;
         panel.SetActive(true);
+        openedFrame = World.Clock.FrameCount;
         SceneInputManager.Switch_UI_MAP();
         if (Nao.Alive() is { } no) World.UI.Events.SetSelected(no.GameObject);
     }
@@ -86,5 +89,8 @@ public class QuitPrompt : Behaviour
         var keys = World.Input.Simple;
         if (keys.GetKeyDown(Key.Escape)) Back(askWhenIdle: true);
         else if (IsOpen && (keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(Key.Y))) Confirm();
+        // The menu map has no "Pause/Start", so the pad's Start is read here to close what it opened;
+        // not in the frame it opened the question, or the one press would do both.
+        else if (IsOpen && openedFrame != World.Clock.FrameCount && World.Input.CurrentGamepad is { } pad && pad.Start.WasPressedThisFrame) Close();
     }
 }

@@ -176,6 +176,8 @@ public class CityControlsTests
 
             case "change view":
                 var camera = play.Controller.Mcamera!.Transform;
+                // The camera first settles behind the player; only then does a change of distance tell.
+                play.World.StepSeconds(2f);
                 var before = Vector3.Distance(camera.Position, play.Position);
                 c.ChangeView(play);
                 play.World.StepSeconds(1f);
@@ -208,5 +210,74 @@ public class CityControlsTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(control), control, null);
         }
+    }
+
+    public enum QuitCase { EscapeAsksAndEscapeCloses, EnterQuits, ClickingYesQuits, ClickingNoCloses, EscapeOverTheWheelOnlyClosesIt, StartAsksAndBCloses, StartThenAOnTheChosenNoCloses, StartThenStartCloses }
+
+    [Theory]
+    [InlineData(QuitCase.EscapeAsksAndEscapeCloses)]
+    [InlineData(QuitCase.EnterQuits)]
+    [InlineData(QuitCase.ClickingYesQuits)]
+    [InlineData(QuitCase.ClickingNoCloses)]
+    [InlineData(QuitCase.EscapeOverTheWheelOnlyClosesIt)]
+    [InlineData(QuitCase.StartAsksAndBCloses)]
+    [InlineData(QuitCase.StartThenAOnTheChosenNoCloses)]
+    [InlineData(QuitCase.StartThenStartCloses)]
+    public void Escape_or_Start_asks_before_quitting(QuitCase test)
+    {
+        var pad = test is QuitCase.StartAsksAndBCloses or QuitCase.StartThenAOnTheChosenNoCloses or QuitCase.StartThenStartCloses;
+        using var play = As(pad ? Family.Gamepad : Family.KeyboardAndMouse);
+        if (test == QuitCase.EscapeOverTheWheelOnlyClosesIt)
+        {
+            play.Tap(Key.Tab);
+            Assert.True(play.WheelShown);
+            play.World.StepSeconds(0.3f);
+            play.Tap(Key.Escape);
+            Assert.False(play.WheelShown);
+            Assert.False(play.QuitShown, "one Escape closed the wheel and asked to quit");
+            Assert.Equal("Character", play.Map);
+            return;
+        }
+
+        if (pad) play.Tap(play.Pad!.Start);
+        else play.Tap(Key.Escape);
+        Assert.True(play.QuitShown, "no question");
+        Assert.Equal("UI", play.Map);
+        play.World.StepSeconds(0.3f);
+
+        switch (test)
+        {
+            case QuitCase.EscapeAsksAndEscapeCloses: play.Tap(Key.Escape); break;
+            case QuitCase.EnterQuits: play.Tap(Key.Enter); break;
+            case QuitCase.ClickingYesQuits: play.ClickOn(play.Session.Quit!.Sim!.GameObject); break;
+            case QuitCase.ClickingNoCloses: play.ClickOn(play.Session.Quit!.Nao!.GameObject); break;
+            case QuitCase.StartAsksAndBCloses: play.Tap(play.Pad!.ButtonEast); break;
+            case QuitCase.StartThenAOnTheChosenNoCloses: play.Tap(play.Pad!.ButtonSouth); break;
+            case QuitCase.StartThenStartCloses: play.Tap(play.Pad!.Start); break;
+        }
+
+        var quits = test is QuitCase.EnterQuits or QuitCase.ClickingYesQuits;
+        Assert.Equal(quits, play.World.QuitRequested);
+        if (quits) return;
+        Assert.False(play.QuitShown, "the question stayed up");
+        Assert.Equal("Character", play.Map);
+        Assert.False(play.Controller.Crouch || play.Controller.Sprint, "the press that closed the question also reached the character");
+    }
+
+    [Fact]
+    public void Closing_the_wheel_inside_the_map_switch_lock_keeps_the_wheel_and_the_map_together()
+    {
+        using var play = As(Family.KeyboardAndMouse);
+        play.Tap(Key.Tab);
+        // Straight after opening, the input layer drops the switch back; the wheel must not shut over the menu map.
+        play.Tap(Key.Escape);
+        Assert.True(play.WheelShown);
+        Assert.Equal("UI", play.Map);
+
+        play.World.StepSeconds(0.3f);
+        play.Tap(Key.Escape);
+        Assert.False(play.WheelShown);
+        Assert.Equal("Character", play.Map);
+        Assert.False(play.QuitShown);
     }
 }
