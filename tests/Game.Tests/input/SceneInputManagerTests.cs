@@ -137,6 +137,31 @@ public class SceneInputManagerTests
     }
 
     [Fact]
+    public void A_second_manager_removed_at_creation_does_not_take_the_scheme_switcher_over()
+    {
+        using var f = new GameplayInputFixture();
+        var switcher = f.AddSwitcher();
+        var first = AddManager(f);
+        Assert.Same(f.Player, switcher.playerInput);
+
+        // A duplicate brought in with a player input of its own: its start must not point the switcher there.
+        var otherObject = new GameObject("Other input");
+        var other = otherObject.AddComponent<Engine.Input.PlayerInput>();
+        other.Actions = f.Catalogue.asset;
+        var o = new GameObject("SceneInput 2");
+        o.SetActive(false);
+        var second = o.AddComponent<SceneInputManager>();
+        second.localPlayerInput = other;
+        o.SetActive(true);
+        f.World.StepFrames(2);
+
+        Assert.True(second == null);
+        Assert.Same(first, SceneInputManager.instance);
+        Assert.Same(f.Player, switcher.playerInput);
+        Assert.Same(switcher, first.SwitchScheme);
+    }
+
+    [Fact]
     public void The_scheme_holder_survives_scene_loads_and_a_later_copy_removes_itself()
     {
         using var f = new GameplayInputFixture();
