@@ -41,7 +41,7 @@ public class CamReposition : Behaviour
     {
         var local = Global_Script.Alive()?.LocalPlayer.Alive();
         var fromManager = local != null ? local!.GetComponent<Controller>() : null;
-        return fromManager ?? (Cam_script != null ? Cam_script!.playerController : null);
+        return fromManager ?? Cam_script.Alive()?.playerController.Alive();
     }
 
     protected override void Update()

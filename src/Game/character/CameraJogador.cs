@@ -36,7 +36,7 @@ public class CameraJogador : Behaviour
 
     protected override void Awake()
     {
-        mainCamera ??= GetComponentInChildren<Camera>(includeInactive: true);
+        mainCamera = mainCamera.Alive() ?? GetComponentInChildren<Camera>(includeInactive: true);
         var s = World.Settings.GetFloat(SensitivityKey, 0.5f);
         cameraSettings.mouseXSensitivity = s * 0.2f + 0.01f;
         // Negative so that pushing up looks up.

@@ -154,7 +154,7 @@ public class GlobalObjects : Behaviour, IGameManager
         var phone = localplayer_Phone;
         if (phone == null || !phone.AllowPhone) return;
         phone.isPhoneOn = !phone.isPhoneOn;
-        if (SceneInputManager.instance?.celularInput is IPhoneInputSwitch phoneInput) phoneInput.EnablePhone(phone.isPhoneOn);
+        if (SceneInputManager.instance?.celularInput.Alive() is IPhoneInputSwitch phoneInput) phoneInput.EnablePhone(phone.isPhoneOn);
     }
 
     public void TurnOnCamera()
@@ -375,7 +375,7 @@ public class GlobalObjects : Behaviour, IGameManager
     /// </summary>
     private bool AimRayOnTarget()
     {
-        var camera = localplayer_Controller?.Mcamera;
+        var camera = localplayer_Controller.Alive()?.Mcamera.Alive();
         if (camera == null && cam != null) camera = cam.GetComponentInChildren<Camera>();
         if (camera == null) return false;
         var forward = camera.Transform.Forward;

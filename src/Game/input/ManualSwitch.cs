@@ -17,16 +17,16 @@ public class ManualSwitch : Behaviour
         }
     }
 
-    public bool checkSwitchScheme() => switchScheme is not null;
+    public bool checkSwitchScheme() => switchScheme.Alive() is not null;
 
     public void SET_AUTO_SWITCH(bool value)
     {
-        if (switchScheme is { } s) s.autoSwitch = value;
+        if (switchScheme.Alive() is { } s) s.autoSwitch = value;
     }
 
-    public void Switch_Gamepad() => switchScheme?.Switch(deviceType.Gamepad);
+    public void Switch_Gamepad() => switchScheme.Alive()?.Switch(deviceType.Gamepad);
 
-    public void Switch_Keyboard() => switchScheme?.Switch(deviceType.KeyboardAndMouse);
+    public void Switch_Keyboard() => switchScheme.Alive()?.Switch(deviceType.KeyboardAndMouse);
 
-    public void Switch_Touch() => switchScheme?.Switch(deviceType.Touchscreen);
+    public void Switch_Touch() => switchScheme.Alive()?.Switch(deviceType.Touchscreen);
 }

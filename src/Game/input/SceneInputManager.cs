@@ -90,7 +90,7 @@ public class SceneInputManager : Behaviour
 
     public static string VehicleMap => "Vehicle";
 
-    public static PlayerInput? getPlayerInput => instance?.localPlayerInput;
+    public static PlayerInput? getPlayerInput => instance?.localPlayerInput.Alive();
 
     /// <summary>False for a duplicate that removed itself at creation: it must not take over the switcher.</summary>
     private bool IsTheManager => ReferenceEquals(InputSession.Of(World).SceneInput, this);

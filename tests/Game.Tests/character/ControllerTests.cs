@@ -371,4 +371,17 @@ public class ControllerTests
         f.World.StepSeconds(0.5f);
         Assert.False(f.Controller.Parkour);
     }
+
+    [Fact]
+    public void A_camera_destroyed_under_the_rig_is_replaced_by_the_rig_s_live_one_not_kept()
+    {
+        using var f = new PlayerFixture();
+        var old = f.Controller.Mcamera!;
+        var replacement = new Engine.Objects.GameObject("Camera 2").AddComponent<Engine.Rendering.Camera>();
+        replacement.Transform.SetParent(old.Transform.Parent, false);
+        f.World.Destroy(old.GameObject);
+        f.World.StepFrames(2);
+
+        Assert.Same(replacement, f.Controller.Mcamera);
+    }
 }
