@@ -24,7 +24,8 @@ public class CityControlsTests
         Action<CityPlay> Interact,
         Action<CityPlay> ChangeView,
         Action<CityPlay> Wheel,
-        Action<CityPlay> CloseWheel);
+        Action<CityPlay> CloseWheel,
+        Action<CityPlay> PickSlot);
 
     private static readonly Controls KeyboardAndMouse = new(
         Forward: (p, down) => { if (down) p.Devices.Press(Key.W); else p.Devices.Release(Key.W); },
@@ -37,7 +38,8 @@ public class CityControlsTests
         Interact: p => p.Tap(Key.F),
         ChangeView: p => p.Tap(Key.C),
         Wheel: p => p.Tap(Key.Tab),
-        CloseWheel: p => p.Tap(Key.Escape));
+        CloseWheel: p => p.Tap(Key.Escape),
+        PickSlot: p => p.ClickOn(p.HudElement("Wheel/Slot0")));
 
     private static readonly Controls Pad = new(
         Forward: (p, down) => p.Devices.Set(p.Pad!.LeftStick, down ? new Vector2(0f, 1f) : Vector2.Zero),
@@ -50,7 +52,9 @@ public class CityControlsTests
         Interact: p => p.Tap(p.Pad!.ButtonNorth),
         ChangeView: p => p.Tap(p.Pad!.LeftShoulder),
         Wheel: p => p.Tap(p.Pad!.RightShoulder),
-        CloseWheel: p => p.Tap(p.Pad!.ButtonEast));
+        CloseWheel: p => p.Tap(p.Pad!.ButtonEast),
+        // The wheel opens with the slot in hand chosen, so A takes it.
+        PickSlot: p => p.Tap(p.Pad!.ButtonSouth));
 
     private static readonly Controls Touch = new(
         Forward: (p, down) =>
@@ -86,8 +90,8 @@ public class CityControlsTests
         Interact: p => p.Tap(p.HudElement("PlayerUI/TouchControls/Interagir")),
         ChangeView: p => p.Tap(p.HudElement("PlayerUI/TouchControls/MudarCamera")),
         Wheel: p => p.Tap(p.HudElement("PlayerUI/TouchControls/Armas")),
-        // The finger picks a slot, which closes the wheel.
-        CloseWheel: p => p.Tap(p.HudElement("Wheel/Slot0")));
+        CloseWheel: p => p.Tap(p.HudElement("PlayerUI/TouchControls/Armas")),
+        PickSlot: p => p.Tap(p.HudElement("Wheel/Slot0")));
 
     private static Controls Of(Family family) => family switch
     {
@@ -100,7 +104,7 @@ public class CityControlsTests
     {
         var data = new TheoryData<Family, string>();
         foreach (var family in Enum.GetValues<Family>())
-            foreach (var control in new[] { "walk", "look", "jump", "sprint", "crouch", "aim", "fire", "interact", "change view", "weapon wheel" })
+            foreach (var control in new[] { "walk", "look", "jump", "sprint", "crouch", "aim", "fire", "interact", "change view", "weapon wheel", "weapon wheel slot" })
                 data.Add(family, control);
         return data;
     }
@@ -188,6 +192,7 @@ public class CityControlsTests
                 break;
 
             case "weapon wheel":
+            case "weapon wheel slot":
                 c.Wheel(play);
                 play.World.StepFrames(2);
                 Assert.True(play.WheelShown, "the wheel did not open");
@@ -196,12 +201,13 @@ public class CityControlsTests
                 Assert.True(play.MetresIn(0.5f) < 0.05f, "the player walked with the wheel open");
                 c.Forward(play, false);
                 play.World.StepSeconds(0.3f);
-                c.CloseWheel(play);
+                if (control == "weapon wheel") c.CloseWheel(play);
+                else c.PickSlot(play);
                 play.World.StepFrames(2);
                 Assert.False(play.WheelShown, "the wheel did not close");
                 Assert.Equal("Character", play.Map);
                 // The press that closed the wheel is not also a press of the on-foot button under the same key.
-                Assert.False(play.Controller.Crouch, "closing the wheel crouched");
+                Assert.False(play.Controller.Crouch || play.Controller.Sprint, "closing the wheel also crouched or sprinted");
                 c.Forward(play, true);
                 var after = play.MetresIn(2f);
                 Assert.True(after > 1f, $"the player walked {after:0.00} m in 2 s after the wheel closed");
@@ -212,11 +218,13 @@ public class CityControlsTests
         }
     }
 
-    public enum QuitCase { EscapeAsksAndEscapeCloses, EnterQuits, ClickingYesQuits, ClickingNoCloses, EscapeOverTheWheelOnlyClosesIt, StartAsksAndBCloses, StartThenAOnTheChosenNoCloses, StartThenStartCloses }
+    public enum QuitCase { EscapeAsksAndEscapeCloses, EnterQuits, YQuits, StartThenAOnSimQuits, ClickingYesQuits, ClickingNoCloses, EscapeOverTheWheelOnlyClosesIt, StartAsksAndBCloses, StartThenAOnTheChosenNoCloses, StartThenStartCloses }
 
     [Theory]
     [InlineData(QuitCase.EscapeAsksAndEscapeCloses)]
     [InlineData(QuitCase.EnterQuits)]
+    [InlineData(QuitCase.YQuits)]
+    [InlineData(QuitCase.StartThenAOnSimQuits)]
     [InlineData(QuitCase.ClickingYesQuits)]
     [InlineData(QuitCase.ClickingNoCloses)]
     [InlineData(QuitCase.EscapeOverTheWheelOnlyClosesIt)]
@@ -225,7 +233,7 @@ public class CityControlsTests
     [InlineData(QuitCase.StartThenStartCloses)]
     public void Escape_or_Start_asks_before_quitting(QuitCase test)
     {
-        var pad = test is QuitCase.StartAsksAndBCloses or QuitCase.StartThenAOnTheChosenNoCloses or QuitCase.StartThenStartCloses;
+        var pad = test is QuitCase.StartAsksAndBCloses or QuitCase.StartThenAOnSimQuits or QuitCase.StartThenAOnTheChosenNoCloses or QuitCase.StartThenStartCloses;
         using var play = As(pad ? Family.Gamepad : Family.KeyboardAndMouse);
         if (test == QuitCase.EscapeOverTheWheelOnlyClosesIt)
         {
@@ -249,6 +257,11 @@ public class CityControlsTests
         {
             case QuitCase.EscapeAsksAndEscapeCloses: play.Tap(Key.Escape); break;
             case QuitCase.EnterQuits: play.Tap(Key.Enter); break;
+            case QuitCase.YQuits: play.Tap(Key.Y); break;
+            case QuitCase.StartThenAOnSimQuits:
+                play.Tap(play.Pad!.Dpad.Left);
+                play.Tap(play.Pad.ButtonSouth);
+                break;
             case QuitCase.ClickingYesQuits: play.ClickOn(play.Session.Quit!.Sim!.GameObject); break;
             case QuitCase.ClickingNoCloses: play.ClickOn(play.Session.Quit!.Nao!.GameObject); break;
             case QuitCase.StartAsksAndBCloses: play.Tap(play.Pad!.ButtonEast); break;
@@ -256,7 +269,7 @@ public class CityControlsTests
             case QuitCase.StartThenStartCloses: play.Tap(play.Pad!.Start); break;
         }
 
-        var quits = test is QuitCase.EnterQuits or QuitCase.ClickingYesQuits;
+        var quits = test is QuitCase.EnterQuits or QuitCase.YQuits or QuitCase.ClickingYesQuits or QuitCase.StartThenAOnSimQuits;
         Assert.Equal(quits, play.World.QuitRequested);
         if (quits) return;
         Assert.False(play.QuitShown, "the question stayed up");
