@@ -126,6 +126,8 @@ public class GlobalObjects : Behaviour, IGameManager
         {
             SceneInputManager.Switch_UI_MAP();
             // A pad or the keyboard picks from the slot in hand; a pointer picks wherever it presses.
+            // Shown now rather than at the frame's HUD step, so the chosen slot hears that it is chosen.
+            if (WeaponUI.WeaponWheel) WeaponUI.Wheel.Alive()?.SetActive(true);
             var current = localplayer_Weapon != null ? localplayer_Weapon.CurrentSlot : 0;
             if (WeaponUI.SlotImage(current).Alive() is { } slot) World.UI.Events.SetSelected(slot.GameObject);
         }

@@ -229,6 +229,8 @@ public static class HudBuilder
             var frameImage = Paint(frame, new Color(1f, 1f, 1f, 0.85f), ring);
             var button = frame.AddComponent<Button>();
             button.TargetGraphic = frameImage;
+            // A pad or the keyboard moves a selection round the wheel; it has to show.
+            button.Colors = Tints(Color.White);
             var index = slot;
             button.OnClick.AddCall(ui, u => u.SelecionarWeapon(index), nameof(UIManager.SelecionarWeapon));
             button.OnClick.AddCall(gm, static g => g.CloseWheel(), nameof(GlobalObjects.CloseWheel));
@@ -322,9 +324,10 @@ public static class HudBuilder
     {
         var size = new Vector2(240f, 90f);
         var o = Element(panel, name, new Vector2(0.5f, 0f), offset, size);
-        var image = Paint(o, ButtonColor, HudArt.Panel(size, 24f));
+        var image = Paint(o, Color.White, HudArt.Panel(size, 24f));
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.Colors = Tints(ButtonColor);
         var caption = Label(o.Transform, "Label", captions[0], 36f, TextAnchor.MiddleCenter, Color.White, 0f);
         caption.GameObject.AddComponent<TraduzirTxt>().Textos(captions);
         return button;
@@ -384,6 +387,14 @@ public static class HudBuilder
         Label(o.Transform, "Label", caption, size > 125f ? 24f : 20f, TextAnchor.MiddleCenter, Color.White, 0f);
         return b;
     }
+
+    /// <summary>Tints over a white graphic: the colour at rest, lighter under a pointer, the accent when chosen by a pad.</summary>
+    private static ColorBlock Tints(Color normal) => new(
+        normal,
+        Color.Lerp(normal, Color.White, 0.25f).WithAlpha(MathF.Max(normal.A, 0.85f)),
+        Color.Lerp(normal, Color.Black, 0.2f),
+        Accent,
+        normal.WithAlpha(normal.A * 0.5f));
 
     private static void AssignSlot(WeaponWheelUI w, int slot, Image image)
     {
