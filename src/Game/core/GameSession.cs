@@ -7,8 +7,8 @@ namespace Game.core;
 
 /// <summary>
 /// One world's game session: the long-lived objects every room takes its collaborators from instead of
-/// searching the scene by tag or name. The scene builder fills it; the static <c>instance</c> members
-/// of the game's classes are one-line views of it. Rooms below the game core reach their part through
+/// searching the scene by tag or name. Each of them joins when it wakes and leaves when destroyed; the
+/// static <c>instance</c> members of the game's classes are one-line views of it. Rooms below the game core reach their part through
 /// <see cref="InputSession"/> (input) and <see cref="SharedSession"/> (everyone, through interfaces).
 /// </summary>
 public sealed class GameSession
@@ -37,12 +37,22 @@ public sealed class GameSession
 
     public static GameSession Current => Of(World.Current);
 
-    /// <summary>Makes the game manager and the wanted level the session's, for every room.</summary>
-    public void Adopt(GlobalObjects gameManager, Policia police)
+    /// <summary>Makes the game manager and the wanted level on its object the session's, for every room.</summary>
+    public void Adopt(GlobalObjects gameManager, Policia? police)
     {
         GameManager = gameManager;
         Police = police;
         Shared.GameManager = gameManager;
         Shared.WantedLevel = police;
+    }
+
+    /// <summary>Lets go of a game manager being destroyed, unless another has taken its place.</summary>
+    public void Release(GlobalObjects gameManager)
+    {
+        if (!ReferenceEquals(GameManager, gameManager)) return;
+        GameManager = null;
+        Police = null;
+        Shared.GameManager = null;
+        Shared.WantedLevel = null;
     }
 }

@@ -195,6 +195,7 @@ public class GlobalObjects : Behaviour, IGameManager
 
     protected override void Awake()
     {
+        GameSession.Of(World).Adopt(this, GetComponent<Policia>());
         Dinheiro = World.Settings.GetInt(MoneyKey, 0);
         var tagged = World.Find.ByTag("Player");
         // The character holder may have named the player already; a scene without a tagged one keeps it.
@@ -207,6 +208,8 @@ public class GlobalObjects : Behaviour, IGameManager
         else recall = true;
         if (CashUI != null) CashUI.Color = CashTextColor;
     }
+
+    protected override void OnDestroy() => GameSession.Of(World).Release(this);
 
     /// <summary>Caches the player's behaviours and gives its health the death screen and this manager.</summary>
     private void TakePlayer(GameObject player)

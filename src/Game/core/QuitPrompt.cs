@@ -25,6 +25,14 @@ public class QuitPrompt : Behaviour
 
     public bool IsOpen => Panel.Alive() is { ActiveSelf: true };
 
+    protected override void Awake() => GameSession.Of(World).Quit = this;
+
+    protected override void OnDestroy()
+    {
+        var session = GameSession.Of(World);
+        if (ReferenceEquals(session.Quit, this)) session.Quit = null;
+    }
+
     /// <summary>Shows the question; the character stops while it is up, as in any menu.</summary>
     public void Ask()
     {

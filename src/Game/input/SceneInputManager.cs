@@ -100,9 +100,14 @@ public class SceneInputManager : Behaviour
         var session = InputSession.Of(World);
         if (instance is null) instance = this;
         else World.Destroy(GameObject);
-        // The session's typed view reads the player input's own live actions; a copy of its own would
-        // be a second set of actions that no device drives.
-        inputs = session.Actions ?? (localPlayerInput.Alive()?.Actions is { } live ? new InputGameplay(live) : new InputGameplay());
+        // The typed view reads the player input's own live actions; a copy of its own would be a second
+        // set of actions that no device drives.
+        inputs = localPlayerInput.Alive()?.Actions is { } live ? new InputGameplay(live) : new InputGameplay();
+        if (IsTheManager)
+        {
+            session.PlayerInput = localPlayerInput;
+            session.Actions = inputs;
+        }
         enabledinputs = true;
         objects = (SharedSession.Of(World).GameManager.Alive() as Component)?.GameObject;
         var holder = World.Find.ByName("IniciarPersonagens");
@@ -148,11 +153,13 @@ public class SceneInputManager : Behaviour
     {
         if (ReferenceEquals(InputSession.Current.SceneInput, this))
         {
-            InputSession.Current.SceneInput = null;
+            var session = InputSession.Current;
+            session.SceneInput = null;
+            session.PlayerInput = null;
+            session.Actions = null;
             block_switchmap = false;
         }
-        // The session's view belongs to the session; only a view made here is this manager's to end.
-        if (!ReferenceEquals(inputs, InputSession.Of(World).Actions)) inputs?.Dispose();
+        inputs?.Dispose();
     }
 
     private void SwitchMapNamed(string map)

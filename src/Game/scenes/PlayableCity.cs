@@ -44,8 +44,7 @@ public static class PlayableCity
         rig.Transform.Position = spawn.Position - spawn.Forward * 3f + System.Numerics.Vector3.UnitY * 1.6f;
         // The rig starts looking the way the player faces, so the first frame shows the street ahead.
         rig.newX = Engine.Mathematics.Rotation.ToEuler(spawn.Rotation).Y;
-        var session = WorldSceneSystems.Build(world);
-        session.GameManager!.cam = rig.GameObject;
+        WorldSceneSystems.Build(world, rig.GameObject);
         yield return 1f;
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Input.Actions;
+using Engine.Objects;
 using Game.core;
 using Game.input;
 using Game.npc;
@@ -11,18 +12,22 @@ using Game.shared;
 namespace Game.scenes;
 
 /// <summary>
-/// Builds the systems every world scene runs on and makes them the world's game session: the game
-/// manager with the wanted level, the HUD bridge with the HUD canvas and the quit question, and the
-/// action-map manager with the player's input, whose per-action events are bound here to the handlers
-/// the controls reach. Call it from a world scene's builder; the character holder may be built before
-/// or after.
+/// Builds the systems every world scene runs on, which make themselves the world's game session as
+/// they wake with the scene: the game manager with the wanted level, the HUD bridge with the HUD
+/// canvas and the quit question, and the action-map manager with the player's input, whose per-action
+/// events are bound here to the handlers the controls reach. Call it from a world scene's builder; the
+/// character holder may be built before or after.
 /// </summary>
 public static class WorldSceneSystems
 {
-    public static GameSession Build(World world) => Build(world, out _);
+    public static GameSession Build(World world, GameObject? cameraRig = null) => Build(world, out _, cameraRig);
 
     /// <summary>Builds the systems and hands back the HUD's parts as well, for the scene and for tests.</summary>
-    public static GameSession Build(World world, out HudBuilder.Hud hud)
+    /// <remarks>
+    /// The session is the one the systems join when they wake: at once outside a scene load, when the
+    /// new scene starts during one, so the scene still running meanwhile keeps its own.
+    /// </remarks>
+    public static GameSession Build(World world, out HudBuilder.Hud hud, GameObject? cameraRig = null)
     {
         GameTags.Register(world);
         var session = GameSession.Of(world);
@@ -37,12 +42,11 @@ public static class WorldSceneSystems
         gm.WindCarSFX = managerObject.AddComponent<AudioSource>();
         gm.WindCarSFX.Loop = true;
         gm.MP3PLAYA = managerObject.AddComponent<AudioSource>();
-        session.Adopt(gm, police);
+        gm.cam = cameraRig;
 
         var uiObject = world.CreateObject("UIManager");
         uiObject.SetActive(false);
         var ui = uiObject.AddComponent<UIManager>();
-        session.Bridge = ui;
         uiObject.AddComponent<TouchPlayStart>();
         hud = HudBuilder.Build(ui, gm);
         var quit = uiObject.AddComponent<QuitPrompt>();
@@ -52,18 +56,16 @@ public static class WorldSceneSystems
         quit.globalObjects = gm;
         hud.QuitYes.OnClick.AddCall(quit, static q => q.Confirm(), nameof(QuitPrompt.Confirm));
         hud.QuitNo.OnClick.AddCall(quit, static q => q.Close(), nameof(QuitPrompt.Close));
-        session.Quit = quit;
 
         var inputObject = world.CreateObject("SceneInputManager");
         inputObject.SetActive(false);
         var module = inputObject.AddComponent<UiInputModule>();
         var playerInput = inputObject.AddComponent<PlayerInput>();
-        // Parsed once for the world; the component keeps the one live copy and the typed view reads it.
+        // Parsed once for the scene; the component keeps the one live copy, which the map manager's
+        // typed view reads too.
         playerInput.Actions = InputActionAsset.FromJson(InputGameplay.AssetJson);
         playerInput.UiInputModule = module;
         playerInput.DefaultActionMap = SceneInputManager.CharacterMap;
-        session.Input.PlayerInput = playerInput;
-        session.Input.Actions = new InputGameplay(playerInput.Actions!);
         var sceneInput = inputObject.AddComponent<SceneInputManager>();
         sceneInput.localPlayerInput = playerInput;
         BindHandlers(playerInput, ui, gm, quit);

@@ -94,4 +94,31 @@ public class PlayableCityTests
         Assert.Equal(-300, gm.Dinheiro);
         Assert.Equal(-300, world.Settings.GetInt("DinheiroCash"));
     }
+
+    [Fact]
+    public void The_city_s_systems_are_its_game_session_and_leave_it_with_the_scene()
+    {
+        var (world, _) = LoadCity();
+        using var _w = world;
+        var session = GameSession.Of(world);
+        var gm = world.Find.ByTag("GlobalManager")!.GetComponent<GlobalObjects>()!;
+        Assert.Same(gm, session.GameManager);
+        Assert.Same(gm.GetComponent<Game.npc.Policia>(), session.Police);
+        Assert.Same(gm, Game.shared.SharedSession.Of(world).GameManager);
+        Assert.Same(world.Find.First<UIManager>(), session.Bridge);
+        Assert.Same(session.Bridge, UIManager.instance);
+        Assert.Same(Game.input.SceneInputManager.instance, session.Input.SceneInput);
+        Assert.NotNull(session.Input.Schemes);
+        // One live copy of every action: the typed view and the player input hand out the same object.
+        var player = session.Input.PlayerInput!;
+        Assert.Same(player.FindAction("Character", "Movement"), session.Input.Actions!.Character.Movement);
+
+        world.Scenes.Load(GameScenes.CidadeVista);
+        world.StepFrames(3);
+        Assert.Null(session.GameManager);
+        Assert.Null(session.Bridge);
+        Assert.Null(session.Input.SceneInput);
+        Assert.Null(session.Input.Actions);
+        Assert.Null(Game.shared.SharedSession.Of(world).WantedLevel);
+    }
 }
