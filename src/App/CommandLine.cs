@@ -27,12 +27,19 @@ public sealed class CommandLine
     /// <summary>The scene to start in (by name), instead of the first one.</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>Events to replay: headless, or in the window over the real devices.</summary>
     public string? Timeline { get; private set; }
 
     public string? Report { get; private set; }
 
-    /// <summary>Write a report snapshot every this many frames.</summary>
+    /// <summary>Write a report snapshot (and, with <see cref="ScreenshotFolder"/>, save a frame) every this many frames.</summary>
     public int ReportEvery { get; private set; } = 60;
+
+    /// <summary>True when --every was given rather than defaulted.</summary>
+    public bool EveryGiven { get; private set; }
+
+    /// <summary>In the window, save a PNG of every n-th frame (n from --every) into this folder.</summary>
+    public string? ScreenshotFolder { get; private set; }
 
     public static string Usage => """
         Usage: App [options]
@@ -44,9 +51,10 @@ public sealed class CommandLine
           --no-touch             back to playing with the mouse as a mouse
           --scene <name>         start in this scene
           --headless             run without a window (needs --frames): a scenario run
-          --timeline <file>      with --headless: replay these events (JSON, see docs/headless.md)
-          --report <file>        with --headless: write the player's state here (JSON; default: standard output)
-          --every <n>            with --headless: one report snapshot every n frames (default 60)
+          --timeline <file>      replay these events (JSON, see docs/headless.md); in the window, over the real devices
+          --report <file>        with --frames: write the player's state here (JSON; headless default: standard output)
+          --every <n>            one report snapshot every n frames (default 60), and one screenshot with --screenshots
+          --screenshots <folder> in the window: save every n-th frame (--every n) as frame-NNNNNN.png here
           --help                 show this text
         """;
 
@@ -84,6 +92,10 @@ public sealed class CommandLine
                 case "--every":
                     if (!int.TryParse(Value(args, ref i, a), out var every) || every <= 0) throw new ArgumentException("--every needs a positive whole number.");
                     result.ReportEvery = every;
+                    result.EveryGiven = true;
+                    break;
+                case "--screenshots":
+                    result.ScreenshotFolder = Value(args, ref i, a);
                     break;
                 case "--touch":
                     result.MouseAsTouch = true;
@@ -103,7 +115,14 @@ public sealed class CommandLine
         }
         if (result.Headless && result.Frames is null) throw new ArgumentException("--headless needs --frames.");
         if (result.Screenshot is not null && (result.Frames is null || result.Headless)) throw new ArgumentException("--screenshot needs --frames and a window.");
-        if (!result.Headless && (result.Timeline is not null || result.Report is not null)) throw new ArgumentException("--timeline and --report need --headless.");
+        if (result.Report is not null && result.Frames is null) throw new ArgumentException("--report needs --frames.");
+        if (result.ScreenshotFolder is not null)
+        {
+            if (result.Headless) throw new ArgumentException("--screenshots needs a window: a headless run draws nothing.");
+            if (!result.EveryGiven) throw new ArgumentException("--screenshots needs --every <n>: save one frame in n.");
+        }
+        if (result.EveryGiven && !result.Headless && result.Report is null && result.ScreenshotFolder is null)
+            throw new ArgumentException("--every needs --headless, --report or --screenshots.");
         return result;
     }
 

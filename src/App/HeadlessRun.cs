@@ -1,28 +1,20 @@
-using System.Text.Json;
 using App.Scenarios;
 using Engine;
 using Engine.Input;
-using Engine.Input.Controls;
+using Engine.Scenes;
 
 namespace App;
 
 /// <summary>The --headless mode: a scenario run without a window, reported as JSON.</summary>
 public static class HeadlessRun
 {
-    private static readonly JsonSerializerOptions ReportOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    public static int Run(CommandLine options) => Run(options, Console.Out, Console.Error);
 
-    public static int Run(CommandLine options)
+    /// <summary>Runs the scenario; the report goes to its file or <paramref name="output"/>, problems to <paramref name="errors"/>.</summary>
+    public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        ScenarioTimeline timeline;
-        try
-        {
-            timeline = options.Timeline is null ? new ScenarioTimeline() : ScenarioTimeline.Parse(File.ReadAllText(options.Timeline));
-        }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot read the timeline: {e.Message}");
-            return 2;
-        }
+        if (!ScenarioFiles.CheckReport(options, errors)) return 2;
+        if (!ScenarioFiles.TryReadTimeline(options, errors, out var timeline)) return 2;
 
         using var world = new World(new WorldOptions { DataFolder = options.DataFolder, LogToConsole = options.Report is not null });
         GameStartup.RegisterScenes(world);
@@ -34,9 +26,9 @@ public static class HeadlessRun
         {
             GameStartup.LoadFirstScene(world, options.Scene);
         }
-        catch (ArgumentException e)
+        catch (UnknownSceneException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return 2;
         }
 
@@ -48,27 +40,15 @@ public static class HeadlessRun
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"The scenario stopped: {e.Message}");
+            errors.WriteLine($"The scenario stopped: {e.Message}");
             return 1;
         }
 
-        var json = JsonSerializer.Serialize(snapshots, ReportOptions);
-        if (options.Report is null) Console.WriteLine(json);
-        else File.WriteAllText(options.Report, json);
+        ScenarioFiles.WriteReport(snapshots, options.Report, output, errors);
         return 0;
     }
 
     /// <summary>Sets every control the path names on the scripted devices; an unknown path is an error.</summary>
-    public static void SetControl(World world, ScriptedInputBackend devices, string path, float value)
-    {
-        var controls = world.Input.FindControls(path);
-        var set = 0;
-        foreach (var control in controls)
-        {
-            if (control is not AxisControl axis) continue;
-            devices.Set(axis, value);
-            set++;
-        }
-        if (set == 0) throw new InvalidOperationException($"No button or axis answers to \"{path}\".");
-    }
+    public static void SetControl(World world, ScriptedInputBackend devices, string path, float value) =>
+        ScenarioControls.Set(world, devices.Set, path, value);
 }

@@ -1,13 +1,8 @@
 using App;
-using Engine;
-using Engine.RaylibBackend.Audio;
-using Engine.RaylibBackend.Hosting;
-using Engine.RaylibBackend.Input;
-using Engine.RaylibBackend.Platform;
-using Engine.RaylibBackend.Rendering;
-using Engine.RaylibBackend.UI;
-using Engine.Rendering;
-using Engine.Storage;
+using Engine.Diagnostics;
+
+// The engine never writes to the console itself: the game hands it standard output and error.
+Log.ConsoleSink = new TextWriterLogSink(Console.Out, Console.Error);
 
 CommandLine options;
 try
@@ -26,48 +21,6 @@ if (options.ShowHelp)
     return 0;
 }
 
-if (options.Headless) return HeadlessRun.Run(options);
-
-var why = DisplayCheck.WhyNoWindow();
-if (why is not null)
-{
-    Console.Error.WriteLine($"Cannot open the game window: {why}");
-    return 1;
-}
-
-using var world = new World(new WorldOptions { DataFolder = options.DataFolder ?? DataFolder.DefaultRoot() });
-world.Log.Info($"Data folder: {world.Data.Root}");
-GameStartup.RegisterScenes(world);
-world.Audio.Device = RaylibAudioDevice.OpenOrSilent(world.Log);
-
-// Multisampling can only be chosen when the window opens, so it follows the last run's setting.
-var samples = GraphicsSettings.StartupMultisample(world.Settings);
-using (var host = new RaylibHost(world, new HostOptions { Hidden = options.HiddenWindow, Multisample = samples }))
-using (var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0))
-{
-    world.Renderer = renderer;
-    if (options.MouseAsTouch is { } touch) Game.core.TouchPlay.SetMouseAsTouch(world.Settings, touch);
-    world.Input.Backend = new RaylibInputBackend { MouseAsTouch = Game.core.TouchPlay.MouseAsTouch(world.Settings) };
-    using var ui = UiBackend.Attach(world, host);
-    host.Overlays.Add(new AdvertOverlay(world));
-    host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
-    host.Overlays.Add(new FrameRateOverlay());
-    try
-    {
-        GameStartup.LoadFirstScene(world, options.Scene);
-    }
-    catch (ArgumentException e)
-    {
-        Console.Error.WriteLine(e.Message);
-        return 2;
-    }
-    var frames = options.Frames ?? int.MaxValue;
-    if (options.Screenshot is not null && options.Frames is not null)
-    {
-        host.Run(frames - 1);
-        host.RequestScreenshot(options.Screenshot);
-        host.DrawFrame(1f / 60f);
-    }
-    else host.Run(frames);
-}
-return 0;
+return options.Headless
+    ? HeadlessRun.Run(options, Console.Out, Console.Error)
+    : WindowRun.Run(options, Console.Out, Console.Error);

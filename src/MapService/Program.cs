@@ -11,6 +11,10 @@ builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
 });
 
 builder.Logging.ClearProviders();
+// Until the service listens, a failure to start is said by this program in one line (below); the host's
+// own record of it is a stack dump.
+var started = false;
+builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", level => level >= LogLevel.Information && Volatile.Read(ref started));
 builder.Logging.AddJsonConsole(o =>
 {
     o.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
@@ -112,7 +116,18 @@ app.MapPost(UploadEndpoint.Route, UploadEndpoint.Handle).RequireRateLimiting(Upl
 
 ReviewEndpoints.Map(app);
 
-app.Run();
+try
+{
+    await app.StartAsync();
+}
+catch (IOException e) when (StartFailure.AddressInUse(e, app.Configuration[WebHostDefaults.ServerUrlsKey]) is { } line)
+{
+    Console.Error.WriteLine(line);
+    return 1;
+}
+Volatile.Write(ref started, true);
+await app.WaitForShutdownAsync();
+return 0;
 
 /// <summary>The service's entry point, visible so tests can host the service in process.</summary>
 public partial class Program;

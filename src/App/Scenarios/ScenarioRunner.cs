@@ -8,8 +8,9 @@ using Engine.Objects;
 namespace App.Scenarios;
 
 /// <summary>
-/// Runs a scene without a window for a number of frames, replays a timeline, and writes snapshots of
-/// the player's state. Used by tests, benchmarks and anyone checking a behaviour from the shell.
+/// Runs a scene for a number of frames, replays a timeline, and writes snapshots of the player's state.
+/// Headless by default; the window run gives it its own frame step. Used by tests, benchmarks and anyone
+/// checking a behaviour from the shell.
 /// </summary>
 public sealed class ScenarioRunner
 {
@@ -19,6 +20,12 @@ public sealed class ScenarioRunner
 
     /// <summary>Sets a device control during replay; the input system supplies it. Without one, control events are errors.</summary>
     public Action<string, float>? SetControl { get; set; }
+
+    /// <summary>Runs one frame, given its number; without one, a headless <see cref="World.StepFrame"/>.</summary>
+    public Action<int>? StepFrame { get; set; }
+
+    /// <summary>Asked after every frame; true ends the run early (the window was closed, the game quit).</summary>
+    public Func<bool>? ShouldStop { get; set; }
 
     /// <summary>Runs the frames and returns one snapshot every <paramref name="every"/> frames (and after the last).</summary>
     public List<ScenarioSnapshot> Run(ScenarioTimeline timeline, int frames, int every)
@@ -30,8 +37,11 @@ public sealed class ScenarioRunner
         for (var frame = 1; frame <= frames; frame++)
         {
             while (next < timeline.Events.Count && timeline.Events[next].Frame == frame) Apply(timeline.Events[next++]);
-            world.StepFrame();
-            if (frame % every == 0 || frame == frames) snapshots.Add(Snapshot(frame));
+            if (StepFrame is null) world.StepFrame();
+            else StepFrame(frame);
+            var stop = frame < frames && ShouldStop?.Invoke() == true;
+            if (frame % every == 0 || frame == frames || stop) snapshots.Add(Snapshot(frame));
+            if (stop) break;
         }
         return snapshots;
     }

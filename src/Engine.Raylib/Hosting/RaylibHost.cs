@@ -50,13 +50,19 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Measured frames per second over the last second.</summary>
     public int FramesPerSecond => GetFPS();
 
+    /// <summary>Seconds the last frame took, as a real-time loop steps the world.</summary>
+    public float LastFrameSeconds => GetFrameTime();
+
+    /// <summary>True once the window was closed or the game asked to quit: a loop of its own stops then.</summary>
+    public bool ShouldStop => !open || WindowShouldClose() || world.QuitRequested;
+
     /// <summary>Saves the next drawn frame as a PNG at the path.</summary>
     public void RequestScreenshot(string path) => pendingScreenshots.Add(Path.GetFullPath(path));
 
     /// <summary>Runs until the window is closed, the game quits, or the frame limit is reached.</summary>
     public void Run(int maxFrames = int.MaxValue)
     {
-        while (open && !WindowShouldClose() && !world.QuitRequested && FramesDrawn < maxFrames)
+        while (!ShouldStop && FramesDrawn < maxFrames)
             DrawFrame(GetFrameTime());
     }
 

@@ -1,8 +1,8 @@
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// A world's log. Lines go to the console (unless silenced) and are kept in a bounded
-/// buffer so tests can assert on what the game said.
+/// A world's log. Lines go to the console sink the host installed (unless silenced) and are kept in a
+/// bounded buffer so tests can assert on what the game said.
 /// </summary>
 public sealed class GameLog
 {
@@ -12,7 +12,7 @@ public sealed class GameLog
     /// <summary>Lines older than this are dropped so a long session cannot grow the buffer forever.</summary>
     public int Capacity { get; set; } = 10_000;
 
-    /// <summary>When false, lines are only kept, not printed.</summary>
+    /// <summary>When false, lines are only kept, not handed to <see cref="Log.ConsoleSink"/>.</summary>
     public bool WriteToConsole { get; set; } = true;
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
@@ -39,11 +39,7 @@ public sealed class GameLog
             if (entries.Count >= Capacity) entries.RemoveRange(0, entries.Count - Capacity + 1);
             entries.Add(entry);
         }
-        if (WriteToConsole)
-        {
-            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-            writer.WriteLine(entry.ToString());
-        }
+        if (WriteToConsole) Log.ConsoleSink?.Write(entry);
         LineWritten?.Invoke(entry);
     }
 

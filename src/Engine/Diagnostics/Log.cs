@@ -1,8 +1,21 @@
 namespace Engine.Diagnostics;
 
-/// <summary>Log lines of the current world; without a world they go to the console.</summary>
+/// <summary>Log lines of the current world; without a world they go to the console sink.</summary>
 public static class Log
 {
+    private static ILogSink? consoleSink;
+
+    /// <summary>
+    /// The process's console, as the host installs it (the game installs standard output and error).
+    /// The engine never opens the console itself, so a tool or test decides where lines end up; with no
+    /// sink installed, lines are only kept in the world's log.
+    /// </summary>
+    public static ILogSink? ConsoleSink
+    {
+        get => Volatile.Read(ref consoleSink);
+        set => Volatile.Write(ref consoleSink, value);
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -13,6 +26,6 @@ public static class Log
     {
         var world = World.CurrentOrNull;
         if (world is not null) world.Log.Write(level, message);
-        else (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine($"[{level}] {message}");
+        else ConsoleSink?.Write(new LogEntry(level, message, 0));
     }
 }

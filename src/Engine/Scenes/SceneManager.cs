@@ -86,7 +86,7 @@ public sealed class SceneManager
     private int ResolveName(string name)
     {
         var index = IndexOf(name);
-        if (index < 0) throw new ArgumentException($"No scene named '{name}' is registered. Registered: {string.Join(", ", SceneNames)}.", nameof(name));
+        if (index < 0) throw new UnknownSceneException(name, SceneNames);
         return index;
     }
 

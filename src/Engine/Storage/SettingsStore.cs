@@ -23,6 +23,11 @@ public sealed class SettingsStore : IDisposable
     private long version;
     private long writtenVersion;
 
+    // Guarded by writeLock: consecutive failed writes, and whether Tick has yet to schedule the retry.
+    private int failures;
+    private bool retryToSchedule;
+    private float retryAt = float.NegativeInfinity;
+
     /// <summary>A store that lives only in memory (tests, tools).</summary>
     public SettingsStore(GameLog log) : this(null, log) { }
 
@@ -41,6 +46,24 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>Seconds of real time between the first unsaved change and the write.</summary>
     public float WriteDelay { get; set; } = 0.5f;
+
+    /// <summary>Seconds before the first retry after a failed write; each further failure doubles it.</summary>
+    public float FirstRetryDelay { get; set; } = 1f;
+
+    /// <summary>The longest wait between retries, so a folder that becomes writable again is used within this time.</summary>
+    public float MaxRetryDelay { get; set; } = 60f;
+
+    /// <summary>Consecutive failed writes; 0 while saving works.</summary>
+    public int FailedWrites
+    {
+        get { lock (writeLock) return failures; }
+    }
+
+    /// <summary>Writes the bytes to the path so that the old file survives any failure; tests swap in a failing writer.</summary>
+    internal Action<string, byte[]> FileWriter { get; set; } = WriteReplacing;
+
+    /// <summary>The write in progress, or a completed task.</summary>
+    internal Task PendingWrite => writing;
 
     public int Count => values.Count;
 
@@ -108,8 +131,19 @@ public sealed class SettingsStore : IDisposable
     {
         lastTick = unscaledTime;
         if (!dirty || FilePath is null) return;
-        if (unscaledTime - dirtySince < WriteDelay) return;
         if (!writing.IsCompleted) return;
+        lock (writeLock)
+        {
+            if (retryToSchedule)
+            {
+                // A folder that refuses writes (read-only, full disk) is tried again less and less often
+                // instead of every frame, and the game goes on with the values in memory.
+                retryToSchedule = false;
+                var wait = MathF.Min(FirstRetryDelay * MathF.Pow(2f, Math.Min(failures - 1, 30)), MaxRetryDelay);
+                retryAt = unscaledTime + wait;
+            }
+            if (failures > 0 ? unscaledTime < retryAt : unscaledTime - dirtySince < WriteDelay) return;
+        }
         var snapshot = Serialize();
         var snapshotVersion = version;
         dirty = false;
@@ -132,24 +166,35 @@ public sealed class SettingsStore : IDisposable
         lock (writeLock)
         {
             var path = FilePath!;
-            var temp = path + ".tmp";
             try
             {
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-                {
-                    stream.Write(content);
-                    stream.Flush(flushToDisk: true);
-                }
-                File.Move(temp, path, overwrite: true);
+                FileWriter(path, content);
                 writtenVersion = Math.Max(writtenVersion, contentVersion);
                 Interlocked.Increment(ref writeCount);
+                if (failures > 0) log.Info($"Settings saved to {path} again, after {failures} failed attempt(s).");
+                failures = 0;
+                retryToSchedule = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Could not save settings to {path}: {e.Message}");
+                // Said once per run of failures: the retries would otherwise fill the log with the same line.
+                if (failures == 0) log.Error($"Could not save settings to {path}: {e.Message} The game goes on and keeps trying, less and less often.");
+                failures++;
+                retryToSchedule = true;
                 Volatile.Write(ref dirty, true);
             }
         }
+    }
+
+    private static void WriteReplacing(string path, byte[] content)
+    {
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     private byte[] Serialize()

@@ -128,6 +128,6 @@ public sealed class FontLibrary
     private void Report(string message)
     {
         if (log is not null) log.Warning(message);
-        else Console.Error.WriteLine(message);
+        else Log.Warning(message);
     }
 }

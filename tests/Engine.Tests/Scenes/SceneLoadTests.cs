@@ -65,8 +65,11 @@ public class SceneLoadTests
         Assert.Null(world.Find.ByName("a-thing"));
         Assert.NotNull(world.Find.ByName("b-thing"));
 
-        var e = Assert.Throws<ArgumentException>(() => world.Scenes.Load("Nowhere"));
-        Assert.Contains("Nowhere", e.Message);
+        // One line for a person: the name asked for and what there is, without a parameter note.
+        var e = Assert.Throws<UnknownSceneException>(() => world.Scenes.Load("Nowhere"));
+        Assert.Equal("Unknown scene \"Nowhere\". Scenes: A, B.", e.Message);
+        Assert.IsAssignableFrom<ArgumentException>(e);
+        Assert.Throws<UnknownSceneException>(() => world.Scenes.LoadInBackground("Nowhere"));
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.Load(7));
     }
 
