@@ -87,13 +87,13 @@ public sealed class SimpleInput
         return false;
     }
 
-    public bool GetKey(Key key) => AnyKeyboard(k => k[key].IsPressed);
+    public bool GetKey(Key key) => AnyKeyboard(key, KeyTest.Held);
 
-    public bool GetKeyDown(Key key) => AnyKeyboard(k => k[key].WasPressedThisFrame);
+    public bool GetKeyDown(Key key) => AnyKeyboard(key, KeyTest.Pressed);
 
-    public bool GetKeyUp(Key key) => AnyKeyboard(k => k[key].WasReleasedThisFrame);
+    public bool GetKeyUp(Key key) => AnyKeyboard(key, KeyTest.Released);
 
-    public bool AnyKey => AnyKeyboard(k => k.AnyKey.IsPressed);
+    public bool AnyKey => AnyKeyboard(default, KeyTest.Any);
 
     /// <summary>Mouse position in window pixels from the bottom-left corner.</summary>
     public Vector2 MousePosition => system.CurrentMouse?.Position.Value ?? Vector2.Zero;
@@ -143,10 +143,24 @@ public sealed class SimpleInput
         return false;
     }
 
-    private bool AnyKeyboard(Func<Keyboard, bool> test)
+    private enum KeyTest { Held, Pressed, Released, Any }
+
+    // Asked every frame by game code, so it walks the devices without a closure or an enumerator.
+    private bool AnyKeyboard(Key key, KeyTest test)
     {
-        foreach (var d in system.Devices)
-            if (d is Keyboard { Enabled: true } k && test(k)) return true;
+        var devices = system.Devices;
+        for (var i = 0; i < devices.Count; i++)
+        {
+            if (devices[i] is not Keyboard { Enabled: true } k) continue;
+            var hit = test switch
+            {
+                KeyTest.Held => k[key].IsPressed,
+                KeyTest.Pressed => k[key].WasPressedThisFrame,
+                KeyTest.Released => k[key].WasReleasedThisFrame,
+                _ => k.AnyKey.IsPressed,
+            };
+            if (hit) return true;
+        }
         return false;
     }
 
