@@ -9,15 +9,7 @@ public static class OutputChecks
     /// <summary>Null when a file can be written at the path (without changing an existing one), else why not.</summary>
     public static string? WhyNotWritableFile(string path)
     {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"\"{path}\" is not a usable file path.";
-        }
+        if (!TryFullPath(path, out var full)) return $"\"{path}\" is not a usable file path.";
         if (Directory.Exists(full)) return $"{full} is a folder, not a file.";
         var folder = Path.GetDirectoryName(full);
         if (folder is not null && !Directory.Exists(folder)) return $"the folder {folder} does not exist.";
@@ -38,15 +30,7 @@ public static class OutputChecks
     /// <summary>Null when the folder exists or can be made and takes new files, else why not.</summary>
     public static string? WhyNotWritableFolder(string path)
     {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"\"{path}\" is not a usable folder path.";
-        }
+        if (!TryFullPath(path, out var full)) return $"\"{path}\" is not a usable folder path.";
         if (File.Exists(full)) return $"{full} is a file, not a folder.";
         try
         {
@@ -58,6 +42,20 @@ public static class OutputChecks
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"cannot write into {full}: {e.Message}";
+        }
+    }
+
+    private static bool TryFullPath(string path, out string full)
+    {
+        try
+        {
+            full = Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            full = "";
+            return false;
         }
     }
 }
