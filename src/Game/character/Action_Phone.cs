@@ -12,6 +12,9 @@ public class Action_Phone : Behaviour
     public bool AllowPhone = true;
     public bool TakingPicture;
 
+    /// <summary>Hand and look target while the phone is in the hand.</summary>
+    public Transform? PhoneIKTarget;
+
     /// <summary>Phone camera switch button; the phone's camera comes with the phone subsystem.</summary>
     public virtual void m_PhoneCamSwitch() { }
 

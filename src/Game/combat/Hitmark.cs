@@ -6,5 +6,5 @@ namespace Game.combat;
 /// <summary>Marks a body collider as a damageable target and routes hits on it to its character's health.</summary>
 public class Hitmark : Behaviour
 {
-    public Health? health;
+    public Health? HealthScript;
 }

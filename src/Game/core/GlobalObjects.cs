@@ -53,7 +53,7 @@ public class GlobalObjects : Behaviour, IGameManager
     public GameObject? MoneyStats;
     public Text? CostUI;
     public Text? CashUI;
-    public GameObject? Crosshair;
+    public GameObject? Crosshair { get; set; }
     public Image? CrosshairImage;
     public GameObject? HomeButton;
     public Animator? FadeAnim { get; set; }
@@ -356,10 +356,7 @@ public class GlobalObjects : Behaviour, IGameManager
 
     private WeaponInfo? CarriedIn(int slot)
     {
-        var slots = localplayer_Weapon != null ? localplayer_Weapon.Slots : null;
-        if (slots is null || slot >= slots.Length) return null;
-        var weapon = slots[slot];
-        return weapon != null ? weapon : null;
+        return localplayer_Weapon.Alive()?.WeaponIn(slot).Alive();
     }
 
     private void CrosshairStep()
@@ -387,6 +384,6 @@ public class GlobalObjects : Behaviour, IGameManager
         var origin = camera.Transform.Position + forward * 3f;
         if (!World.Physics.Raycast(origin, forward, out var hit)) return false;
         var mark = hit.Collider.GameObject.GetComponent<Hitmark>();
-        return mark != null && (mark.health == null || mark.health != localplayer_Health);
+        return mark != null && (mark.HealthScript == null || mark.HealthScript != localplayer_Health);
     }
 }

@@ -13,6 +13,9 @@ public interface IGameManager
 
     Animator? FadeAnim { get; }
 
+    /// <summary>The crosshair, whose animation plays the kill mark.</summary>
+    GameObject? Crosshair { get; }
+
     void Purchase(int Cost);
 
     void AddMoney(int Amount);

@@ -130,7 +130,7 @@ public class CameraTests
         using var f = new PlayerFixture();
         f.Controller.Cam2 = cam2;
         f.Controller.Aim = aim;
-        if (aim) f.Weapons.CurrentSlot = 1;
+        if (aim) Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
         if (aim) f.Controller.aimButtonPressed = true;
         f.World.StepFrames(2);
         Assert.Equal(z, f.Rig.cameraSettings.camPositionOffset.Z);

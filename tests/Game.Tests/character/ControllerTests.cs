@@ -60,7 +60,7 @@ public class ControllerTests
     public void Strafing_while_aiming_sends_the_stick_and_sprint_doubles_it(bool sprint, float h, float v, float dir, float speed)
     {
         using var f = new PlayerFixture();
-        f.Weapons.CurrentSlot = 1;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
         f.Controller.Sprint = sprint;
         f.Controller.T_SetAim(true);
         f.World.StepFrame();
@@ -109,7 +109,7 @@ public class ControllerTests
     {
         using var f = new PlayerFixture();
         var c = f.Controller;
-        f.Weapons.CurrentSlot = 1;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
         f.World.StepFrame();
 
         c.T_MeleeAttack(true);
@@ -136,7 +136,7 @@ public class ControllerTests
     {
         using var f = new PlayerFixture();
         var c = f.Controller;
-        f.Weapons.CurrentSlot = 4;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 4);
         c.T_SetAim(true);
         f.World.StepFrame();
 
@@ -196,7 +196,7 @@ public class ControllerTests
     {
         using var f = new PlayerFixture();
         var c = f.Controller;
-        f.Weapons.CurrentSlot = 2;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 2);
         if (aiming) c.T_SetAim(true);
         f.World.StepFrame();
         switch (where)
@@ -220,7 +220,7 @@ public class ControllerTests
     {
         using var f = new PlayerFixture();
         var c = f.Controller;
-        f.Weapons.CurrentSlot = 1;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
         c.InCar = true;
         c.T_SetAim(true);
         f.World.StepFrame();
@@ -249,7 +249,7 @@ public class ControllerTests
         Assert.Equal(c.FPS, c.Mcamera!.CullingMask);
         Assert.Equal(0, c.FPS & (1 << PlayableCharacters.PlayerHeadLayer));
 
-        f.Weapons.CurrentSlot = 1;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
         c.T_SetAim(true);
         f.World.StepFrame();
         c.T_SwitchCam();
@@ -330,7 +330,7 @@ public class ControllerTests
         Assert.True(c.Crouch);
         Assert.True(c.Sprint);
         Assert.True(c.aimButtonPressed);
-        f.Weapons.CurrentSlot = 1;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
         f.World.StepFrame();
         Assert.False(c.Aim);
     }
@@ -355,7 +355,7 @@ public class ControllerTests
         Game.input.InputHandler.currentType = Game.input.deviceType.Touchscreen;
         f.World.Input.VirtualAxes.SetAxis("Vertical", 0.6f);
         f.Controller.T_SetAim(true);
-        f.Weapons.CurrentSlot = 1;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
         f.World.StepFrames(2);
         Assert.Equal(new Vector2(0f, 0.6f), f.Controller.movement);
         Assert.Equal(0.6f, f.Controller.Speed, 4);

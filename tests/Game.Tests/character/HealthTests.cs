@@ -143,7 +143,7 @@ public class HealthTests
         var cops = f.World.CreateObject("Cops").AddComponent<Policia>();
         cops.EscolherNivel(12);
         f.Health.copManager = cops;
-        f.Weapons.CurrentSlot = 3;
+        Game.Tests.combat.TestWeapons.Hold(f.Weapons, 3);
         var car = f.Character.GetComponent<Action_Car>()!;
         car.MySit = f.World.CreateObject("Seat");
         car.MySit.SetActive(false);

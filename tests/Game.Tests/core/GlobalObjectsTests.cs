@@ -135,6 +135,8 @@ public class GlobalObjectsTests
     public void The_current_slot_is_framed_as_selected_and_labelled(int slot, string label)
     {
         using var f = new WorldSystemsFixture();
+        // An empty slot is never kept selected, so the slot carries a weapon.
+        if (slot != 0) Game.Tests.combat.TestWeapons.Hold(f.Player!.GetComponent<WeaponControl>()!, slot);
         f.Ui.SelecionarWeapon(slot);
         f.World.StepFrame();
         var w = f.Gm.WeaponUI;
@@ -153,7 +155,7 @@ public class GlobalObjectsTests
         pistol.AmmoLeft = 7;
         pistol.Totalammo = 12;
         pistol.megazine = 3;
-        weapons.Slots[1] = pistol;
+        weapons.Pistol = pistol.GameObject;
         f.World.StepFrame();
         var w = f.Gm.WeaponUI;
         Assert.True(w.Gun1!.Enabled);
@@ -166,7 +168,7 @@ public class GlobalObjectsTests
         Assert.Equal("", f.Gm.AmmoText!.Value);
         Assert.Same(f.Gm.hand, f.Gm.attackIcon!.Sprite);
 
-        weapons.CurrentSlot = 1;
+        Game.Tests.combat.TestWeapons.Hold(weapons, 1);
         weapons.CurrentGun = pistol;
         f.World.StepFrame();
         Assert.Equal("7/36", f.Gm.AmmoText.Value);
@@ -185,7 +187,8 @@ public class GlobalObjectsTests
         var weapons = f.Player!.GetComponent<WeaponControl>()!;
         var sniper = f.World.CreateObject("Sniper").AddComponent<WeaponInfo>();
         sniper.hasScope = true;
-        weapons.CurrentGun = sniper;
+        sniper.SlotID = 5;
+        weapons.Sniper = sniper.GameObject;
         var anim = f.Gm.Crosshair!.GetComponent<Engine.Animation.Animator>()!;
 
         f.World.StepFrame();
@@ -193,7 +196,7 @@ public class GlobalObjectsTests
         Assert.False(anim.GetBool("HasScope"));
 
         // Aiming is decided by the controller each frame: armed, with the aim button toggled on.
-        weapons.CurrentSlot = 5;
+        Game.Tests.combat.TestWeapons.Hold(weapons, 5);
         f.Controller.T_SetAim(true);
         f.World.StepFrame();
         Assert.True(f.Controller.Aim);

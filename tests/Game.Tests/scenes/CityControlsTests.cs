@@ -159,7 +159,7 @@ public class CityControlsTests
 
             case "aim":
                 // Only a character holding a weapon aims; guns in hand come with the weapons themselves.
-                play.Player.GetComponent<Game.combat.WeaponControl>()!.CurrentSlot = 1;
+                Game.Tests.combat.TestWeapons.Hold(play.Player.GetComponent<Game.combat.WeaponControl>()!, 1);
                 c.Aim(play);
                 play.World.StepFrames(2);
                 Assert.True(play.Controller.Aim && play.Gm.Crosshair!.ActiveInHierarchy, "no crosshair");
