@@ -21,8 +21,8 @@ public class GlobalObjects : Behaviour, IGameManager
     public const string MoneyKey = SettingKeys.DinheiroCash;
 
     public GameObject? LocalPlayer { get; set; }
-    public int Dinheiro;
-    public bool InHardMenu;
+    public int Dinheiro { get; set; }
+    public bool InHardMenu { get; set; }
     public GameObject? cam;
 
     public Color CashTextColor = Color.White;
@@ -38,14 +38,14 @@ public class GlobalObjects : Behaviour, IGameManager
 
     public GameObject? InternetUI;
     public GameObject? RadarUI;
-    public GameObject? GunStoreUI;
+    public GameObject? GunStoreUI { get; set; }
     public GameObject? GunStoreHomePage;
     public GameObject? PhoneUI;
     public GameObject? HomePage;
     public List<GameObject> SidePages = new();
     public GameObject? DeathScreenUI;
-    public GameObject? AvisoPanel;
-    public IArmsProduct? trocaAtual;
+    public GameObject? AvisoPanel { get; set; }
+    public ARMsProductID? trocaAtual;
 
     public bool openWeaponWheel;
     public WeaponWheelUI WeaponUI = new();
@@ -185,12 +185,18 @@ public class GlobalObjects : Behaviour, IGameManager
 
     public void ConfirmarTroca()
     {
-        if (trocaAtual is null) return;
-        trocaAtual.Substituir();
-        var parent = (trocaAtual as Component)?.Transform.Parent;
+        if (trocaAtual.Alive() is not { } product) return;
+        product.Substituir();
+        var parent = product.Transform.Parent;
         if (parent is null) return;
-        foreach (var entry in parent.GameObject.GetComponentsInChildren<IArmsProduct>(includeInactive: true))
+        foreach (var entry in parent.GameObject.GetComponentsInChildren<ARMsProductID>(includeInactive: true))
             entry.CheckInformation();
+    }
+
+    public void ShowReplaceNotice(Behaviour product)
+    {
+        trocaAtual = product as ARMsProductID;
+        AvisoPanel.Alive()?.SetActive(true);
     }
 
     protected override void Awake()

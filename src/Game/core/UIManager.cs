@@ -15,7 +15,7 @@ using Game.vehicles;
 namespace Game.core;
 
 /// <summary>The HUD command bridge: turns HUD buttons and input-action events into calls on the player, phone, weapons and vehicle.</summary>
-public class UIManager : Behaviour
+public class UIManager : Behaviour, IInteractPulse
 {
     /// <summary>How long one interact press stays visible to the interactions in the world.</summary>
     public const float InteractPulseSeconds = 0.5f;
@@ -27,7 +27,7 @@ public class UIManager : Behaviour
         set => GameSession.Current.Bridge = value;
     }
 
-    public bool interactTrigger;
+    public bool interactTrigger { get; set; }
     public GlobalObjects? globalObjects;
 
     public GameObject? PlayerUI;
@@ -57,7 +57,11 @@ public class UIManager : Behaviour
     /// <summary>The player was on foot when the last interact press started.</summary>
     public bool playermode;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        SharedSession.Of(World).Interaction = this;
+    }
 
     protected override void Start()
     {
@@ -69,6 +73,7 @@ public class UIManager : Behaviour
     {
         var session = GameSession.Of(World);
         if (ReferenceEquals(session.Bridge, this)) session.Bridge = null;
+        if (ReferenceEquals(session.Shared.Interaction, this)) session.Shared.Interaction = null;
     }
 
     private void TakePlayer()

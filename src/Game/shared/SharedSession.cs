@@ -10,6 +10,7 @@ public sealed class SharedSession
 {
     public IGameManager? GameManager;
     public IWantedLevel? WantedLevel;
+    public IInteractPulse? Interaction;
 
     public static SharedSession Of(World world) => world.Shared<SharedSession>();
 
