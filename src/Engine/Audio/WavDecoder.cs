@@ -38,13 +38,15 @@ internal static class WavDecoder
             if (format.SampleRate < 1000 || format.SampleRate > 384_000) throw new WavFormatException($"{what}: sample rate {format.SampleRate} Hz is out of range.");
             if (format.BlockAlign != format.Channels * bits / 8) throw new WavFormatException($"{what}: block align {format.BlockAlign} does not match {format.Channels} channels of {bits} bits.");
 
-            // The reader trusts the data chunk's declared size; a file cut short would otherwise
-            // play as a shorter sound with no hint that anything was lost.
+            // NAudio clamps the data length to the bytes that are there, so a file cut on a frame boundary
+            // would play as a shorter sound with no hint that anything was lost: compare with the header's
+            // own figure instead. Streaming writers that cannot seek back leave 0xFFFFFFFF ("up to the end")
+            // or 0 there; both are taken as the reader reads them.
+            var (dataStart, declaredSize) = DataChunk(wav);
+            var present = dataStart < 0 ? 0 : wav.Length - dataStart;
+            if (declaredSize is not (0 or uint.MaxValue) && declaredSize > present)
+                throw new WavFormatException($"{what}: truncated, the data chunk declares {declaredSize} bytes but only {present} are present ({declaredSize - present} missing).");
             var declared = reader.Length;
-            var dataStart = ChunkStart(wav, "data");
-            var available = dataStart < 0 ? 0 : wav.Length - dataStart;
-            if (declared > available)
-                throw new WavFormatException($"{what}: truncated, the data chunk declares {declared} bytes but only {Math.Max(0, available)} follow.");
             if (declared % format.BlockAlign != 0)
                 throw new WavFormatException($"{what}: truncated, the data chunk holds {declared} bytes, not a whole number of {format.BlockAlign}-byte frames.");
 
@@ -79,6 +81,13 @@ internal static class WavDecoder
 
     private static readonly Guid PcmSubFormat = new("00000001-0000-0010-8000-00aa00389b71");
     private static readonly Guid FloatSubFormat = new("00000003-0000-0010-8000-00aa00389b71");
+
+    /// <summary>Offset of the data chunk's body and the size its header declares; offset -1 when there is none.</summary>
+    private static (long Start, uint DeclaredSize) DataChunk(byte[] wav)
+    {
+        var start = ChunkStart(wav, "data");
+        return start < 0 ? (-1, 0u) : (start, BitConverter.ToUInt32(wav, (int)start - 4));
+    }
 
     /// <summary>Offset of the first byte of a chunk's body, found by walking the RIFF chunks; -1 when there is none.</summary>
     private static long ChunkStart(byte[] wav, string id)

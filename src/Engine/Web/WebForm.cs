@@ -1,10 +1,12 @@
 using System.Net.Http.Headers;
+using System.Text;
 
 namespace Engine.Web;
 
 /// <summary>
 /// Fields and files to post. Fields alone go URL-encoded; with a file (or <see cref="AlwaysMultipart"/>)
-/// the form goes as multipart/form-data. Fields keep the order they were added in.
+/// the form goes as multipart/form-data. Fields keep the order they were added in. Multipart names go as raw
+/// UTF-8 with quotes and line breaks percent-encoded (%22, %0D, %0A), as browsers send them.
 /// </summary>
 public sealed class WebForm
 {
@@ -41,24 +43,48 @@ public sealed class WebForm
     internal HttpContent ToContent()
     {
         if (!IsMultipart) return new FormUrlEncodedContent(fields);
-        var multipart = new MultipartFormDataContent();
+        // The part headers are written here rather than by MultipartFormDataContent: .NET sends a name outside
+        // ASCII as a MIME encoded-word (=?utf-8?B?...?=), which PHP and most form parsers keep as it is. Form
+        // parsers read the name as raw UTF-8 in the quoted string, the way browsers send it.
+        var parts = new List<(string Headers, byte[] Body)>(fields.Count + files.Count);
         foreach (var (name, value) in fields)
-        {
-            var part = new StringContent(value);
-            part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(name) };
-            multipart.Add(part);
-        }
+            parts.Add(($"Content-Type: text/plain; charset=utf-8\r\nContent-Disposition: form-data; name=\"{Escape(name)}\"", Utf8.GetBytes(value)));
         foreach (var f in files)
         {
-            var part = new ByteArrayContent(f.Data);
-            part.Headers.ContentType = MediaTypeHeaderValue.Parse(f.ContentType);
-            part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(f.FieldName), FileName = Quote(f.FileName) };
-            multipart.Add(part);
+            var type = MediaTypeHeaderValue.Parse(f.ContentType).ToString();
+            parts.Add(($"Content-Type: {type}\r\nContent-Disposition: form-data; name=\"{Escape(f.FieldName)}\"; filename=\"{Escape(f.FileName)}\"", f.Data));
         }
-        return multipart;
+
+        var boundary = BoundaryNotIn(parts);
+        var body = new MemoryStream();
+        foreach (var (headers, data) in parts)
+        {
+            body.Write(Utf8.GetBytes($"--{boundary}\r\n{headers}\r\n\r\n"));
+            body.Write(data);
+            body.Write("\r\n"u8);
+        }
+        body.Write(Utf8.GetBytes($"--{boundary}--\r\n"));
+
+        var content = new ByteArrayContent(body.GetBuffer(), 0, (int)body.Length);
+        content.Headers.ContentType = new MediaTypeHeaderValue("multipart/form-data") { Parameters = { new NameValueHeaderValue("boundary", boundary) } };
+        return content;
     }
 
-    // Quoted names are what every form parser reads; a quote or line break inside a name would end the
-    // header early, so those are dropped.
-    private static string Quote(string s) => "\"" + s.Replace("\"", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal) + "\"";
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    // A quote or line break would end the quoted name or the header early; browsers send them percent-encoded,
+    // and form parsers expect that.
+    private static string Escape(string name) =>
+        name.Replace("\"", "%22", StringComparison.Ordinal).Replace("\r", "%0D", StringComparison.Ordinal).Replace("\n", "%0A", StringComparison.Ordinal);
+
+    /// <summary>A random boundary; one that happens to occur in a part's bytes would cut that part short.</summary>
+    private static string BoundaryNotIn(List<(string Headers, byte[] Body)> parts)
+    {
+        while (true)
+        {
+            var boundary = "----EngineFormBoundary" + Guid.NewGuid().ToString("N");
+            var marker = Utf8.GetBytes("--" + boundary);
+            if (!parts.Exists(p => p.Body.AsSpan().IndexOf(marker) >= 0)) return boundary;
+        }
+    }
 }

@@ -82,6 +82,46 @@ internal static class WavBytes
         return bytes;
     }
 
+    /// <summary>Offset of the data chunk's header ("data" and its size), found by walking the chunks.</summary>
+    public static int DataChunkHeader(byte[] wav)
+    {
+        var at = 12;
+        while (at + 8 <= wav.Length)
+        {
+            if (wav.AsSpan(at, 4).SequenceEqual("data"u8)) return at;
+            var size = BitConverter.ToInt32(wav, at + 4);
+            at += 8 + size + (size & 1);
+        }
+        throw new ArgumentException("No data chunk.", nameof(wav));
+    }
+
+    /// <summary>The same file with its data chunk declaring another length; the bytes stay as they are.</summary>
+    public static byte[] WithDeclaredData(byte[] wav, uint declared)
+    {
+        var copy = (byte[])wav.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(DataChunkHeader(copy) + 4), declared);
+        return copy;
+    }
+
+    /// <summary>
+    /// The same file with another chunk before or after the data chunk, padded to an even length as
+    /// RIFF asks, and the RIFF size grown to match.
+    /// </summary>
+    public static byte[] WithChunk(byte[] wav, string id, byte[] body, bool beforeData)
+    {
+        var chunk = new byte[8 + body.Length + (body.Length & 1)];
+        Encoding.ASCII.GetBytes(id).CopyTo(chunk, 0);
+        BitConverter.TryWriteBytes(chunk.AsSpan(4), body.Length);
+        body.CopyTo(chunk, 8);
+        var at = beforeData ? DataChunkHeader(wav) : wav.Length;
+        var result = new byte[wav.Length + chunk.Length];
+        wav.AsSpan(0, at).CopyTo(result);
+        chunk.CopyTo(result, at);
+        wav.AsSpan(at).CopyTo(result.AsSpan(at + chunk.Length));
+        BitConverter.TryWriteBytes(result.AsSpan(4), result.Length - 8);
+        return result;
+    }
+
     /// <summary>A ramp from -0.75 to 0.75 so every sample differs and the order can be checked.</summary>
     public static float[] Ramp(int count)
     {

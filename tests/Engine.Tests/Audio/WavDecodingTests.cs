@@ -73,6 +73,64 @@ public class WavDecodingTests
         Assert.True(e.Message.Contains(mentions, StringComparison.OrdinalIgnoreCase), $"{what}: \"{e.Message}\" does not say \"{mentions}\"");
     }
 
+    // 200 stereo 16-bit frames: 800 data bytes after a 44-byte header, 4 bytes a frame.
+    private static readonly byte[] Stereo = WavBytes.Make(WavBytes.Ramp(400), 2, 44100, 16);
+
+    public static TheoryData<string, byte[], string[]> Cuts => new()
+    {
+        // what, file, what the error must say
+        { "cut on a frame boundary", Stereo[..(44 + 400)], ["truncated", "declares 800 bytes", "only 400 are present"] },
+        { "cut right after the data chunk's header", Stereo[..44], ["truncated", "declares 800 bytes", "only 0 are present"] },
+        { "cut inside a frame", Stereo[..(44 + 401)], ["truncated", "declares 800 bytes", "only 401 are present"] },
+        { "declared one frame longer than the file", WavBytes.WithDeclaredData(Stereo, 804), ["truncated", "declares 804 bytes", "only 800 are present"] },
+        { "cut inside the fmt chunk", Stereo[..30], ["broken WAV header"] },
+        { "cut inside the data chunk's size", Stereo[..42], ["broken WAV header"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_file_shorter_than_its_header_declares_is_refused_naming_the_shortfall(string what, byte[] wav, string[] mentions)
+    {
+        var e = Assert.Throws<WavFormatException>(() => AudioClip.FromWav(wav, "siren"));
+        Assert.StartsWith("siren:", e.Message);
+        foreach (var m in mentions)
+            Assert.True(e.Message.Contains(m, StringComparison.Ordinal), $"{what}: \"{e.Message}\" does not say \"{m}\"");
+    }
+
+    public static TheoryData<string, byte[], int> Whole
+    {
+        get
+        {
+            // 201 mono 8-bit frames: an odd data chunk, which RIFF follows with a pad byte.
+            var odd = WavBytes.Make(WavBytes.Ramp(201), 1, 8000, 8);
+            var padded = WavBytes.WithChunk([.. odd, 0], "LIST", "INFOx"u8.ToArray(), beforeData: false);
+            return new TheoryData<string, byte[], int>
+            {
+                // what, file, frames it must load
+                { "the whole file", Stereo, 200 },
+                { "a streaming writer's unknown length (0xFFFFFFFF) reads to the end", WavBytes.WithDeclaredData(Stereo, 0xFFFFFFFF), 200 },
+                { "a streaming writer's length left at 0 is an empty clip", WavBytes.WithDeclaredData(Stereo, 0), 0 },
+                { "an odd data chunk, its pad byte and a chunk after it", padded, 201 },
+                { "an odd data chunk ending the file without its pad byte", odd, 201 },
+                { "an odd chunk with its pad byte before the data", WavBytes.WithChunk(Stereo, "junk", [1, 2, 3], beforeData: true), 200 },
+                { "a chunk after the data", WavBytes.WithChunk(Stereo, "LIST", "INFO"u8.ToArray(), beforeData: false), 200 },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Whole))]
+    public void A_complete_file_loads_every_frame_and_nothing_else(string what, byte[] wav, int frames)
+    {
+        var clip = AudioClip.FromWav(wav, "horn");
+
+        Assert.True(frames == clip.SampleFrames, $"{what}: {clip.SampleFrames} frames, expected {frames}");
+        if (frames == 0) return;
+        // The ramp ends at +0.75: a pad byte or a following chunk read as sound would change the last frame.
+        var last = clip.Samples[^1];
+        Assert.True(MathF.Abs(last - 0.75f) < 0.01f, $"{what}: the last sample is {last}, expected 0.75");
+    }
+
     [Fact]
     public void A_file_loads_by_path_named_after_the_file_and_a_missing_one_is_an_io_error()
     {

@@ -139,6 +139,23 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void Multipart_names_go_as_raw_utf8_with_quotes_and_line_breaks_percent_encoded()
+    {
+        EchoRequest("upload");
+        var form = new WebForm()
+            .AddField("ção \"a\"\r\nb", "v")
+            .AddBinaryData("f", [1, 2, 3], "mapa ção \"2\".txt\r\nX-Injected: 1");
+        var request = WebRequest.Post(server.Url("upload"), form).Send();
+        StepUntilDone(request);
+
+        var text = request.Text;
+        Assert.Contains("Content-Disposition: form-data; name=\"ção %22a%22%0D%0Ab\"\r\n\r\nv\r\n", text);
+        Assert.Contains("Content-Disposition: form-data; name=\"f\"; filename=\"mapa ção %222%22.txt%0D%0AX-Injected: 1\"\r\n\r\n", text);
+        Assert.DoesNotContain("=?", text);
+        Assert.DoesNotContain("filename*", text);
+    }
+
+    [Fact]
     public void A_refused_connection_did_not_reach_the_service()
     {
         var request = WebRequest.Get($"http://127.0.0.1:{LocalServer.FreePort()}/x").Send();
