@@ -15,6 +15,7 @@ public sealed class TouchControl : InputControl
         Delta = new Vector2Control("delta", device, this, noisy: true);
         StartPosition = new Vector2Control("startPosition", device, this, noisy: true);
         Press = new ButtonControl("press", device, this);
+        Tap = new ButtonControl("tap", device, this) { ResetEachFrame = true };
         TouchId = new AxisControl("touchId", device, this) { IsNoisy = true };
         PhaseControl = new AxisControl("phase", device, this) { IsNoisy = true };
     }
@@ -26,6 +27,8 @@ public sealed class TouchControl : InputControl
     public Vector2Control StartPosition { get; }
 
     public ButtonControl Press { get; }
+
+    public ButtonControl Tap { get; }
 
     /// <summary>A number unique to one contact, 0 when the slot is free.</summary>
     public AxisControl TouchId { get; }
