@@ -4,7 +4,7 @@ using Engine.Input.Devices;
 namespace Engine.Input.Controls;
 
 /// <summary>
-/// One touch slot of a touchscreen: position, delta, press, touch id and phase. Read as a value it is
+/// One touch slot of a touchscreen: position, delta, press, tap, touch id and phase. Read as a value it is
 /// the position; its actuation is the press.
 /// </summary>
 public sealed class TouchControl : InputControl
@@ -28,6 +28,7 @@ public sealed class TouchControl : InputControl
 
     public ButtonControl Press { get; }
 
+    /// <summary>Pressed for the one frame in which the touch ends as a tap (see <see cref="Devices.Touchscreen.TapTime"/>).</summary>
     public ButtonControl Tap { get; }
 
     /// <summary>A number unique to one contact, 0 when the slot is free.</summary>
