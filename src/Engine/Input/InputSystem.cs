@@ -141,12 +141,8 @@ public sealed class InputSystem : IDisposable
         foreach (var d in devices)
             if (!d.Native && string.Equals(d.Layout, layout, StringComparison.OrdinalIgnoreCase)) return d;
         var description = new InputDeviceDescription("", "On-screen controls");
-        InputDevice device =
-            Layouts.IsBasedOn(layout, "Gamepad") || Layouts.IsBasedOn(layout, "WebGLGamepad") ? new Gamepad(layout, description, native: false)
-            : Layouts.IsBasedOn(layout, "Keyboard") ? new Keyboard(description, native: false)
-            : Layouts.IsBasedOn(layout, "Mouse") ? new Mouse(description, native: false)
-            : Layouts.IsBasedOn(layout, "Touchscreen") ? new Touchscreen(description, native: false)
-            : throw new ArgumentException($"On-screen controls cannot feed a device of layout '{layout}'.", nameof(layout));
+        var device = Layouts.CreateDevice(layout, description, native: false)
+            ?? throw new ArgumentException($"On-screen controls cannot feed a device of layout '{layout}'.", nameof(layout));
         return AddDevice(device);
     }
 

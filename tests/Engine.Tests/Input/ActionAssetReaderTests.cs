@@ -63,8 +63,58 @@ public class ActionAssetReaderTests
         t.Step();
 
         Assert.Equal(new System.Numerics.Vector2(0, 1), asset.FindAction("Player/Move")!.ReadValue<System.Numerics.Vector2>());
-        Assert.True(t.World.Log.Contains("'Hold'", Engine.Diagnostics.LogLevel.Warning));
+        Assert.True(t.World.Log.Contains("'Press'", Engine.Diagnostics.LogLevel.Warning));
         Assert.True(t.World.Log.Contains("'Unknown'", Engine.Diagnostics.LogLevel.Warning));
+    }
+
+    // The first layout of these files: one flat list of "map/action" entries, each carrying its bindings.
+    private const string OldestLayoutFile = """
+        {
+            "name": "Old",
+            "actions": [
+                { "name": "gameplay/fire", "bindings": [ { "path": "<Keyboard>/space", "modifiers": "Press(behavior=1)" }, { "path": "<Gamepad>/buttonSouth" } ] },
+                {
+                    "name": "gameplay/move", "expectedControlLayout": "Vector2",
+                    "bindings": [
+                        { "name": "WASD", "path": "2DVector", "isComposite": true },
+                        { "name": "up", "path": "<Keyboard>/w", "isPartOfComposite": true },
+                        { "name": "down", "path": "<Keyboard>/s", "isPartOfComposite": true }
+                    ]
+                },
+                { "name": "ui/submit", "type": "Button", "bindings": [ { "path": "<Keyboard>/enter" } ] }
+            ]
+        }
+        """;
+
+    [Fact]
+    public void A_file_of_the_oldest_layout_is_read_into_maps_and_actions()
+    {
+        var asset = InputActionAsset.FromJson(OldestLayoutFile);
+
+        Assert.Equal(["gameplay", "ui"], asset.ActionMaps.Select(m => m.Name));
+        var gameplay = asset.ActionMaps[0];
+        Assert.Equal(["fire", "move"], gameplay.Actions.Select(a => a.Name));
+        Assert.Equal(["<Keyboard>/space", "<Gamepad>/buttonSouth"], gameplay["fire"].Bindings.Select(b => b.Path));
+        Assert.Equal("Press(behavior=1)", gameplay["fire"].Bindings[0].Interactions);
+        Assert.Equal(3, gameplay["move"].Bindings.Count);
+        Assert.Equal(InputActionType.Button, asset.FindAction("ui/submit")!.Type);
+
+        using var t = new InputTestWorld();
+        asset.Enable();
+        t.Script.Press(Engine.Input.Devices.Key.W);
+        t.Step();
+        Assert.Equal(new System.Numerics.Vector2(0, 1), asset.FindAction("gameplay/move")!.ReadValue<System.Numerics.Vector2>());
+    }
+
+    [Theory]
+    [InlineData("{ \"actions\": [ { \"name\": \"fire\" } ] }", "actions[0]: 'fire' names no map; the oldest layout names its actions 'map/action'")]
+    [InlineData("{ \"actions\": [ { \"name\": \"m/a\" } ], \"maps\": [ { \"name\": \"m\" } ] }", "both 'maps' and a top-level 'actions' list")]
+    [InlineData("{ \"actions\": [ { \"name\": \"m/a\" }, { \"name\": \"m/a\" } ] }", "actions[1]: a second action named 'a' in map 'm'")]
+    [InlineData("{ \"actions\": [ { \"name\": \"m/a\", \"bindings\": [ { \"name\": \"up\", \"isPartOfComposite\": true } ] } ] }", "actions[0] ('m/a').bindings[0]: composite part 'up' does not follow a composite")]
+    public void A_file_of_the_oldest_layout_that_cannot_be_read_says_so(string json, string expected)
+    {
+        var e = Assert.Throws<InputAssetFormatException>(() => InputActionAsset.FromJson(json));
+        Assert.Contains(expected, e.Message);
     }
 
     [Theory]

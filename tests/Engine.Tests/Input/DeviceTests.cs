@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input.Actions;
 using Engine.Input.Controls;
 using Engine.Input.Devices;
 
@@ -25,6 +26,65 @@ public class DeviceTests
         t.Step(); phases.Add(slot.Phase);
 
         Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended, TouchPhase.None], phases);
+    }
+
+    // Frames are 1/60 s: 11 frames down is 0.18 s, 13 frames 0.22 s, against a tap time of 0.2 s.
+    [Theory]
+    [InlineData(1, 0f, true)]
+    [InlineData(11, 0f, true)]
+    [InlineData(13, 0f, false)]
+    [InlineData(6, 8f, true)]
+    [InlineData(6, 12f, false)]
+    public void A_touch_that_ends_quickly_and_nearly_still_is_a_tap_for_one_frame(int framesDown, float wander, bool tap)
+    {
+        using var t = new InputTestWorld();
+        var screen = t.Script.Touchscreen!;
+        var action = t.Action(InputActionType.Button, "Button", InputTestWorld.Bind("<Touchscreen>/primaryTouch/tap"));
+        var start = new Vector2(200, 100);
+
+        t.Script.TouchDown(4, start);
+        t.Step();
+        for (var i = 1; i < framesDown; i++)
+        {
+            // A finger that strays and comes back before lifting has still moved too far to tap.
+            if (wander > 0f) t.Script.TouchMove(4, i == 1 ? start + new Vector2(wander, 0) : start);
+            t.Step();
+        }
+        Assert.False(screen.Touches[0].Tap.IsPressed);
+        t.Script.TouchUp(4);
+        t.Step();
+        Assert.Equal(tap, screen.Touches[0].Tap.IsPressed);
+        Assert.Equal(tap, screen.PrimaryTouch.Tap.IsPressed);
+        Assert.Equal(tap, action.WasPerformedThisFrame());
+
+        t.Step();
+        Assert.False(screen.Touches[0].Tap.IsPressed);
+        Assert.False(action.IsPressed());
+    }
+
+    [Fact]
+    public void A_second_finger_taps_on_its_own_touch_and_not_on_the_primary_one()
+    {
+        using var t = new InputTestWorld();
+        var screen = t.Script.Touchscreen!;
+        var anyTap = t.Action(InputActionType.Button, "Button", InputTestWorld.Bind("<Touchscreen>/touch*/tap"));
+        var primaryTap = t.Action(InputActionType.Button, "Button", InputTestWorld.Bind("<Touchscreen>/primaryTouch/tap"));
+
+        t.Script.TouchDown(1, new Vector2(10, 10));
+        t.Step(30);
+        t.Script.TouchDown(2, new Vector2(300, 300));
+        t.Step(3);
+        t.Script.TouchUp(2);
+        t.Step();
+
+        Assert.True(screen.Touches[1].Tap.IsPressed);
+        Assert.True(anyTap.WasPerformedThisFrame());
+        Assert.False(primaryTap.IsPressed());
+
+        // The first finger has been down half a second: lifting it is no tap.
+        t.Script.TouchUp(1);
+        t.Step();
+        Assert.False(screen.PrimaryTouch.Tap.IsPressed);
     }
 
     [Fact]

@@ -5,14 +5,15 @@ namespace Engine.Input.Actions;
 
 /// <summary>
 /// A named logical control of a map ("Movement", "Fire"). While enabled it reads its bindings every
-/// frame and raises started, performed and canceled as its type (and "Press" interaction) decide.
+/// frame and raises started, performed and canceled as its type, or its interaction (press, hold, tap,
+/// slow tap, multi-tap), decides. Timed interactions run on the world's unscaled clock.
 /// </summary>
 public sealed class InputAction
 {
     private readonly List<ResolvedBinding> resolved = new();
-    private readonly Dictionary<int, (List<InputProcessor> Processors, PressSettings? Press)> parsedBindings = new();
+    private readonly Dictionary<int, (List<InputProcessor> Processors, InputInteraction? Interaction)> parsedBindings = new();
     private readonly List<InputProcessor> actionProcessors;
-    private readonly PressSettings? actionPress;
+    private readonly InputInteraction? actionInteraction;
     private readonly InputValueKind? expectedKind;
     private InputSystem? system;
     private int resolvedDeviceVersion = -1;
@@ -24,6 +25,18 @@ public sealed class InputAction
     private int pressedFrame = -1;
     private int releasedFrame = -1;
     private int performedFrame = -1;
+
+    // The interaction that took the current press keeps the action until it is waiting again, so a
+    // multi-tap is not handed to another binding's interaction between its taps.
+    private InputInteraction? running;
+    private InputInteraction? lastInteraction;
+    private double pressTime;
+    private double releaseTime;
+    private int tapsDone;
+    private bool waitForRelease;
+
+    // The clock counts float seconds: a duration that is a whole number of frames must count as reached.
+    private const double TimeTolerance = 1e-4;
 
     internal InputAction(InputActionMap map, string name, InputActionType type, string id, string expectedControlType, string processors, string interactions, bool initialStateCheck)
     {
@@ -37,7 +50,7 @@ public sealed class InputAction
         InitialStateCheck = initialStateCheck;
         expectedKind = KindOf(expectedControlType);
         actionProcessors = InputProcessor.ParseList(processors);
-        actionPress = PressSettings.FromList(interactions, "action " + name);
+        actionInteraction = InputInteraction.FromList(interactions, "action " + name);
         currentValue = InputValue.Default(expectedKind ?? InputValueKind.Float);
     }
 
@@ -133,10 +146,12 @@ public sealed class InputAction
         system = World.Current.Input;
         Enabled = true;
         Phase = InputActionPhase.Waiting;
+        ResetInteraction();
         // A button already held when its action comes on belongs to whatever switched it on (the press
         // that closed a menu): without an initial state check it counts only once let go and pressed again.
         resolvedDeviceVersion = -1;
         EnsureResolved(system);
+        Map.ReportUnresolvablePaths(system.Layouts);
         heldBeforeEnable = Type != InputActionType.Value && !InitialStateCheck && AnyBoundControlActuated();
         system.RegisterEnabled(this);
     }
@@ -149,6 +164,7 @@ public sealed class InputAction
         system?.UnregisterEnabled(this);
         Enabled = false;
         held = false;
+        ResetInteraction();
         Phase = InputActionPhase.Disabled;
         activeControl = null;
         currentValue = InputValue.Default(expectedKind ?? currentValue.Kind);
@@ -157,7 +173,7 @@ public sealed class InputAction
     internal void Evaluate(InputSystem sys)
     {
         EnsureResolved(sys);
-        if (Type == InputActionType.PassThrough && actionPress is null && !AnyBindingPress())
+        if (Type == InputActionType.PassThrough && actionInteraction is null && !AnyBindingInteraction())
         {
             EvaluatePassThrough();
             return;
@@ -202,15 +218,16 @@ public sealed class InputAction
             heldBeforeEnable = false;
         }
 
-        var press = bestBinding?.Press ?? actionPress;
-        var pressPoint = press?.PressPoint ?? ButtonControl.DefaultPressPoint;
-        var releasePoint = press?.ReleasePoint ?? pressPoint;
+        var interaction = running ?? bestBinding?.Interaction ?? actionInteraction;
+        lastInteraction = interaction;
+        var pressPoint = interaction?.PressPoint ?? ButtonControl.DefaultPressPoint;
+        var releasePoint = interaction?.ReleasePoint ?? pressPoint;
         var wasHeld = held;
         held = held ? bestMagnitude >= releasePoint && bestMagnitude > 0f : bestMagnitude >= pressPoint;
         if (held && !wasHeld) pressedFrame = FrameNow;
         if (!held && wasHeld) releasedFrame = FrameNow;
 
-        if (press is not null) RunPress(press, wasHeld, bestControl, bestValue);
+        if (interaction is not null) RunInteraction(interaction, wasHeld, bestControl, bestValue);
         else if (Type == InputActionType.Button) RunButton(bestMagnitude, pressPoint, bestControl, bestValue);
         else RunValue(bestMagnitude, bestControl, bestValue);
     }
@@ -243,7 +260,146 @@ public sealed class InputAction
         else Keep(control, value);
     }
 
-    private void RunPress(PressSettings press, bool wasHeld, InputControl? control, InputValue value)
+    private void RunInteraction(InputInteraction interaction, bool wasHeld, InputControl? control, InputValue value)
+    {
+        var now = system?.Time ?? 0;
+        switch (interaction.Kind)
+        {
+            case InputInteractionKind.Press: RunPress(interaction, wasHeld, control, value); break;
+            case InputInteractionKind.Hold: RunHold(interaction, wasHeld, now, control, value); break;
+            case InputInteractionKind.Tap: RunTap(interaction, wasHeld, now, control, value); break;
+            case InputInteractionKind.SlowTap: RunSlowTap(interaction, wasHeld, now, control, value); break;
+            default: RunMultiTap(interaction, wasHeld, now, control, value); break;
+        }
+    }
+
+    /// <summary>Started on press, performed once held for the duration, canceled on release.</summary>
+    private void RunHold(InputInteraction hold, bool wasHeld, double now, InputControl? control, InputValue value)
+    {
+        if (Phase == InputActionPhase.Waiting)
+        {
+            if (held && !wasHeld) Begin(hold, now, control, value);
+            else Keep(control, value);
+        }
+        else if (!held) Cancel(control, value);
+        else if (Phase == InputActionPhase.Started && now - pressTime >= hold.Duration - TimeTolerance) Raise(InputActionPhase.Performed, control, value);
+        else Keep(control, value);
+    }
+
+    /// <summary>Started on press, performed on a release within the duration, canceled once held longer.</summary>
+    private void RunTap(InputInteraction tap, bool wasHeld, double now, InputControl? control, InputValue value)
+    {
+        if (WaitingForRelease(control, value)) return;
+        if (Phase == InputActionPhase.Waiting)
+        {
+            if (held && !wasHeld) Begin(tap, now, control, value);
+            else Keep(control, value);
+        }
+        else if (now - pressTime > tap.Duration + TimeTolerance) CancelTooLong(control, value);
+        else if (!held) PerformAndWait(control, value);
+        else Keep(control, value);
+    }
+
+    /// <summary>Started on press, performed on a release after at least the duration, canceled on an earlier one.</summary>
+    private void RunSlowTap(InputInteraction slowTap, bool wasHeld, double now, InputControl? control, InputValue value)
+    {
+        if (Phase == InputActionPhase.Waiting)
+        {
+            if (held && !wasHeld) Begin(slowTap, now, control, value);
+            else Keep(control, value);
+        }
+        else if (held) Keep(control, value);
+        else if (now - pressTime >= slowTap.Duration - TimeTolerance) PerformAndWait(control, value);
+        else Cancel(control, value);
+    }
+
+    /// <summary>
+    /// Started on the first press; performed when the count of taps, each shorter than the tap time and
+    /// apart by less than the tap delay, is reached; canceled by a tap held too long or a gap too long.
+    /// </summary>
+    private void RunMultiTap(InputInteraction multi, bool wasHeld, double now, InputControl? control, InputValue value)
+    {
+        if (WaitingForRelease(control, value)) return;
+        if (Phase == InputActionPhase.Started && !wasHeld && tapsDone > 0 && now - releaseTime > multi.TapDelay + TimeTolerance)
+        {
+            Cancel(control, value);
+            if (!Enabled) return;
+        }
+        if (Phase == InputActionPhase.Waiting)
+        {
+            if (held && !wasHeld)
+            {
+                Begin(multi, now, control, value);
+                tapsDone = 0;
+            }
+            else Keep(control, value);
+            return;
+        }
+        if (held && !wasHeld) pressTime = now;
+        else if (now - pressTime > multi.Duration + TimeTolerance && (held || wasHeld))
+        {
+            CancelTooLong(control, value);
+            return;
+        }
+        else if (!held && wasHeld)
+        {
+            if (++tapsDone >= multi.TapCount)
+            {
+                PerformAndWait(control, value);
+                return;
+            }
+            releaseTime = now;
+        }
+        Keep(control, value);
+    }
+
+    private void Begin(InputInteraction interaction, double now, InputControl? control, InputValue value)
+    {
+        running = interaction;
+        pressTime = now;
+        Raise(InputActionPhase.Started, control, value);
+    }
+
+    private void Cancel(InputControl? control, InputValue value)
+    {
+        running = null;
+        Raise(InputActionPhase.Canceled, control, InputValue.Default(value.Kind));
+    }
+
+    /// <summary>Cancels a press held past its time; it has to be let go before it can start again.</summary>
+    private void CancelTooLong(InputControl? control, InputValue value)
+    {
+        waitForRelease = held;
+        Cancel(control, value);
+    }
+
+    private bool WaitingForRelease(InputControl? control, InputValue value)
+    {
+        if (!waitForRelease) return false;
+        if (held)
+        {
+            Keep(control, value);
+            return true;
+        }
+        waitForRelease = false;
+        return false;
+    }
+
+    private void PerformAndWait(InputControl? control, InputValue value)
+    {
+        running = null;
+        Raise(InputActionPhase.Performed, control, value);
+        if (Enabled && Phase == InputActionPhase.Performed) Phase = InputActionPhase.Waiting;
+    }
+
+    private void ResetInteraction()
+    {
+        running = null;
+        tapsDone = 0;
+        waitForRelease = false;
+    }
+
+    private void RunPress(InputInteraction press, bool wasHeld, InputControl? control, InputValue value)
     {
         if (held && !wasHeld)
         {
@@ -293,10 +449,10 @@ public sealed class InputAction
         }
     }
 
-    private bool AnyBindingPress()
+    private bool AnyBindingInteraction()
     {
         foreach (var rb in resolved)
-            if (rb.Press is not null) return true;
+            if (rb.Interaction is not null) return true;
         return false;
     }
 
@@ -352,27 +508,43 @@ public sealed class InputAction
                 break;
             }
             case "buttonwithonemodifier" or "onemodifier":
-            {
-                InputControl? ignored = null;
-                var modifier = Part(rb, "modifier", 1, ref ignored, where);
-                var button = Part(rb, "button", 2, ref control, where);
-                result = InputValue.FromFloat(modifier > 0f ? button : 0f);
+                result = EvaluateModifiers(rb, "modifier", null, ref control, where);
                 break;
-            }
             case "buttonwithtwomodifiers" or "twomodifiers":
-            {
-                InputControl? ignored = null;
-                var m1 = Part(rb, "modifier1", 1, ref ignored, where);
-                var m2 = Part(rb, "modifier2", 1, ref ignored, where);
-                var button = Part(rb, "button", 2, ref control, where);
-                result = InputValue.FromFloat(m1 > 0f && m2 > 0f ? button : 0f);
+                result = EvaluateModifiers(rb, "modifier1", "modifier2", ref control, where);
                 break;
-            }
             default:
                 rb.ReportUnknownComposite();
                 return InputValue.Default(expectedKind ?? InputValueKind.Float);
         }
         return rb.Process(result, where);
+    }
+
+    /// <summary>
+    /// The "binding" part's value (older files call it "button") while every modifier is held, else its
+    /// rest value. A button binding wants its modifiers down first, so holding B and then pressing Ctrl
+    /// is not Ctrl+B; "modifiersOrder" (1 ordered, 2 any order) or the older
+    /// "overrideModifiersNeedToBePressedFirst" change that. Other bindings (a stick, a mouse delta) take
+    /// the modifiers in any order.
+    /// </summary>
+    private InputValue EvaluateModifiers(ResolvedBinding rb, string modifier1, string? modifier2, ref InputControl? control, string where)
+    {
+        var frame = FrameNow;
+        InputControl? ignored = null;
+        var first = Part(rb, modifier1, 1, ref ignored, where) > 0f;
+        var second = modifier2 is null || Part(rb, modifier2, 1, ref ignored, where) > 0f;
+        var firstSince = rb.DownSince(modifier1, first, frame);
+        var secondSince = modifier2 is null ? firstSince : rb.DownSince(modifier2, second, frame);
+        var value = rb.PartInputValue("binding", "button", out var bound, out var isButton, where);
+        if (bound is not null) control = bound;
+        var bindingSince = rb.DownSince("binding", value.Magnitude >= ButtonControl.DefaultPressPoint, frame);
+        var rest = InputValue.Default(value.Kind);
+        if (!first || !second) return rest;
+
+        var order = (int)(rb.CompositeParameters?.GetFloat("modifiersOrder", 0f) ?? 0f);
+        var anyOrder = order == 2 || (order == 0 && (!isButton || (rb.CompositeParameters?.GetBool("overrideModifiersNeedToBePressedFirst", false) ?? false)));
+        if (!anyOrder && value.Magnitude > 0f && (firstSince > bindingSince || secondSince > bindingSince)) return rest;
+        return value;
     }
 
     /// <summary>A part's value: mode 2 keeps it analog; otherwise it is 1 when past the press point, else 0.</summary>
@@ -400,8 +572,7 @@ public sealed class InputAction
         activeControl = phase == InputActionPhase.Canceled ? null : control;
         currentValue = value;
         if (phase == InputActionPhase.Performed) performedFrame = FrameNow;
-        var interaction = actionPress is not null || AnyBindingPress() ? "Press" : null;
-        var context = new InputCallbackContext(this, phase, control, value, true, system?.Time ?? 0, interaction);
+        var context = new InputCallbackContext(this, phase, control, value, true, system?.Time ?? 0, (running ?? lastInteraction ?? actionInteraction)?.Name);
         var handler = phase switch
         {
             InputActionPhase.Started => Started,
@@ -481,11 +652,11 @@ public sealed class InputAction
         return false;
     }
 
-    private (List<InputProcessor>, PressSettings?) Parsed(int index, InputBinding b)
+    private (List<InputProcessor>, InputInteraction?) Parsed(int index, InputBinding b)
     {
         if (!parsedBindings.TryGetValue(index, out var p))
         {
-            p = (InputProcessor.ParseList(b.Processors), PressSettings.FromList(b.Interactions, $"binding '{b.Path}' of {FullName}"));
+            p = (InputProcessor.ParseList(b.Processors), InputInteraction.FromList(b.Interactions, $"binding '{b.Path}' of {FullName}"));
             parsedBindings[index] = p;
         }
         return p;

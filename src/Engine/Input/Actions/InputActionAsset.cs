@@ -48,6 +48,8 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
 
     internal int ConfigVersion { get; private set; }
 
+    internal UnresolvedPathReport PathReport { get; private set; } = new();
+
     public bool Enabled
     {
         get
@@ -119,7 +121,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     /// <summary>An independent copy: same maps, actions, bindings and schemes, nothing enabled, no mask.</summary>
     public InputActionAsset Clone()
     {
-        var copy = new InputActionAsset(Name);
+        var copy = new InputActionAsset(Name) { PathReport = PathReport };
         foreach (var m in maps) copy.AddActionMap(m.Clone());
         copy.schemes.AddRange(schemes);
         return copy;

@@ -4,7 +4,8 @@ namespace Engine.Input.Actions;
 
 /// <summary>
 /// Reads the standard action-asset JSON layout: "name", "maps" (each with "name", "id", "actions",
-/// "bindings") and "controlSchemes" (each with "name", "bindingGroup", "devices"). Members it does not
+/// "bindings") and "controlSchemes" (each with "name", "bindingGroup", "devices"); also the oldest
+/// layout, whose top-level "actions" are named "map/action" and carry their own bindings. Members it does not
 /// know are ignored and missing optional ones take their defaults, so files written by other tools in
 /// the same layout load. Anything malformed is an <see cref="InputAssetFormatException"/> that names the
 /// place ("maps[1].actions[0].type") and what is wrong.
@@ -32,7 +33,11 @@ public static class InputActionAssetReader
                 throw new InputAssetFormatException($"The action asset must be a JSON object, found {Describe(root)}.");
             var asset = new InputActionAsset(Text(root, "name", "(top level)") ?? "");
             var maps = Array(root, "maps", "(top level)");
+            var oldestActions = Array(root, "actions", "(top level)");
+            if (maps.Count > 0 && oldestActions.Count > 0)
+                throw new InputAssetFormatException("The action asset has both 'maps' and a top-level 'actions' list (the oldest layout); it must be one or the other.");
             for (var i = 0; i < maps.Count; i++) asset.AddActionMapChecked(ReadMap(maps[i], $"maps[{i}]", asset));
+            ReadOldestLayout(oldestActions, asset);
             var schemes = Array(root, "controlSchemes", "(top level)");
             for (var i = 0; i < schemes.Count; i++) asset.AddControlScheme(ReadScheme(schemes[i], $"controlSchemes[{i}]", asset));
             return asset;
@@ -55,24 +60,61 @@ public static class InputActionAssetReader
         var actions = Array(e, "actions", where);
         for (var i = 0; i < actions.Count; i++)
         {
-            var a = actions[i];
             var at = $"{where}.actions[{i}]";
-            RequireObject(a, at);
-            var actionName = RequiredText(a, "name", at);
-            if (map.FindAction(actionName) is { } dup && dup.Name == actionName)
-                throw new InputAssetFormatException($"{at}: a second action named '{actionName}' in map '{name}'.");
-            var typeText = Text(a, "type", at);
-            var type = InputActionType.Value;
-            if (!string.IsNullOrEmpty(typeText) && !Enum.TryParse(typeText, ignoreCase: true, out type))
-                throw new InputAssetFormatException($"{at} ('{actionName}'): type must be Button, Value or PassThrough, found '{typeText}'.");
-            var processors = Text(a, "processors", at) ?? "";
-            var interactions = Text(a, "interactions", at) ?? "";
-            CheckList(processors, $"{at} ('{actionName}').processors");
-            CheckList(interactions, $"{at} ('{actionName}').interactions");
-            map.AddAction(actionName, type, Text(a, "expectedControlType", at) ?? Text(a, "expectedControlLayout", at) ?? "",
-                processors, interactions, Text(a, "id", at), Bool(a, "initialStateCheck", at));
+            RequireObject(actions[i], at);
+            ReadAction(actions[i], at, map, RequiredText(actions[i], "name", at));
         }
-        var bindings = Array(e, "bindings", where);
+        ReadBindings(Array(e, "bindings", where), where, map, null);
+        return (map, where);
+    }
+
+    /// <summary>
+    /// The first layout of these files: no maps, one top-level list of actions named "map/action", each
+    /// with its own bindings. Maps come into being in the order their actions first appear.
+    /// </summary>
+    private static void ReadOldestLayout(List<JsonElement> actions, InputActionAsset asset)
+    {
+        for (var i = 0; i < actions.Count; i++)
+        {
+            var at = $"actions[{i}]";
+            RequireObject(actions[i], at);
+            var full = RequiredText(actions[i], "name", at);
+            var slash = full.IndexOf('/');
+            if (slash <= 0 || slash == full.Length - 1)
+                throw new InputAssetFormatException($"{at}: '{full}' names no map; the oldest layout names its actions 'map/action'.");
+            var mapName = full[..slash];
+            var map = asset.FindActionMap(mapName) is { } found && found.Name == mapName ? found : null;
+            if (map is null)
+            {
+                map = new InputActionMap(mapName);
+                asset.AddActionMap(map);
+            }
+            var actionName = full[(slash + 1)..];
+            ReadAction(actions[i], at, map, actionName);
+            ReadBindings(Array(actions[i], "bindings", $"{at} ('{full}')"), $"{at} ('{full}')", map, actionName);
+        }
+    }
+
+    private static void ReadAction(JsonElement a, string at, InputActionMap map, string actionName)
+    {
+        if (map.FindAction(actionName) is { } dup && dup.Name == actionName)
+            throw new InputAssetFormatException($"{at}: a second action named '{actionName}' in map '{map.Name}'.");
+        at = $"{at} ('{actionName}')";
+        var typeText = Text(a, "type", at);
+        var type = InputActionType.Value;
+        if (!string.IsNullOrEmpty(typeText) && !Enum.TryParse(typeText, ignoreCase: true, out type))
+            throw new InputAssetFormatException($"{at}: type must be Button, Value or PassThrough, found '{typeText}'.");
+        var processors = Text(a, "processors", at) ?? "";
+        var interactions = Text(a, "interactions", at) ?? "";
+        CheckList(processors, $"{at}.processors");
+        CheckList(interactions, $"{at}.interactions");
+        map.AddAction(actionName, type, Text(a, "expectedControlType", at) ?? Text(a, "expectedControlLayout", at) ?? "",
+            processors, interactions, Text(a, "id", at), Bool(a, "initialStateCheck", at));
+    }
+
+    /// <param name="owner">The action the bindings belong to when they sit under it (the oldest layout).</param>
+    private static void ReadBindings(List<JsonElement> bindings, string where, InputActionMap map, string? owner)
+    {
         var insideComposite = false;
         for (var i = 0; i < bindings.Count; i++)
         {
@@ -84,10 +126,11 @@ public static class InputActionAssetReader
                 Name = Text(b, "name", bt) ?? "",
                 Id = Text(b, "id", bt) is { Length: > 0 } id ? id : Guid.NewGuid().ToString(),
                 Path = Text(b, "path", bt) ?? "",
-                Interactions = Text(b, "interactions", bt) ?? "",
+                // Interactions were once called modifiers.
+                Interactions = Text(b, "interactions", bt) ?? Text(b, "modifiers", bt) ?? "",
                 Processors = Text(b, "processors", bt) ?? "",
                 Groups = Text(b, "groups", bt) ?? "",
-                Action = Text(b, "action", bt) ?? "",
+                Action = owner ?? Text(b, "action", bt) ?? "",
                 IsComposite = Bool(b, "isComposite", bt),
                 IsPartOfComposite = Bool(b, "isPartOfComposite", bt),
             };
@@ -103,10 +146,9 @@ public static class InputActionAssetReader
             if (binding.IsComposite) CheckList(binding.Path, bt + ".path");
             // A part takes its action from its composite; other bindings must name an action of this map (or none).
             if (!binding.IsPartOfComposite && binding.Action.Length > 0 && !ActionExists(map, binding.Action))
-                throw new InputAssetFormatException($"{bt}: action '{binding.Action}' is not an action of map '{name}'.");
+                throw new InputAssetFormatException($"{bt}: action '{binding.Action}' is not an action of map '{map.Name}'.");
             map.AddBinding(binding);
         }
-        return (map, where);
     }
 
     private static bool ActionExists(InputActionMap map, string action)

@@ -11,6 +11,7 @@ public sealed class InputActionMap : IEnumerable<InputAction>
     private InputBinding? ownMask;
     private IReadOnlyList<InputDevice>? ownDevices;
     private int ownVersion;
+    private UnresolvedPathReport ownPathReport = new();
 
     public InputActionMap(string name, string? id = null)
     {
@@ -87,6 +88,9 @@ public sealed class InputActionMap : IEnumerable<InputAction>
 
     public void AddBinding(InputBinding binding) => bindings.Add(binding);
 
+    /// <summary>Warns of paths no device can have, the first time the map (or its asset's copy of it) is enabled.</summary>
+    internal void ReportUnresolvablePaths(InputLayouts layouts) => (Asset?.PathReport ?? ownPathReport).Check(this, layouts);
+
     /// <summary>The action with the name (exact first, then ignoring case) or id; null, or an error when asked to throw.</summary>
     public InputAction? FindAction(string nameOrId, bool throwIfNotFound = false)
     {
@@ -115,7 +119,7 @@ public sealed class InputActionMap : IEnumerable<InputAction>
     /// <summary>A copy with the same names, ids and bindings, enabled nowhere.</summary>
     public InputActionMap Clone()
     {
-        var copy = new InputActionMap(Name, Id);
+        var copy = new InputActionMap(Name, Id) { ownPathReport = ownPathReport };
         foreach (var a in actions) copy.AddAction(a.Name, a.Type, a.ExpectedControlType, a.Processors, a.Interactions, a.Id, a.InitialStateCheck);
         copy.bindings.AddRange(bindings);
         return copy;

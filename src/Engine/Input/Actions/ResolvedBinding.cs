@@ -9,12 +9,12 @@ namespace Engine.Input.Actions;
 /// </summary>
 internal sealed class ResolvedBinding
 {
-    public ResolvedBinding(InputBinding binding, List<InputControl> controls, List<InputProcessor> processors, PressSettings? press)
+    public ResolvedBinding(InputBinding binding, List<InputControl> controls, List<InputProcessor> processors, InputInteraction? interaction)
     {
         Binding = binding;
         Controls = controls;
         Processors = processors;
-        Press = press;
+        Interaction = interaction;
         LastValues = new InputValue[controls.Count];
         for (var i = 0; i < LastValues.Length; i++) LastValues[i] = InputValue.Default(controls[i].ValueKind);
     }
@@ -25,7 +25,7 @@ internal sealed class ResolvedBinding
 
     public List<InputProcessor> Processors { get; }
 
-    public PressSettings? Press { get; }
+    public InputInteraction? Interaction { get; }
 
     /// <summary>Per control, the value last reported (pass-through actions report changes).</summary>
     public InputValue[] LastValues { get; }
@@ -85,6 +85,54 @@ internal sealed class ResolvedBinding
         }
         return best;
     }
+
+    /// <summary>
+    /// The strongest control's processed value among the parts of either name, at rest when none moves;
+    /// tells whether the part is bound to buttons.
+    /// </summary>
+    public InputValue PartInputValue(string part, string alias, out InputControl? control, out bool isButton, string where)
+    {
+        control = null;
+        isButton = false;
+        var best = InputValue.Default(InputValueKind.Float);
+        var magnitude = 0f;
+        var found = false;
+        foreach (var (name, b) in Parts)
+        {
+            if (!string.Equals(name, part, StringComparison.OrdinalIgnoreCase) && !string.Equals(name, alias, StringComparison.OrdinalIgnoreCase)) continue;
+            foreach (var c in b.Controls)
+            {
+                var v = b.Process(c.ReadValue(), where);
+                if (!found) best = InputValue.Default(v.Kind);
+                found = true;
+                isButton |= c is ButtonControl;
+                if (v.Magnitude <= magnitude) continue;
+                magnitude = v.Magnitude;
+                best = v;
+                control = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The frame since which a part has been down, worked out from the calls of each evaluation; -1 while
+    /// it is up. Modifier composites compare these to know which was pressed first.
+    /// </summary>
+    public int DownSince(string part, bool down, int frame)
+    {
+        downSince ??= new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        if (!down)
+        {
+            downSince.Remove(part);
+            return -1;
+        }
+        if (downSince.TryGetValue(part, out var since)) return since;
+        downSince[part] = frame;
+        return frame;
+    }
+
+    private Dictionary<string, int>? downSince;
 
     public bool ReportUnknownComposite()
     {

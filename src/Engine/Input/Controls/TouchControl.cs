@@ -4,7 +4,7 @@ using Engine.Input.Devices;
 namespace Engine.Input.Controls;
 
 /// <summary>
-/// One touch slot of a touchscreen: position, delta, press, touch id and phase. Read as a value it is
+/// One touch slot of a touchscreen: position, delta, press, tap, touch id and phase. Read as a value it is
 /// the position; its actuation is the press.
 /// </summary>
 public sealed class TouchControl : InputControl
@@ -15,6 +15,7 @@ public sealed class TouchControl : InputControl
         Delta = new Vector2Control("delta", device, this, noisy: true);
         StartPosition = new Vector2Control("startPosition", device, this, noisy: true);
         Press = new ButtonControl("press", device, this);
+        Tap = new ButtonControl("tap", device, this) { ResetEachFrame = true };
         TouchId = new AxisControl("touchId", device, this) { IsNoisy = true };
         PhaseControl = new AxisControl("phase", device, this) { IsNoisy = true };
     }
@@ -26,6 +27,9 @@ public sealed class TouchControl : InputControl
     public Vector2Control StartPosition { get; }
 
     public ButtonControl Press { get; }
+
+    /// <summary>Pressed for the one frame in which the touch ends as a tap (see <see cref="Devices.Touchscreen.TapTime"/>).</summary>
+    public ButtonControl Tap { get; }
 
     /// <summary>A number unique to one contact, 0 when the slot is free.</summary>
     public AxisControl TouchId { get; }

@@ -7,15 +7,30 @@ namespace Engine.Input.Devices;
 /// A touchscreen with up to ten simultaneous touches in slots "touch0" … "touch9", a "primaryTouch"
 /// (the first finger down) and pointer controls that follow it. Positions are window pixels from the
 /// bottom-left corner, y up. Backends hand over the fingers that are down each frame; phases,
-/// deltas and ids are worked out here so every backend behaves the same.
+/// deltas and ids are worked out here so every backend behaves the same. A touch that lifts within
+/// <see cref="TapTime"/> of going down, never having strayed more than <see cref="TapRadius"/> pixels
+/// from where it began, presses its "tap" button for the frame it ends.
 /// </summary>
 public sealed class Touchscreen : InputDevice
 {
     public const int MaxTouches = 10;
 
+    /// <summary>The longest a touch may stay down and still be a tap, in seconds.</summary>
+    public const double TapTime = 0.2;
+
+    /// <summary>
+    /// How far (window pixels) a tapping finger may wander from where it went down: enough for the
+    /// wobble of a finger, too little for a deliberate drag.
+    /// </summary>
+    public const float TapRadius = 10f;
+
+    // The clock counts float seconds; a touch of exactly the tap time must still count.
+    private const double TapTimeTolerance = 1e-4;
+
     private readonly TouchControl[] touches = new TouchControl[MaxTouches];
     private readonly int[] slotPlatformId = new int[MaxTouches];
     private readonly bool[] slotSeen = new bool[MaxTouches];
+    private readonly bool[] slotStrayed = new bool[MaxTouches];
     private int nextTouchId = 1;
     private int primarySlot = -1;
 
@@ -61,12 +76,14 @@ public sealed class Touchscreen : InputDevice
                 var t = touches[slot];
                 t.StartTime = now;
                 t.StartPosition.SetValue(raw.Position);
+                slotStrayed[slot] = false;
                 t.Write(nextTouchId++, TouchPhase.Began, raw.Position, Vector2.Zero, pressed: true);
             }
             else
             {
                 var t = touches[slot];
                 var delta = raw.Position - t.Position.Value;
+                if (Vector2.DistanceSquared(raw.Position, t.StartPosition.Value) > TapRadius * TapRadius) slotStrayed[slot] = true;
                 t.Write((int)t.TouchId.Value, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, raw.Position, delta, pressed: true);
             }
             slotSeen[slot] = true;
@@ -75,7 +92,12 @@ public sealed class Touchscreen : InputDevice
         {
             if (slotSeen[i]) continue;
             var t = touches[i];
-            if (t.IsInProgress) t.Write((int)t.TouchId.Value, TouchPhase.Ended, t.Position.Value, Vector2.Zero, pressed: false);
+            if (t.IsInProgress)
+            {
+                t.Write((int)t.TouchId.Value, TouchPhase.Ended, t.Position.Value, Vector2.Zero, pressed: false);
+                // The tap button goes back to 0 at the start of the next frame on its own.
+                if (!slotStrayed[i] && now - t.StartTime <= TapTime + TapTimeTolerance) t.Tap.SetPressed(true);
+            }
             else if (t.Phase != TouchPhase.None)
             {
                 slotPlatformId[i] = -1;
@@ -118,6 +140,7 @@ public sealed class Touchscreen : InputDevice
         PrimaryTouch.StartTime = p.StartTime;
         PrimaryTouch.StartPosition.SetValue(p.StartPosition.Value);
         PrimaryTouch.Write((int)p.TouchId.Value, p.Phase, p.Position.Value, p.Delta.Value, p.Press.IsPressed);
+        PrimaryTouch.Tap.SetValue(p.Tap.Value);
         Position.SetValue(p.Position.Value);
         Delta.SetValue(p.Delta.Value);
     }
