@@ -65,15 +65,99 @@ public class MapFileNamesTests
     [Theory]
     [InlineData("ImportMapZNO_Praia", true)]
     [InlineData("ImportMapZNO_Casa (2)", true)]
+    [InlineData("ImportMapZNO_São João-2", true)]
+    [InlineData("ImportMapZNO_城市地图", true)]
     [InlineData("../ImportMapZNO_Praia", false)]
     [InlineData("/etc/passwd", false)]
     [InlineData("C:evil", false)]
     [InlineData("a\\b", false)]
     [InlineData("a\0b", false)]
-    public void A_downloaded_name_never_leaves_the_data_folder(string catalogueName, bool safe)
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData(".", false)]
+    [InlineData("..", false)]
+    [InlineData("con", false)]
+    [InlineData("Com1.anything", false)]
+    [InlineData("NUL", false)]
+    [InlineData("ImportMapZNO_Praia.", false)]
+    [InlineData("ImportMapZNO_Praia ", false)]
+    [InlineData("ImportMapZNO_\u202Etxt.exe", false)]
+    [InlineData("ImportMapZNO_Pra\u200Bia", false)]
+    [InlineData("ImportMapZNO_Pra\uD800ia", false)]
+    public void A_downloaded_name_never_leaves_the_data_folder_nor_breaks_on_a_device(string catalogueName, bool safe)
     {
         Assert.Equal(safe, MapFileNames.TryGetDownloadFileName(catalogueName, out var fileName));
         Assert.Equal(safe ? catalogueName + ".txt" : "", fileName);
+    }
+
+    public static TheoryData<string> HostileKeys => new()
+    {
+        "../../../../etc/passwd",
+        "/../../../../etc/passwd",
+        "/MapZNO_../../../x",
+        "/MapZNO_a/../../x",
+        "/MapZNO_a\\..\\..\\x",
+        "/ImportMapZNO_..",
+        "MapZNO_Praia",
+        "/settings",
+        "",
+        "/",
+        "/MapZNO_Pra\0ia",
+        "/MapZNO_" + new string('a', 250),
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileKeys))]
+    public void A_stored_key_that_would_not_name_a_map_in_the_data_folder_is_refused(string key)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "keys-" + Guid.NewGuid().ToString("N"));
+
+        var refused = Assert.ThrowsAny<ArgumentException>(() => MapFileNames.PathFromKey(folder, key));
+
+        Assert.Contains(key, refused.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/MapZNO_Praia")]
+    [InlineData("/ImportMapZNO_São João (2)")]
+    [InlineData("/MapZNO_城市地图")]
+    [InlineData("/MapZNO_")]
+    public void A_good_key_names_its_map_file_right_after_the_data_folder(string key)
+    {
+        Assert.Equal("/data" + key + ".txt", MapFileNames.PathFromKey("/data/", key));
+    }
+
+    public static TheoryData<string, bool> LongFileNames => new()
+    {
+        { MapFileNames.FileName(MapKind.Project, new string('a', 244)), true }, // 255 bytes
+        { MapFileNames.FileName(MapKind.Project, new string('a', 245)), false },
+        { MapFileNames.FileName(MapKind.Project, new string('城', 81)), true }, // 254 bytes in 92 characters
+        { MapFileNames.FileName(MapKind.Project, new string('城', 82)), false }, // 257 bytes in 93 characters
+        { MapFileNames.FileName(MapKind.Project, new string('城', 90)), false },
+        { MapFileNames.FileName(MapKind.Project, string.Concat(Enumerable.Repeat("🙂", 61))), true }, // 255 bytes
+        { MapFileNames.FileName(MapKind.Import, string.Concat(Enumerable.Repeat("🙂", 61))), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongFileNames))]
+    public void The_length_limit_is_the_file_systems_limit_in_bytes(string fileName, bool safe)
+    {
+        Assert.Equal(safe, MapFileNames.IsSafeFileName(fileName));
+        if (!safe)
+            return;
+
+        // Whatever the check lets through must really be a file here, or the player meets the error after saving.
+        var folder = Path.Combine(Path.GetTempPath(), "long-names-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, fileName), []);
+            Assert.Equal([fileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
