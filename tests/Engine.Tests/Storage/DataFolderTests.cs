@@ -1,4 +1,5 @@
 using Engine.Storage;
+using FileNaming;
 
 namespace Engine.Tests.Storage;
 
@@ -51,14 +52,16 @@ public sealed class DataFolderTests : IDisposable
         "",
     };
 
+    // Enumerated when the tests run: serialising the cases for discovery would turn a half surrogate into U+FFFD.
     [Theory]
-    [MemberData(nameof(RefusedNames))]
+    [MemberData(nameof(RefusedNames), DisableDiscoveryEnumeration = true)]
     public void Names_that_are_not_one_safe_file_name_are_refused_before_the_disk_is_touched(string name)
     {
         var data = new DataFolder(root);
 
-        Assert.Throws<ArgumentException>(() => data.WriteAllText(name, "x"));
-        Assert.Throws<ArgumentException>(() => data.Create(name));
+        // A FileNameException is an ArgumentException that also tells the player's screen why.
+        Assert.Throws<FileNameException>(() => data.WriteAllText(name, "x"));
+        Assert.Throws<FileNameException>(() => data.Create(name));
         Assert.False(data.Exists(name));
         Assert.Empty(Directory.GetFileSystemEntries(root));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(root)!, "escape.txt")));
