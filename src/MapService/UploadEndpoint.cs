@@ -104,8 +104,10 @@ public static class UploadEndpoint
             return "the name must be \"MapasAnalises/ImportMapZNO_\" + project + ten hyphens + device identifier + \".txt\"";
         if (projectName.Length > options.MaxProjectNameLength)
             return $"the project name must be at most {options.MaxProjectNameLength} characters";
-        if (!MapNames.HasNoControlCharacters(projectName) || projectName.AsSpan().IndexOfAny('/', '\\') >= 0)
-            return "the project name holds a control character or a folder separator";
+        // The project was a file on the player's device and its name is shown to the reviewer, so it must be a name
+        // the game itself could have saved: the same rule, not a looser one of the service's own.
+        if (MapFileNames.CheckName(MapKind.Project, projectName) is { } problem)
+            return $"the project name cannot be a file name ({problem})";
         if (deviceId.Length > options.MaxDeviceIdLength || deviceId[0] == '-' || !deviceId.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
             return $"the device identifier must be at most {options.MaxDeviceIdLength} letters, digits and hyphens";
         return null;

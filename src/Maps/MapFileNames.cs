@@ -1,3 +1,5 @@
+using FileNaming;
+
 namespace Maps;
 
 /// <summary>File names of maps in the data folder, the "File" settings value, and the name a map is filed under on the map service.</summary>
@@ -56,42 +58,85 @@ public static class MapFileNames
         return "/" + KindWord(kind) + ProjectPrefix + name;
     }
 
-    /// <summary>The full path of the current map: the data folder immediately followed by the key's value and ".txt".</summary>
+    /// <summary>
+    /// The full path of the current map: the data folder immediately followed by the key's value and ".txt".
+    /// The key comes from the settings file and so from anyone who can edit it: it must be "/" + kind + "MapZNO_" +
+    /// a name that passes <see cref="CheckName"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">The key is not of that form; a <see cref="FileNameException"/> when
+    /// only its name is wrong, saying why.</exception>
     public static string PathFromKey(string dataFolder, string keyValue)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(keyValue);
-        return dataFolder.TrimEnd('/', '\\') + keyValue + Extension;
+        if (!TrySplitKey(keyValue, out var kind, out var name))
+        {
+            throw new ArgumentException(
+                $"'{FileNameRule.Printable(keyValue)}' is not a map key: it must be \"/{ProjectPrefix}\" or \"/{ImportPrefix}\" and the map's name.",
+                nameof(keyValue));
+        }
+
+        if (CheckName(kind, name) is { } problem)
+            throw new FileNameException(keyValue, problem, nameof(keyValue));
+        return KeyPath(dataFolder, keyValue);
     }
 
     /// <summary>
-    /// True when a file name stays inside the folder it is joined to: no folder separators, no "." or "..",
-    /// no drive colon and no control characters.
+    /// The full path of the current map as <see cref="PathFromKey"/> makes it, or false (and an empty path) when
+    /// the key does not name a map file directly inside the data folder.
     /// </summary>
-    public static bool IsSafeFileName(string fileName)
+    public static bool TryPathFromKey(string dataFolder, string keyValue, out string path)
     {
-        ArgumentNullException.ThrowIfNull(fileName);
-        if (fileName.Length is 0 or > 255 || fileName is "." or "..")
-            return false;
-        foreach (var c in fileName)
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(keyValue);
+        if (!TrySplitKey(keyValue, out var kind, out var name) || CheckName(kind, name) is not null)
         {
-            if (c is '/' or '\\' or ':' || char.IsControl(c))
-                return false;
+            path = string.Empty;
+            return false;
         }
 
+        path = KeyPath(dataFolder, keyValue);
         return true;
     }
 
     /// <summary>
-    /// The file name a catalogue entry is stored under (its name + ".txt"), or false when the name would leave the
-    /// data folder: the name comes from the network and must never choose a path.
+    /// Why a map's name cannot be used, or null when it can: the name itself (what the player typed, or a
+    /// downloaded map's shown name) and its whole file name, prefix and ".txt" included, must pass
+    /// <see cref="FileNameRule"/>. The projects list shows <see cref="FileNameRule.Message"/> for the problem.
+    /// </summary>
+    public static FileNameProblem? CheckName(MapKind kind, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        // The bare name is checked too: "Praia." or " " make harmless file names but broken names on the list.
+        return FileNameRule.Check(name) ?? FileNameRule.Check(FileName(kind, name));
+    }
+
+    /// <summary>True when a file name passes <see cref="FileNameRule"/>: one name, inside the folder it is joined to, on every system.</summary>
+    public static bool IsSafeFileName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        return FileNameRule.IsValid(fileName);
+    }
+
+    /// <summary>Why a catalogue entry's name cannot be stored as its name + ".txt", or null when it can.</summary>
+    public static FileNameProblem? CheckDownloadName(string catalogueName)
+    {
+        ArgumentNullException.ThrowIfNull(catalogueName);
+        return FileNameRule.Check(catalogueName) ?? FileNameRule.Check(catalogueName + Extension);
+    }
+
+    /// <summary>
+    /// The file name a catalogue entry is stored under (its name + ".txt"), or false when <see cref="CheckDownloadName"/>
+    /// finds a problem: the name comes from the network and must never choose a path.
     /// </summary>
     public static bool TryGetDownloadFileName(string catalogueName, out string fileName)
     {
-        ArgumentNullException.ThrowIfNull(catalogueName);
-        fileName = catalogueName + Extension;
-        if (IsSafeFileName(fileName))
+        if (CheckDownloadName(catalogueName) is null)
+        {
+            fileName = catalogueName + Extension;
             return true;
+        }
+
         fileName = string.Empty;
         return false;
     }
@@ -133,6 +178,26 @@ public static class MapFileNames
         deviceId = device.ToString();
         return true;
     }
+
+    private static bool TrySplitKey(string keyValue, out MapKind kind, out string name)
+    {
+        foreach (var candidate in (ReadOnlySpan<MapKind>)[MapKind.Project, MapKind.Import])
+        {
+            var head = "/" + KindWord(candidate) + ProjectPrefix;
+            if (keyValue.StartsWith(head, StringComparison.Ordinal))
+            {
+                kind = candidate;
+                name = keyValue[head.Length..];
+                return true;
+            }
+        }
+
+        kind = MapKind.Project;
+        name = string.Empty;
+        return false;
+    }
+
+    private static string KeyPath(string dataFolder, string keyValue) => dataFolder.TrimEnd('/', '\\') + keyValue + Extension;
 
     private static string KindWord(MapKind kind) => kind switch
     {

@@ -32,7 +32,8 @@ public static class MapNames
 
     /// <summary>
     /// True when a name can be published in the catalogue: 1 to 64 letters, digits, spaces, '-', '_', '(' or ')',
-    /// not starting or ending with a space. Such a name is also a safe file name on every player's device.
+    /// not starting or ending with a space, and its catalogue name passes <see cref="MapFileNames.CheckDownloadName"/>,
+    /// since every player's device stores the map under it.
     /// </summary>
     public static bool IsPublishableName(string name)
     {
@@ -46,6 +47,6 @@ public static class MapNames
                 return false;
         }
 
-        return true;
+        return MapFileNames.CheckDownloadName(MapFileNames.ImportPrefix + name) is null;
     }
 }

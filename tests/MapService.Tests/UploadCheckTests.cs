@@ -20,6 +20,14 @@ public class UploadCheckTests
         Uploads.UploadName(project: new string('a', 10_000)),
         Uploads.UploadName(device: new string('d', 10_000)),
         "",
+        // Project names the game could never have saved as a file, and would show to the reviewer disguised.
+        Uploads.UploadName(project: "Praia\u202Etxt.exe"),
+        Uploads.UploadName(project: "Pra\u200Bia"),
+        Uploads.UploadName(project: "Praia."),
+        Uploads.UploadName(project: "Pra:ia"),
+        Uploads.UploadName(project: new string('城', 90)),
+        Uploads.UploadName(project: ""),
+        Uploads.UploadName(project: "   "),
     };
 
     [Theory]
@@ -34,6 +42,26 @@ public class UploadCheckTests
         Assert.False((await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("accepted").GetBoolean());
         Assert.Equal([host.DataFolder], Directory.GetFileSystemEntries(host.Root));
         Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+    }
+
+    public static TheoryData<string> SavableProjectNames => new()
+    {
+        "São João-2",
+        "城市地图 (3)",
+        new string('城', 81), // 254 bytes as "MapZNO_" + name + ".txt": the longest the rule allows
+    };
+
+    [Theory]
+    [MemberData(nameof(SavableProjectNames))]
+    public async Task Project_names_the_game_can_save_are_accepted(string project)
+    {
+        using var host = new ServiceHost();
+        using var admin = host.Admin();
+
+        await host.Client.UploadAsync(Uploads.TwoObjects, project: project);
+
+        var pending = await admin.GetFromJsonAsync<JsonElement>("/admin/uploads");
+        Assert.Equal(project, pending.EnumerateArray().Single().GetProperty("projectName").GetString());
     }
 
     [Theory]

@@ -1,9 +1,11 @@
+using FileNaming;
+
 namespace Engine.Storage;
 
 /// <summary>
-/// The game's data folder. Every name is resolved inside it: a name that would lead outside (a parent
-/// step, an absolute path) is refused, so text typed by a player or received from the network can
-/// never choose where a file goes.
+/// The game's data folder. Every name is one file directly inside it and must pass <see cref="FileNameRule"/>:
+/// a name that would lead elsewhere, break on another system or hide what it is is refused before the disk is
+/// touched, so text typed by a player or received from the network can never choose where a file goes.
 /// </summary>
 public sealed class DataFolder
 {
@@ -28,21 +30,18 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// The full path of a file in the folder. A leading "/" is allowed (stored keys begin with one).
+    /// The full path of a file in the folder. One leading "/" is allowed (stored keys begin with one); the rest
+    /// must be a single file name that passes <see cref="FileNameRule"/>.
     /// </summary>
-    /// <exception cref="ArgumentException">The name is empty, holds a NUL, or leads outside the folder.</exception>
+    /// <exception cref="FileNameException">The name is refused; its <see cref="FileNameException.Problem"/> says why.</exception>
     public string PathOf(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var relative = name.TrimStart('/', '\\');
-        if (relative.Length == 0) throw new ArgumentException("A file name is needed.", nameof(name));
-        if (relative.Contains('\0')) throw new ArgumentException("A file name cannot contain a NUL character.", nameof(name));
-        if (Path.IsPathRooted(relative)) throw new ArgumentException($"'{name}' is not a name inside the data folder.", nameof(name));
-        var full = Path.GetFullPath(Path.Combine(Root, relative));
-        var prefix = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(prefix, StringComparison.Ordinal))
-            throw new ArgumentException($"'{name}' leads outside the data folder.", nameof(name));
-        return full;
+        var fileName = name.StartsWith('/') ? name[1..] : name;
+        if (FileNameRule.Check(fileName) is { } problem)
+            throw new FileNameException(name, problem, nameof(name));
+        // The rule leaves no separator, no "." or ".." and no drive colon, so the name cannot leave the folder.
+        return Path.Join(Root, fileName);
     }
 
     /// <summary>True when the name is a file inside the folder; a name that leads outside is simply absent.</summary>
@@ -87,7 +86,9 @@ public sealed class DataFolder
     public void WriteAllBytes(string name, byte[] bytes)
     {
         var path = PathOf(name);
-        var temp = path + ".tmp";
+        // The temporary name does not grow from the file's own: a name at the length limit must still be writable,
+        // and a temporary left by a crash must not look like a map (the projects list takes every name holding ".txt").
+        var temp = Path.Join(Root, "~" + Guid.NewGuid().ToString("N") + ".tmp");
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }

@@ -1,4 +1,5 @@
 using Engine.Storage;
+using FileNaming;
 
 namespace Engine.Tests.Storage;
 
@@ -28,18 +29,67 @@ public sealed class DataFolderTests : IDisposable
         data.Delete("MapZNO_Praia.txt"); // deleting an absent file is not an error
     }
 
+    public static TheoryData<string> RefusedNames => new()
+    {
+        "../escape.txt",
+        "/../../etc/passwd",
+        "sub/../../escape.txt",
+        "MapZNO_../escape.txt",
+        "MapZNO_..\\escape.txt",
+        "sub/MapZNO_A.txt",
+        "\\MapZNO_A.txt",
+        "//MapZNO_A.txt",
+        "/",
+        "a\0b",
+        "MapZNO_A\n.txt",
+        "MapZNO_A\u0007.txt",
+        "C:escape.txt",
+        "MapZNO_\u202Etxt.exe",
+        "MapZNO_A\uDC00.txt",
+        "MapZNO_A.txt.",
+        "CON.txt",
+        "MapZNO_" + new string('城', 90) + ".txt",
+        "",
+    };
+
+    // Enumerated when the tests run: serialising the cases for discovery would turn a half surrogate into U+FFFD.
     [Theory]
-    [InlineData("../escape.txt")]
-    [InlineData("/../../etc/passwd")]
-    [InlineData("sub/../../escape.txt")]
-    [InlineData("a\0b")]
-    [InlineData("")]
-    public void Names_that_lead_outside_the_folder_are_refused(string name)
+    [MemberData(nameof(RefusedNames), DisableDiscoveryEnumeration = true)]
+    public void Names_that_are_not_one_safe_file_name_are_refused_before_the_disk_is_touched(string name)
     {
         var data = new DataFolder(root);
-        Assert.Throws<ArgumentException>(() => data.WriteAllText(name, "x"));
+
+        // A FileNameException is an ArgumentException that also tells the player's screen why.
+        Assert.Throws<FileNameException>(() => data.WriteAllText(name, "x"));
+        Assert.Throws<FileNameException>(() => data.Create(name));
         Assert.False(data.Exists(name));
+        Assert.Empty(Directory.GetFileSystemEntries(root));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(root)!, "escape.txt")));
+    }
+
+    [Theory]
+    [InlineData("MapZNO_São João-2.txt")]
+    [InlineData("/ImportMapZNO_城市地图 (3).txt")]
+    public void Accented_spaced_and_chinese_names_are_files(string name)
+    {
+        var data = new DataFolder(root);
+        data.WriteAllText(name, "0\n");
+        Assert.Equal([name.TrimStart('/')], data.List("*"));
+    }
+
+    [Fact]
+    public void The_longest_name_the_rule_allows_can_be_written()
+    {
+        // Replacing through a temporary file must not need a longer name than the one the player chose.
+        var data = new DataFolder(root);
+        var name = "MapZNO_" + new string('城', 81) + ".txt";
+        Assert.Equal(254, System.Text.Encoding.UTF8.GetByteCount(name));
+
+        data.WriteAllText(name, "0\n");
+        data.WriteAllText(name, "1\n");
+
+        Assert.Equal([name], data.List("*"));
+        Assert.Equal("1\n", data.ReadAllText(name));
     }
 
     [Fact]
