@@ -116,7 +116,8 @@ public class WeaponControl : Behaviour, IWeaponHolder
     protected override void Start()
     {
         anim = GetComponent<Animator>();
-        IK_CTRL = GetComponent<IKControl>();
+        // The hands pass also runs the fire checks, so a character without its IK companion gets one.
+        IK_CTRL = GetComponent<IKControl>() ?? GameObject.AddComponent<IKControl>();
         CTRL_s = GetComponent<Controller>();
         Phone_SCRPT = GetComponent<Action_Phone>();
         health = GetComponent<Health>();
@@ -318,12 +319,12 @@ public class WeaponControl : Behaviour, IWeaponHolder
 
     private void Attach(WeaponInfo gun)
     {
+        gun.GunUser = GameObject;
         if (HandPos.Alive() is not { } hand) return;
         var t = gun.Transform;
         if (!ReferenceEquals(t.Parent, hand.Parent)) t.SetParent(hand.Parent, false);
         t.LocalPosition = hand.LocalPosition;
         t.LocalRotation = hand.LocalRotation;
-        gun.GunUser = GameObject;
     }
 
     // ---- Firing --------------------------------------------------------------------------------

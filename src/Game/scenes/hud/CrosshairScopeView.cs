@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Game.scenes.hud;
 
-/// <summary>Turns the crosshair into the scope picture while its animation says "HasScope".</summary>
+/// <summary>Turns the crosshair into the scope picture while its animation says "HasScope", and swells it for a kill mark.</summary>
 public class CrosshairScopeView : Behaviour
 {
     public Animator? anim;
@@ -20,6 +20,7 @@ public class CrosshairScopeView : Behaviour
         var scoped = anim.GetBool("HasScope");
         if (scopeOverlay != null && scopeOverlay.ActiveSelf != scoped) scopeOverlay.SetActive(scoped);
         if (crosshairImage != null) crosshairImage.Sprite = scoped ? scope : plain;
-        if (crosshairRect != null) crosshairRect.SizeDelta = scoped ? HudBuilder.ScopeSize : HudBuilder.CrosshairSize;
+        var swell = anim.GetCurrentStateInfo(0).IsName(HudBuilder.KillMarkState) ? 1.5f : 1f;
+        if (crosshairRect != null) crosshairRect.SizeDelta = scoped ? HudBuilder.ScopeSize : HudBuilder.CrosshairSize * swell;
     }
 }

@@ -333,15 +333,26 @@ public static class HudBuilder
         return button;
     }
 
-    /// <summary>The crosshair's animation: one bool the game manager sets and the view reads.</summary>
+    /// <summary>
+    /// The crosshair's animation: the scope bool the game manager sets and the view reads, and the kill
+    /// mark a killing shot triggers, a short state the view shows as a flash.
+    /// </summary>
     public static AnimatorController CrosshairController()
     {
         var c = new AnimatorController("Crosshair");
         c.AddBool("HasScope");
+        c.AddTrigger(KillMarkTrigger);
         var layer = c.AddLayer("Base", ikPass: false);
-        layer.DefaultState = layer.AddState("Mira", new AnimationClip("Mira", 1f, loop: true));
+        var aim = layer.AddState("Mira", new AnimationClip("Mira", 1f, loop: true));
+        var kill = layer.AddState(KillMarkState, new AnimationClip(KillMarkState, 0.35f));
+        layer.DefaultState = aim;
+        layer.AnyStateTransitionTo(kill).If(KillMarkTrigger).Over(0f).ToSelf();
+        kill.TransitionTo(aim).AfterExitTime(1f).Over(0f);
         return c;
     }
+
+    public const string KillMarkTrigger = "KMark";
+    public const string KillMarkState = "KillMark";
 
     /// <summary>
     /// The full-screen fade: on "FadeTransit" it goes black in 0.8 s, holds while the player is moved,
