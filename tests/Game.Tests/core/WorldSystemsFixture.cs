@@ -13,13 +13,18 @@ namespace Game.Tests.core;
 /// <summary>A headless world with the world-scene systems, scripted devices and, unless asked otherwise, a player.</summary>
 internal sealed class WorldSystemsFixture : IDisposable
 {
-    public WorldSystemsFixture(bool withPlayer = true, Action<World>? beforeSystems = null)
+    public WorldSystemsFixture(bool withPlayer = true, Action<World>? beforeSystems = null, string? dataFolder = null, Action<GameObject>? playerSetup = null)
     {
-        World = World.CreateHeadless();
+        World = World.CreateHeadless(dataFolder);
         Script = new ScriptedInputBackend();
         World.Input.Backend = Script;
         beforeSystems?.Invoke(World);
-        if (withPlayer) Player = MakePlayer(World, "Player");
+        if (withPlayer)
+        {
+            Player = MakePlayer(World, "Player", active: false);
+            playerSetup?.Invoke(Player);
+            Player.SetActive(true);
+        }
         Session = WorldSceneSystems.Build(World, out var hud);
         Hud = hud;
         World.StepFrame();
