@@ -12,6 +12,8 @@ public sealed class AudioSystem : IDisposable
     private readonly World world;
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
+    private readonly List<AudioSource> oneShotsPlaying = new();
+    private readonly Stack<AudioSource> oneShotsIdle = new();
     private IAudioDevice device;
     private float[] mixBuffer = new float[4096];
     private double owedFrames;
@@ -73,7 +75,10 @@ public sealed class AudioSystem : IDisposable
 
     internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
 
-    /// <summary>Plays a clip once at a point from a temporary 3D source that is destroyed when the clip has ended.</summary>
+    /// <summary>
+    /// Plays a clip once at a point from a 3D source of its own. Sources are kept for reuse once their
+    /// clip has ended, so a fire-fight's shots make no new objects after the first few.
+    /// </summary>
     public AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip is null)
@@ -81,16 +86,45 @@ public sealed class AudioSystem : IDisposable
             world.Log.Warning("PlayClipAtPoint was given no clip.");
             return null;
         }
-        var o = world.CreateObject("One shot audio");
-        o.Transform.Position = position;
-        var source = o.AddComponent<AudioSource>();
+        AudioSource? source = null;
+        while (source is null && oneShotsIdle.Count > 0)
+        {
+            var idle = oneShotsIdle.Pop();
+            if (!idle.IsDestroyed) source = idle;
+        }
+        if (source is null)
+        {
+            var made = world.CreateObject("One shot audio");
+            // Kept across scenes: a shot at the end of one must not take its sound object with it.
+            world.Scenes.KeepAcrossLoads(made);
+            source = made.AddComponent<AudioSource>();
+            source.SpatialBlend = 1f;
+        }
+        source.GameObject.SetActive(true);
+        source.Transform.Position = position;
         source.Clip = clip;
-        source.SpatialBlend = 1f;
         source.Volume = volume;
         source.Play();
-        // Game time: a paused game keeps the object until it resumes, which costs nothing audible.
-        world.Destroy(o, clip.Length / source.Pitch + 0.01f);
+        oneShotsPlaying.Add(source);
         return source;
+    }
+
+    /// <summary>Puts one-shot sources whose clip has ended back for reuse.</summary>
+    private void ReclaimOneShots()
+    {
+        for (var i = oneShotsPlaying.Count - 1; i >= 0; i--)
+        {
+            var source = oneShotsPlaying[i];
+            if (source.IsDestroyed)
+            {
+                oneShotsPlaying.RemoveAt(i);
+                continue;
+            }
+            if (source.IsPlaying) continue;
+            oneShotsPlaying.RemoveAt(i);
+            source.GameObject.SetActive(false);
+            oneShotsIdle.Push(source);
+        }
     }
 
     /// <summary>Mixes and plays this frame's sound, then moves every sound on by the frame's real time.</summary>
@@ -103,6 +137,7 @@ public sealed class AudioSystem : IDisposable
             if (i >= sources.Count) continue;
             sources[i].Advance(seconds);
         }
+        ReclaimOneShots();
     }
 
     private void MixFrame(float seconds)

@@ -116,7 +116,7 @@ public class AudioPlaybackTests
     }
 
     [Fact]
-    public void A_clip_played_at_a_point_sounds_there_and_its_object_goes_when_it_ends()
+    public void A_clip_played_at_a_point_sounds_there_and_its_source_is_put_away_for_the_next_one_when_it_ends()
     {
         using var world = World.CreateHeadless();
         var source = AudioSource.PlayClipAtPoint(Tone(0.3f), new Vector3(4, 0, 2), 0.7f);
@@ -128,9 +128,19 @@ public class AudioPlaybackTests
         var o = source.GameObject;
 
         world.StepSeconds(0.2f);
-        Assert.False(o == null);
+        Assert.True(o.ActiveSelf);
         world.StepSeconds(0.15f);
-        Assert.True(o == null);
+        Assert.False(o.ActiveSelf);
+        Assert.False(source.IsPlaying);
+
+        // The next shot takes the same source, where and as loud as it is asked.
+        var again = AudioSource.PlayClipAtPoint(Tone(0.3f), new Vector3(-1, 2, 0), 0.4f);
+        Assert.Same(source, again);
+        Assert.True(o.ActiveSelf && again!.IsPlaying);
+        Assert.Equal(new Vector3(-1, 2, 0), again.Transform.Position);
+        Assert.Equal(0.4f, again.Volume);
+        // Two at once need two sources.
+        Assert.NotSame(again, AudioSource.PlayClipAtPoint(Tone(0.3f), Vector3.Zero));
     }
 
     [Fact]
