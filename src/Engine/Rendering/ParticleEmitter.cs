@@ -51,6 +51,15 @@ public sealed class ParticleEmitter : Renderer
 
     public int ParticleCount => count;
 
+    /// <summary>Particles stop at the first collider in their path (a ray along each step) and say so through <see cref="ParticleCollided"/>.</summary>
+    public bool CollideWithWorld { get; set; }
+
+    /// <summary>Layers particles collide with while <see cref="CollideWithWorld"/>.</summary>
+    public int CollisionMask { get; set; } = Objects.Layers.DefaultRaycastMask;
+
+    /// <summary>A particle met a collider: the emitter, the collider, and where.</summary>
+    public event Action<ParticleEmitter, Physics.Collider, Vector3>? ParticleCollided;
+
     /// <summary>The live particles; valid until the next frame.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
@@ -109,7 +118,20 @@ public sealed class ParticleEmitter : Renderer
                 continue;
             }
             p.Velocity += gravity;
-            p.Position += p.Velocity * deltaTime;
+            var step = p.Velocity * deltaTime;
+            if (CollideWithWorld && step.LengthSquared() > 1e-12f)
+            {
+                var length = step.Length();
+                if (World.Physics.Raycast(p.Position, step / length, out var hit, length, CollisionMask, Physics.QueryTriggerInteraction.Ignore))
+                {
+                    var collider = hit.Collider;
+                    var point = hit.Point;
+                    particles[i] = particles[--count];
+                    ParticleCollided?.Invoke(this, collider, point);
+                    continue;
+                }
+            }
+            p.Position += step;
             i++;
         }
     }

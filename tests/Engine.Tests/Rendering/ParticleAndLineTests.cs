@@ -31,6 +31,43 @@ public class ParticleAndLineTests
         Assert.Equal(0, emitter.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Colliding_particles_stop_at_the_first_collider_and_say_which(bool collide)
+    {
+        using var world = World.CreateHeadless();
+        var wall = world.CreateObject("wall");
+        wall.Transform.Position = new Vector3(0, 1, 3);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(4, 4, 0.5f);
+        var emitter = world.CreateObject("nozzle").AddComponent<ParticleEmitter>();
+        emitter.Transform.Position = new Vector3(0, 1, 0);
+        emitter.StartSpeed = 10f;
+        emitter.SpeedVariation = 0f;
+        emitter.SpreadAngle = 0f;
+        emitter.Lifetime = 2f;
+        emitter.LifetimeVariation = 0f;
+        emitter.CollideWithWorld = collide;
+        var hits = new List<(string Name, float Z)>();
+        emitter.ParticleCollided += (_, c, at) => hits.Add((c.GameObject.Name, at.Z));
+
+        emitter.Emit(3);
+        world.StepSeconds(1f);
+
+        if (collide)
+        {
+            Assert.Equal(3, hits.Count);
+            Assert.All(hits, h => Assert.Equal("wall", h.Name));
+            Assert.All(hits, h => Assert.Equal(2.75f, h.Z, 2));
+            Assert.Equal(0, emitter.ParticleCount);
+        }
+        else
+        {
+            Assert.Empty(hits);
+            Assert.All(emitter.Particles.ToArray(), p => Assert.True(p.Position.Z > 5f));
+        }
+    }
+
     [Fact]
     public void Emission_stops_at_the_cap_and_the_same_seed_gives_the_same_particles()
     {
