@@ -77,6 +77,13 @@ public class GlobalObjects : Behaviour, IGameManager
     public bool PlayingMP3;
     public AudioSource? MP3PLAYA;
 
+    /// <summary>The HUD's mark that a shot has landed on someone, shown briefly after each hit.</summary>
+    public GameObject? HitMarker;
+
+    public const float HitMarkerSeconds = 0.15f;
+
+    [Engine.Templates.NotCopied] private WeaponControl? hitMarkerSource;
+
     /// <summary>The crosshair's tint while the aim ray rests on a damageable target.</summary>
     public Color CrosshairOnTarget = new(1f, 0.15f, 0.15f);
 
@@ -113,6 +120,25 @@ public class GlobalObjects : Behaviour, IGameManager
     }
 
     public void RevokedAPSaleUI() => ApartmentSaleUI?.SetActive(false);
+
+    /// <summary>Hides the hit marker (run by name a moment after a shot lands).</summary>
+    public void HideHitMarker() => HitMarker.Alive()?.SetActive(false);
+
+    private void ListenForHits(WeaponControl? weapons)
+    {
+        if (ReferenceEquals(hitMarkerSource, weapons)) return;
+        if (hitMarkerSource is not null) hitMarkerSource.ShotLanded -= ShowHitMarker;
+        hitMarkerSource = weapons;
+        if (weapons is not null) weapons.ShotLanded += ShowHitMarker;
+    }
+
+    private void ShowHitMarker(System.Numerics.Vector3 point)
+    {
+        if (HitMarker.Alive() is not { } marker) return;
+        marker.SetActive(true);
+        CancelCalls(nameof(HideHitMarker));
+        ScheduleCall(nameof(HideHitMarker), HitMarkerSeconds);
+    }
 
     public void T_OpenWheel()
     {
@@ -215,7 +241,11 @@ public class GlobalObjects : Behaviour, IGameManager
         if (CashUI != null) CashUI.Color = CashTextColor;
     }
 
-    protected override void OnDestroy() => GameSession.Of(World).Release(this);
+    protected override void OnDestroy()
+    {
+        ListenForHits(null);
+        GameSession.Of(World).Release(this);
+    }
 
     /// <summary>Caches the player's behaviours and gives its health the death screen and this manager.</summary>
     private void TakePlayer(GameObject player)
@@ -224,6 +254,7 @@ public class GlobalObjects : Behaviour, IGameManager
         localplayer_Controller = player.GetComponent<Controller>();
         localplayer_Phone = player.GetComponent<Action_Phone>();
         localplayer_Weapon = player.GetComponent<WeaponControl>();
+        ListenForHits(localplayer_Weapon);
         localplayer_Car = player.GetComponent<Action_Car>();
         if (localplayer_Health != null)
         {

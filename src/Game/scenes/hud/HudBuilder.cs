@@ -139,6 +139,7 @@ public static class HudBuilder
         crosshairAnim.Controller = CrosshairController();
         var scopeView = crosshair.AddComponent<CrosshairScopeView>();
         scopeView.anim = crosshairAnim;
+        scopeView.gm = gm;
         scopeView.crosshairRect = UiSystem.RectOf(crosshair);
         scopeView.crosshairImage = crosshairImage;
         scopeView.scopeOverlay = scopeOverlay;
