@@ -24,7 +24,7 @@ public static class GunStore
     public const float Height = 3.4f;
 
     /// <summary>How far along the spawn's heading the shop's middle is.</summary>
-    public const float AheadOfSpawn = 9f;
+    public const float AheadOfSpawn = 6f;
 
     /// <summary>The volume in front of the counter, in the shop's own space (z out to the street).</summary>
     public static readonly Vector3 TriggerCentre = new(0f, 1f, Depth * 0.5f + 1.3f);
@@ -54,7 +54,7 @@ public static class GunStore
         shop.Transform.SetParent(parent.Transform, keepWorldPose: false);
         shop.Transform.SetPositionAndRotation(place.Position, place.Rotation);
 
-        var walls = new Material("Loja parede") { Color = new Color(0.24f, 0.27f, 0.3f) };
+        var walls = new Material("Loja parede") { Color = new Color(0.2f, 0.42f, 0.4f) };
         var glass = new Material("Loja vidro") { Color = new Color(0.12f, 0.2f, 0.26f) };
         var sign = new Material("Loja placa") { Color = new Color(0.08f, 0.08f, 0.09f) };
         var front = Depth * 0.5f;

@@ -59,6 +59,7 @@ public static class HudBuilder
         public required Button QuitYes { get; init; }
         public required Button QuitNo { get; init; }
         public required GunStorePanel.Parts GunStore { get; init; }
+        public required Image CurrentWeaponIcon { get; init; }
     }
 
     /// <summary>Builds the HUD under the bridge's object and fills the manager's and the bridge's HUD fields.</summary>
@@ -305,6 +306,7 @@ public static class HudBuilder
             QuitYes = quitYes,
             QuitNo = quitNo,
             GunStore = store,
+            CurrentWeaponIcon = heldImage,
         };
     }
 
