@@ -97,7 +97,7 @@ public static class WeaponCatalogue
         ]);
 
     public static readonly WeaponSpec Launcher = new(LauncherName, 6, 0f, 1.5f, 1, 3, 0.2f, 0.5f, 0f, 0.5f, false, 6000, 7f, ShotVoice.Thump,
-        Muzzle: V(0f, 0.11f, 0.66f), Ejector: V(0f, 0.11f, -0.45f), SupportHand: V(-0.03f, 0.0f, 0.3f),
+        Muzzle: V(0f, 0.11f, 0.88f), Ejector: V(0f, 0.11f, -0.45f), SupportHand: V(-0.03f, 0.0f, 0.3f),
         Parts:
         [
             new("Tube", PartShape.Cylinder, V(0.1f, 0.1f, 1.0f), V(0f, 0.11f, 0.15f), Olive),
