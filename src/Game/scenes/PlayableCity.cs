@@ -44,7 +44,10 @@ public static class PlayableCity
         rig.Transform.Position = spawn.Position - spawn.Forward * 3f + System.Numerics.Vector3.UnitY * 1.6f;
         // The rig starts looking the way the player faces, so the first frame shows the street ahead.
         rig.newX = Engine.Mathematics.Rotation.ToEuler(spawn.Rotation).Y;
-        WorldSceneSystems.Build(world, rig.GameObject);
+        WorldSceneSystems.Build(world, out var hud, rig.GameObject);
+        // The characters were built before the HUD; the held weapon's picture is theirs to keep current.
+        foreach (var character in holder.Transform.Children)
+            if (character.GameObject.GetComponent<Game.combat.WeaponControl>() is { } weapons) weapons.imageCurrentWeapon = hud.CurrentWeaponIcon;
         yield return 1f;
     }
 }

@@ -87,6 +87,7 @@ public static class PlayableCharacters
         health.canRespawn = true;
         health.health = Health.PlayerMaxHealth;
         health.hurtSFX = HurtSound(world);
+        PlayerWeaponRig.Equip(root, variant, health);
 
         // Without bone bodies from the physics layer a ragdoll would only freeze the body mid-pose;
         // the "Dead" clip is the better fall then.
@@ -142,7 +143,7 @@ public static class PlayableCharacters
 
         var rig = rigObject.AddComponent<CameraJogador>();
         rig.mainCamera = camera;
-        rig.wallLayers = Layers.DefaultRaycastMask & ~(1 << PlayerLayer) & ~(1 << PlayerHeadLayer);
+        rig.wallLayers = Layers.DefaultRaycastMask & ~(1 << PlayerLayer) & ~(1 << PlayerHeadLayer) & ~(1 << CharacterHitBoxes.Layer);
 
         var offsets = rigObject.AddComponent<CamReposition>();
         offsets.Cam_script = rig;

@@ -6,6 +6,7 @@ using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.combat;
 using Game.core;
 
 namespace Game.scenes.city;
@@ -60,6 +61,7 @@ public static class CitySceneBuilder
         yield return 0.6f;
         BuildWater(world, root, layout, materials);
         BuildBoundary(world, solids, layout);
+        GunStore.Build(world, root, layout, materials);
         yield return 0.7f;
 
         var look = Child(world, root, "Look");
@@ -120,15 +122,27 @@ public static class CitySceneBuilder
     }
 
     /// <summary>A solid axis-aligned box: an object at the box's centre whose collider is the whole box.</summary>
-    private static GameObject Solid(World world, GameObject parent, string name, Bounds box, int layer = Layers.Default, string? tag = null)
+    private static GameObject Solid(World world, GameObject parent, string name, Bounds box, int layer = Layers.Default, string? tag = null, Surface? surface = null)
     {
         var o = Child(world, parent, name);
         o.Layer = layer;
         if (tag is not null) o.Tag = tag;
         o.Transform.Position = box.Center;
         o.AddComponent<BoxCollider>().Size = box.Size;
+        if (surface is { } kind) Surfaced(o, kind);
         return o;
     }
+
+    /// <summary>Names what the object's collider is made of, for the impact a shot leaves; streets and pavements keep the default dust.</summary>
+    private static void Surfaced(GameObject o, Surface kind) => o.AddComponent<SurfaceType>().TypeOfSurface = kind;
+
+    /// <summary>What a piece of street furniture is made of.</summary>
+    public static Surface SurfaceOf(PropKind kind) => kind switch
+    {
+        PropKind.Tree or PropKind.PalmTree or PropKind.Bench => Surface.wood,
+        PropKind.Fountain => Surface.brick,
+        _ => Surface.metal,
+    };
 
     private static void BuildGround(World world, GameObject solids, CityLayout layout, CityMaterials m, Batches batches)
     {
@@ -165,7 +179,7 @@ public static class CitySceneBuilder
                 AddBox(batches, ring[r], m.Pavement, 2f);
             }
             var lawn = Bounds.FromMinMax(new Vector3(i.Min.X, s.Min.Y, i.Min.Z), new Vector3(i.Max.X, s.Max.Y, i.Max.Z));
-            Solid(world, solids, "Park lawn", lawn, level);
+            Solid(world, solids, "Park lawn", lawn, level, surface: Surface.dirt);
             AddBox(batches, lawn, m.Grass, 4f);
             foreach (var path in layout.ParkPaths)
             {
@@ -176,9 +190,9 @@ public static class CitySceneBuilder
 
         Solid(world, solids, "Promenade", layout.Promenade, level);
         AddBox(batches, layout.Promenade, m.Promenade, 2f);
-        Solid(world, solids, "Sand", layout.Sand, level);
+        Solid(world, solids, "Sand", layout.Sand, level, surface: Surface.dirt);
         AddBox(batches, layout.Sand, m.Sand, 4f);
-        Solid(world, solids, "Seabed", layout.Seabed, level);
+        Solid(world, solids, "Seabed", layout.Seabed, level, surface: Surface.dirt);
         AddBox(batches, layout.Seabed, m.Seabed, 6f);
 
         // The shore: a tilted slab whose top runs from the dry sand's edge down to the seabed.
@@ -197,6 +211,7 @@ public static class CitySceneBuilder
         shore.Transform.Position = centre;
         shore.Transform.Rotation = tilt;
         shore.AddComponent<BoxCollider>().Size = size;
+        Surfaced(shore, Surface.dirt);
         batches.Add(CityMeshes.Box(size, 4f), 0, Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(centre), m.Sand, alwaysWhole: true);
     }
 
@@ -232,7 +247,7 @@ public static class CitySceneBuilder
         for (var n = 0; n < layout.Buildings.Count; n++)
         {
             var b = layout.Buildings[n];
-            Solid(world, solids, $"Building {n}", b.Box);
+            Solid(world, solids, $"Building {n}", b.Box, surface: Surface.brick);
             var mesh = CityMeshes.Box(b.Box.Size, 6f, facade: true, roofSubMesh: true, name: "Building");
             var place = Matrix4x4.CreateTranslation(b.Box.Center);
             batches.Add(mesh, 0, place, m.Facades[b.Style]);
@@ -258,7 +273,7 @@ public static class CitySceneBuilder
         {
             var o = layout.Parkour[n];
             // The object sits at the box's centre: the probes read an obstacle's top as its centre plus half its height.
-            Solid(world, solids, $"Parkour {o.Kind} {n}", o.Box, tag: GameTags.Parkour);
+            Solid(world, solids, $"Parkour {o.Kind} {n}", o.Box, tag: GameTags.Parkour, surface: Surface.brick);
             AddBox(batches, o.Box, o.Kind == ParkourKind.HighWall ? m.Concrete : m.ParkourPaint, 1f);
         }
         var rail = MeshBuilder.Box(1f);
@@ -271,6 +286,7 @@ public static class CitySceneBuilder
             ladder.Transform.Position = l.Foot + new Vector3(0, l.Height / 2, 0);
             ladder.Transform.Rotation = turn;
             ladder.AddComponent<BoxCollider>().Size = new Vector3(0.7f, l.Height, 0.12f);
+            Surfaced(ladder, Surface.metal);
             var r = Matrix4x4.CreateFromQuaternion(turn);
             foreach (var side in new[] { -0.3f, 0.3f })
                 batches.Add(rail, 0, Matrix4x4.CreateScale(0.06f, l.Height + 1f, 0.06f) * r * Matrix4x4.CreateTranslation(l.Foot + right * side + new Vector3(0, (l.Height + 1f) / 2, 0)), m.Metal);
@@ -294,6 +310,7 @@ public static class CitySceneBuilder
             var box = o.AddComponent<BoxCollider>();
             box.Center = centre;
             box.Size = size;
+            Surfaced(o, SurfaceOf(p.Kind));
         }
     }
 
@@ -303,6 +320,7 @@ public static class CitySceneBuilder
         // volume as a trigger box, so its surface is its centre plus half its height.
         var water = Solid(world, root, WaterName, layout.Water, GameLayers.WaterLayer);
         water.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Surfaced(water, Surface.water);
         var surface = Child(world, water, "Surface");
         surface.Layer = GameLayers.WaterLayer;
         surface.Transform.LocalPosition = new Vector3(0, layout.Water.Extents.Y, 0);
@@ -317,7 +335,7 @@ public static class CitySceneBuilder
 
     private static void BuildBoundary(World world, GameObject solids, CityLayout layout)
     {
-        for (var n = 0; n < layout.BoundaryWalls.Count; n++) Solid(world, solids, $"Boundary {n}", layout.BoundaryWalls[n]);
+        for (var n = 0; n < layout.BoundaryWalls.Count; n++) Solid(world, solids, $"Boundary {n}", layout.BoundaryWalls[n], surface: Surface.brick);
     }
 
     /// <summary>

@@ -36,9 +36,9 @@ public static class HudBuilder
     /// <summary>The movement stick's base, bottom left.</summary>
     public static readonly Vector2 StickSize = new(300f, 300f);
 
-    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.11f, 0.72f);
-    private static readonly Color ButtonColor = new(0.1f, 0.12f, 0.16f, 0.65f);
-    private static readonly Color Accent = new(0.98f, 0.78f, 0.2f);
+    internal static readonly Color PanelColor = new(0.06f, 0.08f, 0.11f, 0.72f);
+    internal static readonly Color ButtonColor = new(0.1f, 0.12f, 0.16f, 0.65f);
+    internal static readonly Color Accent = new(0.98f, 0.78f, 0.2f);
     private static readonly Color HealthColor = new(0.3f, 0.85f, 0.4f);
 
     private static readonly string[] SlotCaptions = ["0", "1", "2", "3", "4", "5", "6"];
@@ -58,6 +58,8 @@ public static class HudBuilder
         public required GameObject QuitPanel { get; init; }
         public required Button QuitYes { get; init; }
         public required Button QuitNo { get; init; }
+        public required GunStorePanel.Parts GunStore { get; init; }
+        public required Image CurrentWeaponIcon { get; init; }
     }
 
     /// <summary>Builds the HUD under the bridge's object and fills the manager's and the bridge's HUD fields.</summary>
@@ -121,7 +123,12 @@ public static class HudBuilder
         gm.gun = HudArt.Gun();
         gm.attackIcon = Paint(icon, Color.White, gm.hand);
         gm.attackIcon.PreserveAspect = true;
-        var ammo = Element(weapon.Transform, "AmmoText", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(230f, 80f));
+        // The held weapon's picture, which the player's weapon logic finds by this name and keeps current.
+        var held = Element(weapon.Transform, "IconWeaponFind", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(100f, 60f));
+        var heldImage = Paint(held, Color.White, null);
+        heldImage.PreserveAspect = true;
+        heldImage.RaycastTarget = false;
+        var ammo = Element(weapon.Transform, "AmmoText", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(136f, 80f));
         gm.AmmoText = AddText(ammo, "", 40f, TextAnchor.MiddleRight, Color.White);
         var model = Element(weapon.Transform, "weaponModelIcon", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(1f, 1f));
         gm.weaponModelIcon = Paint(model, Color.Clear, null);
@@ -249,6 +256,8 @@ public static class HudBuilder
         }
         wheel.SetActive(false);
 
+        var store = GunStorePanel.Build(root, ui, gm);
+
         // Vehicle HUDs with their speedometers, shown while the player drives.
         ui.CarUI = Speedometer(root, "CarUI", out var carSpeed);
         ui.VelocimetroCarro = carSpeed;
@@ -297,6 +306,8 @@ public static class HudBuilder
             QuitPanel = quit,
             QuitYes = quitYes,
             QuitNo = quitNo,
+            GunStore = store,
+            CurrentWeaponIcon = heldImage,
         };
     }
 
@@ -401,7 +412,7 @@ public static class HudBuilder
     }
 
     /// <summary>Tints over a white graphic: the colour at rest, lighter under a pointer, the accent when chosen by a pad.</summary>
-    private static ColorBlock Tints(Color normal) => new(
+    internal static ColorBlock Tints(Color normal) => new(
         normal,
         Color.Lerp(normal, Color.White, 0.25f).WithAlpha(MathF.Max(normal.A, 0.85f)),
         Color.Lerp(normal, Color.Black, 0.2f),
@@ -435,14 +446,14 @@ public static class HudBuilder
         }
     }
 
-    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var o = parent.GameObject.World.UI.CreateElement(name, parent);
         UiSystem.RectOf(o).Place(anchor, offset, size);
         return o;
     }
 
-    private static Image Paint(GameObject o, Color color, UiSprite? sprite)
+    internal static Image Paint(GameObject o, Color color, UiSprite? sprite)
     {
         var image = o.AddComponent<Image>();
         image.Color = color;
@@ -450,7 +461,7 @@ public static class HudBuilder
         return image;
     }
 
-    private static Text AddText(GameObject o, string value, float size, TextAnchor alignment, Color color)
+    internal static Text AddText(GameObject o, string value, float size, TextAnchor alignment, Color color)
     {
         var t = o.AddComponent<Text>();
         t.Value = value;
@@ -461,7 +472,7 @@ public static class HudBuilder
         return t;
     }
 
-    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, Color color, float margin)
+    internal static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, Color color, float margin)
     {
         var o = parent.GameObject.World.UI.CreateElement(name, parent);
         UiSystem.RectOf(o).Span(Vector2.Zero, Vector2.One, margin, 0f, margin, 0f);

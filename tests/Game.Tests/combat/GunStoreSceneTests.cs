@@ -1,0 +1,73 @@
+using Engine.Input.Devices;
+using Engine.Physics;
+using Game.combat;
+using Game.scenes.city;
+using Game.scenes.hud;
+using Game.scenes.weapons;
+using Game.Tests.scenes;
+
+namespace Game.Tests.combat;
+
+public class GunStoreSceneTests
+{
+    [Fact]
+    public void The_city_sells_each_slots_weapon_under_its_own_name_at_its_price()
+    {
+        using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
+        Assert.NotNull(trigger.GetComponent<ArmStoreTrigger>());
+        Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
+
+        var store = play.Gm.GunStoreUI!;
+        var products = store.GetComponentsInChildren<ARMsProductID>(includeInactive: true);
+        Assert.Equal([1, 2, 3, 4, 5, 6], products.Select(p => p.SlotID).Order());
+        int[] prices = [500, 1200, 1500, 2500, 4000, 6000];
+        foreach (var p in products)
+        {
+            var gun = p.Weapon!.GetComponent<WeaponInfo>()!;
+            Assert.Equal(p.GunName, gun.GunName);
+            Assert.Equal(p.SlotID, gun.SlotID);
+            Assert.Equal(prices[p.SlotID - 1], p.Price);
+            Assert.Same(play.World.Templates.Get(p.GunName), p.Weapon);
+            Assert.NotNull(p.Text_UI);
+            Assert.NotNull(p.Price_UI);
+        }
+        Assert.Same(play.Gm.GunStoreHomePage, play.Session.Bridge!.main);
+        Assert.Equal(6, play.Session.Bridge.subMenus.Count);
+    }
+
+    [Fact]
+    public void A_pad_buys_a_pistol_at_the_counter_and_comes_back_home_then_out()
+    {
+        using var play = CityPlay.As(CityPlay.Family.Gamepad);
+        play.Gm.AddMoney(1000);
+        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
+        play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
+        play.World.StepFrames(5);
+        play.Tap(play.Pad!.ButtonNorth);
+        var store = play.Gm.GunStoreUI!;
+        Assert.True(store.ActiveInHierarchy, "the interact button at the counter did not open the store");
+        Assert.Equal("UI", play.Map);
+        var events = play.World.UI.Events;
+        Assert.Equal("Categoria 1", events.Selected?.Name);
+
+        play.Tap(play.Pad.ButtonSouth);
+        var page = store.GetComponentsInChildren<ARMsProductID>(includeInactive: true).Single(p => p.SlotID == 1);
+        Assert.True(page.GameObject.ActiveInHierarchy, "the pistol page did not open");
+        Assert.False(play.Gm.GunStoreHomePage!.ActiveSelf);
+        Assert.Equal("Comprar", events.Selected?.Name);
+
+        var money = play.Gm.Dinheiro;
+        play.Tap(play.Pad.ButtonSouth);
+        var weapons = play.Player.GetComponent<WeaponControl>()!;
+        Assert.Equal(WeaponCatalogue.PistolName, weapons.WeaponIn(1)?.GunName);
+        Assert.Equal(money - 500, play.Gm.Dinheiro);
+        Assert.Equal(ARMsProductID.AmmunitionFor + WeaponCatalogue.PistolName, page.Text_UI!.Value);
+
+        play.Session.Bridge!.m_SairLojaArmas();
+        Assert.True(play.Gm.GunStoreHomePage.ActiveSelf, "back from a page did not return home");
+        Assert.False(page.GameObject.ActiveSelf);
+        play.Session.Bridge.m_SairLojaArmas();
+        Assert.False(store.ActiveSelf);
+    }
+}
