@@ -99,6 +99,8 @@ public class ARMsProductID : Behaviour
             var copy = World.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             copy.Name = template.Name;
             copy.Transform.SetParent(weapons.Transform, false);
+            // Held from the start: a loose weapon's body and collider would act for a frame inside the player.
+            if (copy.GetComponent<WeaponInfo>() is { } item) item.GunUser = weapons.GameObject;
             weapons.SetSlotObject(SlotID, copy);
             gm.Purchase(Price);
             World.Settings.SetString(SlotKey(SlotID)!, template.Name);

@@ -39,6 +39,7 @@ public class LoadArmas : Behaviour
                 var copy = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
                 copy.Name = template.Name;
                 copy.Transform.SetParent(weapons.Transform, false);
+                if (copy.GetComponent<WeaponInfo>() is { } item) item.GunUser = weapons.GameObject;
                 weapons.SetSlotObject(slot, copy);
                 break;
             }

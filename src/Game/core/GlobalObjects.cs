@@ -419,7 +419,9 @@ public class GlobalObjects : Behaviour, IGameManager
         if (camera == null) return false;
         var forward = camera.Transform.Forward;
         var origin = camera.Transform.Position + forward * 3f;
-        if (!World.Physics.Raycast(origin, forward, out var hit)) return false;
+        // The weapon's own layers: a character's movement capsule would otherwise hide its hit boxes.
+        var layers = localplayer_Weapon.Alive()?.CastLayer ?? Engine.Objects.Layers.DefaultRaycastMask;
+        if (!World.Physics.Raycast(origin, forward, out var hit, float.PositiveInfinity, layers)) return false;
         var mark = hit.Collider.GameObject.GetComponent<Hitmark>();
         return mark != null && (mark.HealthScript == null || mark.HealthScript != localplayer_Health);
     }

@@ -25,6 +25,10 @@ public static class GameLayers
     public const int WaterLayer = Engine.Objects.Layers.Water;
     public const int PlayerHeadLayer = 12;
 
+    /// <summary>Characters' hit boxes: seen by ray casts, touching nothing but the default layer's volumes.</summary>
+    public const string HitBox = "HitBox";
+    public const int HitBoxLayer = 13;
+
     /// <summary>Names the game's layers on a world; safe to call again.</summary>
     public static void Register(World world)
     {
@@ -35,5 +39,6 @@ public static class GameLayers
         world.Layers.Define(NPCLayer, NPC);
         world.Layers.Define(WaterLayer, Water);
         world.Layers.Define(PlayerHeadLayer, PlayerHead);
+        world.Layers.Define(HitBoxLayer, HitBox);
     }
 }

@@ -70,18 +70,23 @@ public class ShootingTests
         Arm(play, gun);
         var crosshair = play.Gm.Crosshair!.GetComponent<Engine.Animation.Animator>()!;
         var marked = false;
+        var hitShown = false;
 
         play.Tap(play.Devices.Mouse!.RightButton);
         play.World.StepSeconds(0.4f);
         play.Devices.Set(play.Devices.Mouse!.LeftButton, 1f);
-        for (var i = 0; i < 60 && !marked; i++)
+        for (var i = 0; i < 60 && !(marked && hitShown); i++)
         {
             play.World.StepFrame();
-            marked = crosshair.GetCurrentStateInfo(0).IsName(Game.scenes.hud.HudBuilder.KillMarkState);
+            marked |= crosshair.GetCurrentStateInfo(0).IsName(Game.scenes.hud.HudBuilder.KillMarkState);
+            hitShown |= play.Gm.HitMarker!.ActiveSelf;
         }
 
         Assert.Equal(health - 25f, target.health);
         Assert.Equal(killMark, marked);
+        Assert.True(hitShown, "no hit marker for a shot that landed");
+        play.World.StepSeconds(0.3f);
+        Assert.False(play.Gm.HitMarker!.ActiveSelf);
         Assert.Equal(!killMark, target.alive || target.health > 0f);
     }
 

@@ -1,3 +1,4 @@
+using Game.shared;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -22,8 +23,8 @@ namespace Game.scenes.characters;
 /// </remarks>
 public static class CharacterHitBoxes
 {
-    public const string LayerName = "HitBox";
-    public const int Layer = 13;
+    public const string LayerName = GameLayers.HitBox;
+    public const int Layer = GameLayers.HitBoxLayer;
     public const string ObjectName = "HitBox";
 
     /// <summary>Names the layer and keeps it out of every collision but the default layer's; safe to call again.</summary>

@@ -101,6 +101,14 @@ public static class HudArt
         return Inside(ring || dot || tickH || tickV);
     });
 
+    /// <summary>Four short diagonal strokes round an empty centre: the mark that a shot has landed.</summary>
+    public static UiSprite HitMarker(int size = 96) => Shape("HitMarker", size, Color.White, p =>
+    {
+        var along = MathF.Abs(p.X) + MathF.Abs(p.Y);
+        var across = MathF.Abs(MathF.Abs(p.X) - MathF.Abs(p.Y));
+        return Inside(across <= 0.09f && along >= 0.45f && along <= 1.2f);
+    });
+
     public static UiSprite Scope(int size = 256) => Shape("Scope", size, Color.White, p =>
     {
         var r = p.Length();

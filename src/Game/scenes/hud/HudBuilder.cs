@@ -156,6 +156,12 @@ public static class HudBuilder
         gm.Crosshair = crosshair;
         gm.CrosshairImage = crosshairImage;
 
+        // The hit marker over the crosshair, shown a moment after each shot that lands.
+        var hitMarker = Element(foot, "HitMarker", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        Paint(hitMarker, new Color(1f, 0.92f, 0.85f), HudArt.HitMarker()).RaycastTarget = false;
+        hitMarker.SetActive(false);
+        gm.HitMarker = hitMarker;
+
         // Camera look area: the right half of the screen, under everything a finger can press there.
         var look = world.UI.CreateElement("TouchLook", foot);
         UiSystem.RectOf(look).Span(new Vector2(0.5f, 0f), Vector2.One);
