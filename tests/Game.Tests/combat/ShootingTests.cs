@@ -227,4 +227,29 @@ public class ShootingTests
         weapons.SwitchWeapon(1);
         Assert.Equal(6, weapons.CurrentSlot);
     }
+
+    private sealed class PoliceCar : Engine.Objects.Behaviour, Game.shared.IPoliceCar
+    {
+    }
+
+    [Fact]
+    public void Shooting_a_police_car_makes_the_player_wanted_once_and_more_shots_do_not_raise_it()
+    {
+        using var play = As(Family.KeyboardAndMouse);
+        var car = TargetAhead(play, health: 100000f);
+        car.GameObject.AddComponent<PoliceCar>();
+        foreach (var mark in car.GetComponentsInChildren<Hitmark>())
+        {
+            // A car's body, not a character's: the shots land on it and not on a hit mark.
+            mark.GameObject.AddComponent<PoliceCar>();
+            play.World.Destroy(mark);
+        }
+        var gun = TestWeapons.Gun(Weapons(play), 4, damage: 1f, fireRate: 0.1f);
+        Arm(play, gun);
+
+        AimAndFire(play, 1f);
+
+        Assert.True(gun.AmmoLeft < 25, "too few shots to tell");
+        Assert.Equal(1, play.Session.Police!.notorietyLevel);
+    }
 }
