@@ -39,41 +39,34 @@ builder.Services.AddSingleton<IMapStore>(services =>
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
 
-IReadOnlyList<System.Net.IPNetwork> proxies;
-try
-{
-    proxies = TrustedProxies.Parse(builder.Configuration[$"{MapServiceOptions.Section}:{nameof(MapServiceOptions.TrustedProxies)}"]);
-}
-catch (InvalidOperationException e)
-{
-    return CannotStart(e);
-}
-
-builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<MapServiceOptions>>((forwarded, settings) =>
 {
     forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
     // The framework trusts loopback by default; here only the proxies named in the settings are trusted.
     forwarded.KnownProxies.Clear();
     forwarded.KnownIPNetworks.Clear();
-    foreach (var network in proxies)
+    foreach (var network in TrustedProxies.Parse(settings.Value.TrustedProxies))
         forwarded.KnownIPNetworks.Add(network);
 });
 
 var app = builder.Build();
 
-// Made now rather than at the first request, so a bad data folder, database or token stops the start and a new
-// token file exists as soon as the service runs.
+// Made now rather than at the first request, so a bad proxy list, token, data folder or database stops the start
+// and a new token file exists as soon as the service runs.
+bool behindProxies;
 try
 {
-    app.Services.GetRequiredService<IMapStore>();
+    behindProxies = app.Services.GetRequiredService<IOptions<ForwardedHeadersOptions>>().Value.KnownIPNetworks.Count > 0;
     app.Services.GetRequiredService<AdminToken>();
+    app.Services.GetRequiredService<IMapStore>();
 }
 catch (Exception e) when (e is InvalidOperationException or NpgsqlException)
 {
     return CannotStart(e);
 }
 
-if (proxies.Count > 0)
+// First, so the rate limit, the logs and the catalogue's addresses all see the client rather than the proxy.
+if (behindProxies)
     app.UseForwardedHeaders();
 
 app.Use(async (context, next) =>

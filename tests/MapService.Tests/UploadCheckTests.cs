@@ -8,7 +8,7 @@ namespace MapService.Tests;
 /// <summary>Runs against each store; see the subclasses.</summary>
 public abstract class UploadCheckTests(PostgresServer? postgres)
 {
-    private ServiceHost Host(Dictionary<string, string?>? settings = null) => new(settings, postgres: postgres);
+    private ServiceHost Host(Dictionary<string, string?>? settings = null, string? peer = null) => new(settings, postgres: postgres, peer: peer);
 
     public static TheoryData<string> HostileNames => new()
     {
@@ -197,6 +197,44 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
 
         Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
         Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync("/catalogue.json")).StatusCode);
+    }
+
+    public static TheoryData<string?, bool> ProxyLists => new()
+    {
+        { null, false },
+        { "10.9.8.7", true },
+        { "10.0.0.0/8", true },
+        { "10.9.8.6, 192.0.2.1", false },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(ProxyLists))]
+    public async Task Forwarded_client_addresses_count_only_when_the_peer_is_a_trusted_proxy(string? trusted, bool believed)
+    {
+        using var host = Host(new() { ["TrustedProxies"] = trusted, ["UploadsPerWindow"] = "1" }, peer: "10.9.8.7");
+        using var admin = host.Admin();
+
+        async Task<HttpStatusCode> UploadFrom(string client, string project)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/teste/Upload.php") { Content = Uploads.Form(Uploads.TwoObjects, project: project) };
+            request.Headers.Add("X-Forwarded-For", client);
+            request.Headers.Add("X-Forwarded-Proto", "https");
+            return (await host.Client.SendAsync(request)).StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.Accepted, await UploadFrom("203.0.113.5", "A"));
+        // A second client behind the same proxy has a window of its own only when the proxy's word is taken.
+        Assert.Equal(believed ? HttpStatusCode.Accepted : HttpStatusCode.TooManyRequests, await UploadFrom("203.0.113.6", "B"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await UploadFrom("203.0.113.5", "C"));
+
+        var first = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().First();
+        Assert.Equal(believed ? "203.0.113.5" : "10.9.8.7", first.GetProperty("address").GetString());
+
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(first.GetProperty("id").GetString()!, "Praia")).StatusCode);
+        using var catalogueRequest = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json") { Headers = { { "X-Forwarded-Proto", "https" } } };
+        var catalogue = await (await host.Client.SendAsync(catalogueRequest)).Content.ReadFromJsonAsync<JsonElement>();
+        var picture = catalogue.GetProperty("NameMap")[0].GetProperty("imagem1").GetString()!;
+        Assert.StartsWith(believed ? "https://" : "http://", picture);
     }
 
     [StoreFact]
