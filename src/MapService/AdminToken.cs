@@ -17,11 +17,18 @@ public sealed class AdminToken
     private readonly byte[] tokenHash;
 
     /// <summary>Loads the configured token, or the stored one, or makes and stores a new one.</summary>
-    public AdminToken(IOptions<MapServiceOptions> options, DataFolder folder, ILogger<AdminToken> logger)
+    public AdminToken(IOptions<MapServiceOptions> options, IServiceProvider services, ILogger<AdminToken> logger)
     {
         var token = options.Value.AdminToken;
+        if (string.IsNullOrWhiteSpace(token) && options.Value.UsesPostgreSql)
+        {
+            // Instances share no folder, so each would make a token of its own and a reviewer's token would work
+            // through one instance only.
+            throw new InvalidOperationException("With PostgreSQL the admin token must be set (MapService:AdminToken), the same for every instance.");
+        }
+
         if (string.IsNullOrWhiteSpace(token))
-            token = LoadOrCreate(Path.Combine(folder.Path, FileName), logger);
+            token = LoadOrCreate(Path.Combine(services.GetRequiredService<DataFolder>().Path, FileName), logger);
         else
             logger.LogInformation("Admin token taken from the settings");
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace MapService;
 
 /// <summary>The catalogue document as bytes, made again only when the catalogue or the base address changes.</summary>
-public sealed class CatalogueCache(MapStore store)
+public sealed class CatalogueCache(IMapStore store)
 {
     private readonly Lock gate = new();
     private (long Version, string BaseUrl, byte[] Bytes)? current;
@@ -12,7 +12,8 @@ public sealed class CatalogueCache(MapStore store)
     /// <summary>The document with picture addresses under <paramref name="baseUrl"/>.</summary>
     public byte[] Get(string baseUrl)
     {
-        var version = store.Version;
+        // Read on every request: with several instances another one may have changed the catalogue.
+        var version = store.CatalogueVersion();
         var snapshot = current;
         if (snapshot is { } s && s.Version == version && s.BaseUrl == baseUrl)
             return s.Bytes;

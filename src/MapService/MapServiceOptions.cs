@@ -6,6 +6,21 @@ public sealed class MapServiceOptions
     /// <summary>The configuration section these settings are read from.</summary>
     public const string Section = "MapService";
 
+    /// <summary>
+    /// Connection string of a PostgreSQL database holding everything; when empty, SQLite and files in the data folder.
+    /// With it, several instances can serve side by side, and the admin token must be set.
+    /// </summary>
+    public string? PostgreSql { get; set; }
+
+    /// <summary>
+    /// Addresses or networks (such as "127.0.0.1" or "10.0.0.0/8"), separated by commas, of the reverse proxies whose
+    /// X-Forwarded-For and X-Forwarded-Proto headers are believed; when empty, nobody's.
+    /// </summary>
+    public string? TrustedProxies { get; set; }
+
+    /// <summary>True when the PostgreSQL store is chosen.</summary>
+    public bool UsesPostgreSql => !string.IsNullOrWhiteSpace(PostgreSql);
+
     /// <summary>Folder holding the database, the map files, the pictures and the admin token file; made owner-only when created.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 

@@ -1,8 +1,9 @@
-using System.Threading.RateLimiting;
 using Maps;
 using MapService;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
+using Npgsql;
 
 var builder = WebApplication.CreateBuilder(args);
 builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
@@ -28,40 +29,45 @@ builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<MapServic
     kestrel.Limits.MaxRequestBodySize = settings.Value.MaxOtherRequestBytes);
 builder.Services.AddSingleton(TimeProvider.System);
 builder.Services.AddSingleton<DataFolder>();
-builder.Services.AddSingleton<MapStore>();
+builder.Services.AddSingleton<IMapStore>(services =>
+{
+    var settings = services.GetRequiredService<IOptions<MapServiceOptions>>().Value;
+    return settings.UsesPostgreSql
+        ? new PostgresMapStore(settings.PostgreSql!)
+        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>());
+});
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
 
-const string UploadPolicy = "uploads";
-builder.Services.AddRateLimiter(limiter =>
+builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<MapServiceOptions>>((forwarded, settings) =>
 {
-    limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-    limiter.AddPolicy(UploadPolicy, context =>
-    {
-        var settings = context.RequestServices.GetRequiredService<IOptions<MapServiceOptions>>().Value;
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        return RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = settings.UploadsPerWindow,
-            Window = TimeSpan.FromSeconds(settings.UploadWindowSeconds),
-            QueueLimit = 0,
-        });
-    });
-    limiter.OnRejected = async (rejected, cancel) =>
-    {
-        var http = rejected.HttpContext;
-        http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("MapService.RateLimit")
-            .LogWarning("Upload from {Address} refused with 429: too many uploads", http.Connection.RemoteIpAddress?.ToString());
-        await http.Response.WriteAsJsonAsync(new UploadAnswer(false, Reason: "too many uploads from this address, try again later"), cancel);
-    };
+    forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+    // The framework trusts loopback by default; here only the proxies named in the settings are trusted.
+    forwarded.KnownProxies.Clear();
+    forwarded.KnownIPNetworks.Clear();
+    foreach (var network in TrustedProxies.Parse(settings.Value.TrustedProxies))
+        forwarded.KnownIPNetworks.Add(network);
 });
 
 var app = builder.Build();
 
-// Made now rather than at the first request, so a bad data folder or token stops the start and a new token
-// file exists as soon as the service runs.
-app.Services.GetRequiredService<MapStore>();
-app.Services.GetRequiredService<AdminToken>();
+// Made now rather than at the first request, so a bad proxy list, token, data folder or database stops the start
+// and a new token file exists as soon as the service runs.
+bool behindProxies;
+try
+{
+    behindProxies = app.Services.GetRequiredService<IOptions<ForwardedHeadersOptions>>().Value.KnownIPNetworks.Count > 0;
+    app.Services.GetRequiredService<AdminToken>();
+    app.Services.GetRequiredService<IMapStore>();
+}
+catch (Exception e) when (e is InvalidOperationException or NpgsqlException)
+{
+    return CannotStart(e);
+}
+
+// First, so the rate limit, the logs and the catalogue's addresses all see the client rather than the proxy.
+if (behindProxies)
+    app.UseForwardedHeaders();
 
 app.Use(async (context, next) =>
 {
@@ -78,9 +84,8 @@ app.Use(async (context, next) =>
 
     await next(context);
 });
-app.UseRateLimiter();
 
-app.MapGet("/health", (MapStore store) =>
+app.MapGet("/health", (IMapStore store) =>
     store.IsHealthy()
         ? Results.Ok(new { status = "ok", maps = store.PublishedCount(), pending = store.PendingCount() })
         : Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
@@ -94,25 +99,24 @@ app.MapGet("/catalogue.json", (HttpContext context, CatalogueCache catalogue, IO
     return Results.Bytes(catalogue.Get(baseUrl), "application/json; charset=utf-8");
 });
 
-app.MapGet("/mapas/{file}", (string file, MapStore store) =>
+app.MapGet("/mapas/{file}", (string file, IMapStore store) =>
 {
     if (!file.EndsWith(MapFileNames.Extension, StringComparison.Ordinal) || !file.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
         return Results.NotFound();
     var name = file[MapFileNames.ImportPrefix.Length..^MapFileNames.Extension.Length];
-    if (!MapNames.IsPublishableName(name) || store.FindPublished(name) is not { } map)
+    if (!MapNames.IsPublishableName(name) || store.OpenPublishedMap(name) is not { } map)
         return Results.NotFound();
-    return Results.File(store.MapFilePath(map.FileId), "text/plain; charset=utf-8");
+    return Results.Stream(map, "text/plain; charset=utf-8");
 });
 
-app.MapGet("/imagens/{id}/{view:int}.png", (string id, int view, MapStore store) =>
+app.MapGet("/imagens/{id}/{view:int}.png", (string id, int view, IMapStore store) =>
 {
     if (view is < 1 or > PreviewRenderer.ViewCount || !Guid.TryParseExact(id, "N", out var fileId))
         return Results.NotFound();
-    var path = store.PreviewPath(fileId, view);
-    return File.Exists(path) ? Results.File(path, "image/png") : Results.NotFound();
+    return store.OpenPreview(fileId, view) is { } picture ? Results.Stream(picture, "image/png") : Results.NotFound();
 });
 
-app.MapPost(UploadEndpoint.Route, UploadEndpoint.Handle).RequireRateLimiting(UploadPolicy).DisableAntiforgery();
+app.MapPost(UploadEndpoint.Route, UploadEndpoint.Handle).DisableAntiforgery();
 
 ReviewEndpoints.Map(app);
 
@@ -128,6 +132,12 @@ catch (IOException e) when (StartFailure.AddressInUse(e, app.Configuration[WebHo
 Volatile.Write(ref started, true);
 await app.WaitForShutdownAsync();
 return 0;
+
+static int CannotStart(Exception e)
+{
+    Console.Error.WriteLine("Cannot start the map service: " + e.Message);
+    return 1;
+}
 
 /// <summary>The service's entry point, visible so tests can host the service in process.</summary>
 public partial class Program;

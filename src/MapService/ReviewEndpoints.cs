@@ -13,7 +13,7 @@ public static class ReviewEndpoints
     {
         var admin = app.MapGroup(Prefix);
 
-        admin.MapGet("/uploads", (MapStore store) =>
+        admin.MapGet("/uploads", (IMapStore store) =>
             Results.Ok(store.ListPending().Select(u =>
             {
                 var id = u.Id.ToString("N");
@@ -22,19 +22,19 @@ public static class ReviewEndpoints
                     u.ObjectCount, previews, $"{Prefix}/uploads/{id}/map.txt");
             }).ToList()));
 
-        admin.MapGet("/uploads/{id}/map.txt", (string id, MapStore store) =>
+        admin.MapGet("/uploads/{id}/map.txt", (string id, IMapStore store) =>
             Guid.TryParseExact(id, "N", out var uploadId) && store.ReadPendingMap(uploadId) is { } bytes
                 ? Results.Bytes(bytes, "text/plain; charset=utf-8")
                 : Results.NotFound());
 
-        admin.MapGet("/uploads/{id}/preview/{view:int}.png", (string id, int view, MapStore store) =>
+        admin.MapGet("/uploads/{id}/preview/{view:int}.png", (string id, int view, IMapStore store) =>
         {
             if (view is < 1 or > PreviewRenderer.ViewCount || !Guid.TryParseExact(id, "N", out var uploadId) || store.ReadPendingMap(uploadId) is not { } bytes)
                 return Results.NotFound();
             return Results.Bytes(DrawPreviews(bytes)[view - 1], "image/png");
         });
 
-        admin.MapPost("/uploads/{id}/publish", (string id, PublishRequest request, MapStore store, TimeProvider clock, ILoggerFactory loggers) =>
+        admin.MapPost("/uploads/{id}/publish", (string id, PublishRequest request, IMapStore store, TimeProvider clock, ILoggerFactory loggers) =>
         {
             if (!Guid.TryParseExact(id, "N", out var uploadId))
                 return Results.NotFound();
@@ -63,7 +63,7 @@ public static class ReviewEndpoints
             }
         });
 
-        admin.MapPost("/uploads/{id}/reject", (string id, RejectRequest? request, MapStore store, TimeProvider clock, ILoggerFactory loggers) =>
+        admin.MapPost("/uploads/{id}/reject", (string id, RejectRequest? request, IMapStore store, TimeProvider clock, ILoggerFactory loggers) =>
         {
             if (!Guid.TryParseExact(id, "N", out var uploadId))
                 return Results.NotFound();
@@ -77,7 +77,7 @@ public static class ReviewEndpoints
             return Results.NoContent();
         });
 
-        admin.MapDelete("/maps/{name}", (string name, MapStore store, ILoggerFactory loggers) =>
+        admin.MapDelete("/maps/{name}", (string name, IMapStore store, ILoggerFactory loggers) =>
         {
             if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
                 name = name[MapFileNames.ImportPrefix.Length..];

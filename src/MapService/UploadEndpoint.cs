@@ -18,13 +18,21 @@ public static class UploadEndpoint
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Checks an upload and keeps it for review, or says why not.</summary>
-    public static async Task<IResult> Handle(HttpContext context, MapStore store, IOptions<MapServiceOptions> settings,
+    public static async Task<IResult> Handle(HttpContext context, IMapStore store, IOptions<MapServiceOptions> settings,
         TimeProvider clock, ILoggerFactory loggers)
     {
         var options = settings.Value;
         var logger = loggers.CreateLogger(typeof(UploadEndpoint));
         var address = context.Connection.RemoteIpAddress?.ToString();
         var request = context.Request;
+
+        // Counted before the body is read, so a flood of uploads costs little more than the count.
+        if (!store.TakeUploadPermit(address ?? "unknown", options.UploadsPerWindow, TimeSpan.FromSeconds(options.UploadWindowSeconds), clock.GetUtcNow()))
+        {
+            logger.LogWarning("Upload from {Address} refused with 429: too many uploads", address);
+            return Results.Json(new UploadAnswer(false, Reason: "too many uploads from this address, try again later"),
+                statusCode: StatusCodes.Status429TooManyRequests);
+        }
 
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
@@ -89,10 +97,10 @@ public static class UploadEndpoint
                 statusCode: StatusCodes.Status422UnprocessableEntity);
         }
 
-        if (store.PendingCount() >= options.MaxPendingUploads)
+        var record = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map,
+            options.MaxPendingUploads, clock.GetUtcNow());
+        if (record is null)
             return Refuse(logger, address, StatusCodes.Status503ServiceUnavailable, "the review queue is full, try again later");
-
-        var record = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map, clock.GetUtcNow());
         logger.LogInformation("Upload {UploadId} of {Project} by {Author} from {Address} kept for review: {Bytes} bytes, {Objects} objects",
             record.Id.ToString("N"), projectName, author, address, record.Size, record.ObjectCount);
         return Results.Json(new UploadAnswer(true, Id: record.Id.ToString("N")), statusCode: StatusCodes.Status202Accepted);

@@ -6,14 +6,17 @@ using System.Text.Json;
 
 namespace MapService.Tests;
 
-public class PublishFlowTests
+/// <summary>Runs against each store; see the subclasses.</summary>
+public abstract class PublishFlowTests(PostgresServer? postgres)
 {
+    private ServiceHost Host(Dictionary<string, string?>? settings = null) => new(settings, postgres: postgres);
+
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47];
 
-    [Fact]
+    [StoreFact]
     public async Task An_upload_reviewed_and_published_is_listed_and_downloads_byte_for_byte()
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         using var admin = host.Admin();
         // A map from a comma device, with CRLF line ends, as another client might send it.
         var map = Uploads.Map(Uploads.Record("Casa", 1.5f, -2f, ","), Uploads.Record("Arvore", -10f, 4.25f)).Replace("\n", "\r\n");
@@ -51,10 +54,10 @@ public class PublishFlowTests
         Assert.Empty((await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray());
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_taken_name_is_kept_unless_replacing_is_asked_for()
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         using var admin = host.Admin();
         var first = Uploads.Map(Uploads.Record("Casa", 1f, 1f));
         var second = Uploads.Map(Uploads.Record("Casa", 2f, 2f), Uploads.Record("Ponte", 3f, 3f));
@@ -71,10 +74,10 @@ public class PublishFlowTests
         Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(secondId, "Outra")).StatusCode);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Rejected_and_withdrawn_maps_leave_no_trace_in_the_catalogue()
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         using var admin = host.Admin();
         var rejected = await host.Client.UploadAsync(Uploads.TwoObjects, project: "Feio");
         var kept = await host.Client.UploadAsync(Uploads.TwoObjects, project: "Bom");
@@ -87,13 +90,13 @@ public class PublishFlowTests
         var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
         Assert.Empty(catalogue.GetProperty("NameMap").EnumerateArray());
         Assert.Equal(HttpStatusCode.NotFound, (await host.Client.GetAsync("/mapas/ImportMapZNO_Bom.txt")).StatusCode);
-        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+        Assert.Empty(host.StoredFiles());
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_same_project_sent_twice_from_one_device_waits_once_as_its_newest_version()
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         using var admin = host.Admin();
         await host.Client.UploadAsync(Uploads.Map(Uploads.Record("Casa", 1f, 1f)));
         var newest = await host.Client.UploadAsync(Uploads.TwoObjects);
@@ -105,10 +108,10 @@ public class PublishFlowTests
         Assert.Contains(pending, p => p.GetProperty("id").GetString() == newest && p.GetProperty("objects").GetInt32() == 2);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_multipart_test_upload_is_accepted_and_thrown_away()
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         using var form = new MultipartFormDataContent
         {
             { new StringContent("level upload"), "action" },

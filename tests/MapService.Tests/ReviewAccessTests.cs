@@ -4,8 +4,11 @@ using System.Text.Json;
 
 namespace MapService.Tests;
 
-public class ReviewAccessTests
+/// <summary>Runs against each store; see the subclasses.</summary>
+public abstract class ReviewAccessTests(PostgresServer? postgres)
 {
+    private ServiceHost Host(Dictionary<string, string?>? settings = null) => new(settings, postgres: postgres);
+
     public static TheoryData<string, string> Routes => new()
     {
         { "GET", "/admin/uploads" },
@@ -16,11 +19,11 @@ public class ReviewAccessTests
         { "DELETE", "/admin/maps/ImportMapZNO_Praia" },
     };
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(Routes))]
     public async Task Review_routes_refuse_a_missing_or_wrong_token(string method, string path)
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         var id = await host.Client.UploadAsync(Uploads.TwoObjects);
         path = path.Replace("00000000000000000000000000000000", id, StringComparison.Ordinal);
 
@@ -43,55 +46,10 @@ public class ReviewAccessTests
         Assert.NotEqual(HttpStatusCode.Unauthorized, allowed.StatusCode);
     }
 
-    [Fact]
-    public async Task Without_a_configured_token_one_is_made_owner_only_and_never_logged()
-    {
-        string token;
-        string tokenFile;
-        using (var host = new ServiceHost(withToken: false))
-        {
-            tokenFile = Path.Combine(host.DataFolder, "admin-token");
-            token = File.ReadAllText(tokenFile);
-            Assert.True(token.Length >= 32);
-            if (!OperatingSystem.IsWindows())
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(tokenFile));
-
-            using var admin = host.Admin(token);
-            await host.Client.UploadAsync(Uploads.TwoObjects);
-            Assert.Equal(HttpStatusCode.OK, (await admin.GetAsync("/admin/uploads")).StatusCode);
-            Assert.Equal(HttpStatusCode.Unauthorized, (await host.Admin(ServiceHost.Token).GetAsync("/admin/uploads")).StatusCode);
-
-            Assert.NotEmpty(host.Logs);
-            Assert.DoesNotContain(host.Logs, line => line.Contains(token, StringComparison.Ordinal));
-        }
-    }
-
-    [Fact]
-    public async Task A_stored_token_is_kept_across_restarts()
-    {
-        var root = Directory.CreateTempSubdirectory("mapservice-restart-").FullName;
-        try
-        {
-            var settings = new Dictionary<string, string?> { ["DataFolder"] = root };
-            string first;
-            using (new ServiceHost(settings, withToken: false))
-                first = File.ReadAllText(Path.Combine(root, "admin-token"));
-
-            using var again = new ServiceHost(settings, withToken: false);
-            using var admin = again.Admin(first);
-            Assert.Equal(HttpStatusCode.OK, (await admin.GetAsync("/admin/uploads")).StatusCode);
-            Assert.Equal(first, File.ReadAllText(Path.Combine(root, "admin-token")));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
-
-    [Fact]
+    [StoreFact]
     public async Task Health_answers_without_a_token()
     {
-        using var host = new ServiceHost();
+        using var host = Host();
 
         var health = await host.Client.GetFromJsonAsync<JsonElement>("/health");
 

@@ -1,27 +1,50 @@
 using System.Collections.Concurrent;
+using System.Net;
 using System.Net.Http.Headers;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Npgsql;
 
 namespace MapService.Tests;
 
-/// <summary>The service hosted in process over a temporary folder that is deleted afterwards.</summary>
+/// <summary>
+/// The service hosted in process over a temporary folder that is deleted afterwards, with SQLite in that folder or,
+/// given a PostgreSQL cluster, with a database of its own there (or one shared with other hosts).
+/// </summary>
 public sealed class ServiceHost : IDisposable
 {
     public const string Token = "test-admin-token-0123456789";
 
     private readonly WebApplicationFactory<Program> factory;
+    private readonly PostgresServer? postgres;
+    private readonly bool ownsDatabase;
 
-    public ServiceHost(Dictionary<string, string?>? settings = null, bool withToken = true)
+    /// <param name="settings">MapService settings, by name without the section.</param>
+    /// <param name="withToken">Whether the admin token is set; without it the service makes or refuses one.</param>
+    /// <param name="postgres">The cluster to keep the store in; SQLite in the data folder when null.</param>
+    /// <param name="database">A database of that cluster to share with other hosts; a new one when null.</param>
+    /// <param name="peer">The address every request seems to come from, as a proxy in front would be.</param>
+    public ServiceHost(Dictionary<string, string?>? settings = null, bool withToken = true, PostgresServer? postgres = null,
+        string? database = null, string? peer = null)
     {
         Root = Directory.CreateTempSubdirectory("mapservice-test-").FullName;
         DataFolder = Path.Combine(Root, "store");
+        this.postgres = postgres;
         var all = new Dictionary<string, string?>
         {
             ["MapService:DataFolder"] = DataFolder,
             ["MapService:AdminToken"] = withToken ? Token : null,
         };
+        if (postgres is not null)
+        {
+            ownsDatabase = database is null;
+            Database = database ?? postgres.CreateDatabase();
+            all["MapService:PostgreSql"] = Database;
+        }
+
         foreach (var (key, value) in settings ?? [])
             all["MapService:" + key] = value;
 
@@ -30,14 +53,30 @@ public sealed class ServiceHost : IDisposable
             foreach (var (key, value) in all)
                 web.UseSetting(key, value);
             web.ConfigureLogging(logging => logging.ClearProviders().AddProvider(new CaptureProvider(Logs)));
+            if (peer is not null)
+                web.ConfigureServices(services => services.AddSingleton<IStartupFilter>(new PeerAddress(IPAddress.Parse(peer))));
         });
-        Client = factory.CreateClient();
+        try
+        {
+            Client = factory.CreateClient();
+        }
+        catch
+        {
+            factory.Dispose();
+            if (ownsDatabase)
+                postgres!.DropDatabase(Database!);
+            Directory.Delete(Root, recursive: true);
+            throw;
+        }
     }
 
-    /// <summary>The temporary folder; the store lies in its "store" folder and nothing else should appear in it.</summary>
+    /// <summary>The temporary folder; the SQLite store lies in its "store" folder and nothing else should appear in it.</summary>
     public string Root { get; }
 
     public string DataFolder { get; }
+
+    /// <summary>Connection string of the PostgreSQL database; null with SQLite.</summary>
+    public string? Database { get; }
 
     public HttpClient Client { get; }
 
@@ -51,11 +90,53 @@ public sealed class ServiceHost : IDisposable
         return client;
     }
 
+    /// <summary>
+    /// The map and picture bytes the store keeps, named as the SQLite store names its files ("id.map" for an upload
+    /// waiting, "id.txt" and "id-1.png" to "id-3.png" for a published map), so one check fits both stores.
+    /// </summary>
+    public IReadOnlyList<string> StoredFiles()
+    {
+        if (Database is null)
+            return Directory.GetFiles(Path.Combine(DataFolder, "files")).Select(f => Path.GetFileName(f)!).ToList();
+
+        using var db = new NpgsqlConnection(Database);
+        db.Open();
+        using var query = new NpgsqlCommand("""
+            SELECT replace(id::text, '-', '') || '.map' FROM uploads WHERE map IS NOT NULL
+            UNION ALL
+            SELECT replace(file_id::text, '-', '') || suffix FROM maps, unnest(ARRAY['.txt', '-1.png', '-2.png', '-3.png']) AS suffix
+            """, db);
+        using var rows = query.ExecuteReader();
+        var names = new List<string>();
+        while (rows.Read())
+            names.Add(rows.GetString(0));
+        return names;
+    }
+
+    /// <summary>Whatever the service wrote into the temporary folder outside its data folder.</summary>
+    public IReadOnlyList<string> OutsideTheStore() =>
+        Directory.GetFileSystemEntries(Root).Where(e => e != DataFolder).ToList();
+
     public void Dispose()
     {
         Client.Dispose();
         factory.Dispose();
+        if (ownsDatabase)
+            postgres!.DropDatabase(Database!);
         Directory.Delete(Root, recursive: true);
+    }
+
+    private sealed class PeerAddress(IPAddress address) : IStartupFilter
+    {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use((context, following) =>
+            {
+                context.Connection.RemoteIpAddress = address;
+                return following(context);
+            });
+            next(app);
+        };
     }
 
     private sealed class CaptureProvider(ConcurrentQueue<string> logs) : ILoggerProvider

@@ -32,6 +32,42 @@ public class StartupTests
         }
     }
 
+    public static TheoryData<string, string, string> BadSettings => new()
+    {
+        { "PostgreSQL without a token", "--MapService:PostgreSql=Host=127.0.0.1;Port={port}", "MapService:AdminToken" },
+        { "PostgreSQL not answering", "--MapService:PostgreSql=Host=127.0.0.1;Port={port};Timeout=5 --MapService:AdminToken=start-test-token-0123456789", "127.0.0.1" },
+        { "a proxy list with a typing error", "--MapService:TrustedProxies=127.0.0.1,10.0.0.0/33", "10.0.0.0/33" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void Settings_that_cannot_work_end_the_start_with_one_line(string fault, string settings, string named)
+    {
+        // A port nobody listens on: the store cannot be reached there.
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        var data = Directory.CreateTempSubdirectory("mapservice-start-").FullName;
+        try
+        {
+            var (code, output, errors) = RunService($"--urls http://127.0.0.1:0 --data {data} " + settings.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+            Assert.True(code == 1, fault);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Cannot start the map service: ", line);
+            Assert.Contains(named, line);
+            Assert.DoesNotContain("   at ", errors + output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static (int Code, string Output, string Errors) RunService(string arguments)
     {
         var service = Path.Combine(AppContext.BaseDirectory, "MapService.dll");

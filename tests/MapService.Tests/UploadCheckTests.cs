@@ -5,8 +5,11 @@ using System.Text.Json;
 
 namespace MapService.Tests;
 
-public class UploadCheckTests
+/// <summary>Runs against each store; see the subclasses.</summary>
+public abstract class UploadCheckTests(PostgresServer? postgres)
 {
+    private ServiceHost Host(Dictionary<string, string?>? settings = null, string? peer = null) => new(settings, postgres: postgres, peer: peer);
+
     public static TheoryData<string> HostileNames => new()
     {
         Uploads.UploadName(project: "../../../../tmp/evil"),
@@ -30,18 +33,18 @@ public class UploadCheckTests
         Uploads.UploadName(project: "   "),
     };
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(HostileNames))]
     public async Task A_hostile_name_is_refused_and_nothing_is_written_outside_the_store(string name)
     {
-        using var host = new ServiceHost();
+        using var host = Host();
 
         var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(name, "Ana\n" + Uploads.TwoObjects));
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.False((await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("accepted").GetBoolean());
-        Assert.Equal([host.DataFolder], Directory.GetFileSystemEntries(host.Root));
-        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+        Assert.Empty(host.OutsideTheStore());
+        Assert.Empty(host.StoredFiles());
     }
 
     public static TheoryData<string> SavableProjectNames => new()
@@ -51,11 +54,11 @@ public class UploadCheckTests
         new string('城', 81), // 254 bytes as "MapZNO_" + name + ".txt": the longest the rule allows
     };
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(SavableProjectNames))]
     public async Task Project_names_the_game_can_save_are_accepted(string project)
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         using var admin = host.Admin();
 
         await host.Client.UploadAsync(Uploads.TwoObjects, project: project);
@@ -64,7 +67,7 @@ public class UploadCheckTests
         Assert.Equal(project, pending.EnumerateArray().Single().GetProperty("projectName").GetString());
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("../evil")]
     [InlineData("/etc/passwd")]
     [InlineData("Pra\0ia")]
@@ -72,19 +75,19 @@ public class UploadCheckTests
     [InlineData("")]
     public async Task A_hostile_published_name_is_refused(string name)
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         using var admin = host.Admin();
         var id = await host.Client.UploadAsync(Uploads.TwoObjects);
 
         Assert.Equal(HttpStatusCode.BadRequest, (await admin.PublishAsync(id, name)).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await admin.PublishAsync(id, new string('a', 10_000))).StatusCode);
         Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(id, "Praia (2)")).StatusCode);
-        Assert.Equal([host.DataFolder], Directory.GetFileSystemEntries(host.Root));
-        Assert.All(Directory.GetFiles(Path.Combine(host.DataFolder, "files")),
-            f => Assert.Matches("^[0-9a-f]{32}(\\.txt|-[123]\\.png)$", Path.GetFileName(f)));
+        Assert.Empty(host.OutsideTheStore());
+        Assert.All(host.StoredFiles(),
+            f => Assert.Matches("^[0-9a-f]{32}(\\.txt|-[123]\\.png)$", f));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("/mapas/..%2F..%2Fmaps.db")]
     [InlineData("/mapas/ImportMapZNO_..%2Fadmin-token.txt")]
     [InlineData("/mapas/admin-token")]
@@ -92,7 +95,7 @@ public class UploadCheckTests
     [InlineData("/imagens/00000000000000000000000000000000/1.png")]
     public async Task Download_routes_serve_nothing_but_published_files(string path)
     {
-        using var host = new ServiceHost();
+        using var host = Host();
 
         var response = await host.Client.GetAsync(path);
 
@@ -109,12 +112,12 @@ public class UploadCheckTests
         return map.ToString();
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(5_242_880, HttpStatusCode.Accepted)]
     [InlineData(5_242_881, HttpStatusCode.RequestEntityTooLarge)]
     public async Task The_map_size_limit_is_five_mebibytes(int size, HttpStatusCode expected)
     {
-        using var host = new ServiceHost();
+        using var host = Host();
         var map = MapOfExactly(size);
         Assert.Equal(size, Encoding.UTF8.GetByteCount(map));
 
@@ -123,12 +126,12 @@ public class UploadCheckTests
         Assert.Equal(expected, response.StatusCode);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task A_body_over_the_request_limit_is_refused_whether_or_not_it_declares_its_length(bool declared)
     {
-        using var host = new ServiceHost(new() { ["MaxUploadRequestBytes"] = "4096" });
+        using var host = Host(new() { ["MaxUploadRequestBytes"] = "4096" });
         var body = Encoding.ASCII.GetBytes("name=" + Uri.EscapeDataString(Uploads.UploadName()) + "&data=" + new string('a', 5000));
         HttpContent content = declared ? new ByteArrayContent(body) : new StreamContent(new UnknownLengthStream(body));
         content.Headers.ContentType = new("application/x-www-form-urlencoded");
@@ -137,7 +140,7 @@ public class UploadCheckTests
         var response = await host.Client.PostAsync("/teste/Upload.php", content);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
-        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+        Assert.Empty(host.StoredFiles());
     }
 
     public static TheoryData<string, string> Malformed => new()
@@ -152,11 +155,11 @@ public class UploadCheckTests
         { "name too long", Uploads.TwoObjects.Replace("Casa\n", new string('c', 200) + "\n", StringComparison.Ordinal) },
     };
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(Malformed))]
     public async Task Malformed_map_data_is_refused_with_a_reason(string fault, string map)
     {
-        using var host = new ServiceHost();
+        using var host = Host();
 
         var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(map));
 
@@ -164,13 +167,13 @@ public class UploadCheckTests
         var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
         Assert.False(answer.GetProperty("accepted").GetBoolean());
         Assert.NotEmpty(answer.GetProperty("problems").EnumerateArray().First().GetString()!);
-        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "files")));
+        Assert.Empty(host.StoredFiles());
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_form_without_its_fields_or_with_a_bad_author_is_refused()
     {
-        using var host = new ServiceHost();
+        using var host = Host();
 
         var noData = await host.Client.PostAsync("/teste/Upload.php", new FormUrlEncodedContent([new("name", Uploads.UploadName())]));
         var badAuthor = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, author: "A\0na"));
@@ -183,10 +186,10 @@ public class UploadCheckTests
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Uploads_past_the_rate_limit_are_answered_with_429()
     {
-        using var host = new ServiceHost(new() { ["UploadsPerWindow"] = "2" });
+        using var host = Host(new() { ["UploadsPerWindow"] = "2" });
 
         var answers = new List<HttpStatusCode>();
         for (var i = 0; i < 4; i++)
@@ -196,10 +199,48 @@ public class UploadCheckTests
         Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync("/catalogue.json")).StatusCode);
     }
 
-    [Fact]
+    public static TheoryData<string?, bool> ProxyLists => new()
+    {
+        { null, false },
+        { "10.9.8.7", true },
+        { "10.0.0.0/8", true },
+        { "10.9.8.6, 192.0.2.1", false },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(ProxyLists))]
+    public async Task Forwarded_client_addresses_count_only_when_the_peer_is_a_trusted_proxy(string? trusted, bool believed)
+    {
+        using var host = Host(new() { ["TrustedProxies"] = trusted, ["UploadsPerWindow"] = "1" }, peer: "10.9.8.7");
+        using var admin = host.Admin();
+
+        async Task<HttpStatusCode> UploadFrom(string client, string project)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/teste/Upload.php") { Content = Uploads.Form(Uploads.TwoObjects, project: project) };
+            request.Headers.Add("X-Forwarded-For", client);
+            request.Headers.Add("X-Forwarded-Proto", "https");
+            return (await host.Client.SendAsync(request)).StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.Accepted, await UploadFrom("203.0.113.5", "A"));
+        // A second client behind the same proxy has a window of its own only when the proxy's word is taken.
+        Assert.Equal(believed ? HttpStatusCode.Accepted : HttpStatusCode.TooManyRequests, await UploadFrom("203.0.113.6", "B"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await UploadFrom("203.0.113.5", "C"));
+
+        var first = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().First();
+        Assert.Equal(believed ? "203.0.113.5" : "10.9.8.7", first.GetProperty("address").GetString());
+
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(first.GetProperty("id").GetString()!, "Praia")).StatusCode);
+        using var catalogueRequest = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json") { Headers = { { "X-Forwarded-Proto", "https" } } };
+        var catalogue = await (await host.Client.SendAsync(catalogueRequest)).Content.ReadFromJsonAsync<JsonElement>();
+        var picture = catalogue.GetProperty("NameMap")[0].GetProperty("imagem1").GetString()!;
+        Assert.StartsWith(believed ? "https://" : "http://", picture);
+    }
+
+    [StoreFact]
     public async Task A_full_review_queue_refuses_further_uploads()
     {
-        using var host = new ServiceHost(new() { ["MaxPendingUploads"] = "1" });
+        using var host = Host(new() { ["MaxPendingUploads"] = "1" });
         await host.Client.UploadAsync(Uploads.TwoObjects, project: "A");
 
         var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "B"));

@@ -5,14 +5,12 @@ using Microsoft.Data.Sqlite;
 namespace MapService;
 
 /// <summary>
-/// Uploads and published maps: rows in SQLite, bytes in files named by identifiers the store makes, so no
-/// name from a request ever becomes part of a path.
+/// Uploads and published maps on one machine: rows in SQLite, bytes in files named by identifiers the store makes,
+/// so no name from a request ever becomes part of a path.
 /// </summary>
-public sealed class MapStore
+public sealed class SqliteFileMapStore : IMapStore
 {
-    /// <summary>Review state of an upload waiting for a decision.</summary>
-    public const string Pending = "pending";
-
+    private const string Pending = IMapStore.Pending;
     private const string MapSuffix = ".map";
 
     private readonly DataFolder folder;
@@ -20,7 +18,7 @@ public sealed class MapStore
     private long version;
 
     /// <summary>Opens (and if needed creates) the database in the data folder.</summary>
-    public MapStore(DataFolder folder)
+    public SqliteFileMapStore(DataFolder folder)
     {
         this.folder = folder;
         connectionString = new SqliteConnectionStringBuilder { DataSource = folder.DatabasePath, Pooling = true }.ToString();
@@ -35,13 +33,16 @@ public sealed class MapStore
             CREATE TABLE IF NOT EXISTS maps (
                 name TEXT PRIMARY KEY, file_id TEXT NOT NULL, upload_id TEXT, author TEXT NOT NULL,
                 size INTEGER NOT NULL, sha256 TEXT NOT NULL, published_at TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS upload_windows (address TEXT PRIMARY KEY, started INTEGER NOT NULL, count INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             """);
     }
 
-    /// <summary>Rises with every change to the catalogue, so a cached catalogue document can tell it is stale.</summary>
-    public long Version => Interlocked.Read(ref version);
+    // Only this process writes the catalogue, so a counter in memory is enough to tell a cached one is stale.
+    /// <inheritdoc/>
+    public long CatalogueVersion() => Interlocked.Read(ref version);
 
-    /// <summary>Number of uploads waiting for review.</summary>
+    /// <inheritdoc/>
     public int PendingCount()
     {
         using var db = Open();
@@ -49,7 +50,7 @@ public sealed class MapStore
         return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Number of published maps.</summary>
+    /// <inheritdoc/>
     public int PublishedCount()
     {
         using var db = Open();
@@ -57,12 +58,33 @@ public sealed class MapStore
         return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>
-    /// Keeps an upload for review. An earlier upload of the same name from the same device still waiting is
-    /// replaced: the player sent a newer version of the same project.
-    /// </summary>
-    public UploadRecord AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
-        int objectCount, byte[] map, DateTimeOffset now)
+    /// <inheritdoc/>
+    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now)
+    {
+        var at = now.ToUnixTimeMilliseconds();
+        var since = at - (long)window.TotalMilliseconds;
+        using var db = Open();
+        using var take = Command(db, """
+            INSERT INTO upload_windows (address, started, count) VALUES ($a, $now, 1)
+            ON CONFLICT (address) DO UPDATE SET
+                count = CASE WHEN upload_windows.started > $since THEN upload_windows.count + 1 ELSE 1 END,
+                started = CASE WHEN upload_windows.started > $since THEN upload_windows.started ELSE $now END
+            RETURNING count
+            """, ("$a", address), ("$now", at), ("$since", since));
+        var count = Convert.ToInt64(take.ExecuteScalar(), CultureInfo.InvariantCulture);
+        if (count == 1)
+        {
+            // A window just began; windows of addresses that went quiet are dropped now and then, not on every request.
+            using var sweep = Command(db, "DELETE FROM upload_windows WHERE started <= $since", ("$since", since));
+            sweep.ExecuteNonQuery();
+        }
+
+        return count <= limit;
+    }
+
+    /// <inheritdoc/>
+    public UploadRecord? AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
+        int objectCount, byte[] map, int maxPending, DateTimeOffset now)
     {
         var id = Guid.NewGuid();
         WriteFile(folder.File(id, MapSuffix), map);
@@ -73,6 +95,17 @@ public sealed class MapStore
         using (var db = Open())
         using (var tx = db.BeginTransaction())
         {
+            // The transaction begins immediately, holding the write lock, so the count cannot change before the insert.
+            using (var count = Command(db, "SELECT COUNT(*) FROM uploads WHERE status = $s", ("$s", Pending)))
+            {
+                if (Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxPending)
+                {
+                    tx.Rollback();
+                    File.Delete(folder.File(id, MapSuffix));
+                    return null;
+                }
+            }
+
             using (var find = Command(db, "SELECT id FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
             using (var rows = find.ExecuteReader())
             {
@@ -100,7 +133,7 @@ public sealed class MapStore
         return record;
     }
 
-    /// <summary>Uploads waiting for review, oldest first.</summary>
+    /// <inheritdoc/>
     public IReadOnlyList<UploadRecord> ListPending()
     {
         using var db = Open();
@@ -108,7 +141,7 @@ public sealed class MapStore
         return ReadUploads(command);
     }
 
-    /// <summary>One upload, whatever its state; null when unknown.</summary>
+    /// <inheritdoc/>
     public UploadRecord? FindUpload(Guid id)
     {
         using var db = Open();
@@ -116,17 +149,14 @@ public sealed class MapStore
         return ReadUploads(command).FirstOrDefault();
     }
 
-    /// <summary>The map bytes of an upload still waiting for review; null when there are none.</summary>
+    /// <inheritdoc/>
     public byte[]? ReadPendingMap(Guid id)
     {
         var upload = FindUpload(id);
         return upload is { Status: Pending } ? ReadFileOrNull(folder.File(id, MapSuffix)) : null;
     }
 
-    /// <summary>
-    /// Publishes a pending upload under <paramref name="name"/> (already checked by the caller): the map bytes
-    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>.
-    /// </summary>
+    /// <inheritdoc/>
     public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
         Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now)
     {
@@ -199,7 +229,7 @@ public sealed class MapStore
         return (PublishOutcome.Published, map);
     }
 
-    /// <summary>Rejects a pending upload and drops its bytes; false when it is unknown or no longer pending.</summary>
+    /// <inheritdoc/>
     public bool Reject(Guid uploadId, string? reason, DateTimeOffset now)
     {
         using (var db = Open())
@@ -214,7 +244,7 @@ public sealed class MapStore
         return true;
     }
 
-    /// <summary>Takes a map out of the catalogue and drops its files; false when no map has that name.</summary>
+    /// <inheritdoc/>
     public bool Unpublish(string name)
     {
         var map = FindPublished(name);
@@ -232,7 +262,7 @@ public sealed class MapStore
         return true;
     }
 
-    /// <summary>Published maps, newest first.</summary>
+    /// <inheritdoc/>
     public IReadOnlyList<PublishedMap> ListPublished()
     {
         using var db = Open();
@@ -240,7 +270,7 @@ public sealed class MapStore
         return ReadMaps(command);
     }
 
-    /// <summary>The published map of that name; null when there is none.</summary>
+    /// <inheritdoc/>
     public PublishedMap? FindPublished(string name)
     {
         using var db = Open();
@@ -248,13 +278,15 @@ public sealed class MapStore
         return ReadMaps(command).FirstOrDefault();
     }
 
-    /// <summary>Path of a published map's file.</summary>
-    public string MapFilePath(Guid fileId) => folder.File(fileId, ".txt");
+    /// <inheritdoc/>
+    public Stream? OpenPublishedMap(string name) =>
+        FindPublished(name) is { } map ? OpenFileOrNull(folder.File(map.FileId, ".txt")) : null;
 
-    /// <summary>Path of one of a published map's pictures (1 to 3).</summary>
-    public string PreviewPath(Guid fileId, int view) => folder.File(fileId, PreviewSuffix(view));
+    /// <inheritdoc/>
+    public Stream? OpenPreview(Guid fileId, int view) =>
+        view is < 1 or > PreviewRenderer.ViewCount ? null : OpenFileOrNull(folder.File(fileId, PreviewSuffix(view)));
 
-    /// <summary>True when the database answers.</summary>
+    /// <inheritdoc/>
     public bool IsHealthy()
     {
         using var db = Open();
@@ -345,6 +377,19 @@ public sealed class MapStore
         try
         {
             return File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static FileStream? OpenFileOrNull(string path)
+    {
+        // Once open, the file stays readable to the end even if a replacing publish deletes it meanwhile.
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
         }
         catch (FileNotFoundException)
         {

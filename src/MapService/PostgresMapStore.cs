@@ -1,0 +1,321 @@
+using System.Security.Cryptography;
+using Npgsql;
+
+namespace MapService;
+
+/// <summary>
+/// Uploads, the catalogue and every map and picture byte in one PostgreSQL database, so any number of service
+/// instances can answer any request without a shared folder. Whatever one instance must see of another's work
+/// (the catalogue version, the queue size, the upload windows) is read from the database, never kept in memory.
+/// </summary>
+public sealed class PostgresMapStore : IMapStore, IDisposable
+{
+    private const string Pending = IMapStore.Pending;
+
+    // Rows of service_state: the catalogue's version, and the row every upload locks while it counts the queue.
+    private const string CatalogueRow = "catalogue";
+    private const string QueueRow = "review-queue";
+
+    // Any number, as long as no other program takes the same advisory lock in this database.
+    private const long SchemaLock = 0x4d61_7053_6572_7601;
+
+    private static readonly string[] PreviewColumns = ["preview1", "preview2", "preview3"];
+
+    private readonly NpgsqlDataSource source;
+
+    /// <summary>Connects and creates the tables that are missing; instances starting together create them once.</summary>
+    public PostgresMapStore(string connectionString)
+    {
+        source = NpgsqlDataSource.Create(connectionString);
+        using var db = source.OpenConnection();
+        using var tx = db.BeginTransaction();
+        Execute(db, "SELECT pg_advisory_xact_lock(@k)", ("k", SchemaLock));
+        Execute(db, """
+            CREATE TABLE IF NOT EXISTS uploads (
+                id uuid PRIMARY KEY, upload_name text NOT NULL, project_name text NOT NULL, device_id text NOT NULL,
+                author text NOT NULL, address text, received_at timestamptz NOT NULL, size bigint NOT NULL,
+                sha256 text NOT NULL, object_count integer NOT NULL, status text NOT NULL, reason text, decided_at timestamptz,
+                map bytea);
+            CREATE INDEX IF NOT EXISTS uploads_status ON uploads (status, received_at);
+            CREATE TABLE IF NOT EXISTS maps (
+                name text PRIMARY KEY, file_id uuid NOT NULL UNIQUE, upload_id uuid, author text NOT NULL,
+                size bigint NOT NULL, sha256 text NOT NULL, published_at timestamptz NOT NULL,
+                map bytea NOT NULL, preview1 bytea NOT NULL, preview2 bytea NOT NULL, preview3 bytea NOT NULL);
+            CREATE TABLE IF NOT EXISTS upload_windows (address text PRIMARY KEY, started bigint NOT NULL, count bigint NOT NULL);
+            CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
+            CREATE TABLE IF NOT EXISTS service_state (name text PRIMARY KEY, value bigint NOT NULL);
+            """);
+        Execute(db, "INSERT INTO service_state (name, value) VALUES (@c, 0), (@q, 0) ON CONFLICT (name) DO NOTHING",
+            ("c", CatalogueRow), ("q", QueueRow));
+        tx.Commit();
+    }
+
+    /// <inheritdoc/>
+    public long CatalogueVersion()
+    {
+        using var db = source.OpenConnection();
+        return Scalar<long>(db, "SELECT value FROM service_state WHERE name = @n", ("n", CatalogueRow));
+    }
+
+    /// <inheritdoc/>
+    public int PendingCount()
+    {
+        using var db = source.OpenConnection();
+        return (int)Scalar<long>(db, "SELECT COUNT(*) FROM uploads WHERE status = @s", ("s", Pending));
+    }
+
+    /// <inheritdoc/>
+    public int PublishedCount()
+    {
+        using var db = source.OpenConnection();
+        return (int)Scalar<long>(db, "SELECT COUNT(*) FROM maps");
+    }
+
+    /// <inheritdoc/>
+    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now)
+    {
+        var at = now.ToUnixTimeMilliseconds();
+        var since = at - (long)window.TotalMilliseconds;
+        using var db = source.OpenConnection();
+        // One statement, so two instances counting the same address at once both see the other's request.
+        var count = Scalar<long>(db, """
+            INSERT INTO upload_windows (address, started, count) VALUES (@a, @now, 1)
+            ON CONFLICT (address) DO UPDATE SET
+                count = CASE WHEN upload_windows.started > @since THEN upload_windows.count + 1 ELSE 1 END,
+                started = CASE WHEN upload_windows.started > @since THEN upload_windows.started ELSE @now END
+            RETURNING count
+            """, ("a", address), ("now", at), ("since", since));
+        if (count == 1)
+            Execute(db, "DELETE FROM upload_windows WHERE started <= @since", ("since", since));
+        return count <= limit;
+    }
+
+    /// <inheritdoc/>
+    public UploadRecord? AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
+        int objectCount, byte[] map, int maxPending, DateTimeOffset now)
+    {
+        var record = new UploadRecord(Guid.NewGuid(), uploadName, projectName, deviceId, author, address, now, map.LongLength,
+            Convert.ToHexStringLower(SHA256.HashData(map)), objectCount, Pending, null);
+
+        using var db = source.OpenConnection();
+        using var tx = db.BeginTransaction();
+        // Every upload takes this row's lock before counting, so uploads through different instances are counted
+        // one after the other and the queue never grows past its cap.
+        Execute(db, "SELECT value FROM service_state WHERE name = @q FOR UPDATE", ("q", QueueRow));
+        if (Scalar<long>(db, "SELECT COUNT(*) FROM uploads WHERE status = @s", ("s", Pending)) >= maxPending)
+            return null;
+
+        Execute(db, "UPDATE uploads SET status = 'replaced', decided_at = @t, map = NULL WHERE upload_name = @n AND status = @s",
+            ("t", now.ToUniversalTime()), ("n", uploadName), ("s", Pending));
+        Execute(db, """
+            INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, map)
+            VALUES (@id, @un, @pn, @dev, @au, @ad, @at, @sz, @sha, @oc, @st, @map)
+            """,
+            ("id", record.Id), ("un", uploadName), ("pn", projectName), ("dev", deviceId), ("au", author), ("ad", address),
+            ("at", now.ToUniversalTime()), ("sz", map.LongLength), ("sha", record.Sha256), ("oc", objectCount), ("st", Pending),
+            ("map", map));
+        tx.Commit();
+        return record;
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<UploadRecord> ListPending()
+    {
+        using var db = source.OpenConnection();
+        return ReadUploads(db, UploadColumns + " WHERE status = @s ORDER BY received_at, id", ("s", Pending));
+    }
+
+    /// <inheritdoc/>
+    public UploadRecord? FindUpload(Guid id)
+    {
+        using var db = source.OpenConnection();
+        return ReadUploads(db, UploadColumns + " WHERE id = @id", ("id", id)).FirstOrDefault();
+    }
+
+    /// <inheritdoc/>
+    public byte[]? ReadPendingMap(Guid id)
+    {
+        using var db = source.OpenConnection();
+        return Scalar<byte[]?>(db, "SELECT map FROM uploads WHERE id = @id AND status = @s", ("id", id), ("s", Pending));
+    }
+
+    /// <inheritdoc/>
+    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
+        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now)
+    {
+        var upload = FindUpload(uploadId);
+        if (upload is null)
+            return (PublishOutcome.UnknownUpload, null);
+        if (upload.Status != Pending)
+            return (PublishOutcome.NotPending, null);
+        if (!replace && FindPublished(name) is not null)
+            return (PublishOutcome.NameTaken, null);
+        if (ReadPendingMap(uploadId) is not { } bytes)
+            return (PublishOutcome.NotPending, null);
+
+        // Drawn before the transaction, so no row stays locked while the pictures are made.
+        var previews = drawPreviews(bytes);
+        var map = new PublishedMap(name, Guid.NewGuid(), uploadId, upload.Author, bytes.LongLength,
+            Convert.ToHexStringLower(SHA256.HashData(bytes)), now);
+
+        using var db = source.OpenConnection();
+        using var tx = db.BeginTransaction();
+        if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r, map = NULL WHERE id = @id AND status = @s",
+                ("t", now.ToUniversalTime()), ("r", name), ("id", uploadId), ("s", Pending)) != 1)
+        {
+            // Another reviewer, perhaps through another instance, decided on it first.
+            return (PublishOutcome.NotPending, null);
+        }
+
+        var onConflict = replace
+            ? """
+              DO UPDATE SET file_id = excluded.file_id, upload_id = excluded.upload_id, author = excluded.author, size = excluded.size,
+                  sha256 = excluded.sha256, published_at = excluded.published_at, map = excluded.map,
+                  preview1 = excluded.preview1, preview2 = excluded.preview2, preview3 = excluded.preview3
+              """
+            : "DO NOTHING";
+        var stored = Execute(db, """
+            INSERT INTO maps (name, file_id, upload_id, author, size, sha256, published_at, map, preview1, preview2, preview3)
+            VALUES (@n, @f, @u, @a, @sz, @sha, @t, @map, @p1, @p2, @p3)
+            ON CONFLICT (name)
+            """ + " " + onConflict,
+            ("n", name), ("f", map.FileId), ("u", uploadId), ("a", map.Author), ("sz", map.Size), ("sha", map.Sha256),
+            ("t", now.ToUniversalTime()), ("map", bytes), ("p1", previews[0]), ("p2", previews[1]), ("p3", previews[2]));
+        if (stored != 1)
+            return (PublishOutcome.NameTaken, null);
+
+        BumpCatalogue(db);
+        tx.Commit();
+        return (PublishOutcome.Published, map);
+    }
+
+    /// <inheritdoc/>
+    public bool Reject(Guid uploadId, string? reason, DateTimeOffset now)
+    {
+        using var db = source.OpenConnection();
+        return Execute(db, "UPDATE uploads SET status = 'rejected', decided_at = @t, reason = @r, map = NULL WHERE id = @id AND status = @s",
+            ("t", now.ToUniversalTime()), ("r", reason), ("id", uploadId), ("s", Pending)) == 1;
+    }
+
+    /// <inheritdoc/>
+    public bool Unpublish(string name)
+    {
+        using var db = source.OpenConnection();
+        using var tx = db.BeginTransaction();
+        if (Execute(db, "DELETE FROM maps WHERE name = @n", ("n", name)) != 1)
+            return false;
+        BumpCatalogue(db);
+        tx.Commit();
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<PublishedMap> ListPublished()
+    {
+        using var db = source.OpenConnection();
+        return ReadMaps(db, MapColumns + " ORDER BY published_at DESC, name");
+    }
+
+    /// <inheritdoc/>
+    public PublishedMap? FindPublished(string name)
+    {
+        using var db = source.OpenConnection();
+        return ReadMaps(db, MapColumns + " WHERE name = @n", ("n", name)).FirstOrDefault();
+    }
+
+    /// <inheritdoc/>
+    public Stream? OpenPublishedMap(string name)
+    {
+        using var db = source.OpenConnection();
+        return Scalar<byte[]?>(db, "SELECT map FROM maps WHERE name = @n", ("n", name)) is { } bytes ? new MemoryStream(bytes, writable: false) : null;
+    }
+
+    /// <inheritdoc/>
+    public Stream? OpenPreview(Guid fileId, int view)
+    {
+        if (view is < 1 or > PreviewRenderer.ViewCount)
+            return null;
+        using var db = source.OpenConnection();
+        var column = PreviewColumns[view - 1];
+        return Scalar<byte[]?>(db, $"SELECT {column} FROM maps WHERE file_id = @f", ("f", fileId)) is { } bytes
+            ? new MemoryStream(bytes, writable: false)
+            : null;
+    }
+
+    /// <inheritdoc/>
+    public bool IsHealthy()
+    {
+        try
+        {
+            using var db = source.OpenConnection();
+            return Scalar<int>(db, "SELECT 1") == 1;
+        }
+        catch (NpgsqlException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Closes the pooled connections.</summary>
+    public void Dispose() => source.Dispose();
+
+    private const string UploadColumns =
+        "SELECT id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, reason FROM uploads";
+
+    private const string MapColumns = "SELECT name, file_id, upload_id, author, size, sha256, published_at FROM maps";
+
+    private static void BumpCatalogue(NpgsqlConnection db) =>
+        Execute(db, "UPDATE service_state SET value = value + 1 WHERE name = @c", ("c", CatalogueRow));
+
+    private static NpgsqlCommand Command(NpgsqlConnection db, string sql, (string Name, object? Value)[] parameters)
+    {
+        var command = new NpgsqlCommand(sql, db);
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private static int Execute(NpgsqlConnection db, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(db, sql, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    private static T Scalar<T>(NpgsqlConnection db, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(db, sql, parameters);
+        var value = command.ExecuteScalar();
+        return value is null or DBNull ? default! : (T)value;
+    }
+
+    private static List<UploadRecord> ReadUploads(NpgsqlConnection db, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(db, sql, parameters);
+        using var rows = command.ExecuteReader();
+        var list = new List<UploadRecord>();
+        while (rows.Read())
+        {
+            list.Add(new UploadRecord(
+                rows.GetGuid(0), rows.GetString(1), rows.GetString(2), rows.GetString(3), rows.GetString(4),
+                rows.IsDBNull(5) ? null : rows.GetString(5), rows.GetFieldValue<DateTimeOffset>(6), rows.GetInt64(7), rows.GetString(8),
+                rows.GetInt32(9), rows.GetString(10), rows.IsDBNull(11) ? null : rows.GetString(11)));
+        }
+
+        return list;
+    }
+
+    private static List<PublishedMap> ReadMaps(NpgsqlConnection db, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(db, sql, parameters);
+        using var rows = command.ExecuteReader();
+        var list = new List<PublishedMap>();
+        while (rows.Read())
+        {
+            list.Add(new PublishedMap(
+                rows.GetString(0), rows.GetGuid(1), rows.IsDBNull(2) ? null : rows.GetGuid(2),
+                rows.GetString(3), rows.GetInt64(4), rows.GetString(5), rows.GetFieldValue<DateTimeOffset>(6)));
+        }
+
+        return list;
+    }
+}
