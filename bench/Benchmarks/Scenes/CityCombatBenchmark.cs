@@ -111,7 +111,7 @@ public class CityCombatBenchmark
     public void FireFightThirtySeconds()
     {
         var t = world.LastFrameTimings;
-        var ammoBefore = TotalAmmo();
+        var shotsBefore = TotalShots();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Frames; i++)
         {
@@ -120,14 +120,13 @@ public class CityCombatBenchmark
             physics[i] = t.Physics * 1000;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        shots = ammoBefore - TotalAmmo();
+        shots = TotalShots() - shotsBefore;
     }
 
-    /// <summary>Cartridges left in every magazine, counting refills, so the shots fired can be told.</summary>
-    private int TotalAmmo()
+    private int TotalShots()
     {
         var total = 0;
-        foreach (var gun in world.Find.All<WeaponInfo>()) total += gun.AmmoLeft + gun.megazine * gun.Totalammo;
+        foreach (var weapons in world.Find.All<WeaponControl>()) total += weapons.ShotsFired;
         return total;
     }
 

@@ -20,6 +20,9 @@ public sealed class AudioSource : Behaviour
     private float maxDistance = 500f;
 
     [NotCopied] internal AudioVoice? MainVoice;
+
+    // The last main voice, kept after a stop for the next play.
+    [NotCopied] private AudioVoice? spareVoice;
     [NotCopied] internal readonly List<AudioVoice> OneShots = new();
     [NotCopied] private bool paused;
     [NotCopied] private bool registered;
@@ -116,13 +119,17 @@ public sealed class AudioSource : Behaviour
             World.Log.Warning($"AudioSource on '{GameObject.Name}' cannot play while it is disabled or its object inactive.");
             return;
         }
-        MainVoice = new AudioVoice(clip, 1f, isOneShot: false);
+        var voice = MainVoice ?? spareVoice;
+        if (voice is null) voice = new AudioVoice(clip, 1f, isOneShot: false);
+        else voice.Restart(clip, 1f);
+        MainVoice = voice;
         Register();
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
+        if (MainVoice is not null) spareVoice = MainVoice;
         MainVoice = null;
         OneShots.Clear();
         paused = false;

@@ -10,9 +10,18 @@ internal sealed class AudioVoice
         IsOneShot = isOneShot;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
+
+    /// <summary>Starts the voice over with another clip, so a source that plays often keeps one voice.</summary>
+    public void Restart(AudioClip clip, float volumeScale)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Position = 0;
+        Finished = false;
+    }
 
     public bool IsOneShot { get; }
 

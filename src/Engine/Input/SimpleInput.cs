@@ -104,10 +104,13 @@ public sealed class SimpleInput
         get
         {
             var n = 0;
-            foreach (var d in system.Devices)
-                if (d is Touchscreen { Enabled: true } s)
-                    foreach (var t in s.Touches)
-                        if (t.Phase != TouchPhase.None) n++;
+            var devices = system.Devices;
+            for (var d = 0; d < devices.Count; d++)
+            {
+                if (devices[d] is not Touchscreen { Enabled: true } s) continue;
+                for (var i = 0; i < s.Touches.Count; i++)
+                    if (s.Touches[i].Phase != TouchPhase.None) n++;
+            }
             return n;
         }
     }
@@ -116,9 +119,10 @@ public sealed class SimpleInput
     public TouchInfo GetTouch(int index)
     {
         var n = 0;
-        foreach (var d in system.Devices)
+        var devices = system.Devices;
+        for (var k = 0; k < devices.Count; k++)
         {
-            if (d is not Touchscreen { Enabled: true } s) continue;
+            if (devices[k] is not Touchscreen { Enabled: true } s) continue;
             for (var i = 0; i < s.Touches.Count; i++)
             {
                 var t = s.Touches[i];

@@ -41,8 +41,11 @@ public sealed class TouchTracking
         touches.Clear();
         fingers.Clear();
         if (!Enabled) return;
-        foreach (var device in system.Devices)
+        // Every frame: an index walk, since a foreach over the device list would box its enumerator.
+        var devices = system.Devices;
+        for (var d = 0; d < devices.Count; d++)
         {
+            var device = devices[d];
             if (device is not Touchscreen screen || !device.Enabled) continue;
             var slots = screen.Touches;
             for (var i = 0; i < slots.Count; i++)

@@ -17,6 +17,8 @@ public sealed class Scheduler
     private readonly World world;
     private readonly PriorityQueue<DelayedCall, (float, long)> calls = new();
     private readonly Dictionary<Behaviour, List<DelayedCall>> callsByOwner = new();
+    private readonly Stack<DelayedCall> spareCalls = new();
+    private readonly Stack<List<DelayedCall>> spareLists = new();
     private readonly List<Sequence> sequences = new();
     private readonly List<DelayedCall> due = new();
     private long order;
@@ -48,9 +50,16 @@ public sealed class Scheduler
             return;
         }
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return;
-        var call = new DelayedCall(owner, methodName, method, Clock.FrameTime + MathF.Max(0f, delay), order++);
+        // Several behaviours schedule a call every frame while a condition holds, so calls and their
+        // per-owner lists are reused rather than made anew each time.
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Set(owner, methodName, method, Clock.FrameTime + MathF.Max(0f, delay), order++);
         calls.Enqueue(call, (call.Due, call.Order));
-        if (!callsByOwner.TryGetValue(owner, out var list)) callsByOwner[owner] = list = new List<DelayedCall>(2);
+        if (!callsByOwner.TryGetValue(owner, out var list))
+        {
+            list = spareLists.Count > 0 ? spareLists.Pop() : new List<DelayedCall>(2);
+            callsByOwner[owner] = list;
+        }
         list.Add(call);
     }
 
@@ -63,13 +72,21 @@ public sealed class Scheduler
             list[i].Cancelled = true;
             list.RemoveAt(i);
         }
-        if (list.Count == 0) callsByOwner.Remove(owner);
+        if (list.Count == 0) ReleaseList(owner, list);
+    }
+
+    private void ReleaseList(Behaviour owner, List<DelayedCall> list)
+    {
+        callsByOwner.Remove(owner);
+        spareLists.Push(list);
     }
 
     internal void CancelAll(Behaviour owner)
     {
         if (!callsByOwner.Remove(owner, out var list)) return;
         foreach (var c in list) c.Cancelled = true;
+        list.Clear();
+        spareLists.Push(list);
     }
 
     internal bool IsPending(Behaviour owner, string methodName)
@@ -89,19 +106,26 @@ public sealed class Scheduler
         while (calls.TryPeek(out var next, out var key) && key.Item1 <= now + 1e-6f)
         {
             calls.Dequeue();
-            if (!next.Cancelled) due.Add(next);
+            // A cancelled call has left its owner's list already; out of the queue too, it is free.
+            if (next.Cancelled) spareCalls.Push(next.Cleared());
+            else due.Add(next);
         }
         foreach (var call in due)
         {
-            if (call.Cancelled) continue;
+            if (call.Cancelled)
+            {
+                spareCalls.Push(call.Cleared());
+                continue;
+            }
             call.Cancelled = true;
-            if (callsByOwner.TryGetValue(call.Owner, out var list))
+            var owner = call.Owner!;
+            if (callsByOwner.TryGetValue(owner, out var list))
             {
                 list.Remove(call);
-                if (list.Count == 0) callsByOwner.Remove(call.Owner);
+                if (list.Count == 0) ReleaseList(owner, list);
             }
-            if (call.Owner.IsDestroyed) continue;
-            world.Behaviours.Call(call.Owner, b => call.Method.Invoke(b, BindingFlags.DoNotWrapExceptions, null, null, null));
+            if (!owner.IsDestroyed) Invoke(owner, call.Method!);
+            spareCalls.Push(call.Cleared());
         }
         due.Clear();
     }
@@ -300,13 +324,44 @@ public sealed class Scheduler
             return null;
         }) is { } found && (returnType == typeof(void) || returnType.IsAssignableFrom(found.ReturnType)) ? found : null;
 
-    private sealed class DelayedCall(Behaviour owner, string name, MethodInfo method, float due, long order)
+    private void Invoke(Behaviour owner, MethodInfo method)
     {
-        public Behaviour Owner { get; } = owner;
-        public string Name { get; } = name;
-        public MethodInfo Method { get; } = method;
-        public float Due { get; } = due;
-        public long Order { get; } = order;
+        if (world.RethrowExceptions)
+        {
+            method.Invoke(owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+            return;
+        }
+        try { method.Invoke(owner, BindingFlags.DoNotWrapExceptions, null, null, null); }
+        catch (Exception e) { world.Behaviours.Report(owner, e); }
+    }
+
+    /// <summary>One pending call; reused once it has run or, cancelled, has left the queue.</summary>
+    private sealed class DelayedCall
+    {
+        public Behaviour? Owner { get; private set; }
+        public string Name { get; private set; } = "";
+        public MethodInfo? Method { get; private set; }
+        public float Due { get; private set; }
+        public long Order { get; private set; }
         public bool Cancelled { get; set; }
+
+        public void Set(Behaviour owner, string name, MethodInfo method, float due, long order)
+        {
+            Owner = owner;
+            Name = name;
+            Method = method;
+            Due = due;
+            Order = order;
+            Cancelled = false;
+        }
+
+        /// <summary>Lets go of the owner, so a destroyed behaviour is not kept alive by the spare list.</summary>
+        public DelayedCall Cleared()
+        {
+            Owner = null;
+            Method = null;
+            Cancelled = true;
+            return this;
+        }
     }
 }

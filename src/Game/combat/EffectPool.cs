@@ -6,7 +6,7 @@ namespace Game.combat;
 
 /// <summary>
 /// Copies of effect templates (impacts, hit sparks, explosions) kept for reuse: a spent effect is
-/// switched off and handed out again, so a long fire-fight makes no new objects once warmed up.
+/// handed out again, so a long fire-fight makes no new objects once warmed up.
 /// One pool per world.
 /// </summary>
 public sealed class EffectPool
@@ -30,9 +30,9 @@ public sealed class EffectPool
             effect.Template = template;
         }
         var o = effect.GameObject;
-        o.Transform.SetParent(parent, true);
+        if (!ReferenceEquals(o.Transform.Parent, parent)) o.Transform.SetParent(parent, true);
         o.Transform.SetPositionAndRotation(position, rotation);
-        o.SetActive(true);
+        if (!o.ActiveSelf) o.SetActive(true);
         effect.Play(lifetime);
         return o;
     }

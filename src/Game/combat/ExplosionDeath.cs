@@ -19,6 +19,9 @@ public class ExplosionDeath : Behaviour
     public float upwardsModifier;
     public ForceMode forcemode = ForceMode.Force;
 
+    // Shared by the blasts of one thread (a world runs on one): a fire-fight has many, one at a time.
+    [ThreadStatic] private static Collider[]? nearby;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var centre = Transform.Position;
@@ -27,7 +30,12 @@ public class ExplosionDeath : Behaviour
             health.Takedamage(BlastDamage, null);
         if (other.GetComponent<IPoliceCar>() is not null && SharedSession.Of(World).WantedLevel.Alive() is { } wanted)
             wanted.EscolherNivel(wanted.notorietyLevel + 1);
-        foreach (var near in World.Physics.OverlapSphere(centre, radius))
-            near.AttachedRigidbody.Alive()?.AddExplosionForce(power, centre, radius, upwardsModifier, forcemode);
+        var buffer = nearby ??= new Collider[256];
+        var count = World.Physics.OverlapSphereNonAlloc(centre, radius, buffer);
+        for (var i = 0; i < count; i++)
+        {
+            buffer[i].AttachedRigidbody.Alive()?.AddExplosionForce(power, centre, radius, upwardsModifier, forcemode);
+            buffer[i] = null!;
+        }
     }
 }

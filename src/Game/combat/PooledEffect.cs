@@ -3,7 +3,11 @@ using Engine.Rendering;
 
 namespace Game.combat;
 
-/// <summary>An effect copy that plays its particles once and goes back to its pool after its lifetime.</summary>
+/// <summary>
+/// An effect copy that plays its particles once and goes back to its pool after its lifetime. A spent
+/// effect stays switched on, with no particles, off every parent: switching whole objects on and off for
+/// every shot would cost more than the idle copy does.
+/// </summary>
 public class PooledEffect : Behaviour
 {
     public GameObject? Template;
@@ -12,11 +16,15 @@ public class PooledEffect : Behaviour
     public int Burst = 12;
 
     [Engine.Templates.NotCopied] private float endsAt;
+    [Engine.Templates.NotCopied] private bool playing;
     [Engine.Templates.NotCopied] private List<ParticleEmitter>? emitters;
+
+    public bool Playing => playing;
 
     public void Play(float lifetime)
     {
         endsAt = World.Clock.Time + lifetime;
+        playing = true;
         emitters ??= GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
         foreach (var emitter in emitters)
         {
@@ -27,10 +35,12 @@ public class PooledEffect : Behaviour
 
     protected override void Update()
     {
-        if (World.Clock.Time < endsAt) return;
+        if (!playing || World.Clock.Time < endsAt) return;
+        playing = false;
         // Off the hit object first: if that object goes, the effect must not go with it.
         Transform.SetParent(null, true);
-        GameObject.SetActive(false);
+        if (emitters is not null)
+            foreach (var emitter in emitters) emitter.Clear();
         EffectPool.Of(World).Return(this);
     }
 }

@@ -69,6 +69,9 @@ public class WeaponControl : Behaviour, IWeaponHolder
     /// <summary>Seconds a hit spark on a body stays before it is reused; the spark is not the body's to keep.</summary>
     public float hitEffectLifetime = 1f;
 
+    /// <summary>Shots this character has fired (cartridges that left a muzzle), for statistics.</summary>
+    public int ShotsFired { get; private set; }
+
     /// <summary>Raised with the hit point each time a shot lands on someone else's hit mark (the HUD's hit marker).</summary>
     public event Action<Vector3>? ShotLanded;
 
@@ -381,6 +384,7 @@ public class WeaponControl : Behaviour, IWeaponHolder
     /// <summary>One shot: the muzzle's particles, then the ray and what it does where it lands.</summary>
     private void firing(WeaponInfo gun)
     {
+        ShotsFired++;
         gun.Muzzle.Alive()?.Emit(1);
         gun.Trail.Alive()?.Emit(1);
         if (CurrentSlot != 6) gun.EjectBullet.Alive()?.Emit(1);
