@@ -41,14 +41,15 @@ public static class PreviewRenderer
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.7f, 1.3f, -0.35f));
     private static readonly Vector3 FillLight = Vector3.Normalize(new Vector3(0.6f, 0.5f, 0.2f));
 
+    // Objects in clear colours on a muted ground, so a map's pieces stand out even where they are small.
     private static readonly Vector3[] Palette =
     [
-        Hex(0xE76F51), Hex(0xF4A261), Hex(0xE9C46A), Hex(0x2A9D8F), Hex(0x8AB17D), Hex(0x6D9DC5),
-        Hex(0xB5838D), Hex(0xF2CC8F), Hex(0x81B29A), Hex(0xC8553D), Hex(0x9C89B8), Hex(0x5E8C9E),
+        Hex(0xE76F51), Hex(0xF4A261), Hex(0xE9C46A), Hex(0x2A9D8F), Hex(0x7DB35A), Hex(0x6D9DC5),
+        Hex(0xC0708A), Hex(0xF2CC8F), Hex(0x4FB08A), Hex(0xC8553D), Hex(0x9573D0), Hex(0x4C8DB0),
     ];
 
-    private static readonly Vector3 Grass = Hex(0xC9DCB3);
-    private static readonly Vector3 Earth = Hex(0xA48B6A);
+    private static readonly Vector3 Grass = Hex(0xD2DEC4);
+    private static readonly Vector3 Earth = Hex(0xA39482);
     private static readonly SKColor SkyTop = new(0xDD, 0xE7, 0xF2);
     private static readonly SKColor SkyBottom = new(0xF6, 0xF2, 0xEA);
     private static readonly SKColor ShadowColour = new(0x1E, 0x2A, 0x36, 0x60);
@@ -326,6 +327,8 @@ public static class PreviewRenderer
         public void Backdrop()
         {
             using var sky = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Size), [SkyTop, SkyBottom], SKShaderTileMode.Clamp);
+            // The paint's alpha would fade a gradient: it stays opaque under every shader.
+            fill.Color = SKColors.Black;
             fill.Shader = sky;
             canvas.DrawRect(0, 0, Size, Size, fill);
             fill.Shader = null;
@@ -351,6 +354,7 @@ public static class PreviewRenderer
             using (var lawn = SKShader.CreateLinearGradient(new SKPoint(far.X, far.Y), new SKPoint(near.X, near.Y),
                        [Colour(Grass * 1.03f), Colour(Grass * 0.92f)], SKShaderTileMode.Clamp))
             {
+                fill.Color = SKColors.Black;
                 fill.Shader = lawn;
                 FillFace(corners, 4);
                 fill.Shader = null;
@@ -423,6 +427,7 @@ public static class PreviewRenderer
                     var head = (Pixel(corners[FaceCorners[(face * 4) + 2]]) + Pixel(corners[FaceCorners[(face * 4) + 3]])) / 2f;
                     using var shade = SKShader.CreateLinearGradient(new SKPoint(foot.X, foot.Y), new SKPoint(head.X, head.Y),
                         [Colour(lit * 0.8f), Colour(lit * 1.05f)], SKShaderTileMode.Clamp);
+                    fill.Color = SKColors.Black;
                     fill.Shader = shade;
                     FillFace(corners, face);
                     fill.Shader = null;

@@ -31,6 +31,8 @@ builder.Services.AddSingleton<DataFolder>();
 builder.Services.AddSingleton<MapStore>();
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
+builder.Services.Configure<PreviewOptions>(builder.Configuration.GetSection(PreviewOptions.Section));
+builder.Services.AddSingleton<PreviewQueue>();
 
 const string UploadPolicy = "uploads";
 builder.Services.AddRateLimiter(limiter =>
