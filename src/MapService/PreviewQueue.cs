@@ -46,6 +46,9 @@ public sealed class PreviewQueue : IDisposable
     /// <summary>Pictures drawn so far; a picture served from the cache or shared with another request is not drawn again.</summary>
     public int Renders => Volatile.Read(ref renders);
 
+    /// <summary>Pictures waiting for a free worker.</summary>
+    public int Waiting => waiting.Count;
+
     /// <summary>The PNG bytes of one view of a map file, or null when too many pictures are waiting to be drawn.</summary>
     public Task<byte[]?> GetAsync(byte[] map, int view)
     {
