@@ -24,7 +24,7 @@ public static class PreviewRenderer
     public const int ViewCount = 3;
 
     /// <summary>Most objects drawn in one picture.</summary>
-    public const int MaxObjectsDrawn = 1_500;
+    public const int MaxObjectsDrawn = 1_000;
 
     /// <summary>Most pixels the drawn boxes may cover together, counted in whole pictures.</summary>
     public const float FillBudget = 16f;

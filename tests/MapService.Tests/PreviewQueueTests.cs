@@ -173,7 +173,7 @@ public class PreviewQueueTests
     public async Task The_review_picture_answers_503_with_Retry_After_while_the_queue_is_full()
     {
         using var render = new GatedRender(startOpen: false);
-        var queue = Queue(render, workers: 1, queueLength: 1);
+        using var queue = Queue(render, workers: 1, queueLength: 1);
         using var host = new PreviewHost(queue);
         var ids = new List<string>();
         for (var i = 0; i < 3; i++)
