@@ -12,7 +12,7 @@ public sealed class LoopbackService : IDisposable
 
     private readonly WebApplicationFactory<Program> factory;
 
-    public LoopbackService()
+    public LoopbackService(IReadOnlyDictionary<string, string>? settings = null)
     {
         Root = Directory.CreateTempSubdirectory("mapservice-bench-").FullName;
         var port = FreePort();
@@ -23,6 +23,8 @@ public sealed class LoopbackService : IDisposable
             web.UseSetting("MapService:UploadsPerWindow", "100000000");
             web.UseSetting("MapService:MaxObjects", "100000");
             web.UseSetting("Logging:LogLevel:Default", "Warning");
+            foreach (var (key, value) in settings ?? new Dictionary<string, string>())
+                web.UseSetting(key, value);
             web.UseUrls($"http://127.0.0.1:{port}");
         });
         factory.UseKestrel();

@@ -38,6 +38,8 @@ builder.Services.AddSingleton<IMapStore>(services =>
 });
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
+builder.Services.Configure<PreviewOptions>(builder.Configuration.GetSection(PreviewOptions.Section));
+builder.Services.AddSingleton<PreviewQueue>();
 
 builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<MapServiceOptions>>((forwarded, settings) =>
 {

@@ -27,12 +27,7 @@ public static class ReviewEndpoints
                 ? Results.Bytes(bytes, "text/plain; charset=utf-8")
                 : Results.NotFound());
 
-        admin.MapGet("/uploads/{id}/preview/{view:int}.png", (string id, int view, IMapStore store) =>
-        {
-            if (view is < 1 or > PreviewRenderer.ViewCount || !Guid.TryParseExact(id, "N", out var uploadId) || store.ReadPendingMap(uploadId) is not { } bytes)
-                return Results.NotFound();
-            return Results.Bytes(DrawPreviews(bytes)[view - 1], "image/png");
-        });
+        admin.MapGet("/uploads/{id}/preview/{view:int}.png", PreviewEndpoint.Handle);
 
         admin.MapPost("/uploads/{id}/publish", (string id, PublishRequest request, IMapStore store, TimeProvider clock, ILoggerFactory loggers) =>
         {

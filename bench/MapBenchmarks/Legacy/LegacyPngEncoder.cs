@@ -2,10 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace MapService;
+namespace MapBenchmarks.Legacy;
 
 /// <summary>Encodes 8-bit RGB pixels as a PNG file.</summary>
-public static class PngEncoder
+public static class LegacyPngEncoder
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace MapService;
+namespace MapBenchmarks.Legacy;
 
 /// <summary>An RGB picture in memory that convex polygons are filled into.</summary>
-public sealed class Canvas
+public sealed class LegacyCanvas
 {
     /// <summary>A picture of the given size filled with one colour (components 0 to 1).</summary>
-    public Canvas(int width, int height, Vector3 background)
+    public LegacyCanvas(int width, int height, Vector3 background)
     {
         Width = width;
         Height = height;
