@@ -16,7 +16,9 @@ public class ArmStoreTrigger : Behaviour
     {
         if (GameMan.Alive() is not { } gm || gm.LocalPlayer.Alive() is not { } player) return;
         if (other.GameObject != player && other.AttachedRigidbody.Alive()?.GameObject != player) return;
-        if (gm.InHardMenu || SharedSession.Of(World).Interaction.Alive() is not { interactTrigger: true }) return;
+        if (gm.InHardMenu || SharedSession.Of(World).Interaction.Alive() is not { interactTrigger: true } pulse) return;
+        // The press is used up here: left standing, a store closed within the pulse's half second would open again.
+        pulse.interactTrigger = false;
         SceneInputManager.Switch_UI_MAP();
         gm.GunStoreUI.Alive()?.SetActive(true);
         gm.InHardMenu = true;

@@ -65,13 +65,14 @@ public class QuitPrompt : Behaviour
     public void Confirm() => World.Quit();
 
     /// <summary>
-    /// The back key: closes what is open (the weapon wheel first, then this panel); with nothing open,
-    /// asks to quit when <paramref name="askWhenIdle"/>.
+    /// The back key: closes what is open (the weapon wheel, the gun store's page and then the store, this
+    /// panel); with nothing open, asks to quit when <paramref name="askWhenIdle"/>.
     /// </summary>
     public void Back(bool askWhenIdle)
     {
         var gm = globalObjects.Alive();
         if (gm is not null && gm.openWeaponWheel) gm.CloseWheel();
+        else if (gm is { InHardMenu: true } && gm.GunStoreUI.Alive() is { ActiveSelf: true }) GameSession.Of(World).Bridge.Alive()?.m_SairLojaArmas();
         else if (IsOpen) Close();
         else if (askWhenIdle && (gm is null || !gm.InHardMenu)) Ask();
     }

@@ -64,10 +64,38 @@ public class GunStoreSceneTests
         Assert.Equal(money - 500, play.Gm.Dinheiro);
         Assert.Equal(ARMsProductID.AmmunitionFor + WeaponCatalogue.PistolName, page.Text_UI!.Value);
 
-        play.Session.Bridge!.m_SairLojaArmas();
+        // B is the pad's back: a page, then the store.
+        play.World.StepSeconds(0.3f);
+        play.Tap(play.Pad.ButtonEast);
         Assert.True(play.Gm.GunStoreHomePage.ActiveSelf, "back from a page did not return home");
         Assert.False(page.GameObject.ActiveSelf);
-        play.Session.Bridge.m_SairLojaArmas();
+        play.World.StepSeconds(0.3f);
+        play.Tap(play.Pad.ButtonEast);
         Assert.False(store.ActiveSelf);
+        Assert.False(play.Gm.InHardMenu);
+        play.World.StepSeconds(0.3f);
+        Assert.Equal("Character", play.Map);
+        Assert.False(play.Controller.Crouch, "the back press also crouched");
+    }
+
+    [Fact]
+    public void Escape_leaves_the_store_without_asking_to_quit_and_the_player_walks_again()
+    {
+        using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
+        play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
+        play.World.StepFrames(5);
+        play.Tap(Engine.Input.Devices.Key.F);
+        Assert.True(play.Gm.GunStoreUI!.ActiveInHierarchy);
+
+        play.World.StepSeconds(0.3f);
+        play.Tap(Engine.Input.Devices.Key.Escape);
+
+        Assert.False(play.Gm.GunStoreUI.ActiveSelf);
+        Assert.False(play.QuitShown);
+        play.World.StepSeconds(0.3f);
+        Assert.Equal("Character", play.Map);
+        play.Devices.Press(Engine.Input.Devices.Key.S);
+        Assert.True(play.MetresIn(2f) > 1f, "the player could not walk after leaving the store");
     }
 }
