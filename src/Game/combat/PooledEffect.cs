@@ -18,6 +18,7 @@ public class PooledEffect : Behaviour
     [Engine.Templates.NotCopied] private float endsAt;
     [Engine.Templates.NotCopied] private bool playing;
     [Engine.Templates.NotCopied] private List<ParticleEmitter>? emitters;
+    [Engine.Templates.NotCopied] private List<Engine.Physics.Collider>? colliders;
 
     public bool Playing => playing;
 
@@ -26,11 +27,14 @@ public class PooledEffect : Behaviour
         endsAt = World.Clock.Time + lifetime;
         playing = true;
         emitters ??= GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
+        colliders ??= GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true);
         foreach (var emitter in emitters)
         {
             emitter.Clear();
             emitter.Emit(Burst);
         }
+        // Switched on anew, a blast's volume meets what is in it now.
+        foreach (var c in colliders) c.Enabled = true;
     }
 
     protected override void Update()
@@ -41,6 +45,9 @@ public class PooledEffect : Behaviour
         Transform.SetParent(null, true);
         if (emitters is not null)
             foreach (var emitter in emitters) emitter.Clear();
+        // An idle blast volume would stay in the simulation and meet whatever passes where it went off.
+        if (colliders is not null)
+            foreach (var c in colliders) c.Enabled = false;
         EffectPool.Of(World).Return(this);
     }
 }
