@@ -21,7 +21,7 @@ public class GunStoreSceneTests
         var store = play.Gm.GunStoreUI!;
         var products = store.GetComponentsInChildren<ARMsProductID>(includeInactive: true);
         Assert.Equal([1, 2, 3, 4, 5, 6], products.Select(p => p.SlotID).Order());
-        int[] prices = [500, 1200, 1500, 2500, 4000, 6000];
+        int[] prices = [0, 1200, 1500, 2500, 4000, 6000];
         foreach (var p in products)
         {
             var gun = p.Weapon!.GetComponent<WeaponInfo>()!;
@@ -37,10 +37,9 @@ public class GunStoreSceneTests
     }
 
     [Fact]
-    public void A_pad_buys_a_pistol_at_the_counter_and_comes_back_home_then_out()
+    public void A_new_player_with_no_money_takes_the_free_pistol_with_the_pad_and_backs_out()
     {
         using var play = CityPlay.As(CityPlay.Family.Gamepad);
-        play.Gm.AddMoney(1000);
         var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
         play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
         play.World.StepFrames(5);
@@ -61,7 +60,8 @@ public class GunStoreSceneTests
         play.Tap(play.Pad.ButtonSouth);
         var weapons = play.Player.GetComponent<WeaponControl>()!;
         Assert.Equal(WeaponCatalogue.PistolName, weapons.WeaponIn(1)?.GunName);
-        Assert.Equal(money - 500, play.Gm.Dinheiro);
+        Assert.Equal(money, play.Gm.Dinheiro);
+        Assert.Equal(ARMsProductID.Free, page.Price_UI!.Value);
         Assert.Equal(ARMsProductID.AmmunitionFor + WeaponCatalogue.PistolName, page.Text_UI!.Value);
 
         // B is the pad's back: a page, then the store.

@@ -28,7 +28,8 @@ public static class WeaponCatalogue
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    public static readonly WeaponSpec Pistol = new(PistolName, 1, 35f, 0.35f, 12, 4, 0.04f, 0.12f, 0f, 1.5f, false, 500, 0.9f, ShotVoice.Crack,
+    // Free, so a new player who has earned nothing yet still leaves the shop armed.
+    public static readonly WeaponSpec Pistol = new(PistolName, 1, 35f, 0.35f, 12, 4, 0.04f, 0.12f, 0f, 1.5f, false, 0, 0.9f, ShotVoice.Crack,
         Muzzle: V(0f, 0.055f, 0.2f), Ejector: V(0.02f, 0.07f, 0.07f), SupportHand: V(-0.035f, -0.02f, 0.01f),
         Parts:
         [
