@@ -18,23 +18,22 @@ public class PooledEffect : Behaviour
     [Engine.Templates.NotCopied] private float endsAt;
     [Engine.Templates.NotCopied] private bool playing;
     [Engine.Templates.NotCopied] private List<ParticleEmitter>? emitters;
-    [Engine.Templates.NotCopied] private List<Engine.Physics.Collider>? colliders;
 
     public bool Playing => playing;
+
+    /// <summary>Where a spent effect waits, far below anything in a scene.</summary>
+    public static readonly System.Numerics.Vector3 ParkedAt = new(0f, -10000f, 0f);
 
     public void Play(float lifetime)
     {
         endsAt = World.Clock.Time + lifetime;
         playing = true;
         emitters ??= GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
-        colliders ??= GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true);
         foreach (var emitter in emitters)
         {
             emitter.Clear();
             emitter.Emit(Burst);
         }
-        // Switched on anew, a blast's volume meets what is in it now.
-        foreach (var c in colliders) c.Enabled = true;
     }
 
     protected override void Update()
@@ -45,9 +44,9 @@ public class PooledEffect : Behaviour
         Transform.SetParent(null, true);
         if (emitters is not null)
             foreach (var emitter in emitters) emitter.Clear();
-        // An idle blast volume would stay in the simulation and meet whatever passes where it went off.
-        if (colliders is not null)
-            foreach (var c in colliders) c.Enabled = false;
+        // Parked out of the way: an idle blast volume left where it went off would meet whatever passes
+        // there, and switching its collider off and on again costs more than leaving it below the world.
+        Transform.Position = ParkedAt;
         EffectPool.Of(World).Return(this);
     }
 }
