@@ -98,4 +98,64 @@ public class GunStoreSceneTests
         play.Devices.Press(Engine.Input.Devices.Key.S);
         Assert.True(play.MetresIn(2f) > 1f, "the player could not walk after leaving the store");
     }
+
+    /// <summary>The first element of that name now on the screen under the root, depth first.</summary>
+    private static Engine.Objects.GameObject Named(Engine.Objects.GameObject root, string name)
+    {
+        Engine.Objects.GameObject? Walk(Engine.Objects.Transform t)
+        {
+            if (t.GameObject.Name == name && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            foreach (var child in t.Children)
+                if (Walk(child) is { } found) return found;
+            return null;
+        }
+        return Walk(root.Transform) ?? throw new InvalidOperationException(name + " is not on the screen");
+    }
+
+    [Fact]
+    public void With_the_mouse_a_player_takes_the_pistol_picks_it_on_the_wheel_and_shoots_someone_with_it()
+    {
+        using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
+        play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
+        play.World.StepFrames(5);
+        play.Tap(Engine.Input.Devices.Key.F);
+        var store = play.Gm.GunStoreUI!;
+        play.ClickOn(Named(store, "Categoria 1"));
+        play.ClickOn(Named(store, "Comprar"));
+        var weapons = play.Player.GetComponent<WeaponControl>()!;
+        var pistol = weapons.WeaponIn(1)!;
+        Assert.Equal(WeaponCatalogue.PistolName, pistol.GunName);
+        play.World.StepSeconds(0.3f);
+        play.Tap(Engine.Input.Devices.Key.Escape);
+        play.World.StepSeconds(0.3f);
+        play.Tap(Engine.Input.Devices.Key.Escape);
+        Assert.False(store.ActiveSelf);
+
+        // Out on the pavement, someone stands where the camera looks.
+        play.Player.Transform.Position += play.Player.Transform.Forward * -4f;
+        play.World.StepSeconds(1.5f);
+        var camera = play.Controller.Mcamera!.Transform;
+        var ahead = System.Numerics.Vector3.Normalize(camera.Forward with { Y = 0f });
+        var target = TestWeapons.Dummy(play.World, (camera.Position + ahead * 7f) with { Y = play.Position.Y }, health: 1000f);
+
+        play.Tap(Engine.Input.Devices.Key.Tab);
+        play.World.StepSeconds(0.3f);
+        play.ClickOn(play.HudElement("Wheel/Slot1"));
+        play.World.StepSeconds(0.3f);
+        Assert.Same(pistol, weapons.CurrentGun);
+        Assert.True(pistol.GameObject.ActiveInHierarchy);
+
+        play.Tap(play.Devices.Mouse!.RightButton);
+        play.World.StepSeconds(0.5f);
+        play.Devices.Set(play.Devices.Mouse!.LeftButton, 1f);
+        play.World.StepSeconds(1.2f);
+        play.Devices.Set(play.Devices.Mouse!.LeftButton, 0f);
+        play.World.StepFrames(2);
+
+        Assert.True(pistol.AmmoLeft < pistol.Totalammo, "the pistol did not fire");
+        Assert.True(target.health < 1000f, "no shot landed on the person ahead");
+        Assert.Equal(0f, (1000f - target.health) % pistol.Damage);
+        Assert.Equal($"{pistol.AmmoLeft}/{pistol.Totalammo * pistol.megazine}", play.Gm.AmmoText!.Value);
+    }
 }
