@@ -100,6 +100,7 @@ public sealed class AudioSystem : IDisposable
             source = made.AddComponent<AudioSource>();
             source.SpatialBlend = 1f;
         }
+        source.GameObject.SetActive(true);
         source.Transform.Position = position;
         source.Clip = clip;
         source.Volume = volume;
@@ -121,7 +122,7 @@ public sealed class AudioSystem : IDisposable
             }
             if (source.IsPlaying) continue;
             oneShotsPlaying.RemoveAt(i);
-            // Left switched on: switching objects on and off for every shot costs more than an idle source.
+            source.GameObject.SetActive(false);
             oneShotsIdle.Push(source);
         }
     }

@@ -128,15 +128,15 @@ public class AudioPlaybackTests
         var o = source.GameObject;
 
         world.StepSeconds(0.2f);
-        Assert.True(source.IsPlaying);
+        Assert.True(o.ActiveSelf);
         world.StepSeconds(0.15f);
+        Assert.False(o.ActiveSelf);
         Assert.False(source.IsPlaying);
 
         // The next shot takes the same source, where and as loud as it is asked.
         var again = AudioSource.PlayClipAtPoint(Tone(0.3f), new Vector3(-1, 2, 0), 0.4f);
         Assert.Same(source, again);
-        Assert.True(again!.IsPlaying);
-        Assert.Same(o, again.GameObject);
+        Assert.True(o.ActiveSelf && again!.IsPlaying);
         Assert.Equal(new Vector3(-1, 2, 0), again.Transform.Position);
         Assert.Equal(0.4f, again.Volume);
         // Two at once need two sources.
