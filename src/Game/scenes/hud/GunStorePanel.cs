@@ -68,10 +68,10 @@ public static class GunStorePanel
         for (var i = 0; i < 6; i++)
         {
             var slot = i + 1;
-            var spec = WeaponCatalogue.ForSlot(slot);
+            var blueprint = WeaponCatalogue.ForSlot(slot);
             var template = templates[i];
             var icon = HudIcons.SpriteOf(template.GetComponent<WeaponInfo>()!.Icon);
-            (pages[i], products[i], buy[i]) = Page(panel.Transform, ui, gm, spec, template, icon);
+            (pages[i], products[i], buy[i]) = Page(panel.Transform, ui, gm, blueprint, template, icon);
 
             var column = i % 3;
             var row = i / 3;
@@ -120,13 +120,13 @@ public static class GunStorePanel
     }
 
     /// <summary>One kind's page: the weapon's picture, its name and price lines, buy and back.</summary>
-    private static (GameObject Page, ARMsProductID Product, Button Buy) Page(Transform panel, UIManager ui, GlobalObjects gm, WeaponSpec spec, GameObject template, UiSprite? icon)
+    private static (GameObject Page, ARMsProductID Product, Button Buy) Page(Transform panel, UIManager ui, GlobalObjects gm, WeaponBlueprint blueprint, GameObject template, UiSprite? icon)
     {
         var world = panel.GameObject.World;
-        var page = world.UI.CreateElement("Pagina " + spec.Slot, panel);
+        var page = world.UI.CreateElement("Pagina " + blueprint.Slot, panel);
         UiSystem.RectOf(page).Span(Vector2.Zero, Vector2.One, 40f, 40f, 40f, 130f);
 
-        var heading = HudBuilder.Label(page.Transform, "Categoria", Categories[spec.Slot - 1], 40f, TextAnchor.UpperCenter, new Color(0.8f, 0.82f, 0.86f), 0f);
+        var heading = HudBuilder.Label(page.Transform, "Categoria", Categories[blueprint.Slot - 1], 40f, TextAnchor.UpperCenter, new Color(0.8f, 0.82f, 0.86f), 0f);
         UiSystem.RectOf(heading.GameObject).Span(new Vector2(0f, 1f), Vector2.One, 0f, -60f, 0f, 0f);
         var shelf = new Vector2(900f, 420f);
         var back = HudBuilder.Element(page.Transform, "Prateleira", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), shelf);
@@ -135,16 +135,16 @@ public static class GunStorePanel
         var pictureImage = HudBuilder.Paint(picture, Color.White, icon);
         pictureImage.PreserveAspect = true;
         pictureImage.RaycastTarget = false;
-        var name = HudBuilder.Label(back.Transform, "Text_UI", spec.Name, 40f, TextAnchor.MiddleCenter, ARMsProductID.PlainColor, 0f);
+        var name = HudBuilder.Label(back.Transform, "Text_UI", blueprint.Name, 40f, TextAnchor.MiddleCenter, ARMsProductID.PlainColor, 0f);
         UiSystem.RectOf(name.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(860f, 60f));
         name.Bold = true;
-        var price = HudBuilder.Label(back.Transform, "Price_UI", spec.Price.ToString(CultureInfo.InvariantCulture), 36f, TextAnchor.MiddleCenter, Color.Black, 0f);
+        var price = HudBuilder.Label(back.Transform, "Price_UI", blueprint.Price.ToString(CultureInfo.InvariantCulture), 36f, TextAnchor.MiddleCenter, Color.Black, 0f);
         UiSystem.RectOf(price.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(860f, 50f));
 
         var product = page.AddComponent<ARMsProductID>();
-        product.GunName = spec.Name;
-        product.Price = spec.Price;
-        product.SlotID = spec.Slot;
+        product.GunName = blueprint.Name;
+        product.Price = blueprint.Price;
+        product.SlotID = blueprint.Slot;
         product.Weapon = template;
         product.Text_UI = name;
         product.Price_UI = price;

@@ -29,7 +29,7 @@ public static class WeaponCatalogue
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     // Free, so a new player who has earned nothing yet still leaves the shop armed.
-    public static readonly WeaponSpec Pistol = new(PistolName, 1, 35f, 0.35f, 12, 4, 0.04f, 0.12f, 0f, 1.5f, false, 0, 0.9f, ShotVoice.Crack,
+    public static readonly WeaponBlueprint Pistol = new(PistolName, 1, 35f, 0.35f, 12, 4, 0.04f, 0.12f, 0f, 1.5f, false, 0, 0.9f, ShotVoice.Crack,
         Muzzle: V(0f, 0.055f, 0.2f), Ejector: V(0.02f, 0.07f, 0.07f), SupportHand: V(-0.035f, -0.02f, 0.01f),
         Parts:
         [
@@ -41,7 +41,7 @@ public static class WeaponCatalogue
             new("Magazine", PartShape.Box, V(0.026f, 0.02f, 0.04f), V(0f, -0.078f, -0.018f), Brass, V(-14f, 0f, 0f), Magazine: true),
         ]);
 
-    public static readonly WeaponSpec Shotgun = new(ShotgunName, 2, 90f, 0.9f, 6, 4, 0.12f, 0.3f, 0f, 3f, false, 1200, 3.4f, ShotVoice.Thump,
+    public static readonly WeaponBlueprint Shotgun = new(ShotgunName, 2, 90f, 0.9f, 6, 4, 0.12f, 0.3f, 0f, 3f, false, 1200, 3.4f, ShotVoice.Thump,
         Muzzle: V(0f, 0.06f, 0.66f), Ejector: V(0.03f, 0.06f, 0.05f), SupportHand: V(-0.03f, 0.02f, 0.34f),
         Parts:
         [
@@ -54,7 +54,7 @@ public static class WeaponCatalogue
             new("Shell", PartShape.Cylinder, V(0.02f, 0.02f, 0.05f), V(0f, 0.0f, 0.08f), new Color(0.75f, 0.12f, 0.1f), Magazine: true),
         ]);
 
-    public static readonly WeaponSpec Smg = new(SmgName, 3, 20f, 0.08f, 30, 4, 0.02f, 0.06f, 0f, 2.5f, false, 1500, 2.3f, ShotVoice.Crack,
+    public static readonly WeaponBlueprint Smg = new(SmgName, 3, 20f, 0.08f, 30, 4, 0.02f, 0.06f, 0f, 2.5f, false, 1500, 2.3f, ShotVoice.Crack,
         Muzzle: V(0f, 0.055f, 0.31f), Ejector: V(0.025f, 0.07f, 0.06f), SupportHand: V(-0.03f, -0.05f, 0.12f),
         Parts:
         [
@@ -67,7 +67,7 @@ public static class WeaponCatalogue
             new("Butt", PartShape.Box, V(0.03f, 0.09f, 0.02f), V(0f, 0.02f, -0.25f), Black),
         ]);
 
-    public static readonly WeaponSpec Assault = new(AssaultName, 4, 30f, 0.12f, 30, 4, 0.03f, 0.08f, 0f, 1.6f, false, 2500, 3.6f, ShotVoice.Crack,
+    public static readonly WeaponBlueprint Assault = new(AssaultName, 4, 30f, 0.12f, 30, 4, 0.03f, 0.08f, 0f, 1.6f, false, 2500, 3.6f, ShotVoice.Crack,
         Muzzle: V(0f, 0.055f, 0.68f), Ejector: V(0.03f, 0.06f, 0.08f), SupportHand: V(-0.03f, 0.02f, 0.36f),
         Parts:
         [
@@ -81,7 +81,7 @@ public static class WeaponCatalogue
             new("Stock", PartShape.Box, V(0.045f, 0.1f, 0.26f), V(0f, 0.03f, -0.2f), Sand),
         ]);
 
-    public static readonly WeaponSpec Sniper = new(SniperName, 5, 150f, 1.2f, 5, 3, 0.15f, 0.4f, 0f, 0.3f, true, 4000, 6f, ShotVoice.Crack,
+    public static readonly WeaponBlueprint Sniper = new(SniperName, 5, 150f, 1.2f, 5, 3, 0.15f, 0.4f, 0f, 0.3f, true, 4000, 6f, ShotVoice.Crack,
         Muzzle: V(0f, 0.055f, 0.86f), Ejector: V(0.03f, 0.06f, 0.07f), SupportHand: V(-0.03f, 0.01f, 0.32f),
         Parts:
         [
@@ -97,7 +97,7 @@ public static class WeaponCatalogue
             new("Stock", PartShape.Box, V(0.045f, 0.11f, 0.34f), V(0f, 0.02f, -0.24f), Olive),
         ]);
 
-    public static readonly WeaponSpec Launcher = new(LauncherName, 6, 0f, 1.5f, 1, 3, 0.2f, 0.5f, 0f, 0.5f, false, 6000, 7f, ShotVoice.Thump,
+    public static readonly WeaponBlueprint Launcher = new(LauncherName, 6, 0f, 1.5f, 1, 3, 0.2f, 0.5f, 0f, 0.5f, false, 6000, 7f, ShotVoice.Thump,
         Muzzle: V(0f, 0.11f, 0.88f), Ejector: V(0f, 0.11f, -0.45f), SupportHand: V(-0.03f, 0.0f, 0.3f),
         Parts:
         [
@@ -110,7 +110,7 @@ public static class WeaponCatalogue
         ]);
 
     /// <summary>The six in slot order (slot 1 first).</summary>
-    public static readonly IReadOnlyList<WeaponSpec> All = [Pistol, Shotgun, Smg, Assault, Sniper, Launcher];
+    public static readonly IReadOnlyList<WeaponBlueprint> All = [Pistol, Shotgun, Smg, Assault, Sniper, Launcher];
 
-    public static WeaponSpec ForSlot(int slot) => All[slot - 1];
+    public static WeaponBlueprint ForSlot(int slot) => All[slot - 1];
 }

@@ -17,9 +17,9 @@ public static class WeaponIcon
     private const int Pad = 10;
     private static readonly Color Outline = new(0.05f, 0.05f, 0.06f, 1f);
 
-    public static Texture2D Paint(WeaponSpec spec)
+    public static Texture2D Paint(WeaponBlueprint blueprint)
     {
-        var bounds = WeaponModel.BoundsOf(spec);
+        var bounds = WeaponModel.BoundsOf(blueprint);
         // Side view: +z to the right, +y up, fitted into the picture with the same scale both ways.
         var scale = MathF.Min((Width - 2 * Pad) / MathF.Max(1e-3f, bounds.Size.Z), (Height - 2 * Pad) / MathF.Max(1e-3f, bounds.Size.Y));
         var centre = new Vector2(bounds.Center.Z, bounds.Center.Y);
@@ -27,7 +27,7 @@ public static class WeaponIcon
         var depth = new float[Width * Height];
         Array.Fill(depth, float.NegativeInfinity);
 
-        foreach (var part in spec.Parts)
+        foreach (var part in blueprint.Parts)
         {
             var mesh = WeaponModel.MeshOf(part);
             var place = WeaponModel.PlacementOf(part);
@@ -58,7 +58,7 @@ public static class WeaponIcon
                 else if (NearCovered(colour, x, y)) pixels[i] = Outline;
                 else pixels[i] = Color.Clear;
             }
-        var texture = new Texture2D(Width, Height) { Name = "Icon " + spec.Name };
+        var texture = new Texture2D(Width, Height) { Name = "Icon " + blueprint.Name };
         texture.SetPixels(pixels);
         texture.Apply();
         return texture;

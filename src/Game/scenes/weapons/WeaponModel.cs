@@ -36,11 +36,11 @@ public static class WeaponModel
         Matrix4x4.CreateFromQuaternion(RotationOf(part)) * Matrix4x4.CreateTranslation(part.Centre);
 
     /// <summary>A child object per piece under <paramref name="root"/>; returns the magazine piece, if any.</summary>
-    public static GameObject? Build(World world, GameObject root, WeaponSpec spec)
+    public static GameObject? Build(World world, GameObject root, WeaponBlueprint blueprint)
     {
         var materials = world.Shared<MaterialCache>().ByColor;
         GameObject? magazine = null;
-        foreach (var part in spec.Parts)
+        foreach (var part in blueprint.Parts)
         {
             var o = new GameObject(part.Name);
             o.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -58,10 +58,10 @@ public static class WeaponModel
     }
 
     /// <summary>The box round every piece, in the weapon's space.</summary>
-    public static Bounds BoundsOf(WeaponSpec spec)
+    public static Bounds BoundsOf(WeaponBlueprint blueprint)
     {
         Bounds? all = null;
-        foreach (var part in spec.Parts)
+        foreach (var part in blueprint.Parts)
         {
             var mesh = MeshOf(part);
             var place = PlacementOf(part);

@@ -27,9 +27,9 @@ public static class WeaponTemplates
         var list = new GameObject[WeaponCatalogue.All.Count];
         for (var i = 0; i < list.Length; i++)
         {
-            var spec = WeaponCatalogue.All[i];
-            if (!world.Templates.Contains(spec.Name)) world.Templates.Register(spec.Name, root => Build(world, root, spec));
-            list[i] = world.Templates.Get(spec.Name);
+            var blueprint = WeaponCatalogue.All[i];
+            if (!world.Templates.Contains(blueprint.Name)) world.Templates.Register(blueprint.Name, root => Build(world, root, blueprint));
+            list[i] = world.Templates.Get(blueprint.Name);
         }
         return list;
     }
@@ -37,50 +37,50 @@ public static class WeaponTemplates
     /// <summary>The template of one slot 1..6.</summary>
     public static GameObject ForSlot(World world, int slot) => Ensure(world)[slot - 1];
 
-    private static void Build(World world, GameObject root, WeaponSpec spec)
+    private static void Build(World world, GameObject root, WeaponBlueprint blueprint)
     {
-        var magazine = WeaponModel.Build(world, root, spec);
-        var bounds = WeaponModel.BoundsOf(spec);
+        var magazine = WeaponModel.Build(world, root, blueprint);
+        var bounds = WeaponModel.BoundsOf(blueprint);
 
         var gun = root.AddComponent<WeaponInfo>();
-        gun.SlotID = spec.Slot;
-        gun.GunName = spec.Name;
-        gun.hasScope = spec.HasScope;
-        gun.Damage = spec.Damage;
-        gun.fireRate = spec.FireRate;
-        gun.Totalammo = spec.Totalammo;
-        gun.AmmoLeft = spec.Totalammo;
-        gun.megazine = spec.Magazines;
-        gun.recoilAmount = spec.RecoilAmount;
-        gun.recoilRecoverTime = spec.RecoilRecoverTime;
-        gun.MinSpray = spec.MinSpray;
-        gun.MaxSpray = spec.MaxSpray;
+        gun.SlotID = blueprint.Slot;
+        gun.GunName = blueprint.Name;
+        gun.hasScope = blueprint.HasScope;
+        gun.Damage = blueprint.Damage;
+        gun.fireRate = blueprint.FireRate;
+        gun.Totalammo = blueprint.Totalammo;
+        gun.AmmoLeft = blueprint.Totalammo;
+        gun.megazine = blueprint.Magazines;
+        gun.recoilAmount = blueprint.RecoilAmount;
+        gun.recoilRecoverTime = blueprint.RecoilRecoverTime;
+        gun.MinSpray = blueprint.MinSpray;
+        gun.MaxSpray = blueprint.MaxSpray;
         gun.MagazineOBJ = magazine;
 
         // The pivot sits on the barrel's end and turns towards the aim point each physics step; the
         // muzzle point rides on it, so shots leave from the barrel whichever way the pivot turns.
-        var pivot = Child(root, PivotName, spec.Muzzle);
+        var pivot = Child(root, PivotName, blueprint.Muzzle);
         var muzzle = Child(pivot.GameObject, MuzzleName, Vector3.Zero);
         gun.BulletSpawner = pivot;
         gun.bulletspawn = muzzle;
 
-        gun.Muzzle = Flash(Child(root, "Muzzle", spec.Muzzle).GameObject, spec);
+        gun.Muzzle = Flash(Child(root, "Muzzle", blueprint.Muzzle).GameObject, blueprint);
         gun.Trail = Tracer(muzzle.GameObject);
-        if (spec.Slot != 6)
+        if (blueprint.Slot != 6)
         {
             // Shells leave to the right and a little up and back, then fall.
-            var port = Child(root, "EjectBullet", spec.Ejector);
+            var port = Child(root, "EjectBullet", blueprint.Ejector);
             port.LocalRotation = Engine.Mathematics.Rotation.FromEuler(-30f, 100f, 0f);
             gun.EjectBullet = Shells(port.GameObject);
         }
-        gun.HandTarget = Child(root, HandTargetName, spec.SupportHand);
+        gun.HandTarget = Child(root, HandTargetName, blueprint.SupportHand);
 
         var box = root.AddComponent<BoxCollider>();
         box.Center = bounds.Center;
         box.Size = Vector3.Max(bounds.Size, new Vector3(0.02f));
         gun.GunCollider = box;
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = blueprint.Mass;
 
         var trigger = Child(root, GunTriggerName, bounds.Center).GameObject;
         trigger.Layer = Layers.IgnoreRaycast;
@@ -89,9 +89,9 @@ public static class WeaponTemplates
         pickup.IsTrigger = true;
         gun.GunTrigger = trigger;
 
-        gun.Icon = WeaponIcon.Paint(spec);
+        gun.Icon = WeaponIcon.Paint(blueprint);
         var sounds = WeaponSounds.Of(world);
-        gun.gunShot = sounds.ShotFor(spec.Voice);
+        gun.gunShot = sounds.ShotFor(blueprint.Voice);
         gun.EmptyShot = sounds.Empty;
     }
 
@@ -103,10 +103,10 @@ public static class WeaponTemplates
         return o.Transform;
     }
 
-    private static ParticleEmitter Flash(GameObject o, WeaponSpec spec)
+    private static ParticleEmitter Flash(GameObject o, WeaponBlueprint blueprint)
     {
         var e = o.AddComponent<ParticleEmitter>();
-        var big = spec.Voice == ShotVoice.Thump;
+        var big = blueprint.Voice == ShotVoice.Thump;
         e.Lifetime = 0.06f;
         e.StartSpeed = big ? 3f : 1.5f;
         e.SpreadAngle = 25f;

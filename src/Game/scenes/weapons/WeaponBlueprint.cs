@@ -7,7 +7,7 @@ namespace Game.scenes.weapons;
 /// and spread, its price in the gun store, its model, and where on the model the muzzle, the shell port
 /// and the support hand are.
 /// </summary>
-public sealed record WeaponSpec(
+public sealed record WeaponBlueprint(
     string Name,
     int Slot,
     float Damage,
