@@ -40,9 +40,7 @@ public class GunStoreSceneTests
     public void A_new_player_with_no_money_takes_the_free_pistol_with_the_pad_and_backs_out()
     {
         using var play = CityPlay.As(CityPlay.Family.Gamepad);
-        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
-        play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
-        play.World.StepFrames(5);
+        StandAtTheCounter(play);
         play.Tap(play.Pad!.ButtonNorth);
         var store = play.Gm.GunStoreUI!;
         Assert.True(store.ActiveInHierarchy, "the interact button at the counter did not open the store");
@@ -82,9 +80,7 @@ public class GunStoreSceneTests
     public void Escape_leaves_the_store_without_asking_to_quit_and_the_player_walks_again()
     {
         using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
-        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
-        play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
-        play.World.StepFrames(5);
+        StandAtTheCounter(play);
         play.Tap(Engine.Input.Devices.Key.F);
         Assert.True(play.Gm.GunStoreUI!.ActiveInHierarchy);
 
@@ -97,6 +93,14 @@ public class GunStoreSceneTests
         Assert.Equal("Character", play.Map);
         play.Devices.Press(Engine.Input.Devices.Key.S);
         Assert.True(play.MetresIn(2f) > 1f, "the player could not walk after leaving the store");
+    }
+
+    /// <summary>Puts the player in the shop's counter volume, on the pavement's height.</summary>
+    private static void StandAtTheCounter(CityPlay play)
+    {
+        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
+        play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
+        play.World.StepFrames(5);
     }
 
     /// <summary>The first element of that name now on the screen under the root, depth first.</summary>
@@ -116,9 +120,7 @@ public class GunStoreSceneTests
     public void With_the_mouse_a_player_takes_the_pistol_picks_it_on_the_wheel_and_shoots_someone_with_it()
     {
         using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
-        var trigger = play.World.Find.ByName(GunStore.TriggerName)!;
-        play.Player.Transform.Position = trigger.Transform.Position with { Y = play.Player.Transform.Position.Y };
-        play.World.StepFrames(5);
+        StandAtTheCounter(play);
         play.Tap(Engine.Input.Devices.Key.F);
         var store = play.Gm.GunStoreUI!;
         play.ClickOn(Named(store, "Categoria 1"));
