@@ -29,6 +29,9 @@ public static class PlayerWeaponRig
     /// <summary>What a player's shot can land on: the default ray-cast layers less the characters' movement capsules, which would hide the hit boxes inside them.</summary>
     public const int ShotLayers = Layers.DefaultRaycastMask & ~(1 << GameLayers.PlayerLayer) & ~(1 << GameLayers.NPCLayer);
 
+    /// <summary>The grip's turn in the hand: a quarter turn about the hand's knuckle line.</summary>
+    public static readonly Quaternion CarryGrip = Engine.Mathematics.Rotation.FromEuler(90f, 0f, 0f);
+
     public static void Equip(GameObject root, HumanoidVariant variant, Health health)
     {
         var world = root.World;
@@ -39,8 +42,11 @@ public static class PlayerWeaponRig
 
         var h = variant.Height;
         var hand = animator.GetBoneTransform(HumanBone.RightHand) ?? root.Transform;
-        // In the palm, just below the wrist: the grip (each weapon's origin) sits here, barrel forward.
+        // In the palm, just below the wrist: the grip (each weapon's origin) sits here. The carry clips hold
+        // the hand with its length pointing up, so the grip is turned a quarter about the knuckles to
+        // carry the barrel forward; the aim targets turn back by as much, so an aimed weapon is unchanged.
         weapons.HandPos = Point(hand, HandPosName, new Vector3(0f, -0.055f * h, 0.015f), root.Layer);
+        weapons.HandPos.LocalRotation = CarryGrip;
 
         // The right hand's aim targets, in front of the chest at shoulder height. The weapon logic
         // writes the recoil into each target's local position, so each sits at zero under a pose.
@@ -50,6 +56,8 @@ public static class PlayerWeaponRig
         var pistol = Point(chest, PistolAimPoseName, new Vector3(0.04f * h, shoulderY + 0.01f, 0.5f * h), root.Layer);
         weapons.RifleAimPos = Point(rifle, RifleAimName, Vector3.Zero, root.Layer);
         weapons.PistolAimPos = Point(pistol, PistolAimName, Vector3.Zero, root.Layer);
+        weapons.RifleAimPos.LocalRotation = Quaternion.Inverse(CarryGrip);
+        weapons.PistolAimPos.LocalRotation = Quaternion.Inverse(CarryGrip);
         weapons.LookObject = Point(root.Transform, LookObjectName, new Vector3(0f, 1.55f * h, 8f), root.Layer);
         weapons.CastLayer = ShotLayers;
 
