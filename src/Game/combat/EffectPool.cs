@@ -6,29 +6,33 @@ namespace Game.combat;
 
 /// <summary>
 /// Copies of effect templates (impacts, hit sparks, explosions) kept for reuse: a spent effect is
-/// handed out again, so a long fire-fight makes no new objects once warmed up.
-/// One pool per world.
+/// handed out again, and past a cap per template the oldest copy still playing is taken over, so a
+/// long fire-fight makes no new objects once warmed up, however dense it gets. One pool per world.
 /// </summary>
 public sealed class EffectPool
 {
-    private readonly Dictionary<GameObject, Stack<PooledEffect>> idle = new();
+    /// <summary>Copies of one template at most; beyond, the oldest is restarted where it is needed.</summary>
+    public const int CapPerTemplate = 128;
+
+    private sealed class Kind
+    {
+        public readonly Stack<PooledEffect> Idle = new();
+        public readonly List<PooledEffect> Made = new();
+        public int NextTakeover;
+    }
+
+    private readonly Dictionary<GameObject, Kind> kinds = new();
 
     public static EffectPool Of(World world) => world.Shared<EffectPool>();
+
+    /// <summary>Copies of the template made so far (playing or idle).</summary>
+    public int CopiesOf(GameObject template) => kinds.TryGetValue(template, out var kind) ? kind.Made.Count : 0;
 
     /// <summary>A copy of the template at the pose, under the parent (none: the scene), that returns to the pool after the lifetime.</summary>
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, float lifetime)
     {
-        var world = template.World;
-        PooledEffect? effect = null;
-        if (idle.TryGetValue(template, out var stack))
-            while (stack.Count > 0 && effect is null)
-                effect = stack.Pop().Alive();
-        if (effect is null)
-        {
-            var copy = world.Instantiate(template, position, rotation, parent);
-            effect = copy.GetComponent<PooledEffect>() ?? copy.AddComponent<PooledEffect>();
-            effect.Template = template;
-        }
+        if (!kinds.TryGetValue(template, out var kind)) kinds[template] = kind = new Kind();
+        var effect = Take(template, kind, position, rotation, parent);
         var o = effect.GameObject;
         if (!ReferenceEquals(o.Transform.Parent, parent)) o.Transform.SetParent(parent, true);
         o.Transform.SetPositionAndRotation(position, rotation);
@@ -37,10 +41,26 @@ public sealed class EffectPool
         return o;
     }
 
+    private static PooledEffect Take(GameObject template, Kind kind, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        while (kind.Idle.Count > 0)
+            if (kind.Idle.Pop().Alive() is { } idle) return idle;
+        kind.Made.RemoveAll(static e => e.IsDestroyed);
+        if (kind.Made.Count >= CapPerTemplate)
+        {
+            kind.NextTakeover %= kind.Made.Count;
+            return kind.Made[kind.NextTakeover++];
+        }
+        var copy = template.World.Instantiate(template, position, rotation, parent);
+        var effect = copy.GetComponent<PooledEffect>() ?? copy.AddComponent<PooledEffect>();
+        effect.Template = template;
+        kind.Made.Add(effect);
+        return effect;
+    }
+
     internal void Return(PooledEffect effect)
     {
-        if (effect.Template.Alive() is not { } template) return;
-        if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<PooledEffect>();
-        stack.Push(effect);
+        if (effect.Template.Alive() is not { } template || !kinds.TryGetValue(template, out var kind)) return;
+        kind.Idle.Push(effect);
     }
 }
