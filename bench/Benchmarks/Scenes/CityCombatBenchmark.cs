@@ -29,7 +29,7 @@ namespace Benchmarks.Scenes;
 public class CityCombatBenchmark
 {
     public const int Shooters = 30;
-    public const int WarmUpFrames = 300;
+    public const int WarmUpFrames = 600;
     public const int Frames = 1800;
 
     private readonly double[] logic = new double[Frames];

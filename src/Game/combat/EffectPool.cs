@@ -12,7 +12,7 @@ namespace Game.combat;
 public sealed class EffectPool
 {
     /// <summary>Copies of one template at most; beyond, the oldest is restarted where it is needed.</summary>
-    public const int CapPerTemplate = 128;
+    public const int CapPerTemplate = 48;
 
     private sealed class Kind
     {
