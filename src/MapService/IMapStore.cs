@@ -22,8 +22,9 @@ public interface IMapStore
     /// <summary>
     /// Counts one upload request from <paramref name="address"/> in its window and tells whether it stays within
     /// <paramref name="limit"/>; a window starts with the first request after the previous one ended.
+    /// <paramref name="retryAfter"/> is what is left of the address's window.
     /// </summary>
-    bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now);
+    bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter);
 
     /// <summary>
     /// Keeps an upload for review, or returns null when <paramref name="maxPending"/> uploads already wait. An earlier

@@ -72,19 +72,28 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now)
+    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter)
     {
         var at = now.ToUnixTimeMilliseconds();
         var since = at - (long)window.TotalMilliseconds;
         using var db = source.OpenConnection();
         // One statement, so two instances counting the same address at once both see the other's request.
-        var count = Scalar<long>(db, """
+        long count, started;
+        using (var take = Command(db, """
             INSERT INTO upload_windows (address, started, count) VALUES (@a, @now, 1)
             ON CONFLICT (address) DO UPDATE SET
                 count = CASE WHEN upload_windows.started > @since THEN upload_windows.count + 1 ELSE 1 END,
                 started = CASE WHEN upload_windows.started > @since THEN upload_windows.started ELSE @now END
-            RETURNING count
-            """, ("a", address), ("now", at), ("since", since));
+            RETURNING count, started
+            """, [("a", address), ("now", at), ("since", since)]))
+        using (var row = take.ExecuteReader())
+        {
+            row.Read();
+            count = row.GetInt64(0);
+            started = row.GetInt64(1);
+        }
+
+        retryAfter = TimeSpan.FromMilliseconds(started + (long)window.TotalMilliseconds - at);
         if (count == 1)
             Execute(db, "DELETE FROM upload_windows WHERE started <= @since", ("since", since));
         return count <= limit;

@@ -59,7 +59,7 @@ public sealed class SqliteFileMapStore : IMapStore
     }
 
     /// <inheritdoc/>
-    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now)
+    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter)
     {
         var at = now.ToUnixTimeMilliseconds();
         var since = at - (long)window.TotalMilliseconds;
@@ -69,9 +69,17 @@ public sealed class SqliteFileMapStore : IMapStore
             ON CONFLICT (address) DO UPDATE SET
                 count = CASE WHEN upload_windows.started > $since THEN upload_windows.count + 1 ELSE 1 END,
                 started = CASE WHEN upload_windows.started > $since THEN upload_windows.started ELSE $now END
-            RETURNING count
+            RETURNING count, started
             """, ("$a", address), ("$now", at), ("$since", since));
-        var count = Convert.ToInt64(take.ExecuteScalar(), CultureInfo.InvariantCulture);
+        long count, started;
+        using (var row = take.ExecuteReader())
+        {
+            row.Read();
+            count = row.GetInt64(0);
+            started = row.GetInt64(1);
+        }
+
+        retryAfter = TimeSpan.FromMilliseconds(started + (long)window.TotalMilliseconds - at);
         if (count == 1)
         {
             // A window just began; windows of addresses that went quiet are dropped now and then, not on every request.

@@ -27,8 +27,12 @@ public static class UploadEndpoint
         var request = context.Request;
 
         // Counted before the body is read, so a flood of uploads costs little more than the count.
-        if (!store.TakeUploadPermit(address ?? "unknown", options.UploadsPerWindow, TimeSpan.FromSeconds(options.UploadWindowSeconds), clock.GetUtcNow()))
+        if (!store.TakeUploadPermit(address ?? "unknown", options.UploadsPerWindow, TimeSpan.FromSeconds(options.UploadWindowSeconds), clock.GetUtcNow(),
+                out var retryAfter))
         {
+            // Whole seconds, rounded up so a client that waits exactly this long finds its new window open.
+            var seconds = Math.Max(1, (long)Math.Ceiling(retryAfter.TotalSeconds));
+            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             logger.LogWarning("Upload from {Address} refused with 429: too many uploads", address);
             return Results.Json(new UploadAnswer(false, Reason: "too many uploads from this address, try again later"),
                 statusCode: StatusCodes.Status429TooManyRequests);

@@ -191,11 +191,21 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
     {
         using var host = Host(new() { ["UploadsPerWindow"] = "2" });
 
-        var answers = new List<HttpStatusCode>();
+        var answers = new List<HttpResponseMessage>();
         for (var i = 0; i < 4; i++)
-            answers.Add((await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "P" + i))).StatusCode);
+            answers.Add(await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "P" + i)));
 
-        Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+        Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests],
+            answers.Select(a => a.StatusCode));
+        Assert.Null(answers[0].Headers.RetryAfter);
+        // The window is 600 seconds and began with the first upload a moment ago: the player is told to wait out the rest of it.
+        foreach (var refused in answers.Skip(2))
+        {
+            var wait = refused.Headers.RetryAfter?.Delta;
+            Assert.NotNull(wait);
+            Assert.InRange(wait.Value.TotalSeconds, 590, 600);
+            Assert.Equal(0, wait.Value.Milliseconds);
+        }
         Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync("/catalogue.json")).StatusCode);
     }
 
