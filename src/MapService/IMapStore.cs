@@ -44,7 +44,8 @@ public interface IMapStore
 
     /// <summary>
     /// Publishes a pending upload under <paramref name="name"/> (already checked by the caller): the map bytes
-    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>.
+    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>. A published map
+    /// whose name differs only in case stops it, replacing or not, and is returned with the outcome.
     /// </summary>
     (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
         Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now);

@@ -169,12 +169,19 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
 
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
+        // First, so publishes through every instance take turns and none adds a case twin of a name while this one
+        // looks for it; withdrawing takes the same row first too, so the two never wait on each other.
+        BumpCatalogue(db);
         if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r, map = NULL WHERE id = @id AND status = @s",
                 ("t", now.ToUniversalTime()), ("r", name), ("id", uploadId), ("s", Pending)) != 1)
         {
             // Another reviewer, perhaps through another instance, decided on it first.
             return (PublishOutcome.NotPending, null);
         }
+
+        // Compared here rather than with the database's upper(), which folds only ASCII under the C locale.
+        if (ReadMaps(db, MapColumns + " WHERE name <> @n", ("n", name)).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name)) is { } twin)
+            return (PublishOutcome.NameDiffersInCase, twin);
 
         var onConflict = replace
             ? """
@@ -193,7 +200,6 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         if (stored != 1)
             return (PublishOutcome.NameTaken, null);
 
-        BumpCatalogue(db);
         tx.Commit();
         return (PublishOutcome.Published, map);
     }
@@ -211,9 +217,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     {
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
+        BumpCatalogue(db);
         if (Execute(db, "DELETE FROM maps WHERE name = @n", ("n", name)) != 1)
             return false;
-        BumpCatalogue(db);
         tx.Commit();
         return true;
     }

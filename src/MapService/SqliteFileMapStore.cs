@@ -203,6 +203,14 @@ public sealed class SqliteFileMapStore : IMapStore
                 }
             }
 
+            // Read inside the write lock, so no other publish can add a case twin meanwhile.
+            if (FindCaseTwin(db, name) is { } twin)
+            {
+                tx.Rollback();
+                DeleteMapFiles(fileId);
+                return (PublishOutcome.NameDiffersInCase, twin);
+            }
+
             using (var find = Command(db, "SELECT file_id FROM maps WHERE name = $n", ("$n", name)))
             {
                 if (find.ExecuteScalar() is string existing)
@@ -358,6 +366,13 @@ public sealed class SqliteFileMapStore : IMapStore
         }
 
         return list;
+    }
+
+    private static PublishedMap? FindCaseTwin(SqliteConnection db, string name)
+    {
+        // SQLite folds only ASCII letters, so the names are compared here; the catalogue is small enough to read whole.
+        using var command = Command(db, MapColumns + " WHERE name <> $n", ("$n", name));
+        return ReadMaps(command).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name));
     }
 
     private void DeleteMapFiles(Guid fileId)

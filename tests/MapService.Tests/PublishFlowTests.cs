@@ -74,6 +74,33 @@ public abstract class PublishFlowTests(PostgresServer? postgres)
         Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(secondId, "Outra")).StatusCode);
     }
 
+    public static TheoryData<string, string, bool> CaseTwins => new()
+    {
+        { "Base", "base", false },
+        { "Base", "BASE", true },
+        { "Água Fria", "ÁGUA FRIA", false },
+        { "Água Fria", "água fria", true },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(CaseTwins))]
+    public async Task A_name_that_differs_only_in_case_from_a_published_one_is_refused(string published, string twin, bool replace)
+    {
+        using var host = Host();
+        using var admin = host.Admin();
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(Uploads.TwoObjects, project: "A"), published)).StatusCode);
+        var second = await host.Client.UploadAsync(Uploads.TwoObjects, project: "B");
+
+        // On a case-insensitive file system both would be one file, so even replacing cannot make a second one.
+        var refused = await admin.PublishAsync(second, twin, replace);
+
+        Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
+        Assert.Contains(published, (await refused.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
+        var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
+        Assert.Equal("ImportMapZNO_" + published, Assert.Single(catalogue.GetProperty("NameMap").EnumerateArray().ToList()).GetProperty("name").GetString());
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(second, published, replace: true)).StatusCode);
+    }
+
     [StoreFact]
     public async Task Rejected_and_withdrawn_maps_leave_no_trace_in_the_catalogue()
     {
