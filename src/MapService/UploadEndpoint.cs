@@ -1,7 +1,6 @@
 using System.Text;
 using Maps;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Options;
 
 namespace MapService;
@@ -16,6 +15,8 @@ public static class UploadEndpoint
     public const string Route = "/teste/Upload.php";
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Checks an upload and keeps it for review, or says why not.</summary>
     public static async Task<IResult> Handle(HttpContext context, IMapStore store, IOptions<MapServiceOptions> settings,
@@ -56,40 +57,32 @@ public static class UploadEndpoint
         if (!mediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
             return Refuse(logger, address, StatusCodes.Status415UnsupportedMediaType, "the upload must be a URL-encoded form");
 
-        Dictionary<string, Microsoft.Extensions.Primitives.StringValues> form;
-        try
-        {
-            using var reader = new FormReader(new MemoryStream(body, writable: false), Utf8)
-            {
-                ValueCountLimit = 16,
-                KeyLengthLimit = 64,
-                ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxUploadRequestBytes),
-            };
-            form = await reader.ReadFormAsync(context.RequestAborted);
-        }
-        catch (InvalidDataException)
-        {
+        var form = UrlEncodedForm.Parse(body, maxFields: 16, maxKeyLength: 64);
+        if (form is null)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form cannot be read");
-        }
 
         if (!form.TryGetValue("name", out var names) || names.Count != 1 || !form.TryGetValue("data", out var datas) || datas.Count != 1)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form needs one \"name\" and one \"data\" field");
 
-        var uploadName = names[0] ?? string.Empty;
+        if (UrlEncodedForm.Text(names[0]) is not { } uploadName)
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, "the name must be UTF-8");
         var nameProblem = CheckName(uploadName, options, out var projectName, out var deviceId);
         if (nameProblem is not null)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, nameProblem);
 
-        var data = datas[0] ?? string.Empty;
-        var lineEnd = data.IndexOf('\n');
-        var author = (lineEnd < 0 ? data : data[..lineEnd]).TrimEnd('\r');
-        var mapText = lineEnd < 0 ? string.Empty : data[(lineEnd + 1)..];
-        if (author.Length > options.MaxAuthorLength || !MapNames.HasNoControlCharacters(author))
-            return Refuse(logger, address, StatusCodes.Status400BadRequest, $"the author must be at most {options.MaxAuthorLength} characters with no control characters");
+        // The map is kept as the bytes sent, so the published file and its checksum are the player's own file.
+        var data = datas[0];
+        var lineEnd = Array.IndexOf(data, (byte)'\n');
+        var author = UrlEncodedForm.Text(lineEnd < 0 ? data : data.AsSpan(0, lineEnd))?.TrimEnd('\r');
+        var map = lineEnd < 0 ? [] : data[(lineEnd + 1)..];
+        if (author is null || author.Length > options.MaxAuthorLength || !MapNames.HasNoControlCharacters(author))
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, $"the author must be UTF-8, at most {options.MaxAuthorLength} characters with no control characters");
 
-        var map = Utf8.GetBytes(mapText);
         if (map.LongLength > options.MaxMapBytes)
             return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the map is larger than {options.MaxMapBytes} bytes");
+
+        // Checked as the game reads it: a byte order mark skipped, bytes that are not UTF-8 read as replacement characters.
+        var mapText = Utf8.GetString(map.AsSpan().StartsWith(Utf8Bom) ? map.AsSpan(Utf8Bom.Length) : map);
 
         var limits = new MapLimits { MaxObjects = options.MaxObjects };
         var validation = MapValidator.ValidateFile(mapText, limits, options.MinObjects);

@@ -54,6 +54,35 @@ public abstract class PublishFlowTests(PostgresServer? postgres)
         Assert.Empty((await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray());
     }
 
+    public static TheoryData<string, byte[]> ExactBytes => new()
+    {
+        // "Café" written by a device that saves Latin-1: not UTF-8, but the game reads it all the same.
+        { "Latin-1 letters", Encoding.Latin1.GetBytes(Uploads.Map(Uploads.Record("Café", 1f, 1f), Uploads.Record("Arvore", 2f, 2f))) },
+        { "a byte order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Uploads.TwoObjects)] },
+        { "a byte order mark and CRLF line ends", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Uploads.TwoObjects.Replace("\n", "\r\n"))] },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(ExactBytes))]
+    public async Task A_map_is_kept_and_published_byte_for_byte_whatever_its_encoding(string kind, byte[] map)
+    {
+        using var host = Host();
+        using var admin = host.Admin();
+        // Encoded by hand: FormUrlEncodedContent would first turn the bytes into UTF-8 text.
+        var body = "name=" + Uri.EscapeDataString(Uploads.UploadName()) + "&data=Ana%0A" + string.Concat(map.Select(b => $"%{b:X2}"));
+        var content = new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded");
+
+        var uploaded = await host.Client.PostAsync("/teste/Upload.php", content);
+
+        Assert.True(uploaded.StatusCode == HttpStatusCode.Accepted, kind + ": " + await uploaded.Content.ReadAsStringAsync());
+        var id = (await uploaded.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString()!;
+        Assert.Equal(map, await admin.GetByteArrayAsync($"/admin/uploads/{id}/map.txt"));
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(id, "Praia")).StatusCode);
+        Assert.Equal(map, await host.Client.GetByteArrayAsync("/mapas/ImportMapZNO_Praia.txt"));
+        var listed = (await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap")[0];
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(map)), listed.GetProperty("sha256").GetString());
+    }
+
     [StoreFact]
     public async Task A_taken_name_is_kept_unless_replacing_is_asked_for()
     {
