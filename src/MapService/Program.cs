@@ -34,7 +34,7 @@ builder.Services.AddSingleton<IMapStore>(services =>
     var settings = services.GetRequiredService<IOptions<MapServiceOptions>>().Value;
     return settings.UsesPostgreSql
         ? new PostgresMapStore(settings.PostgreSql!)
-        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>());
+        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>());
 });
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();

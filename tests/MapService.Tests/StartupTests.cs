@@ -84,7 +84,7 @@ public class StartupTests
             {
                 // A store that served before: database, files folder and token, all present but no longer writable.
                 var folder = new DataFolder(Microsoft.Extensions.Options.Options.Create(new MapServiceOptions { DataFolder = data }));
-                _ = new SqliteFileMapStore(folder);
+                _ = new SqliteFileMapStore(folder, Microsoft.Extensions.Logging.Abstractions.NullLogger<SqliteFileMapStore>.Instance);
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 File.WriteAllText(Path.Combine(data, AdminToken.FileName), "start-test-token-0123456789");
                 File.SetUnixFileMode(folder.FilesPath, readOnly);
