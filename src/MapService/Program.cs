@@ -78,6 +78,10 @@ app.Use(async (context, next) =>
         // Checked before any route reads a body, so requests without the token cost nothing.
         if (!context.RequestServices.GetRequiredService<AdminToken>().Allows(context.Request))
         {
+            // Someone guessing tokens shows up here; what they presented stays out of the log, it may be a real token mistyped.
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ReviewEndpoints))
+                .LogWarning("Admin request {Method} {Path} from {Address} refused: missing or wrong token",
+                    context.Request.Method, context.Request.Path.Value, context.Connection.RemoteIpAddress?.ToString());
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
             context.Response.Headers.WWWAuthenticate = "Bearer";
             return;
