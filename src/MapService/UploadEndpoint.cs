@@ -43,7 +43,23 @@ public static class UploadEndpoint
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = options.MaxUploadRequestBytes;
 
-        var body = await ReadBodyAsync(request, options.MaxUploadRequestBytes, context.RequestAborted);
+        byte[]? body;
+        try
+        {
+            body = await ReadBodyAsync(request, options.MaxUploadRequestBytes, context.RequestAborted);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // A phone on a poor connection, or a client that broke off: its trouble, not the service's, so no trace.
+            logger.LogInformation("Upload from {Address} abandoned with {Status}: {Reason}", address, e.StatusCode, e.Message);
+            return Results.Json(new UploadAnswer(false, Reason: "the request body could not be read"), statusCode: e.StatusCode);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            logger.LogInformation("Upload from {Address} abandoned: the client went away ({Reason})", address, e.Message);
+            return Results.Empty;
+        }
+
         if (body is null)
             return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the request is larger than {options.MaxUploadRequestBytes} bytes");
 
