@@ -5,7 +5,9 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 using Npgsql;
 
-var builder = WebApplication.CreateBuilder(args);
+// Settings are read beside the program, not from wherever it was started: a service manager or a shell in
+// another folder would otherwise run it on defaults without a word.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
 {
     ["--data"] = $"{MapServiceOptions.Section}:{nameof(MapServiceOptions.DataFolder)}",
