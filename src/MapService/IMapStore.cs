@@ -22,8 +22,9 @@ public interface IMapStore
     /// <summary>
     /// Counts one upload request from <paramref name="address"/> in its window and tells whether it stays within
     /// <paramref name="limit"/>; a window starts with the first request after the previous one ended.
+    /// <paramref name="retryAfter"/> is what is left of the address's window.
     /// </summary>
-    bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now);
+    bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter);
 
     /// <summary>
     /// Keeps an upload for review, or returns null when <paramref name="maxPending"/> uploads already wait. An earlier
@@ -43,7 +44,8 @@ public interface IMapStore
 
     /// <summary>
     /// Publishes a pending upload under <paramref name="name"/> (already checked by the caller): the map bytes
-    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>.
+    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>. A published map
+    /// whose name differs only in case stops it, replacing or not, and is returned with the outcome.
     /// </summary>
     (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
         Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now);

@@ -72,19 +72,28 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now)
+    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter)
     {
         var at = now.ToUnixTimeMilliseconds();
         var since = at - (long)window.TotalMilliseconds;
         using var db = source.OpenConnection();
         // One statement, so two instances counting the same address at once both see the other's request.
-        var count = Scalar<long>(db, """
+        long count, started;
+        using (var take = Command(db, """
             INSERT INTO upload_windows (address, started, count) VALUES (@a, @now, 1)
             ON CONFLICT (address) DO UPDATE SET
                 count = CASE WHEN upload_windows.started > @since THEN upload_windows.count + 1 ELSE 1 END,
                 started = CASE WHEN upload_windows.started > @since THEN upload_windows.started ELSE @now END
-            RETURNING count
-            """, ("a", address), ("now", at), ("since", since));
+            RETURNING count, started
+            """, [("a", address), ("now", at), ("since", since)]))
+        using (var row = take.ExecuteReader())
+        {
+            row.Read();
+            count = row.GetInt64(0);
+            started = row.GetInt64(1);
+        }
+
+        retryAfter = TimeSpan.FromMilliseconds(started + (long)window.TotalMilliseconds - at);
         if (count == 1)
             Execute(db, "DELETE FROM upload_windows WHERE started <= @since", ("since", since));
         return count <= limit;
@@ -160,12 +169,19 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
 
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
+        // First, so publishes through every instance take turns and none adds a case twin of a name while this one
+        // looks for it; withdrawing takes the same row first too, so the two never wait on each other.
+        BumpCatalogue(db);
         if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r, map = NULL WHERE id = @id AND status = @s",
                 ("t", now.ToUniversalTime()), ("r", name), ("id", uploadId), ("s", Pending)) != 1)
         {
             // Another reviewer, perhaps through another instance, decided on it first.
             return (PublishOutcome.NotPending, null);
         }
+
+        // Compared here rather than with the database's upper(), which folds only ASCII under the C locale.
+        if (ReadMaps(db, MapColumns + " WHERE name <> @n", ("n", name)).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name)) is { } twin)
+            return (PublishOutcome.NameDiffersInCase, twin);
 
         var onConflict = replace
             ? """
@@ -184,7 +200,6 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         if (stored != 1)
             return (PublishOutcome.NameTaken, null);
 
-        BumpCatalogue(db);
         tx.Commit();
         return (PublishOutcome.Published, map);
     }
@@ -202,9 +217,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     {
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
+        BumpCatalogue(db);
         if (Execute(db, "DELETE FROM maps WHERE name = @n", ("n", name)) != 1)
             return false;
-        BumpCatalogue(db);
         tx.Commit();
         return true;
     }

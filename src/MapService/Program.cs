@@ -5,7 +5,9 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 using Npgsql;
 
-var builder = WebApplication.CreateBuilder(args);
+// Settings are read beside the program, not from wherever it was started: a service manager or a shell in
+// another folder would otherwise run it on defaults without a word.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
 {
     ["--data"] = $"{MapServiceOptions.Section}:{nameof(MapServiceOptions.DataFolder)}",
@@ -34,7 +36,7 @@ builder.Services.AddSingleton<IMapStore>(services =>
     var settings = services.GetRequiredService<IOptions<MapServiceOptions>>().Value;
     return settings.UsesPostgreSql
         ? new PostgresMapStore(settings.PostgreSql!)
-        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>());
+        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>());
 });
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
@@ -78,6 +80,10 @@ app.Use(async (context, next) =>
         // Checked before any route reads a body, so requests without the token cost nothing.
         if (!context.RequestServices.GetRequiredService<AdminToken>().Allows(context.Request))
         {
+            // Someone guessing tokens shows up here; what they presented stays out of the log, it may be a real token mistyped.
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ReviewEndpoints))
+                .LogWarning("Admin request {Method} {Path} from {Address} refused: missing or wrong token",
+                    context.Request.Method, context.Request.Path.Value, context.Connection.RemoteIpAddress?.ToString());
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
             context.Response.Headers.WWWAuthenticate = "Bearer";
             return;

@@ -14,4 +14,7 @@ public enum PublishOutcome
 
     /// <summary>Another map already has that name and replacing was not asked for.</summary>
     NameTaken,
+
+    /// <summary>A map whose name differs from the asked one only in case is published; it is returned as the map.</summary>
+    NameDiffersInCase,
 }

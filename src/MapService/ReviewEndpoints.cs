@@ -51,6 +51,11 @@ public static class ReviewEndpoints
                         new { name = CatalogueCache.CatalogueName(name), fileId = map!.FileId.ToString("N"), map.Size, map.Sha256 });
                 case PublishOutcome.NameTaken:
                     return Results.Conflict(new { reason = "a map of that name is published; ask to replace it" });
+                case PublishOutcome.NameDiffersInCase:
+                    return Results.Conflict(new
+                    {
+                        reason = $"a map named \"{map!.Name}\" is published; names differing only in case would be one file on some devices",
+                    });
                 case PublishOutcome.NotPending:
                     return Results.Conflict(new { reason = "the upload is no longer waiting for review" });
                 default:

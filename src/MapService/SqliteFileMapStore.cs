@@ -17,8 +17,8 @@ public sealed class SqliteFileMapStore : IMapStore
     private readonly string connectionString;
     private long version;
 
-    /// <summary>Opens (and if needed creates) the database in the data folder.</summary>
-    public SqliteFileMapStore(DataFolder folder)
+    /// <summary>Opens (and if needed creates) the database in the data folder, and sweeps the files no row refers to.</summary>
+    public SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger)
     {
         this.folder = folder;
         connectionString = new SqliteConnectionStringBuilder { DataSource = folder.DatabasePath, Pooling = true }.ToString();
@@ -36,6 +36,9 @@ public sealed class SqliteFileMapStore : IMapStore
             CREATE TABLE IF NOT EXISTS upload_windows (address TEXT PRIMARY KEY, started INTEGER NOT NULL, count INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             """);
+        var swept = SweepOrphans(db);
+        if (swept > 0)
+            logger.LogInformation("Removed {Count} files in {FilesFolder} that no upload or map refers to", swept, folder.FilesPath);
     }
 
     // Only this process writes the catalogue, so a counter in memory is enough to tell a cached one is stale.
@@ -59,7 +62,7 @@ public sealed class SqliteFileMapStore : IMapStore
     }
 
     /// <inheritdoc/>
-    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now)
+    public bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter)
     {
         var at = now.ToUnixTimeMilliseconds();
         var since = at - (long)window.TotalMilliseconds;
@@ -69,9 +72,17 @@ public sealed class SqliteFileMapStore : IMapStore
             ON CONFLICT (address) DO UPDATE SET
                 count = CASE WHEN upload_windows.started > $since THEN upload_windows.count + 1 ELSE 1 END,
                 started = CASE WHEN upload_windows.started > $since THEN upload_windows.started ELSE $now END
-            RETURNING count
+            RETURNING count, started
             """, ("$a", address), ("$now", at), ("$since", since));
-        var count = Convert.ToInt64(take.ExecuteScalar(), CultureInfo.InvariantCulture);
+        long count, started;
+        using (var row = take.ExecuteReader())
+        {
+            row.Read();
+            count = row.GetInt64(0);
+            started = row.GetInt64(1);
+        }
+
+        retryAfter = TimeSpan.FromMilliseconds(started + (long)window.TotalMilliseconds - at);
         if (count == 1)
         {
             // A window just began; windows of addresses that went quiet are dropped now and then, not on every request.
@@ -193,6 +204,14 @@ public sealed class SqliteFileMapStore : IMapStore
                     DeleteMapFiles(fileId);
                     return (PublishOutcome.NotPending, null);
                 }
+            }
+
+            // Read inside the write lock, so no other publish can add a case twin meanwhile.
+            if (FindCaseTwin(db, name) is { } twin)
+            {
+                tx.Rollback();
+                DeleteMapFiles(fileId);
+                return (PublishOutcome.NameDiffersInCase, twin);
             }
 
             using (var find = Command(db, "SELECT file_id FROM maps WHERE name = $n", ("$n", name)))
@@ -350,6 +369,59 @@ public sealed class SqliteFileMapStore : IMapStore
         }
 
         return list;
+    }
+
+    private int SweepOrphans(SqliteConnection db)
+    {
+        // A crash between writing a file and committing its row, or between a commit and deleting the files it
+        // replaced, leaves files nothing will ever serve or delete. At start no request is writing any.
+        var live = new HashSet<string>(StringComparer.Ordinal);
+        using (var pending = Command(db, "SELECT id FROM uploads WHERE status = $s", ("$s", Pending)))
+        using (var rows = pending.ExecuteReader())
+        {
+            while (rows.Read())
+                live.Add(rows.GetString(0) + MapSuffix);
+        }
+
+        using (var maps = Command(db, "SELECT file_id FROM maps"))
+        using (var rows = maps.ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                live.Add(rows.GetString(0) + ".txt");
+                for (var view = 1; view <= PreviewRenderer.ViewCount; view++)
+                    live.Add(rows.GetString(0) + PreviewSuffix(view));
+            }
+        }
+
+        var swept = 0;
+        foreach (var path in Directory.EnumerateFiles(folder.FilesPath))
+        {
+            var name = Path.GetFileName(path);
+            // Only names this store makes: anything else was put there by someone else.
+            var ours = name.EndsWith(".tmp", StringComparison.Ordinal) || (IsStoreFileName(name) && !live.Contains(name));
+            if (!ours)
+                continue;
+            File.Delete(path);
+            swept++;
+        }
+
+        return swept;
+    }
+
+    private static bool IsStoreFileName(string name)
+    {
+        if (name.Length < 32 || !Guid.TryParseExact(name[..32], "N", out _))
+            return false;
+        var suffix = name[32..];
+        return suffix == MapSuffix || suffix == ".txt" || Enumerable.Range(1, PreviewRenderer.ViewCount).Any(v => suffix == PreviewSuffix(v));
+    }
+
+    private static PublishedMap? FindCaseTwin(SqliteConnection db, string name)
+    {
+        // SQLite folds only ASCII letters, so the names are compared here; the catalogue is small enough to read whole.
+        using var command = Command(db, MapColumns + " WHERE name <> $n", ("$n", name));
+        return ReadMaps(command).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name));
     }
 
     private void DeleteMapFiles(Guid fileId)

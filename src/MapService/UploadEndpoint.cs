@@ -1,7 +1,6 @@
 using System.Text;
 using Maps;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Options;
 
 namespace MapService;
@@ -17,6 +16,8 @@ public static class UploadEndpoint
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Checks an upload and keeps it for review, or says why not.</summary>
     public static async Task<IResult> Handle(HttpContext context, IMapStore store, IOptions<MapServiceOptions> settings,
         TimeProvider clock, ILoggerFactory loggers)
@@ -27,8 +28,12 @@ public static class UploadEndpoint
         var request = context.Request;
 
         // Counted before the body is read, so a flood of uploads costs little more than the count.
-        if (!store.TakeUploadPermit(address ?? "unknown", options.UploadsPerWindow, TimeSpan.FromSeconds(options.UploadWindowSeconds), clock.GetUtcNow()))
+        if (!store.TakeUploadPermit(address ?? "unknown", options.UploadsPerWindow, TimeSpan.FromSeconds(options.UploadWindowSeconds), clock.GetUtcNow(),
+                out var retryAfter))
         {
+            // Whole seconds, rounded up so a client that waits exactly this long finds its new window open.
+            var seconds = Math.Max(1, (long)Math.Ceiling(retryAfter.TotalSeconds));
+            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             logger.LogWarning("Upload from {Address} refused with 429: too many uploads", address);
             return Results.Json(new UploadAnswer(false, Reason: "too many uploads from this address, try again later"),
                 statusCode: StatusCodes.Status429TooManyRequests);
@@ -38,7 +43,23 @@ public static class UploadEndpoint
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = options.MaxUploadRequestBytes;
 
-        var body = await ReadBodyAsync(request, options.MaxUploadRequestBytes, context.RequestAborted);
+        byte[]? body;
+        try
+        {
+            body = await ReadBodyAsync(request, options.MaxUploadRequestBytes, context.RequestAborted);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // A phone on a poor connection, or a client that broke off: its trouble, not the service's, so no trace.
+            logger.LogInformation("Upload from {Address} abandoned with {Status}: {Reason}", address, e.StatusCode, e.Message);
+            return Results.Json(new UploadAnswer(false, Reason: "the request body could not be read"), statusCode: e.StatusCode);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            logger.LogInformation("Upload from {Address} abandoned: the client went away ({Reason})", address, e.Message);
+            return Results.Empty;
+        }
+
         if (body is null)
             return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the request is larger than {options.MaxUploadRequestBytes} bytes");
 
@@ -52,40 +73,32 @@ public static class UploadEndpoint
         if (!mediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
             return Refuse(logger, address, StatusCodes.Status415UnsupportedMediaType, "the upload must be a URL-encoded form");
 
-        Dictionary<string, Microsoft.Extensions.Primitives.StringValues> form;
-        try
-        {
-            using var reader = new FormReader(new MemoryStream(body, writable: false), Utf8)
-            {
-                ValueCountLimit = 16,
-                KeyLengthLimit = 64,
-                ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxUploadRequestBytes),
-            };
-            form = await reader.ReadFormAsync(context.RequestAborted);
-        }
-        catch (InvalidDataException)
-        {
+        var form = UrlEncodedForm.Parse(body, maxFields: 16, maxKeyLength: 64);
+        if (form is null)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form cannot be read");
-        }
 
         if (!form.TryGetValue("name", out var names) || names.Count != 1 || !form.TryGetValue("data", out var datas) || datas.Count != 1)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form needs one \"name\" and one \"data\" field");
 
-        var uploadName = names[0] ?? string.Empty;
+        if (UrlEncodedForm.Text(names[0]) is not { } uploadName)
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, "the name must be UTF-8");
         var nameProblem = CheckName(uploadName, options, out var projectName, out var deviceId);
         if (nameProblem is not null)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, nameProblem);
 
-        var data = datas[0] ?? string.Empty;
-        var lineEnd = data.IndexOf('\n');
-        var author = (lineEnd < 0 ? data : data[..lineEnd]).TrimEnd('\r');
-        var mapText = lineEnd < 0 ? string.Empty : data[(lineEnd + 1)..];
-        if (author.Length > options.MaxAuthorLength || !MapNames.HasNoControlCharacters(author))
-            return Refuse(logger, address, StatusCodes.Status400BadRequest, $"the author must be at most {options.MaxAuthorLength} characters with no control characters");
+        // The map is kept as the bytes sent, so the published file and its checksum are the player's own file.
+        var data = datas[0];
+        var lineEnd = Array.IndexOf(data, (byte)'\n');
+        var author = UrlEncodedForm.Text(lineEnd < 0 ? data : data.AsSpan(0, lineEnd))?.TrimEnd('\r');
+        var map = lineEnd < 0 ? [] : data[(lineEnd + 1)..];
+        if (author is null || author.Length > options.MaxAuthorLength || !MapNames.HasNoControlCharacters(author))
+            return Refuse(logger, address, StatusCodes.Status400BadRequest, $"the author must be UTF-8, at most {options.MaxAuthorLength} characters with no control characters");
 
-        var map = Utf8.GetBytes(mapText);
         if (map.LongLength > options.MaxMapBytes)
             return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the map is larger than {options.MaxMapBytes} bytes");
+
+        // Checked as the game reads it: a byte order mark skipped, bytes that are not UTF-8 read as replacement characters.
+        var mapText = Utf8.GetString(map.AsSpan().StartsWith(Utf8Bom) ? map.AsSpan(Utf8Bom.Length) : map);
 
         var limits = new MapLimits { MaxObjects = options.MaxObjects };
         var validation = MapValidator.ValidateFile(mapText, limits, options.MinObjects);

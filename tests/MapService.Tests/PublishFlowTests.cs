@@ -54,6 +54,35 @@ public abstract class PublishFlowTests(PostgresServer? postgres)
         Assert.Empty((await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray());
     }
 
+    public static TheoryData<string, byte[]> ExactBytes => new()
+    {
+        // "Café" written by a device that saves Latin-1: not UTF-8, but the game reads it all the same.
+        { "Latin-1 letters", Encoding.Latin1.GetBytes(Uploads.Map(Uploads.Record("Café", 1f, 1f), Uploads.Record("Arvore", 2f, 2f))) },
+        { "a byte order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Uploads.TwoObjects)] },
+        { "a byte order mark and CRLF line ends", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Uploads.TwoObjects.Replace("\n", "\r\n"))] },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(ExactBytes))]
+    public async Task A_map_is_kept_and_published_byte_for_byte_whatever_its_encoding(string kind, byte[] map)
+    {
+        using var host = Host();
+        using var admin = host.Admin();
+        // Encoded by hand: FormUrlEncodedContent would first turn the bytes into UTF-8 text.
+        var body = "name=" + Uri.EscapeDataString(Uploads.UploadName()) + "&data=Ana%0A" + string.Concat(map.Select(b => $"%{b:X2}"));
+        var content = new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded");
+
+        var uploaded = await host.Client.PostAsync("/teste/Upload.php", content);
+
+        Assert.True(uploaded.StatusCode == HttpStatusCode.Accepted, kind + ": " + await uploaded.Content.ReadAsStringAsync());
+        var id = (await uploaded.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString()!;
+        Assert.Equal(map, await admin.GetByteArrayAsync($"/admin/uploads/{id}/map.txt"));
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(id, "Praia")).StatusCode);
+        Assert.Equal(map, await host.Client.GetByteArrayAsync("/mapas/ImportMapZNO_Praia.txt"));
+        var listed = (await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap")[0];
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(map)), listed.GetProperty("sha256").GetString());
+    }
+
     [StoreFact]
     public async Task A_taken_name_is_kept_unless_replacing_is_asked_for()
     {
@@ -72,6 +101,33 @@ public abstract class PublishFlowTests(PostgresServer? postgres)
         var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
         Assert.Single(catalogue.GetProperty("NameMap").EnumerateArray());
         Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(secondId, "Outra")).StatusCode);
+    }
+
+    public static TheoryData<string, string, bool> CaseTwins => new()
+    {
+        { "Base", "base", false },
+        { "Base", "BASE", true },
+        { "Água Fria", "ÁGUA FRIA", false },
+        { "Água Fria", "água fria", true },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(CaseTwins))]
+    public async Task A_name_that_differs_only_in_case_from_a_published_one_is_refused(string published, string twin, bool replace)
+    {
+        using var host = Host();
+        using var admin = host.Admin();
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(Uploads.TwoObjects, project: "A"), published)).StatusCode);
+        var second = await host.Client.UploadAsync(Uploads.TwoObjects, project: "B");
+
+        // On a case-insensitive file system both would be one file, so even replacing cannot make a second one.
+        var refused = await admin.PublishAsync(second, twin, replace);
+
+        Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
+        Assert.Contains(published, (await refused.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
+        var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
+        Assert.Equal("ImportMapZNO_" + published, Assert.Single(catalogue.GetProperty("NameMap").EnumerateArray().ToList()).GetProperty("name").GetString());
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(second, published, replace: true)).StatusCode);
     }
 
     [StoreFact]

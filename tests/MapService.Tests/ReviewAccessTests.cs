@@ -47,6 +47,25 @@ public abstract class ReviewAccessTests(PostgresServer? postgres)
     }
 
     [StoreFact]
+    public async Task Each_refused_admin_request_is_logged_as_a_warning_with_the_address_but_not_the_token()
+    {
+        using var host = new ServiceHost(postgres: postgres, peer: "198.51.100.7");
+        string?[] presented = [null, "wrong-token-wrong-token", ServiceHost.Token + "x"];
+
+        foreach (var token in presented)
+        {
+            using var client = host.Admin(token);
+            Assert.Equal(HttpStatusCode.Unauthorized, (await client.GetAsync("/admin/uploads")).StatusCode);
+        }
+
+        using var admin = host.Admin();
+        Assert.Equal(HttpStatusCode.OK, (await admin.GetAsync("/admin/uploads")).StatusCode);
+        var warnings = host.Logs.Where(l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("198.51.100.7", StringComparison.Ordinal)).ToList();
+        Assert.Equal(presented.Length, warnings.Count);
+        Assert.DoesNotContain(host.Logs, l => presented.Append(ServiceHost.Token).Any(t => t is not null && l.Contains(t, StringComparison.Ordinal)));
+    }
+
+    [StoreFact]
     public async Task Health_answers_without_a_token()
     {
         using var host = Host();

@@ -80,6 +80,7 @@ public sealed class ServiceHost : IDisposable
 
     public HttpClient Client { get; }
 
+    /// <summary>Every log line: its level, a colon, the message, its state and the exception if any.</summary>
     public ConcurrentQueue<string> Logs { get; } = new();
 
     public HttpClient Admin(string? token = Token)
@@ -155,6 +156,6 @@ public sealed class ServiceHost : IDisposable
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            logs.Enqueue(formatter(state, exception) + " " + state + " " + exception);
+            logs.Enqueue(logLevel + ": " + formatter(state, exception) + " " + state + " " + exception);
     }
 }

@@ -68,6 +68,73 @@ public class StartupTests
         }
     }
 
+    public static TheoryData<string> UnwritableFolders => new() { "a folder with data", "a new folder in a read-only one" };
+
+    [ChmodTheory]
+    [MemberData(nameof(UnwritableFolders))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_that_cannot_be_written_ends_the_start_with_one_line(string kind)
+    {
+        var root = Directory.CreateTempSubdirectory("mapservice-start-").FullName;
+        var data = Path.Combine(root, "store");
+        const UnixFileMode readOnly = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        try
+        {
+            if (kind == "a folder with data")
+            {
+                // A store that served before: database, files folder and token, all present but no longer writable.
+                var folder = new DataFolder(Microsoft.Extensions.Options.Options.Create(new MapServiceOptions { DataFolder = data }));
+                _ = new SqliteFileMapStore(folder, Microsoft.Extensions.Logging.Abstractions.NullLogger<SqliteFileMapStore>.Instance);
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                File.WriteAllText(Path.Combine(data, AdminToken.FileName), "start-test-token-0123456789");
+                File.SetUnixFileMode(folder.FilesPath, readOnly);
+                File.SetUnixFileMode(data, readOnly);
+            }
+            else
+            {
+                File.SetUnixFileMode(root, readOnly);
+            }
+
+            AssertRefusedWithOneLine($"--urls http://127.0.0.1:0 --data {data}", data);
+        }
+        finally
+        {
+            const UnixFileMode all = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            File.SetUnixFileMode(root, all);
+            if (Directory.Exists(data))
+            {
+                File.SetUnixFileMode(data, all);
+                if (Directory.Exists(Path.Combine(data, "files")))
+                    File.SetUnixFileMode(Path.Combine(data, "files"), all);
+            }
+
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_on_a_file_system_nobody_may_write_ends_the_start_with_one_line()
+    {
+        // The process file system refuses new files even to root, where the chmod cases above are skipped.
+        if (!OperatingSystem.IsLinux())
+            return;
+        const string data = "/proc/self/mapservice-store";
+
+        AssertRefusedWithOneLine($"--urls http://127.0.0.1:0 --data {data}", data);
+    }
+
+    private static void AssertRefusedWithOneLine(string arguments, string data)
+    {
+        var (code, output, errors) = RunService(arguments);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Cannot start the map service: ", line);
+        Assert.Contains(data, line);
+        Assert.Contains("cannot be written", line);
+        Assert.DoesNotContain("   at ", errors + output);
+    }
+
     private static (int Code, string Output, string Errors) RunService(string arguments)
     {
         var service = Path.Combine(AppContext.BaseDirectory, "MapService.dll");

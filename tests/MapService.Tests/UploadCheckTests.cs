@@ -179,11 +179,17 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
         var badAuthor = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, author: "A\0na"));
         var longAuthor = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, author: new string('a', 65)));
         var json = await host.Client.PostAsJsonAsync("/teste/Upload.php", new { name = Uploads.UploadName(), data = "Ana\n" + Uploads.TwoObjects });
+        // The map may be any bytes, but the author is shown to reviewers and players as text: "Sá" in Latin-1.
+        var latin1Author = await host.Client.PostAsync("/teste/Upload.php", new StringContent(
+            "name=" + Uri.EscapeDataString(Uploads.UploadName()) + "&data=S%E1%0A" + Uri.EscapeDataString(Uploads.TwoObjects),
+            Encoding.ASCII, "application/x-www-form-urlencoded"));
 
         Assert.Equal(HttpStatusCode.BadRequest, noData.StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, badAuthor.StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, longAuthor.StatusCode);
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, latin1Author.StatusCode);
+        Assert.Contains("UTF-8", (await latin1Author.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
     }
 
     [StoreFact]
@@ -191,11 +197,21 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
     {
         using var host = Host(new() { ["UploadsPerWindow"] = "2" });
 
-        var answers = new List<HttpStatusCode>();
+        var answers = new List<HttpResponseMessage>();
         for (var i = 0; i < 4; i++)
-            answers.Add((await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "P" + i))).StatusCode);
+            answers.Add(await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "P" + i)));
 
-        Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+        Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests],
+            answers.Select(a => a.StatusCode));
+        Assert.Null(answers[0].Headers.RetryAfter);
+        // The window is 600 seconds and began with the first upload a moment ago: the player is told to wait out the rest of it.
+        foreach (var refused in answers.Skip(2))
+        {
+            var wait = refused.Headers.RetryAfter?.Delta;
+            Assert.NotNull(wait);
+            Assert.InRange(wait.Value.TotalSeconds, 590, 600);
+            Assert.Equal(0, wait.Value.Milliseconds);
+        }
         Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync("/catalogue.json")).StatusCode);
     }
 
