@@ -58,6 +58,25 @@ public sealed class EffectPool
         return effect;
     }
 
+    /// <summary>
+    /// Makes copies of the template ahead of play, up to <paramref name="count"/> (and the cap), waiting
+    /// out of sight: a fight then takes copies without making any, even on its busiest frame.
+    /// </summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        if (!kinds.TryGetValue(template, out var kind)) kinds[template] = kind = new Kind();
+        var world = template.World;
+        while (kind.Made.Count < Math.Min(count, CapPerTemplate))
+        {
+            var copy = world.Instantiate(template, PooledEffect.ParkedAt, Quaternion.Identity);
+            var effect = copy.GetComponent<PooledEffect>() ?? copy.AddComponent<PooledEffect>();
+            effect.Template = template;
+            copy.SetActive(true);
+            kind.Made.Add(effect);
+            kind.Idle.Push(effect);
+        }
+    }
+
     internal void Return(PooledEffect effect)
     {
         if (effect.Template.Alive() is not { } template || !kinds.TryGetValue(template, out var kind)) return;

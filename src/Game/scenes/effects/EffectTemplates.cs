@@ -52,6 +52,11 @@ public static class EffectTemplates
             Flesh = Get(world, FleshName, root => Impact(root, 10, Blood(), null, null)),
             Explosion = Get(world, ExplosionName, Explosion),
         };
+        // Made before play, so the first fire-fight does not make its effects in the middle of it.
+        var pool = EffectPool.Of(world);
+        foreach (var impact in new[] { cache.Effects.Miss, cache.Effects.Brick, cache.Effects.Metal, cache.Effects.Wood, cache.Effects.Water, cache.Effects.Glass, cache.Effects.Dirt, cache.Effects.Flesh })
+            pool.Prewarm(impact, EffectPool.CapPerTemplate);
+        pool.Prewarm(cache.Effects.Explosion, 8);
         return cache.Effects;
     }
 
