@@ -36,6 +36,13 @@ public sealed class SqliteFileMapStore : IMapStore
             CREATE TABLE IF NOT EXISTS upload_windows (address TEXT PRIMARY KEY, started INTEGER NOT NULL, count INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             """);
+        // Databases made before uploads had replace tokens; their waiting uploads have none, so only a decision ends them.
+        using (var columns = Command(db, "SELECT COUNT(*) FROM pragma_table_info('uploads') WHERE name = 'replace_hash'"))
+        {
+            if (Convert.ToInt32(columns.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+                Execute(db, "ALTER TABLE uploads ADD COLUMN replace_hash TEXT");
+        }
+
         var swept = SweepOrphans(db);
         if (swept > 0)
             logger.LogInformation("Removed {Count} files in {FilesFolder} that no upload or map refers to", swept, folder.FilesPath);
@@ -94,8 +101,8 @@ public sealed class SqliteFileMapStore : IMapStore
     }
 
     /// <inheritdoc/>
-    public UploadRecord? AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
-        int objectCount, byte[] map, int maxPending, DateTimeOffset now)
+    public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
+        string? address, int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
     {
         var id = Guid.NewGuid();
         WriteFile(folder.File(id, MapSuffix), map);
@@ -113,15 +120,26 @@ public sealed class SqliteFileMapStore : IMapStore
                 {
                     tx.Rollback();
                     File.Delete(folder.File(id, MapSuffix));
-                    return null;
+                    return (UploadOutcome.QueueFull, null);
                 }
             }
 
-            using (var find = Command(db, "SELECT id FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
+            var allowed = true;
+            using (var find = Command(db, "SELECT id, replace_hash FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
             using (var rows = find.ExecuteReader())
             {
                 while (rows.Read())
+                {
                     replaced.Add(Guid.Parse(rows.GetString(0)));
+                    allowed &= ReplaceToken.Matches(replaceToken, rows.IsDBNull(1) ? null : rows.GetString(1));
+                }
+            }
+
+            if (!allowed)
+            {
+                tx.Rollback();
+                File.Delete(folder.File(id, MapSuffix));
+                return (UploadOutcome.NameWaiting, null);
             }
 
             using (var mark = Command(db, "UPDATE uploads SET status = 'replaced', decided_at = $t WHERE upload_name = $n AND status = $s",
@@ -129,19 +147,19 @@ public sealed class SqliteFileMapStore : IMapStore
                 mark.ExecuteNonQuery();
 
             using (var insert = Command(db, """
-                       INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status)
-                       VALUES ($id, $un, $pn, $dev, $au, $ad, $at, $sz, $sha, $oc, $st)
+                       INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, replace_hash)
+                       VALUES ($id, $un, $pn, $dev, $au, $ad, $at, $sz, $sha, $oc, $st, $rh)
                        """,
                        ("$id", Id(id)), ("$un", uploadName), ("$pn", projectName), ("$dev", deviceId), ("$au", author),
                        ("$ad", address), ("$at", Iso(now)), ("$sz", map.LongLength), ("$sha", record.Sha256),
-                       ("$oc", objectCount), ("$st", Pending)))
+                       ("$oc", objectCount), ("$st", Pending), ("$rh", newTokenHash)))
                 insert.ExecuteNonQuery();
             tx.Commit();
         }
 
         foreach (var old in replaced)
             File.Delete(folder.File(old, MapSuffix));
-        return record;
+        return (UploadOutcome.Kept, record);
     }
 
     /// <inheritdoc/>
