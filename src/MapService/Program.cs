@@ -63,13 +63,14 @@ try
     behindProxies = app.Services.GetRequiredService<IOptions<ForwardedHeadersOptions>>().Value.KnownIPNetworks.Count > 0;
     app.Services.GetRequiredService<AdminToken>();
     app.Services.GetRequiredService<IMapStore>();
+    app.Services.GetRequiredService<CatalogueCache>();
 }
 catch (Exception e) when (e is InvalidOperationException or NpgsqlException)
 {
     return CannotStart(e);
 }
 
-// First, so the rate limit, the logs and the catalogue's addresses all see the client rather than the proxy.
+// First, so the rate limit and the logs see the client rather than the proxy.
 if (behindProxies)
     app.UseForwardedHeaders();
 
@@ -98,14 +99,7 @@ app.MapGet("/health", (IMapStore store) =>
         ? Results.Ok(new { status = "ok", maps = store.PublishedCount(), pending = store.PendingCount() })
         : Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
 
-app.MapGet("/catalogue.json", (HttpContext context, CatalogueCache catalogue, IOptions<MapServiceOptions> settings) =>
-{
-    var configured = settings.Value.PublicBaseUrl;
-    var baseUrl = string.IsNullOrWhiteSpace(configured)
-        ? $"{context.Request.Scheme}://{context.Request.Host}{context.Request.PathBase}"
-        : configured.TrimEnd('/');
-    return Results.Bytes(catalogue.Get(baseUrl), "application/json; charset=utf-8");
-});
+app.MapGet("/catalogue.json", (CatalogueCache catalogue) => Results.Bytes(catalogue.Get(), "application/json; charset=utf-8"));
 
 app.MapGet("/mapas/{file}", (string file, IMapStore store) =>
 {

@@ -245,12 +245,47 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
 
         var first = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().First();
         Assert.Equal(believed ? "203.0.113.5" : "10.9.8.7", first.GetProperty("address").GetString());
+    }
 
-        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(first.GetProperty("id").GetString()!, "Praia")).StatusCode);
-        using var catalogueRequest = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json") { Headers = { { "X-Forwarded-Proto", "https" } } };
-        var catalogue = await (await host.Client.SendAsync(catalogueRequest)).Content.ReadFromJsonAsync<JsonElement>();
-        var picture = catalogue.GetProperty("NameMap")[0].GetProperty("imagem1").GetString()!;
-        Assert.StartsWith(believed ? "https://" : "http://", picture);
+    public static TheoryData<string?, string> PublicBaseUrls => new()
+    {
+        { null, "/imagens/" },
+        { "https://maps.example.org/", "https://maps.example.org/imagens/" },
+        { "https://example.org/zno", "https://example.org/zno/imagens/" },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(PublicBaseUrls))]
+    public async Task Catalogue_addresses_come_from_the_settings_never_from_the_request(string? publicBaseUrl, string picturePrefix)
+    {
+        // Even through a trusted proxy: the proxy passes on whatever Host the client sent.
+        using var host = Host(new() { ["PublicBaseUrl"] = publicBaseUrl, ["TrustedProxies"] = "10.9.8.7" }, peer: "10.9.8.7");
+        using var admin = host.Admin();
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(Uploads.TwoObjects), "Praia")).StatusCode);
+
+        async Task<byte[]> CatalogueFor(string hostHeader, string proto)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json");
+            request.Headers.Host = hostHeader;
+            request.Headers.Add("X-Forwarded-Proto", proto);
+            request.Headers.Add("X-Forwarded-Host", hostHeader);
+            var response = await host.Client.SendAsync(request);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            return await response.Content.ReadAsByteArrayAsync();
+        }
+
+        var first = await CatalogueFor("evil.example", "https");
+        var second = await CatalogueFor("attacker.test:8443", "http");
+
+        Assert.Equal(first, second);
+        var text = Encoding.UTF8.GetString(first);
+        Assert.DoesNotContain("evil", text);
+        Assert.DoesNotContain("attacker", text);
+        var entry = JsonDocument.Parse(first).RootElement.GetProperty("NameMap")[0];
+        foreach (var picture in new[] { "imagem1", "imagem2", "imagem3" })
+            Assert.StartsWith(picturePrefix, entry.GetProperty(picture).GetString());
+        if (publicBaseUrl is null)
+            Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync(entry.GetProperty("imagem1").GetString())).StatusCode);
     }
 
     [StoreFact]
