@@ -70,6 +70,9 @@ public interface IMapStore
     /// <summary>One of a published map's pictures (1 to 3), by its file identifier; null when there is none.</summary>
     Stream? OpenPreview(Guid fileId, int view);
 
+    /// <summary>Bytes still free where this store writes; null when that is the database server's business.</summary>
+    long? FreeBytes();
+
     /// <summary>True when the database answers.</summary>
     bool IsHealthy();
 }

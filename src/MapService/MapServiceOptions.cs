@@ -80,6 +80,12 @@ public sealed class MapServiceOptions
         return uri.AbsoluteUri.TrimEnd('/');
     }
 
+    /// <summary>
+    /// Free bytes on the data folder's drive below which /health says "degraded" (SQLite store): a warning to make
+    /// room before uploads start failing.
+    /// </summary>
+    public long MinFreeBytes { get; set; } = 100L * 1024 * 1024;
+
     private static string DefaultDataFolder()
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);

@@ -271,6 +271,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
+    public long? FreeBytes() => null;
+
+    /// <inheritdoc/>
     public bool IsHealthy()
     {
         try

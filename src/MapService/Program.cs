@@ -36,7 +36,8 @@ builder.Services.AddSingleton<IMapStore>(services =>
     var settings = services.GetRequiredService<IOptions<MapServiceOptions>>().Value;
     return settings.UsesPostgreSql
         ? new PostgresMapStore(settings.PostgreSql!)
-        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>());
+        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>(),
+            services.GetService<FileBytesWriter>());
 });
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
@@ -94,10 +95,15 @@ app.Use(async (context, next) =>
     await next(context);
 });
 
-app.MapGet("/health", (IMapStore store) =>
-    store.IsHealthy()
-        ? Results.Ok(new { status = "ok", maps = store.PublishedCount(), pending = store.PendingCount() })
-        : Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
+app.MapGet("/health", (IMapStore store, IOptions<MapServiceOptions> settings) =>
+{
+    if (!store.IsHealthy())
+        return Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable);
+    // Degraded, not unavailable: downloads and reviews still work, and deleting is how the room is made.
+    var free = store.FreeBytes();
+    var status = free < settings.Value.MinFreeBytes ? "degraded" : "ok";
+    return Results.Ok(new { status, maps = store.PublishedCount(), pending = store.PendingCount(), freeBytes = free });
+});
 
 app.MapGet("/catalogue.json", (CatalogueCache catalogue) => Results.Bytes(catalogue.Get(), "application/json; charset=utf-8"));
 

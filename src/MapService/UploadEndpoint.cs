@@ -119,8 +119,19 @@ public static class UploadEndpoint
         }
 
         var newToken = ReplaceToken.Create();
-        var (outcome, record) = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map,
-            replaceToken, ReplaceToken.Hash(newToken), options.MaxPendingUploads, clock.GetUtcNow());
+        UploadOutcome outcome;
+        UploadRecord? record;
+        try
+        {
+            (outcome, record) = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map,
+                replaceToken, ReplaceToken.Hash(newToken), options.MaxPendingUploads, clock.GetUtcNow());
+        }
+        catch (Exception e) when (DiskSpace.IsFull(e))
+        {
+            logger.LogError("Upload from {Address} refused with 507: the data folder's drive is full ({Reason})", address, e.Message);
+            return Results.Json(new UploadAnswer(false, Reason: DiskSpace.NoRoomReason), statusCode: StatusCodes.Status507InsufficientStorage);
+        }
+
         switch (outcome)
         {
             case UploadOutcome.QueueFull:
