@@ -1,28 +1,34 @@
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Extensions.Options;
 
 namespace MapService;
 
-/// <summary>The catalogue document as bytes, made again only when the catalogue or the base address changes.</summary>
-public sealed class CatalogueCache(IMapStore store)
+/// <summary>
+/// The catalogue document as bytes, made again only when the catalogue changes. Its picture addresses start with the
+/// configured public address, or are relative to the catalogue's: never from the request, whose Host any client
+/// picks, so one client cannot have its address served to the others nor make the document be built again and again.
+/// </summary>
+public sealed class CatalogueCache(IMapStore store, IOptions<MapServiceOptions> settings)
 {
     private readonly Lock gate = new();
-    private (long Version, string BaseUrl, byte[] Bytes)? current;
+    private readonly string baseUrl = settings.Value.CatalogueBaseUrl();
+    private (long Version, byte[] Bytes)? current;
 
-    /// <summary>The document with picture addresses under <paramref name="baseUrl"/>.</summary>
-    public byte[] Get(string baseUrl)
+    /// <summary>The document as it is now.</summary>
+    public byte[] Get()
     {
         // Read on every request: with several instances another one may have changed the catalogue.
         var version = store.CatalogueVersion();
         var snapshot = current;
-        if (snapshot is { } s && s.Version == version && s.BaseUrl == baseUrl)
+        if (snapshot is { } s && s.Version == version)
             return s.Bytes;
 
         lock (gate)
         {
             var entries = store.ListPublished().Select(m => Entry(m, baseUrl)).ToList();
             var bytes = JsonSerializer.SerializeToUtf8Bytes(new CatalogueDocument(entries));
-            current = (version, baseUrl, bytes);
+            current = (version, bytes);
             return bytes;
         }
     }

@@ -27,11 +27,13 @@ public interface IMapStore
     bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter);
 
     /// <summary>
-    /// Keeps an upload for review, or returns null when <paramref name="maxPending"/> uploads already wait. An earlier
-    /// upload of the same name still waiting is replaced: the player sent a newer version of the same project.
+    /// Keeps an upload for review, or refuses it when <paramref name="maxPending"/> uploads already wait. An earlier
+    /// upload of the same name still waiting is replaced (the player sent a newer version of the same project) only
+    /// when <paramref name="replaceToken"/> is that upload's token; otherwise the upload is refused. The new upload
+    /// keeps <paramref name="newTokenHash"/>, the hash of the token its sender gets back.
     /// </summary>
-    UploadRecord? AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
-        int objectCount, byte[] map, int maxPending, DateTimeOffset now);
+    (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
+        int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now);
 
     /// <summary>Uploads waiting for review, oldest first.</summary>
     IReadOnlyList<UploadRecord> ListPending();
@@ -67,6 +69,9 @@ public interface IMapStore
 
     /// <summary>One of a published map's pictures (1 to 3), by its file identifier; null when there is none.</summary>
     Stream? OpenPreview(Guid fileId, int view);
+
+    /// <summary>Bytes still free where this store writes; null when that is the database server's business.</summary>
+    long? FreeBytes();
 
     /// <summary>True when the database answers.</summary>
     bool IsHealthy();

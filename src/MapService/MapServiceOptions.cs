@@ -27,7 +27,10 @@ public sealed class MapServiceOptions
     /// <summary>The administrator token; when empty, one is read from (or made at first start into) the token file in the data folder.</summary>
     public string? AdminToken { get; set; }
 
-    /// <summary>Address players reach the service at, used in picture addresses; when empty, the address of each request.</summary>
+    /// <summary>
+    /// Address players reach the service at (such as "https://maps.example.org"), put before the catalogue's picture
+    /// addresses; when empty, the addresses are relative ("/imagens/...").
+    /// </summary>
     public string? PublicBaseUrl { get; set; }
 
     /// <summary>Largest map file accepted, in bytes (the author line not counted).</summary>
@@ -62,6 +65,26 @@ public sealed class MapServiceOptions
 
     /// <summary>Most uploads waiting for review; further uploads are refused until reviewers catch up.</summary>
     public int MaxPendingUploads { get; set; } = 1_000;
+
+    /// <summary>
+    /// <see cref="PublicBaseUrl"/> without its trailing slash, or empty when unset; a value that is not an absolute
+    /// http or https address stops the start rather than put broken addresses in every catalogue.
+    /// </summary>
+    public string CatalogueBaseUrl()
+    {
+        if (string.IsNullOrWhiteSpace(PublicBaseUrl))
+            return string.Empty;
+        if (!Uri.TryCreate(PublicBaseUrl.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new InvalidOperationException($"{Section}:{nameof(PublicBaseUrl)} must be an http or https address without query, such as https://maps.example.org");
+        return uri.AbsoluteUri.TrimEnd('/');
+    }
+
+    /// <summary>
+    /// Free bytes on the data folder's drive below which /health says "degraded" (SQLite store): a warning to make
+    /// room before uploads start failing.
+    /// </summary>
+    public long MinFreeBytes { get; set; } = 100L * 1024 * 1024;
 
     private static string DefaultDataFolder()
     {

@@ -44,6 +44,7 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
             CREATE TABLE IF NOT EXISTS upload_windows (address text PRIMARY KEY, started bigint NOT NULL, count bigint NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             CREATE TABLE IF NOT EXISTS service_state (name text PRIMARY KEY, value bigint NOT NULL);
+            ALTER TABLE uploads ADD COLUMN IF NOT EXISTS replace_hash text;
             """);
         Execute(db, "INSERT INTO service_state (name, value) VALUES (@c, 0), (@q, 0) ON CONFLICT (name) DO NOTHING",
             ("c", CatalogueRow), ("q", QueueRow));
@@ -100,8 +101,8 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public UploadRecord? AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
-        int objectCount, byte[] map, int maxPending, DateTimeOffset now)
+    public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
+        string? address, int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
     {
         var record = new UploadRecord(Guid.NewGuid(), uploadName, projectName, deviceId, author, address, now, map.LongLength,
             Convert.ToHexStringLower(SHA256.HashData(map)), objectCount, Pending, null);
@@ -109,22 +110,34 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
         // Every upload takes this row's lock before counting, so uploads through different instances are counted
-        // one after the other and the queue never grows past its cap.
+        // one after the other and the queue never grows past its cap; the same lock keeps two uploads of one name,
+        // through two instances, from both finding no upload of that name waiting.
         Execute(db, "SELECT value FROM service_state WHERE name = @q FOR UPDATE", ("q", QueueRow));
         if (Scalar<long>(db, "SELECT COUNT(*) FROM uploads WHERE status = @s", ("s", Pending)) >= maxPending)
-            return null;
+            return (UploadOutcome.QueueFull, null);
+
+        var waiting = new List<string?>();
+        using (var find = Command(db, "SELECT replace_hash FROM uploads WHERE upload_name = @n AND status = @s", [("n", uploadName), ("s", Pending)]))
+        using (var rows = find.ExecuteReader())
+        {
+            while (rows.Read())
+                waiting.Add(rows.IsDBNull(0) ? null : rows.GetString(0));
+        }
+
+        if (!waiting.TrueForAll(hash => ReplaceToken.Matches(replaceToken, hash)))
+            return (UploadOutcome.NameWaiting, null);
 
         Execute(db, "UPDATE uploads SET status = 'replaced', decided_at = @t, map = NULL WHERE upload_name = @n AND status = @s",
             ("t", now.ToUniversalTime()), ("n", uploadName), ("s", Pending));
         Execute(db, """
-            INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, map)
-            VALUES (@id, @un, @pn, @dev, @au, @ad, @at, @sz, @sha, @oc, @st, @map)
+            INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, map, replace_hash)
+            VALUES (@id, @un, @pn, @dev, @au, @ad, @at, @sz, @sha, @oc, @st, @map, @rh)
             """,
             ("id", record.Id), ("un", uploadName), ("pn", projectName), ("dev", deviceId), ("au", author), ("ad", address),
             ("at", now.ToUniversalTime()), ("sz", map.LongLength), ("sha", record.Sha256), ("oc", objectCount), ("st", Pending),
-            ("map", map));
+            ("map", map), ("rh", newTokenHash));
         tx.Commit();
-        return record;
+        return (UploadOutcome.Kept, record);
     }
 
     /// <inheritdoc/>
@@ -256,6 +269,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
             ? new MemoryStream(bytes, writable: false)
             : null;
     }
+
+    /// <inheritdoc/>
+    public long? FreeBytes() => null;
 
     /// <inheritdoc/>
     public bool IsHealthy()

@@ -36,7 +36,8 @@ builder.Services.AddSingleton<IMapStore>(services =>
     var settings = services.GetRequiredService<IOptions<MapServiceOptions>>().Value;
     return settings.UsesPostgreSql
         ? new PostgresMapStore(settings.PostgreSql!)
-        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>());
+        : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>(),
+            services.GetService<FileBytesWriter>());
 });
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
@@ -63,13 +64,14 @@ try
     behindProxies = app.Services.GetRequiredService<IOptions<ForwardedHeadersOptions>>().Value.KnownIPNetworks.Count > 0;
     app.Services.GetRequiredService<AdminToken>();
     app.Services.GetRequiredService<IMapStore>();
+    app.Services.GetRequiredService<CatalogueCache>();
 }
 catch (Exception e) when (e is InvalidOperationException or NpgsqlException)
 {
     return CannotStart(e);
 }
 
-// First, so the rate limit, the logs and the catalogue's addresses all see the client rather than the proxy.
+// First, so the rate limit and the logs see the client rather than the proxy.
 if (behindProxies)
     app.UseForwardedHeaders();
 
@@ -93,19 +95,17 @@ app.Use(async (context, next) =>
     await next(context);
 });
 
-app.MapGet("/health", (IMapStore store) =>
-    store.IsHealthy()
-        ? Results.Ok(new { status = "ok", maps = store.PublishedCount(), pending = store.PendingCount() })
-        : Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
-
-app.MapGet("/catalogue.json", (HttpContext context, CatalogueCache catalogue, IOptions<MapServiceOptions> settings) =>
+app.MapGet("/health", (IMapStore store, IOptions<MapServiceOptions> settings) =>
 {
-    var configured = settings.Value.PublicBaseUrl;
-    var baseUrl = string.IsNullOrWhiteSpace(configured)
-        ? $"{context.Request.Scheme}://{context.Request.Host}{context.Request.PathBase}"
-        : configured.TrimEnd('/');
-    return Results.Bytes(catalogue.Get(baseUrl), "application/json; charset=utf-8");
+    if (!store.IsHealthy())
+        return Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable);
+    // Degraded, not unavailable: downloads and reviews still work, and deleting is how the room is made.
+    var free = store.FreeBytes();
+    var status = free < settings.Value.MinFreeBytes ? "degraded" : "ok";
+    return Results.Ok(new { status, maps = store.PublishedCount(), pending = store.PendingCount(), freeBytes = free });
 });
+
+app.MapGet("/catalogue.json", (CatalogueCache catalogue) => Results.Bytes(catalogue.Get(), "application/json; charset=utf-8"));
 
 app.MapGet("/mapas/{file}", (string file, IMapStore store) =>
 {

@@ -41,8 +41,19 @@ public static class ReviewEndpoints
             if (!MapNames.IsPublishableName(name))
                 return Results.BadRequest(new { reason = $"a map name is 1 to {MapNames.MaxPublishedNameLength} letters, digits, spaces, '-', '_', '(' or ')'" });
 
-            var (outcome, map) = store.Publish(uploadId, name, request.Replace, DrawPreviews, clock.GetUtcNow());
             var logger = loggers.CreateLogger(typeof(ReviewEndpoints));
+            PublishOutcome outcome;
+            PublishedMap? map;
+            try
+            {
+                (outcome, map) = store.Publish(uploadId, name, request.Replace, DrawPreviews, clock.GetUtcNow());
+            }
+            catch (Exception e) when (DiskSpace.IsFull(e))
+            {
+                logger.LogError("Upload {UploadId} not published: the data folder's drive is full ({Reason})", id, e.Message);
+                return Results.Json(new { reason = DiskSpace.NoRoomReason }, statusCode: StatusCodes.Status507InsufficientStorage);
+            }
+
             switch (outcome)
             {
                 case PublishOutcome.Published:

@@ -15,12 +15,20 @@ public sealed class SqliteFileMapStore : IMapStore
 
     private readonly DataFolder folder;
     private readonly string connectionString;
+    private readonly FileBytesWriter writeBytes;
     private long version;
 
     /// <summary>Opens (and if needed creates) the database in the data folder, and sweeps the files no row refers to.</summary>
     public SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger)
+        : this(folder, logger, null)
+    {
+    }
+
+    /// <summary>As the public constructor, writing file contents through <paramref name="writeBytes"/> when given.</summary>
+    internal SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger, FileBytesWriter? writeBytes)
     {
         this.folder = folder;
+        this.writeBytes = writeBytes ?? ((file, bytes) => file.Write(bytes));
         connectionString = new SqliteConnectionStringBuilder { DataSource = folder.DatabasePath, Pooling = true }.ToString();
         using var db = Open();
         Execute(db, """
@@ -36,6 +44,13 @@ public sealed class SqliteFileMapStore : IMapStore
             CREATE TABLE IF NOT EXISTS upload_windows (address TEXT PRIMARY KEY, started INTEGER NOT NULL, count INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             """);
+        // Databases made before uploads had replace tokens; their waiting uploads have none, so only a decision ends them.
+        using (var columns = Command(db, "SELECT COUNT(*) FROM pragma_table_info('uploads') WHERE name = 'replace_hash'"))
+        {
+            if (Convert.ToInt32(columns.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+                Execute(db, "ALTER TABLE uploads ADD COLUMN replace_hash TEXT");
+        }
+
         var swept = SweepOrphans(db);
         if (swept > 0)
             logger.LogInformation("Removed {Count} files in {FilesFolder} that no upload or map refers to", swept, folder.FilesPath);
@@ -94,8 +109,8 @@ public sealed class SqliteFileMapStore : IMapStore
     }
 
     /// <inheritdoc/>
-    public UploadRecord? AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
-        int objectCount, byte[] map, int maxPending, DateTimeOffset now)
+    public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
+        string? address, int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
     {
         var id = Guid.NewGuid();
         WriteFile(folder.File(id, MapSuffix), map);
@@ -103,6 +118,32 @@ public sealed class SqliteFileMapStore : IMapStore
             Hash(map), objectCount, Pending, null);
 
         var replaced = new List<Guid>();
+        try
+        {
+            if (!KeepUpload(record, replaceToken, newTokenHash, maxPending, now, replaced, out var refusal))
+            {
+                File.Delete(folder.File(id, MapSuffix));
+                return (refusal, null);
+            }
+        }
+        catch
+        {
+            // A full drive fails the database too; the file written for the row that never came must not stay.
+            File.Delete(folder.File(id, MapSuffix));
+            throw;
+        }
+
+        foreach (var old in replaced)
+            File.Delete(folder.File(old, MapSuffix));
+        return (UploadOutcome.Kept, record);
+    }
+
+    private bool KeepUpload(UploadRecord record, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now,
+        List<Guid> replaced, out UploadOutcome refusal)
+    {
+        var (id, uploadName, projectName, deviceId, author, address, objectCount) =
+            (record.Id, record.UploadName, record.ProjectName, record.DeviceId, record.Author, record.Address, record.ObjectCount);
+        refusal = UploadOutcome.Kept;
         using (var db = Open())
         using (var tx = db.BeginTransaction())
         {
@@ -112,16 +153,28 @@ public sealed class SqliteFileMapStore : IMapStore
                 if (Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxPending)
                 {
                     tx.Rollback();
-                    File.Delete(folder.File(id, MapSuffix));
-                    return null;
+                    refusal = UploadOutcome.QueueFull;
+                    return false;
                 }
             }
 
-            using (var find = Command(db, "SELECT id FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
+            var allowed = true;
+            using (var find = Command(db, "SELECT id, replace_hash FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
             using (var rows = find.ExecuteReader())
             {
                 while (rows.Read())
+                {
                     replaced.Add(Guid.Parse(rows.GetString(0)));
+                    allowed &= ReplaceToken.Matches(replaceToken, rows.IsDBNull(1) ? null : rows.GetString(1));
+                }
+            }
+
+            if (!allowed)
+            {
+                replaced.Clear();
+                tx.Rollback();
+                refusal = UploadOutcome.NameWaiting;
+                return false;
             }
 
             using (var mark = Command(db, "UPDATE uploads SET status = 'replaced', decided_at = $t WHERE upload_name = $n AND status = $s",
@@ -129,19 +182,17 @@ public sealed class SqliteFileMapStore : IMapStore
                 mark.ExecuteNonQuery();
 
             using (var insert = Command(db, """
-                       INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status)
-                       VALUES ($id, $un, $pn, $dev, $au, $ad, $at, $sz, $sha, $oc, $st)
+                       INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, replace_hash)
+                       VALUES ($id, $un, $pn, $dev, $au, $ad, $at, $sz, $sha, $oc, $st, $rh)
                        """,
                        ("$id", Id(id)), ("$un", uploadName), ("$pn", projectName), ("$dev", deviceId), ("$au", author),
-                       ("$ad", address), ("$at", Iso(now)), ("$sz", map.LongLength), ("$sha", record.Sha256),
-                       ("$oc", objectCount), ("$st", Pending)))
+                       ("$ad", address), ("$at", Iso(now)), ("$sz", record.Size), ("$sha", record.Sha256),
+                       ("$oc", objectCount), ("$st", Pending), ("$rh", newTokenHash)))
                 insert.ExecuteNonQuery();
             tx.Commit();
         }
 
-        foreach (var old in replaced)
-            File.Delete(folder.File(old, MapSuffix));
-        return record;
+        return true;
     }
 
     /// <inheritdoc/>
@@ -184,10 +235,19 @@ public sealed class SqliteFileMapStore : IMapStore
             return (PublishOutcome.NotPending, null);
 
         var fileId = Guid.NewGuid();
-        WriteFile(folder.File(fileId, ".txt"), bytes);
         var previews = drawPreviews(bytes);
-        for (var i = 0; i < previews.Count; i++)
-            WriteFile(folder.File(fileId, PreviewSuffix(i + 1)), previews[i]);
+        try
+        {
+            WriteFile(folder.File(fileId, ".txt"), bytes);
+            for (var i = 0; i < previews.Count; i++)
+                WriteFile(folder.File(fileId, PreviewSuffix(i + 1)), previews[i]);
+        }
+        catch
+        {
+            // The files written before the failure belong to no map; leaving them would fill a full drive further.
+            DeleteMapFiles(fileId);
+            throw;
+        }
 
         var map = new PublishedMap(name, fileId, uploadId, upload.Author, bytes.LongLength, Hash(bytes), now);
         Guid? oldFile = null;
@@ -304,6 +364,9 @@ public sealed class SqliteFileMapStore : IMapStore
     /// <inheritdoc/>
     public Stream? OpenPreview(Guid fileId, int view) =>
         view is < 1 or > PreviewRenderer.ViewCount ? null : OpenFileOrNull(folder.File(fileId, PreviewSuffix(view)));
+
+    /// <inheritdoc/>
+    public long? FreeBytes() => DiskSpace.FreeBytes(folder.FilesPath);
 
     /// <inheritdoc/>
     public bool IsHealthy()
@@ -431,17 +494,26 @@ public sealed class SqliteFileMapStore : IMapStore
             File.Delete(folder.File(fileId, PreviewSuffix(view)));
     }
 
-    private static void WriteFile(string path, byte[] bytes)
+    private void WriteFile(string path, byte[] bytes)
     {
         // Written aside and moved into place, so a reader never sees half a file.
         var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                writeBytes(stream, bytes);
+                stream.Flush(flushToDisk: true);
+            }
 
-        File.Move(temporary, path, overwrite: true);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            // Half a file on a full drive is the space the next write needs; the sweep at start is too late for it.
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     private static byte[]? ReadFileOrNull(string path)

@@ -7,7 +7,7 @@ namespace MapService;
 
 /// <summary>
 /// The upload route: a URL-encoded form with "name" (the filed name of the project) and "data" (the author line,
-/// then the map file's lines). A multipart test upload is accepted and thrown away.
+/// then the map file's lines), and "replaceToken" when it replaces a waiting upload of the same name. A multipart test upload is accepted and thrown away.
 /// </summary>
 public static class UploadEndpoint
 {
@@ -80,6 +80,14 @@ public static class UploadEndpoint
         if (!form.TryGetValue("name", out var names) || names.Count != 1 || !form.TryGetValue("data", out var datas) || datas.Count != 1)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form needs one \"name\" and one \"data\" field");
 
+        string? replaceToken = null;
+        if (form.TryGetValue("replaceToken", out var tokens))
+        {
+            if (tokens.Count != 1 || UrlEncodedForm.Text(tokens[0]) is not { } token)
+                return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form may have one UTF-8 \"replaceToken\" field");
+            replaceToken = token;
+        }
+
         if (UrlEncodedForm.Text(names[0]) is not { } uploadName)
             return Refuse(logger, address, StatusCodes.Status400BadRequest, "the name must be UTF-8");
         var nameProblem = CheckName(uploadName, options, out var projectName, out var deviceId);
@@ -110,13 +118,32 @@ public static class UploadEndpoint
                 statusCode: StatusCodes.Status422UnprocessableEntity);
         }
 
-        var record = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map,
-            options.MaxPendingUploads, clock.GetUtcNow());
-        if (record is null)
-            return Refuse(logger, address, StatusCodes.Status503ServiceUnavailable, "the review queue is full, try again later");
+        var newToken = ReplaceToken.Create();
+        UploadOutcome outcome;
+        UploadRecord? record;
+        try
+        {
+            (outcome, record) = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map,
+                replaceToken, ReplaceToken.Hash(newToken), options.MaxPendingUploads, clock.GetUtcNow());
+        }
+        catch (Exception e) when (DiskSpace.IsFull(e))
+        {
+            logger.LogError("Upload from {Address} refused with 507: the data folder's drive is full ({Reason})", address, e.Message);
+            return Results.Json(new UploadAnswer(false, Reason: DiskSpace.NoRoomReason), statusCode: StatusCodes.Status507InsufficientStorage);
+        }
+
+        switch (outcome)
+        {
+            case UploadOutcome.QueueFull:
+                return Refuse(logger, address, StatusCodes.Status503ServiceUnavailable, "the review queue is full, try again later");
+            case UploadOutcome.NameWaiting:
+                return Refuse(logger, address, StatusCodes.Status409Conflict,
+                    "an upload of this name is waiting for review; only a form with the \"replaceToken\" its upload was answered with can replace it");
+        }
+
         logger.LogInformation("Upload {UploadId} of {Project} by {Author} from {Address} kept for review: {Bytes} bytes, {Objects} objects",
-            record.Id.ToString("N"), projectName, author, address, record.Size, record.ObjectCount);
-        return Results.Json(new UploadAnswer(true, Id: record.Id.ToString("N")), statusCode: StatusCodes.Status202Accepted);
+            record!.Id.ToString("N"), projectName, author, address, record.Size, record.ObjectCount);
+        return Results.Json(new UploadAnswer(true, Id: record.Id.ToString("N"), ReplaceToken: newToken), statusCode: StatusCodes.Status202Accepted);
     }
 
     private static string? CheckName(string uploadName, MapServiceOptions options, out string projectName, out string deviceId)

@@ -154,8 +154,12 @@ public abstract class PublishFlowTests(PostgresServer? postgres)
     {
         using var host = Host();
         using var admin = host.Admin();
-        await host.Client.UploadAsync(Uploads.Map(Uploads.Record("Casa", 1f, 1f)));
-        var newest = await host.Client.UploadAsync(Uploads.TwoObjects);
+        var first = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.Map(Uploads.Record("Casa", 1f, 1f))));
+        var token = (await first.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("replaceToken").GetString()!;
+        var second = await host.Client.PostAsync("/teste/Upload.php", new FormUrlEncodedContent(
+            [new("name", Uploads.UploadName()), new("data", "Ana\n" + Uploads.TwoObjects), new("replaceToken", token)]));
+        Assert.Equal(HttpStatusCode.Accepted, second.StatusCode);
+        var newest = (await second.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString();
         await host.Client.UploadAsync(Uploads.TwoObjects, project: "Outro");
 
         var pending = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().ToList();

@@ -27,8 +27,9 @@ public sealed class ServiceHost : IDisposable
     /// <param name="postgres">The cluster to keep the store in; SQLite in the data folder when null.</param>
     /// <param name="database">A database of that cluster to share with other hosts; a new one when null.</param>
     /// <param name="peer">The address every request seems to come from, as a proxy in front would be.</param>
+    /// <param name="services">Services to add or replace, such as a failing file writer.</param>
     public ServiceHost(Dictionary<string, string?>? settings = null, bool withToken = true, PostgresServer? postgres = null,
-        string? database = null, string? peer = null)
+        string? database = null, string? peer = null, Action<IServiceCollection>? services = null)
     {
         Root = Directory.CreateTempSubdirectory("mapservice-test-").FullName;
         DataFolder = Path.Combine(Root, "store");
@@ -54,7 +55,9 @@ public sealed class ServiceHost : IDisposable
                 web.UseSetting(key, value);
             web.ConfigureLogging(logging => logging.ClearProviders().AddProvider(new CaptureProvider(Logs)));
             if (peer is not null)
-                web.ConfigureServices(services => services.AddSingleton<IStartupFilter>(new PeerAddress(IPAddress.Parse(peer))));
+                web.ConfigureServices(added => added.AddSingleton<IStartupFilter>(new PeerAddress(IPAddress.Parse(peer))));
+            if (services is not null)
+                web.ConfigureServices(services);
         });
         try
         {

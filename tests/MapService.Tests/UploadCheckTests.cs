@@ -245,12 +245,47 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
 
         var first = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().First();
         Assert.Equal(believed ? "203.0.113.5" : "10.9.8.7", first.GetProperty("address").GetString());
+    }
 
-        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(first.GetProperty("id").GetString()!, "Praia")).StatusCode);
-        using var catalogueRequest = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json") { Headers = { { "X-Forwarded-Proto", "https" } } };
-        var catalogue = await (await host.Client.SendAsync(catalogueRequest)).Content.ReadFromJsonAsync<JsonElement>();
-        var picture = catalogue.GetProperty("NameMap")[0].GetProperty("imagem1").GetString()!;
-        Assert.StartsWith(believed ? "https://" : "http://", picture);
+    public static TheoryData<string?, string> PublicBaseUrls => new()
+    {
+        { null, "/imagens/" },
+        { "https://maps.example.org/", "https://maps.example.org/imagens/" },
+        { "https://example.org/zno", "https://example.org/zno/imagens/" },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(PublicBaseUrls))]
+    public async Task Catalogue_addresses_come_from_the_settings_never_from_the_request(string? publicBaseUrl, string picturePrefix)
+    {
+        // Even through a trusted proxy: the proxy passes on whatever Host the client sent.
+        using var host = Host(new() { ["PublicBaseUrl"] = publicBaseUrl, ["TrustedProxies"] = "10.9.8.7" }, peer: "10.9.8.7");
+        using var admin = host.Admin();
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(Uploads.TwoObjects), "Praia")).StatusCode);
+
+        async Task<byte[]> CatalogueFor(string hostHeader, string proto)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json");
+            request.Headers.Host = hostHeader;
+            request.Headers.Add("X-Forwarded-Proto", proto);
+            request.Headers.Add("X-Forwarded-Host", hostHeader);
+            var response = await host.Client.SendAsync(request);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            return await response.Content.ReadAsByteArrayAsync();
+        }
+
+        var first = await CatalogueFor("evil.example", "https");
+        var second = await CatalogueFor("attacker.test:8443", "http");
+
+        Assert.Equal(first, second);
+        var text = Encoding.UTF8.GetString(first);
+        Assert.DoesNotContain("evil", text);
+        Assert.DoesNotContain("attacker", text);
+        var entry = JsonDocument.Parse(first).RootElement.GetProperty("NameMap")[0];
+        foreach (var picture in new[] { "imagem1", "imagem2", "imagem3" })
+            Assert.StartsWith(picturePrefix, entry.GetProperty(picture).GetString());
+        if (publicBaseUrl is null)
+            Assert.Equal(HttpStatusCode.OK, (await host.Client.GetAsync(entry.GetProperty("imagem1").GetString())).StatusCode);
     }
 
     [StoreFact]
@@ -262,6 +297,60 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
         var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "B"));
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+    }
+
+    [StoreFact]
+    public async Task A_waiting_upload_is_replaced_only_by_an_upload_carrying_its_replace_token()
+    {
+        using var host = Host();
+        using var admin = host.Admin();
+        var first = Uploads.Map(Uploads.Record("Casa", 1f, 1f));
+
+        async Task<HttpResponseMessage> Send(string map, string? token, string project = "Praia")
+        {
+            var fields = new List<KeyValuePair<string, string>> { new("name", Uploads.UploadName(project)), new("data", "Ana\n" + map) };
+            if (token is not null)
+                fields.Add(new("replaceToken", token));
+            return await host.Client.PostAsync("/teste/Upload.php", new FormUrlEncodedContent(fields));
+        }
+
+        var kept = await Send(first, null);
+        Assert.Equal(HttpStatusCode.Accepted, kept.StatusCode);
+        var keptAnswer = await kept.Content.ReadFromJsonAsync<JsonElement>();
+        var token = keptAnswer.GetProperty("replaceToken").GetString()!;
+        Assert.True(token.Length >= 32);
+
+        // The name is the project and device identifier, both chosen by whoever sends it: knowing it is not enough.
+        foreach (var wrong in new string?[] { null, "", token[..^1], token[..^1] + (token[^1] == 'A' ? 'B' : 'A') })
+        {
+            var refused = await Send(Uploads.TwoObjects, wrong);
+            Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
+            Assert.Contains("replaceToken", (await refused.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
+        }
+
+        var waiting = Assert.Single((await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().ToList());
+        Assert.Equal(keptAnswer.GetProperty("id").GetString(), waiting.GetProperty("id").GetString());
+        Assert.Equal(first, await admin.GetStringAsync(waiting.GetProperty("map").GetString()));
+        Assert.DoesNotContain(host.Logs, line => line.Contains(token, StringComparison.Ordinal));
+
+        var replacing = await Send(Uploads.TwoObjects, token);
+        Assert.Equal(HttpStatusCode.Accepted, replacing.StatusCode);
+        var replacingAnswer = await replacing.Content.ReadFromJsonAsync<JsonElement>();
+        var newest = Assert.Single((await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().ToList());
+        Assert.Equal(replacingAnswer.GetProperty("id").GetString(), newest.GetProperty("id").GetString());
+        Assert.Equal(2, newest.GetProperty("objects").GetInt32());
+
+        // Each upload gets a token of its own: the one used is spent, the new one replaces the newest version.
+        Assert.Equal(HttpStatusCode.Conflict, (await Send(first, token)).StatusCode);
+        var nextToken = replacingAnswer.GetProperty("replaceToken").GetString()!;
+        Assert.NotEqual(token, nextToken);
+        Assert.Equal(HttpStatusCode.Accepted, (await Send(first, nextToken)).StatusCode);
+
+        // Once the reviewer has decided, the name is free again for anyone.
+        var last = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().Single().GetProperty("id").GetString()!;
+        Assert.Equal(HttpStatusCode.NoContent, (await admin.PostAsJsonAsync($"/admin/uploads/{last}/reject", new { reason = "no" })).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await Send(first, null)).StatusCode);
+        Assert.Single(host.StoredFiles());
     }
 
     /// <summary>A body that cannot tell its length, so the client sends it in chunks.</summary>
