@@ -1,0 +1,7 @@
+namespace Game.vehicles;
+
+public enum VehicleType
+{
+    CARRO = 0,
+    MOTO = 1,
+}
