@@ -5,6 +5,9 @@ public interface IWantedLevel
 {
     int notorietyLevel { get; }
 
+    /// <summary>The stars shown, 0..5.</summary>
+    int WantedLevel { get; }
+
     /// <summary>Sets the counter, clamped to 0..25.</summary>
     void EscolherNivel(int level);
 }
