@@ -19,6 +19,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
     [Templates.NotCopied] private Rigidbody? body;
     [Templates.NotCopied] private int gear;
     [Templates.NotCopied] private bool skidding;
+    [Templates.NotCopied] private int stepsSinceDriveInput = int.MaxValue / 2;
 
     public WheelCollider?[] Wheels { get; set; } = new WheelCollider?[4];
 
@@ -63,7 +64,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
         {
             if (playerControl == value) return;
             playerControl = value;
-            if (!value) Move(0f, 0f, 0f, 1f);
+            if (!value) Apply(0f, 0f, 0f, 1f);
         }
     }
 
@@ -103,6 +104,11 @@ public sealed class CarController : Behaviour, IVehicleEngine
 
     public bool IsSkidding => skidding;
 
+    /// <summary>Physics steps a computer driver's input keeps the engine counted as running.</summary>
+    public const int DriverTimeoutSteps = 25;
+
+    public bool IsDriven => playerControl || stepsSinceDriveInput <= DriverTimeoutSteps;
+
     public float SkidIntensity { get; private set; }
 
     /// <summary>Raised with the new gear when the gearbox changes up or down.</summary>
@@ -125,6 +131,12 @@ public sealed class CarController : Behaviour, IVehicleEngine
     /// 0..1, foot brake -1..0 (negative brakes, and reverses once stopped) and handbrake 0..1.
     /// </summary>
     public void Move(float steering, float accel, float footbrake, float handbrake)
+    {
+        stepsSinceDriveInput = 0;
+        Apply(steering, accel, footbrake, handbrake);
+    }
+
+    private void Apply(float steering, float accel, float footbrake, float handbrake)
     {
         CurrentSteer = Math.Clamp(steering, -1f, 1f);
         AccelInput = Math.Clamp(accel, 0f, 1f);
@@ -176,8 +188,9 @@ public sealed class CarController : Behaviour, IVehicleEngine
         if (playerControl)
         {
             var throttle = Math.Clamp(Throttle, -1f, 1f);
-            Move(Steering, Math.Max(0f, throttle), Math.Min(0f, throttle), Handbrake ? 1f : 0f);
+            Apply(Steering, Math.Max(0f, throttle), Math.Min(0f, throttle), Handbrake ? 1f : 0f);
         }
+        if (stepsSinceDriveInput < int.MaxValue / 2) stepsSinceDriveInput++;
         var rb = Body;
         if (rb is null || rb.IsKinematic) return;
         CapSpeed(rb);
