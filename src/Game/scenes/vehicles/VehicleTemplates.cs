@@ -37,6 +37,7 @@ public static class VehicleTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         GameLayers.Register(world);
+        GameTags.Register(world);
         var list = new GameObject[VehicleCatalogue.All.Count];
         for (var i = 0; i < list.Length; i++) list[i] = Of(world, VehicleCatalogue.All[i]);
         return list;
@@ -69,11 +70,14 @@ public static class VehicleTemplates
 
     private static void Build(World world, GameObject root, VehicleBlueprint blueprint)
     {
+        GameLayers.Register(world);
+        GameTags.Register(world);
         var materials = VehicleMaterials.Of(world);
         var paint = materials.PaintOf(blueprint);
         var layer = GameLayers.VehicleLayer;
 
         var body = Child(root, blueprint.Name, Vector3.Zero, layer);
+        body.Tag = GameTags.Carro;
         var shell = body.AddComponent<BoxCollider>();
         shell.Center = blueprint.ShellCentre;
         shell.Size = blueprint.ShellSize;
