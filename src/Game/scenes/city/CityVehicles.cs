@@ -85,34 +85,36 @@ public static class CityVehicles
         PlaceLong(world, root, free, VehicleCatalogue.Truck, 2, placed, materials, random);
 
         Shuffle(free, random);
-        var cars = VehicleCatalogue.Cars;
+        var carKinds = VehicleCatalogue.Cars;
         var bikes = VehicleCatalogue.Motorcycles;
         var motorcycles = 0;
         for (var i = 0; placed.Parked.Count < ParkedCount && i < free.Count; i++)
         {
             var spot = free[i];
             var bike = motorcycles < MotorcycleCount && i % 7 == 3;
-            var blueprint = bike ? bikes[motorcycles % bikes.Count] : cars[random.Next(cars.Count)];
+            var blueprint = bike ? bikes[motorcycles % bikes.Count] : carKinds[random.Next(carKinds.Count)];
             if (bike) motorcycles++;
             var vehicle = Park(world, root, blueprint, spot.Position, spot.Yaw, materials, random);
             placed.Parked.Add(vehicle);
         }
 
-        // A few unlocked cars with somebody at the wheel; the rest of the cars locked now and then.
-        var drivers = 0;
+        // A few unlocked cars with somebody at the wheel, spread over the town; the other cars locked now and then.
+        var cars = new List<GameObject>();
         foreach (var vehicle in placed.Parked)
         {
             var body = VehicleTemplates.BodyOf(vehicle);
-            if (body.GetComponent<CarController>() is null) continue;
-            var utils = body.GetComponent<VeiculoUtils>()!;
-            if (drivers < DriverCount && utils.rb!.Mass < 2000f && random.Chance(0.3f))
-            {
-                SeatDriver(world, body, drivers);
-                placed.WithDrivers.Add(vehicle);
-                drivers++;
-                continue;
-            }
-            utils.VeiculoTrancado = random.Chance(0.4f);
+            if (body.GetComponent<CarController>() is not null && body.GetComponent<Rigidbody>()!.Mass < 2000f) cars.Add(vehicle);
+        }
+        for (var d = 0; d < DriverCount && d < cars.Count; d++)
+        {
+            var vehicle = cars[(d * cars.Count / DriverCount + cars.Count / (2 * DriverCount)) % cars.Count];
+            SeatDriver(world, VehicleTemplates.BodyOf(vehicle), d);
+            placed.WithDrivers.Add(vehicle);
+        }
+        foreach (var vehicle in placed.Parked)
+        {
+            if (placed.WithDrivers.Contains(vehicle)) continue;
+            VehicleTemplates.BodyOf(vehicle).GetComponent<VeiculoUtils>()!.VeiculoTrancado = random.Chance(0.4f);
         }
         return placed;
     }
@@ -159,7 +161,7 @@ public static class CityVehicles
     private static void SeatDriver(World world, GameObject body, int index)
     {
         DoorInteraction? door = null;
-        foreach (var d in body.GetComponentsInChildren<DoorInteraction>())
+        foreach (var d in body.GetComponentsInChildren<DoorInteraction>(includeInactive: true))
             if (d.OpenDirection == Door_Side.Left) door = d;
         if (door?.SitPos is null) return;
         var variant = index % 2 == 0 ? HumanoidVariants.CivilianMale : HumanoidVariants.CivilianFemale;
