@@ -147,7 +147,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
 
         var speed = CurrentSpeed;
         var speedFactor = MathEx.Clamp01(MathF.Abs(speed) / MathF.Max(1f, TopSpeed));
-        var steerAngle = CurrentSteer * MathEx.Lerp(MaxSteerAngle, SteerAngleAtTopSpeed, speedFactor);
+        var steerAngle = CurrentSteer * MathF.Min(MathEx.Lerp(MaxSteerAngle, SteerAngleAtTopSpeed, speedFactor), GripSteerAngle(speed));
         SetSteer(0, steerAngle);
         SetSteer(1, steerAngle);
 
@@ -173,7 +173,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
             if (w is null) continue;
             var isFront = i < 2;
             var isDriven = Drive == DriveType.AllWheels || (Drive == DriveType.FrontWheels) == isFront;
-            w.MotorTorque = isDriven ? motor : 0f;
+            w.MotorTorque = isDriven ? Traction(w, motor) : 0f;
             w.BrakeTorque = brake;
             if (!isFront)
             {
@@ -211,6 +211,37 @@ public sealed class CarController : Behaviour, IVehicleEngine
             mesh.SetPositionAndRotation(p, q);
         }
     }
+
+    /// <summary>
+    /// The widest front-wheel angle whose turn the tyres can hold at this speed, so a hard turn carves
+    /// instead of washing out; the car slides only when the handbrake lets the rear go.
+    /// </summary>
+    private float GripSteerAngle(float speedKmh)
+    {
+        var v = MathF.Abs(speedKmh) / KmhPerMs;
+        if (v < 3f || Wheels.Length < 4 || Wheels[0] is not { } front || Wheels[2] is not { } rear) return MaxSteerAngle;
+        var wheelbase = MathF.Abs(Transform.InverseTransformPoint(front.Transform.Position).Z - Transform.InverseTransformPoint(rear.Transform.Position).Z);
+        if (wheelbase < 0.5f) return MaxSteerAngle;
+        var lateral = GripUse * 9.81f * front.Grip;
+        return MathF.Atan(wheelbase * lateral / (v * v)) * (180f / MathF.PI);
+    }
+
+    /// <summary>
+    /// The drive torque a wheel can put down without spinning, from the load it carried last step: full
+    /// throttle pulls away hard without a burnout, so the tyres squeal only in a real slide.
+    /// </summary>
+    private float Traction(WheelCollider w, float torque)
+    {
+        if (TractionUse <= 0f || !w.GetGroundHit(out var hit)) return torque;
+        var most = TractionUse * w.Grip * hit.Force * w.EffectiveRadius;
+        return Math.Clamp(torque, -most, most);
+    }
+
+    /// <summary>The share of a wheel's grip the engine may use for drive; 0 lets the wheels spin freely.</summary>
+    public float TractionUse { get; set; } = 0.9f;
+
+    /// <summary>The share of the tyres' grip a full turn at speed asks for.</summary>
+    public float GripUse { get; set; } = 0.75f;
 
     private void SetSteer(int index, float angle)
     {

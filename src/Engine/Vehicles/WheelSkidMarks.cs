@@ -31,7 +31,12 @@ public sealed class WheelSkidMarks : Behaviour
 
     protected internal override void Update()
     {
-        if (engine is null || Wheels.Length != hasLast.Length) return;
+        if (engine is null) return;
+        if (Wheels.Length != hasLast.Length)
+        {
+            lastPoints = new Vector3[Wheels.Length];
+            hasLast = new bool[Wheels.Length];
+        }
         var skidding = engine.IsSkidding;
         for (var i = 0; i < Wheels.Length; i++)
         {
