@@ -19,6 +19,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
     [Templates.NotCopied] private Rigidbody? body;
     [Templates.NotCopied] private int gear;
     [Templates.NotCopied] private bool skidding;
+    [Templates.NotCopied] private int stepsSinceDriveInput = int.MaxValue / 2;
 
     public WheelCollider?[] Wheels { get; set; } = new WheelCollider?[4];
 
@@ -63,7 +64,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
         {
             if (playerControl == value) return;
             playerControl = value;
-            if (!value) Move(0f, 0f, 0f, 1f);
+            if (!value) Apply(0f, 0f, 0f, 1f);
         }
     }
 
@@ -103,6 +104,11 @@ public sealed class CarController : Behaviour, IVehicleEngine
 
     public bool IsSkidding => skidding;
 
+    /// <summary>Physics steps a computer driver's input keeps the engine counted as running.</summary>
+    public const int DriverTimeoutSteps = 25;
+
+    public bool IsDriven => playerControl || stepsSinceDriveInput <= DriverTimeoutSteps;
+
     public float SkidIntensity { get; private set; }
 
     /// <summary>Raised with the new gear when the gearbox changes up or down.</summary>
@@ -126,6 +132,12 @@ public sealed class CarController : Behaviour, IVehicleEngine
     /// </summary>
     public void Move(float steering, float accel, float footbrake, float handbrake)
     {
+        stepsSinceDriveInput = 0;
+        Apply(steering, accel, footbrake, handbrake);
+    }
+
+    private void Apply(float steering, float accel, float footbrake, float handbrake)
+    {
         CurrentSteer = Math.Clamp(steering, -1f, 1f);
         AccelInput = Math.Clamp(accel, 0f, 1f);
         BrakeInput = -Math.Clamp(footbrake, -1f, 0f);
@@ -135,7 +147,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
 
         var speed = CurrentSpeed;
         var speedFactor = MathEx.Clamp01(MathF.Abs(speed) / MathF.Max(1f, TopSpeed));
-        var steerAngle = CurrentSteer * MathEx.Lerp(MaxSteerAngle, SteerAngleAtTopSpeed, speedFactor);
+        var steerAngle = CurrentSteer * MathF.Min(MathEx.Lerp(MaxSteerAngle, SteerAngleAtTopSpeed, speedFactor), GripSteerAngle(speed));
         SetSteer(0, steerAngle);
         SetSteer(1, steerAngle);
 
@@ -161,7 +173,7 @@ public sealed class CarController : Behaviour, IVehicleEngine
             if (w is null) continue;
             var isFront = i < 2;
             var isDriven = Drive == DriveType.AllWheels || (Drive == DriveType.FrontWheels) == isFront;
-            w.MotorTorque = isDriven ? motor : 0f;
+            w.MotorTorque = isDriven ? Traction(w, motor) : 0f;
             w.BrakeTorque = brake;
             if (!isFront)
             {
@@ -176,8 +188,9 @@ public sealed class CarController : Behaviour, IVehicleEngine
         if (playerControl)
         {
             var throttle = Math.Clamp(Throttle, -1f, 1f);
-            Move(Steering, Math.Max(0f, throttle), Math.Min(0f, throttle), Handbrake ? 1f : 0f);
+            Apply(Steering, Math.Max(0f, throttle), Math.Min(0f, throttle), Handbrake ? 1f : 0f);
         }
+        if (stepsSinceDriveInput < int.MaxValue / 2) stepsSinceDriveInput++;
         var rb = Body;
         if (rb is null || rb.IsKinematic) return;
         CapSpeed(rb);
@@ -198,6 +211,37 @@ public sealed class CarController : Behaviour, IVehicleEngine
             mesh.SetPositionAndRotation(p, q);
         }
     }
+
+    /// <summary>
+    /// The widest front-wheel angle whose turn the tyres can hold at this speed, so a hard turn carves
+    /// instead of washing out; the car slides only when the handbrake lets the rear go.
+    /// </summary>
+    private float GripSteerAngle(float speedKmh)
+    {
+        var v = MathF.Abs(speedKmh) / KmhPerMs;
+        if (v < 3f || Wheels.Length < 4 || Wheels[0] is not { } front || Wheels[2] is not { } rear) return MaxSteerAngle;
+        var wheelbase = MathF.Abs(Transform.InverseTransformPoint(front.Transform.Position).Z - Transform.InverseTransformPoint(rear.Transform.Position).Z);
+        if (wheelbase < 0.5f) return MaxSteerAngle;
+        var lateral = GripUse * 9.81f * front.Grip;
+        return MathF.Atan(wheelbase * lateral / (v * v)) * (180f / MathF.PI);
+    }
+
+    /// <summary>
+    /// The drive torque a wheel can put down without spinning, from the load it carried last step: full
+    /// throttle pulls away hard without a burnout, so the tyres squeal only in a real slide.
+    /// </summary>
+    private float Traction(WheelCollider w, float torque)
+    {
+        if (TractionUse <= 0f || !w.GetGroundHit(out var hit)) return torque;
+        var most = TractionUse * w.Grip * hit.Force * w.EffectiveRadius;
+        return Math.Clamp(torque, -most, most);
+    }
+
+    /// <summary>The share of a wheel's grip the engine may use for drive; 0 lets the wheels spin freely.</summary>
+    public float TractionUse { get; set; } = 0.9f;
+
+    /// <summary>The share of the tyres' grip a full turn at speed asks for.</summary>
+    public float GripUse { get; set; } = 0.75f;
 
     private void SetSteer(int index, float angle)
     {

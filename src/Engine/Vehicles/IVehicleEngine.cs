@@ -11,6 +11,9 @@ public interface IVehicleEngine
 
     bool IsSkidding { get; }
 
+    /// <summary>Someone is at the controls: the player, or a computer driver that gave a drive input lately.</summary>
+    bool IsDriven { get; }
+
     /// <summary>How strongly the tyres slide, 0 to 1, for the skid sound's volume.</summary>
     float SkidIntensity { get; }
 }

@@ -20,6 +20,7 @@ public sealed class MotorcycleController : Behaviour, IVehicleEngine
     [Templates.NotCopied] private Rigidbody? body;
     [Templates.NotCopied] private float steerInput, throttleInput, reverseInput;
     [Templates.NotCopied] private bool handbrakeInput, wheelieInput, hasDriveInput;
+    [Templates.NotCopied] private int stepsSinceDriveInput = int.MaxValue / 2;
 
     public WheelCollider? FrontWheel { get; set; }
 
@@ -76,7 +77,7 @@ public sealed class MotorcycleController : Behaviour, IVehicleEngine
         {
             if (playerControl == value) return;
             playerControl = value;
-            if (!value) Move(0f, 0f, 0f, true, false);
+            if (!value) Hold(0f, 0f, 0f, true, false);
         }
     }
 
@@ -119,6 +120,8 @@ public sealed class MotorcycleController : Behaviour, IVehicleEngine
 
     public bool IsSkidding { get; private set; }
 
+    public bool IsDriven => playerControl || stepsSinceDriveInput <= CarController.DriverTimeoutSteps;
+
     public float SkidIntensity { get; private set; }
 
     public Rigidbody? Body
@@ -133,6 +136,12 @@ public sealed class MotorcycleController : Behaviour, IVehicleEngine
     /// <summary>The drive input of a computer rider for the next physics step.</summary>
     public void Move(float steering, float throttle, float reverse, bool handbrake, bool wheelie)
     {
+        stepsSinceDriveInput = 0;
+        Hold(steering, throttle, reverse, handbrake, wheelie);
+    }
+
+    private void Hold(float steering, float throttle, float reverse, bool handbrake, bool wheelie)
+    {
         steerInput = Math.Clamp(steering, -1f, 1f);
         throttleInput = Math.Clamp(throttle, 0f, 1f);
         reverseInput = Math.Clamp(reverse, 0f, 1f);
@@ -143,9 +152,10 @@ public sealed class MotorcycleController : Behaviour, IVehicleEngine
 
     protected internal override void FixedUpdate()
     {
-        if (playerControl) Move(Steering, Throttle, ReverseThrottle, Handbrake, WheelieShift);
-        else if (!hasDriveInput) Move(0f, 0f, 0f, true, false);
+        if (playerControl) Hold(Steering, Throttle, ReverseThrottle, Handbrake, WheelieShift);
+        else if (!hasDriveInput) Hold(0f, 0f, 0f, true, false);
         hasDriveInput = false;
+        if (stepsSinceDriveInput < int.MaxValue / 2) stepsSinceDriveInput++;
 
         var rb = Body;
         if (rb is null) return;

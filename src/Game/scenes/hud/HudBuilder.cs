@@ -31,7 +31,7 @@ public static class HudBuilder
     private static readonly Vector2 CashSize = new(360f, 72f);
     private static readonly Vector2 StatsSize = new(360f, 56f);
     private static readonly Vector2 WeaponSize = new(360f, 110f);
-    private static readonly Vector2 SpeedometerSize = new(260f, 120f);
+    private static readonly Vector2 SpeedometerSize = new(250f, 250f);
 
     /// <summary>The movement stick's base, bottom left.</summary>
     public static readonly Vector2 StickSize = new(300f, 300f);
@@ -265,9 +265,9 @@ public static class HudBuilder
         var store = GunStorePanel.Build(root, ui, gm);
 
         // Vehicle HUDs with their speedometers, shown while the player drives.
-        ui.CarUI = Speedometer(root, "CarUI", out var carSpeed);
+        ui.CarUI = Speedometer(root, "CarUI", ui, motorcycle: false, out var carSpeed);
         ui.VelocimetroCarro = carSpeed;
-        ui.MotoUI = Speedometer(root, "MotoUI", out var motoSpeed);
+        ui.MotoUI = Speedometer(root, "MotoUI", ui, motorcycle: true, out var motoSpeed);
         ui.VelocimetroMoto = motoSpeed;
 
         // Death screen and fade over everything.
@@ -393,14 +393,35 @@ public static class HudBuilder
         return c;
     }
 
-    private static GameObject Speedometer(Transform root, string name, out Text speed)
+    /// <summary>
+    /// A round dial at the bottom middle: a faint track round the rim with the speed filling it clockwise
+    /// from the top, the km/h in bold in the middle, the unit under it and the gear above it.
+    /// </summary>
+    private static GameObject Speedometer(Transform root, string name, UIManager ui, bool motorcycle, out Text speed)
     {
         var o = Element(root, name, new Vector2(0.5f, 0f), new Vector2(0f, Margin), SpeedometerSize);
-        Paint(o, PanelColor, HudArt.Panel(SpeedometerSize, 30f));
-        speed = Label(o.Transform, "Velocimetro", "", 64f, TextAnchor.MiddleCenter, Color.White, 0f);
-        UiSystem.RectOf(speed.GameObject).Span(new Vector2(0f, 0.25f), Vector2.One);
-        var unit = Label(o.Transform, "Unidade", "km/h", 24f, TextAnchor.LowerCenter, new Color(0.8f, 0.8f, 0.8f), 0f);
-        UiSystem.RectOf(unit.GameObject).Span(Vector2.Zero, new Vector2(1f, 0.35f));
+        Paint(o, PanelColor, HudArt.Disc(256));
+        var track = Element(o.Transform, "Escala", new Vector2(0.5f, 0.5f), Vector2.Zero, SpeedometerSize - new Vector2(18f, 18f));
+        Paint(track, new Color(1f, 1f, 1f, 0.16f), HudArt.Ring(256, 0.07f)).RaycastTarget = false;
+        var fill = Element(o.Transform, "Ponteiro", new Vector2(0.5f, 0.5f), Vector2.Zero, SpeedometerSize - new Vector2(18f, 18f));
+        var arc = Paint(fill, Accent, HudArt.Ring(256, 0.07f));
+        arc.RaycastTarget = false;
+        arc.Type = ImageType.Filled;
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillOrigin = FillOrigin.Top;
+        arc.FillClockwise = true;
+        arc.FillAmount = 0f;
+        speed = Label(o.Transform, "Velocimetro", "", 76f, TextAnchor.MiddleCenter, Color.White, 0f);
+        UiSystem.RectOf(speed.GameObject).Span(new Vector2(0f, 0.3f), new Vector2(1f, 0.78f));
+        var unit = Label(o.Transform, "Unidade", "km/h", 26f, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f), 0f);
+        UiSystem.RectOf(unit.GameObject).Span(new Vector2(0f, 0.14f), new Vector2(1f, 0.34f));
+        var gear = Label(o.Transform, "Marcha", "N", 30f, TextAnchor.MiddleCenter, Accent, 0f);
+        UiSystem.RectOf(gear.GameObject).Span(new Vector2(0f, 0.74f), new Vector2(1f, 0.92f));
+        var view = o.AddComponent<SpeedometerView>();
+        view.Bridge = ui;
+        view.Motorcycle = motorcycle;
+        view.Arc = arc;
+        view.Gear = gear;
         o.SetActive(false);
         return o;
     }

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Vehicles;
+using Game.character;
+using Game.shared;
+using Game.vehicles;
+
+namespace Game.scenes.vehicles;
+
+/// <summary>
+/// Registers every vehicle of the catalogue, and the police car, in the world's template library under
+/// its name. A template is a wrapper whose children are the vehicle body and its chase camera rig.
+/// The body carries the solid, the rigid body, the engine controller with its wheel colliders and
+/// drawn wheels, the vehicle's own data, one door per enterable side with its stand and seat points,
+/// the hand targets, lamps, the camera switcher and interior camera, and the motor and skid sounds.
+/// Each template's meshes are built once and shared by every copy.
+/// </summary>
+public static class VehicleTemplates
+{
+    public const string ChaseRigName = "CameraCar";
+    public const string ChaseCameraName = "Camera Veiculo";
+    public const string InteriorCameraName = "CamInterna";
+    public const string LeanName = "Inclinacao";
+
+    /// <summary>What the vehicle cameras keep out of: the level and the buildings, not people, vehicles or triggers.</summary>
+    public static int CameraWallMask =>
+        Layers.DefaultRaycastMask & ~(1 << GameLayers.VehicleLayer) & ~(1 << GameLayers.PlayerLayer) & ~(1 << GameLayers.NPCLayer)
+        & ~(1 << GameLayers.HitBoxLayer) & ~(1 << GameLayers.PlayerHeadLayer) & ~(1 << GameLayers.WaterLayer);
+
+    /// <summary>Registers any template not registered yet and hands back every template, in catalogue order.</summary>
+    public static IReadOnlyList<GameObject> Ensure(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        GameLayers.Register(world);
+        GameTags.Register(world);
+        var list = new GameObject[VehicleCatalogue.All.Count];
+        for (var i = 0; i < list.Length; i++) list[i] = Of(world, VehicleCatalogue.All[i]);
+        return list;
+    }
+
+    /// <summary>The template of one vehicle, registering it first if needed.</summary>
+    public static GameObject Of(World world, VehicleBlueprint blueprint)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!world.Templates.Contains(blueprint.Name)) world.Templates.Register(blueprint.Name, root => Build(world, root, blueprint));
+        return world.Templates.Get(blueprint.Name);
+    }
+
+    /// <summary>The templates of one kind, in catalogue ID order, as the spawner's lists want them.</summary>
+    public static List<GameObject> OfKind(World world, VehicleKind kind)
+    {
+        var list = new List<GameObject>();
+        foreach (var b in VehicleCatalogue.OfKind(kind)) list.Add(Of(world, b));
+        return list;
+    }
+
+    /// <summary>The body of a template or of a copy of one: the child that carries the camera switcher.</summary>
+    public static GameObject BodyOf(GameObject vehicle)
+    {
+        if (vehicle.GetComponent<TrocaCameras>() is not null) return vehicle;
+        foreach (var child in vehicle.Transform.Children)
+            if (child.GameObject.GetComponent<TrocaCameras>() is not null) return child.GameObject;
+        throw new ArgumentException($"'{vehicle.Name}' is not a vehicle: no child carries a camera switcher.", nameof(vehicle));
+    }
+
+    private static void Build(World world, GameObject root, VehicleBlueprint blueprint)
+    {
+        GameLayers.Register(world);
+        GameTags.Register(world);
+        var materials = VehicleMaterials.Of(world);
+        var paint = materials.PaintOf(blueprint);
+        var layer = GameLayers.VehicleLayer;
+
+        var body = Child(root, blueprint.Name, Vector3.Zero, layer);
+        body.Tag = GameTags.Carro;
+        var shell = body.AddComponent<BoxCollider>();
+        shell.Center = blueprint.ShellCentre;
+        shell.Size = blueprint.ShellSize;
+        var rb = body.AddComponent<Rigidbody>();
+        rb.Mass = blueprint.Mass;
+        rb.CenterOfMass = blueprint.CentreOfMass;
+
+        // The drawn model: under a lean pivot on a motorcycle, on the body itself otherwise.
+        var modelHolder = body;
+        if (blueprint.IsMotorcycle) modelHolder = Child(body, LeanName, Vector3.Zero, layer);
+        var model = new VehicleMesh();
+        foreach (var piece in blueprint.Pieces) model.Add(piece, Matrix4x4.Identity);
+        Draw(modelHolder, model, blueprint.Name, paint, materials);
+
+        var wheels = new WheelCollider[blueprint.Wheels.Count];
+        var drawnWheels = new Transform[blueprint.Wheels.Count];
+        var wheelMeshes = new Dictionary<(float, float), (Mesh, VehicleSurface[])>();
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var spec = blueprint.Wheels[i];
+            var w = Child(body, $"Roda {i}", spec.Mount, layer);
+            var wheel = w.AddComponent<WheelCollider>();
+            wheel.Radius = spec.Radius;
+            wheel.SuspensionDistance = blueprint.SuspensionDistance;
+            wheel.Spring = blueprint.Spring;
+            wheel.Damper = blueprint.Damper;
+            wheel.Grip = blueprint.Grip;
+            wheels[i] = wheel;
+            if (!wheelMeshes.TryGetValue((spec.Radius, spec.Width), out var drawn))
+            {
+                var m = new VehicleMesh();
+                m.AddWheel(spec.Radius, spec.Width, new Color(0.08f, 0.08f, 0.09f), new Color(0.62f, 0.63f, 0.66f));
+                wheelMeshes[(spec.Radius, spec.Width)] = drawn = m.ToMesh(blueprint.Name + " roda");
+            }
+            var shown = Child(body, $"Roda {i} (malha)", spec.Mount - new Vector3(0f, blueprint.SuspensionDistance, 0f), layer);
+            Attach(shown, drawn.Item1, drawn.Item2, paint, materials);
+            drawnWheels[i] = shown.Transform;
+        }
+
+        CarController? car = null;
+        MotorcycleController? bike = null;
+        if (blueprint.IsMotorcycle)
+        {
+            bike = body.AddComponent<MotorcycleController>();
+            bike.FrontWheel = wheels[0];
+            bike.RearWheel = wheels[1];
+            bike.FrontWheelMesh = drawnWheels[0];
+            bike.RearWheelMesh = drawnWheels[1];
+            bike.LeanPivot = modelHolder.Transform;
+            bike.TopSpeed = blueprint.TopSpeed;
+            bike.MotorTorque = blueprint.Torque;
+            bike.BrakeTorque = blueprint.Brake;
+            bike.MaxSteerAngle = blueprint.MaxSteer;
+        }
+        else
+        {
+            car = body.AddComponent<CarController>();
+            for (var i = 0; i < 4; i++)
+            {
+                car.Wheels[i] = wheels[i];
+                car.WheelMeshes[i] = drawnWheels[i];
+            }
+            car.TopSpeed = blueprint.TopSpeed;
+            car.FullTorque = blueprint.Torque;
+            car.BrakeTorque = blueprint.Brake;
+            car.HandbrakeTorque = blueprint.Brake * 2f;
+            car.MaxSteerAngle = blueprint.MaxSteer;
+            car.Drive = blueprint.Drive;
+            car.GearCount = blueprint.Gears;
+            car.Downforce = blueprint.Mass / 20f;
+        }
+
+        var utils = body.AddComponent<VeiculoUtils>();
+        utils.rb = rb;
+        utils.CarroPolicia = blueprint.Police;
+        utils.IKTargetLeft = Child(body, "IKTargetLeft", blueprint.HandLeft, layer).Transform;
+        utils.IKTargetRight = Child(body, "IKTargetRight", blueprint.HandRight, layer).Transform;
+
+        foreach (var door in blueprint.Doors) BuildDoor(body, door, blueprint, utils, car, bike, paint, materials);
+
+        var switcher = body.AddComponent<TrocaCameras>();
+        var chase = BuildChaseRig(root, body, rb, blueprint);
+        var inside = BuildInteriorCamera(body, blueprint);
+        switcher.Cameras.Add(chase);
+        switcher.Cameras.Add(inside);
+
+        var sounds = VehicleSounds.Of(world);
+        var motor = body.AddComponent<VehicleMotorSound>();
+        motor.LowPitch = blueprint.LowPitch;
+        motor.HighPitch = blueprint.HighPitch;
+        motor.MotorSource = Loop(body, sounds.Motor, blueprint.IsMotorcycle ? 70f : 110f);
+        motor.SkidSource = Loop(body, sounds.Skid, 90f);
+        var marks = body.AddComponent<WheelSkidMarks>();
+        marks.Wheels = wheels;
+        marks.TyreWidth = blueprint.Wheels[0].Width * 0.9f;
+    }
+
+    private static void BuildDoor(GameObject body, VehicleDoor door, VehicleBlueprint blueprint, VeiculoUtils utils, CarController? car, MotorcycleController? bike,
+        Material paint, VehicleMaterials materials)
+    {
+        var layer = GameLayers.VehicleLayer;
+        var side = door.Side == Door_Side.Left ? "Esquerda" : "Direita";
+        var leaf = Child(body, "Folha " + side, door.Hinge, layer);
+        if (door.Leaf.Count > 0)
+        {
+            var mesh = new VehicleMesh();
+            foreach (var piece in door.Leaf) mesh.Add(piece, Matrix4x4.Identity);
+            Draw(leaf, mesh, $"{blueprint.Name} porta {side}", paint, materials);
+        }
+        var stand = Child(body, "StandPos " + side, door.Stand, layer);
+        var sit = Child(body, "SitPos " + side, door.Sit, layer);
+
+        // The trigger ignores rays, so shots, wheels and cameras pass through it.
+        var trigger = Child(body, "Porta " + side, door.TriggerCentre, Layers.IgnoreRaycast);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = door.TriggerSize;
+        box.IsTrigger = true;
+        var d = trigger.AddComponent<DoorInteraction>();
+        d.Utils = utils;
+        d.OpenDirection = door.Side;
+        d.UpDir = door.UpDir;
+        d.OpenAngle = door.OpenAngle;
+        d.StandPos = stand.Transform;
+        d.SitPos = sit.Transform;
+        d.DoorMesh = leaf.Transform;
+        d.type = blueprint.IsMotorcycle ? VehicleType.MOTO : VehicleType.CARRO;
+        d.car = car;
+        d.bike = bike;
+    }
+
+    private static GameObject BuildChaseRig(GameObject root, GameObject body, Rigidbody rb, VehicleBlueprint blueprint)
+    {
+        var rig = Child(root, ChaseRigName, Vector3.UnitY, Layers.Default);
+        rig.Transform.LocalRotation = Rotation.FromEuler(blueprint.ChasePitch, 0f, 0f);
+        var offset = new Vector3(0f, blueprint.ChaseHeight, -blueprint.ChaseDistance);
+        var cameraObject = Child(rig, ChaseCameraName, offset, Layers.Default);
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 600f;
+        cameraObject.AddComponent<AudioListener>();
+        var chase = rig.AddComponent<CameraCar>();
+        chase.car = body.Transform;
+        chase.corpoRigido = rb;
+        chase.distance = blueprint.ChaseDistance;
+        chase.minDistance = blueprint.ChaseMinDistance;
+        chase.AlturaInicial = blueprint.ChasePitch;
+        chase.camPositionOffset = offset;
+        chase.wallLayers = CameraWallMask;
+        chase.mainCamera = cameraObject.Transform;
+        rig.SetActive(false);
+        return rig;
+    }
+
+    private static GameObject BuildInteriorCamera(GameObject body, VehicleBlueprint blueprint)
+    {
+        var o = Child(body, InteriorCameraName, blueprint.Eyes, Layers.Default);
+        o.Tag = Camera.MainCameraTag;
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 600f;
+        o.AddComponent<AudioListener>();
+        o.AddComponent<CamInterna>();
+        o.SetActive(false);
+        return o;
+    }
+
+    private static AudioSource Loop(GameObject body, AudioClip clip, float reach)
+    {
+        var s = body.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = true;
+        s.SpatialBlend = 1f;
+        s.MinDistance = 4f;
+        s.MaxDistance = reach;
+        s.RolloffMode = AudioRolloffMode.Linear;
+        return s;
+    }
+
+    private static void Draw(GameObject o, VehicleMesh mesh, string name, Material paint, VehicleMaterials materials)
+    {
+        var (m, surfaces) = mesh.ToMesh(name);
+        Attach(o, m, surfaces, paint, materials);
+    }
+
+    private static void Attach(GameObject o, Mesh mesh, VehicleSurface[] surfaces, Material paint, VehicleMaterials materials)
+    {
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        var list = new Material[surfaces.Length];
+        for (var i = 0; i < surfaces.Length; i++) list[i] = materials.For(surfaces[i], paint);
+        r.SharedMaterials = list;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition, int layer)
+    {
+        var o = new GameObject(name) { Layer = layer };
+        o.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>Repaints a placed vehicle (body and door leaves) with another body paint, leaving trim and lamps alone.</summary>
+    public static void Repaint(GameObject vehicle, Material from, Material to)
+    {
+        foreach (var r in vehicle.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var list = r.SharedMaterials;
+            var changed = false;
+            for (var i = 0; i < list.Length; i++)
+            {
+                if (!ReferenceEquals(list[i], from)) continue;
+                list[i] = to;
+                changed = true;
+            }
+            if (changed) r.SharedMaterials = list;
+        }
+    }
+}
