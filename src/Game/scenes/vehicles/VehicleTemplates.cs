@@ -97,22 +97,22 @@ public static class VehicleTemplates
         var wheelMeshes = new Dictionary<(float, float), (Mesh, VehicleSurface[])>();
         for (var i = 0; i < wheels.Length; i++)
         {
-            var spec = blueprint.Wheels[i];
-            var w = Child(body, $"Roda {i}", spec.Mount, layer);
+            var mount = blueprint.Wheels[i];
+            var w = Child(body, $"Roda {i}", mount.Mount, layer);
             var wheel = w.AddComponent<WheelCollider>();
-            wheel.Radius = spec.Radius;
+            wheel.Radius = mount.Radius;
             wheel.SuspensionDistance = blueprint.SuspensionDistance;
             wheel.Spring = blueprint.Spring;
             wheel.Damper = blueprint.Damper;
             wheel.Grip = blueprint.Grip;
             wheels[i] = wheel;
-            if (!wheelMeshes.TryGetValue((spec.Radius, spec.Width), out var drawn))
+            if (!wheelMeshes.TryGetValue((mount.Radius, mount.Width), out var drawn))
             {
                 var m = new VehicleMesh();
-                m.AddWheel(spec.Radius, spec.Width, new Color(0.08f, 0.08f, 0.09f), new Color(0.62f, 0.63f, 0.66f));
-                wheelMeshes[(spec.Radius, spec.Width)] = drawn = m.ToMesh(blueprint.Name + " roda");
+                m.AddWheel(mount.Radius, mount.Width, new Color(0.08f, 0.08f, 0.09f), new Color(0.62f, 0.63f, 0.66f));
+                wheelMeshes[(mount.Radius, mount.Width)] = drawn = m.ToMesh(blueprint.Name + " roda");
             }
-            var shown = Child(body, $"Roda {i} (malha)", spec.Mount - new Vector3(0f, blueprint.SuspensionDistance, 0f), layer);
+            var shown = Child(body, $"Roda {i} (malha)", mount.Mount - new Vector3(0f, blueprint.SuspensionDistance, 0f), layer);
             Attach(shown, drawn.Item1, drawn.Item2, paint, materials);
             drawnWheels[i] = shown.Transform;
         }
