@@ -1,5 +1,6 @@
 using Game.shared;
 using System.Numerics;
+using Game.vehicles;
 using Engine;
 using Engine.Objects;
 using Engine.Physics;
@@ -48,8 +49,8 @@ public class CitySceneTests(BuiltCity city) : IClassFixture<BuiltCity>
         Assert.NotNull(world.Rendering.Sun);
         Assert.NotNull(world.Rendering.MainCamera);
         Assert.True(world.Rendering.Settings.Fog);
-        // Merged: far fewer drawn meshes than solid things in the city.
-        var renderers = world.Find.All<MeshRenderer>();
+        // Merged: far fewer drawn meshes than solid things in the city. Vehicles move, so they stay apart.
+        var renderers = world.Find.All<MeshRenderer>().Where(r => r.GetComponentInParent<VeiculoUtils>(includeInactive: true) is null).ToList();
         var colliders = world.Find.All<BoxCollider>();
         Assert.InRange(renderers.Count, 10, colliders.Count / 2);
         Assert.All(renderers, r => Assert.True(r.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount <= Mesh.MaxVerticesPerDraw));
@@ -146,10 +147,12 @@ public class CitySceneTests(BuiltCity city) : IClassFixture<BuiltCity>
 
         foreach (var (what, at, radius) in spots)
         {
-            Assert.True(city.Down(at + new Vector3(0, 2f, 0), out var ground), $"{what} at {at} has no ground");
-            Assert.True(ground.Collider.GameObject.Layer == GameLayers.LevelLayer, $"{what} at {at} stands on {ground.Collider.GameObject.Name}, not Level ground");
+            // Read through parked vehicles; anything else on the spot is caught by the overlap below.
+            Assert.True(city.Down(at + new Vector3(0, 2f, 0), out var ground, level), $"{what} at {at} has no Level ground");
             Assert.Equal(at.Y, ground.Point.Y, 2);
-            var blocking = city.Physics.OverlapSphere(at + new Vector3(0, radius + 0.1f, 0), radius, ~level & Layers.DefaultRaycastMask, QueryTriggerInteraction.Ignore);
+            // A bay or a respawn spot is free ground for vehicles to stand on, so the city's own vehicles do not block it.
+            var blocking = city.Physics.OverlapSphere(at + new Vector3(0, radius + 0.1f, 0), radius, ~level & Layers.DefaultRaycastMask, QueryTriggerInteraction.Ignore)
+                .Where(c => c.GetComponentInParent<VeiculoUtils>(includeInactive: true) is null).ToArray();
             Assert.True(blocking.Length == 0, $"{what} at {at} is blocked by {(blocking.Length > 0 ? blocking[0].GameObject.Name : "")}");
         }
     }
