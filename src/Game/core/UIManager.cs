@@ -268,31 +268,9 @@ public class UIManager : Behaviour, IInteractPulse, IVehicleHud, IInteractionHin
         if (bike != null) bike.ReverseThrottle = v;
     }
 
-    /// <summary>
-    /// Steering. The keyboard's W, S, A and D come as one two-axis composite: its x steers and its y is
-    /// the pedal, W forward and S brake then reverse, since the keyboard has no pedal action of its own.
-    /// </summary>
+    /// <summary>Steering; the keyboard's A and D come through the two-axis composite, whose x the action keeps.</summary>
     public void VolanteDirecao(InputCallbackContext callback)
     {
-        if (callback.ValueKind == Engine.Input.Controls.InputValueKind.Vector2)
-        {
-            // The keys are digital: a diagonal is a full turn with full throttle, whatever the composite's normalising made of it.
-            var keys = callback.ReadValue<System.Numerics.Vector2>();
-            var steer = MathF.Sign(keys.X);
-            var pedal = MathF.Sign(keys.Y);
-            if (carTarget != null)
-            {
-                carTarget.Steering = steer;
-                carTarget.Throttle = pedal;
-            }
-            if (bike != null)
-            {
-                bike.Steering = steer;
-                bike.Throttle = MathF.Max(pedal, 0f);
-                bike.ReverseThrottle = MathF.Max(-pedal, 0f);
-            }
-            return;
-        }
         var v = Axis(callback);
         if (carTarget != null) carTarget.Steering = v;
         if (bike != null) bike.Steering = v;
