@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Input.Devices;
 using Game.Tests.scenes;
-using Xunit.Abstractions;
 using static Game.Tests.scenes.CityPlay;
 
 namespace Game.Tests.vehicles;
@@ -10,7 +9,7 @@ namespace Game.Tests.vehicles;
 /// A player in the running city walks up to a car, gets in with the interact control, drives off along
 /// the street and gets out again, once per device family.
 /// </summary>
-public class DrivingThroughTheControlsTests(ITestOutputHelper output)
+public class DrivingThroughTheControlsTests
 {
     private sealed record Controls(
         Action<CityPlay, bool, bool> Walk,
@@ -46,18 +45,17 @@ public class DrivingThroughTheControlsTests(ITestOutputHelper output)
         for (var i = 0; i < 300 && !(c.InteractionOffered && c.Seat.PortaAtual == c.Near); i++) p.World.StepFrame();
         controls.Walk(p, right, false);
         p.World.StepFrames(20);
-        output.WriteLine($"door {c.Seat.PortaAtual?.Name} offered {c.InteractionOffered} player {p.Position} stand {c.Near.StandPos!.Position}");
         Assert.Same(c.Near, c.Seat.PortaAtual);
 
         controls.Interact(p);
-        for (var i = 0; i < 600 && !p.Controller.InCar; i++)
-        {
-            p.World.StepFrame();
-            if (i % 20 == 0) output.WriteLine($"{i} {p.Animator.GetCurrentStateInfo(0)} door {c.Near.Door_State} pos {p.Position}");
-        }
+        for (var i = 0; i < 600 && !p.Controller.InCar; i++) p.World.StepFrame();
         Assert.True(p.Controller.InCar);
         p.World.StepSeconds(1.5f);
         Assert.Equal("Vehicle", p.Map);
+        Assert.Equal(1, c.MapSwitches);
+        Assert.Same(c.Vehicle.Body.Transform, p.Player.Transform.Parent);
+        Assert.True(p.Session.Bridge!.CarUI!.ActiveSelf);
+        Assert.Equal(0f, p.Session.Bridge.PlayerCG()!.Alpha);
         Assert.True(c.Vehicle.Chase.GameObject.ActiveSelf);
         Assert.False(c.Rig.ActiveSelf);
 
@@ -65,8 +63,32 @@ public class DrivingThroughTheControlsTests(ITestOutputHelper output)
         controls.Accelerate(p, true);
         p.World.StepSeconds(5f);
         var travelled = Vector3.Distance(from, c.Vehicle.Body.Transform.Position);
-        output.WriteLine($"travelled {travelled} speed {c.Vehicle.Utils.Velocidade}");
         Assert.InRange(travelled, 30f, 200f);
+
+        // Too fast to get out: the press is refused and the drive goes on.
+        Assert.True(c.Vehicle.Utils.Velocidade >= 20f);
+        controls.Interact(p);
+        p.World.StepSeconds(1f);
         Assert.True(p.Controller.InCar);
+
+        controls.Accelerate(p, false);
+        controls.Brake(p, true);
+        for (var i = 0; i < 900 && c.Vehicle.Utils.Velocidade > 5f; i++) p.World.StepFrame();
+        controls.Brake(p, false);
+        Assert.InRange(c.Vehicle.Utils.Velocidade, -5f, 5f);
+        controls.Interact(p);
+        p.World.StepSeconds(3f);
+
+        Assert.False(p.Controller.InCar);
+        Assert.Null(c.Seat.MySit);
+        Assert.Null(p.Player.Transform.Parent);
+        Assert.Equal("Character", p.Map);
+        Assert.Equal(2, c.MapSwitches);
+        Assert.True(c.Rig.ActiveSelf);
+        Assert.False(c.Vehicle.Chase.GameObject.ActiveSelf);
+        Assert.False(p.Session.Bridge!.CarUI!.ActiveSelf);
+        Assert.False(c.Vehicle.Car!.PlayerControl);
+        var beside = Vector3.Distance(p.Position with { Y = 0f }, c.Vehicle.Body.Transform.Position with { Y = 0f });
+        Assert.InRange(beside, 0.9f, 3f);
     }
 }
