@@ -53,15 +53,16 @@ public class EnteringAndLeavingTests
         Assert.Equal(left, c.Play.InState("Base", "GetOut 0"));
     }
 
-    private static GameObject SeatDriver(CityWithVehicle c, bool alive)
+    private static GameObject SeatDriver(CityWithVehicle c, bool alive, TestVehicle? vehicle = null)
     {
+        var v = vehicle ?? c.Vehicle;
         var driver = HumanoidRig.Build(c.Play.World, HumanoidVariants.CivilianMale, PlayerAnimatorController.Shared, "Driver", withMeshes: false);
         var health = driver.AddComponent<Health>();
         health.canRespawn = false;
         if (!alive) health.health = 0f;
-        driver.Transform.SetParent(c.Vehicle.Body.Transform, keepWorldPose: false);
-        driver.Transform.LocalPosition = c.Near.SitPos!.LocalPosition;
-        c.Near.User = driver;
+        driver.Transform.SetParent(v.Body.Transform, keepWorldPose: false);
+        driver.Transform.LocalPosition = v.Left.SitPos!.LocalPosition;
+        (vehicle is null ? c.Near : v.Left).User = driver;
         c.Play.World.StepFrames(5);
         return driver;
     }
@@ -79,13 +80,6 @@ public class EnteringAndLeavingTests
         var driver = SeatDriver(c, driverAlive);
         var wanted = SharedSession.Of(c.Play.World).WantedLevel!;
         var before = wanted.notorietyLevel;
-
-        // Someone else's seat leaves the player's HUD, controls and input map alone.
-        var ui = c.Play.Session.Bridge!;
-        Assert.Equal(1f, ui.PlayerCG()!.Alpha);
-        Assert.Equal("Character", c.Play.Map);
-        Assert.False(c.Vehicle.Car?.PlayerControl ?? c.Vehicle.Bike!.PlayerControl);
-        Assert.Equal(0, c.MapSwitches);
 
         c.StandAtDoor();
         c.Play.Tap(Key.F);
@@ -118,5 +112,26 @@ public class EnteringAndLeavingTests
         Assert.Equal(aim, c.Play.Player.Transform.Parent is null);
         if (aim) Assert.True(c.Play.InState("Base", "Movement") || c.Play.InState("Base", "AimLocomot"));
         else Assert.False(c.Play.InState("Base", "Movement"));
+    }
+
+    [Fact]
+    public void A_driver_seated_in_another_car_leaves_the_player_s_hud_and_controls_on_the_player_s_own_car()
+    {
+        using var c = CityWithVehicle.As(Family.KeyboardAndMouse);
+        c.Enter();
+        c.Play.World.StepSeconds(1.5f);
+        var behind = c.Vehicle.Body.Transform.Position - c.Vehicle.Body.Transform.Forward * 8f;
+        var parked = TestVehicle.NewCar(c.Play.World, new Engine.Mathematics.Pose(behind, c.Vehicle.Body.Transform.Rotation), "Parked Car");
+        SeatDriver(c, alive: true, parked);
+        c.Play.World.StepFrames(30);
+
+        var ui = c.Play.Session.Bridge!;
+        Assert.Same(c.Vehicle.Car, ui.carTarget);
+        Assert.True(ui.CarUI!.ActiveSelf);
+        Assert.Equal(0f, ui.PlayerCG()!.Alpha);
+        Assert.True(c.Vehicle.Car!.PlayerControl);
+        Assert.False(parked.Car!.PlayerControl);
+        Assert.Equal("Vehicle", c.Play.Map);
+        Assert.Equal(1, c.MapSwitches);
     }
 }
