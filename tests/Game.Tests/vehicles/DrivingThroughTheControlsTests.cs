@@ -91,4 +91,41 @@ public class DrivingThroughTheControlsTests
         var beside = Vector3.Distance(p.Position with { Y = 0f }, c.Vehicle.Body.Transform.Position with { Y = 0f });
         Assert.InRange(beside, 0.9f, 3f);
     }
+
+    [Fact]
+    public void A_rider_mounts_a_motorcycle_with_the_hands_on_the_bars_rides_off_and_gets_off()
+    {
+        using var c = CityWithVehicle.As(Family.KeyboardAndMouse, motorcycle: true);
+        var p = c.Play;
+        var bike = c.Vehicle.Bike!;
+        c.Enter();
+        p.World.StepSeconds(1f);
+        var ui = p.Session.Bridge!;
+        Assert.Same(bike, ui.bike);
+        Assert.True(ui.MotoUI!.ActiveSelf);
+        Assert.True(bike.PlayerControl);
+        Assert.Equal(1f, p.Animator.GetFloat("VehicleType"));
+        var rider = p.Player.GetComponent<Game.vehicles.BikerAnim>()!;
+        Assert.True(rider.Enabled);
+        Assert.Same(c.Vehicle.Utils.IKTargetRight, rider.IK_rightHandTarget);
+        var hand = p.Animator.GetBoneTransform(Engine.Animation.HumanBone.RightHand)!;
+        Assert.InRange(Vector3.Distance(hand.Position, c.Vehicle.Utils.IKTargetRight!.Position), 0f, 0.15f);
+
+        var from = c.Vehicle.Body.Transform.Position;
+        KeyboardAndMouse.Accelerate(p, true);
+        p.World.StepSeconds(3f);
+        KeyboardAndMouse.Accelerate(p, false);
+        Assert.InRange(Vector3.Distance(from, c.Vehicle.Body.Transform.Position), 10f, 200f);
+
+        KeyboardAndMouse.Brake(p, true);
+        for (var i = 0; i < 900 && c.Vehicle.Utils.Velocidade > 5f; i++) p.World.StepFrame();
+        KeyboardAndMouse.Brake(p, false);
+        KeyboardAndMouse.Interact(p);
+        p.World.StepSeconds(2.5f);
+        Assert.False(p.Controller.InCar);
+        Assert.False(rider.Enabled);
+        Assert.False(bike.PlayerControl);
+        Assert.False(ui.MotoUI.ActiveSelf);
+        Assert.Equal("Character", p.Map);
+    }
 }

@@ -58,8 +58,10 @@ public sealed class TestVehicle
         body.Layer = GameLayers.VehicleLayer;
         body.Tag = GameTags.Carro;
         var utils = body.AddComponent<VeiculoUtils>();
-        utils.IKTargetLeft = Point(body, "Hand Left", new Vector3(-0.2f, 1.1f, 0.4f));
-        utils.IKTargetRight = Point(body, "Hand Right", new Vector3(0.2f, 1.1f, 0.4f));
+        // The grips within reach of the rider's shoulders: the handlebar of a motorcycle, the wheel of a car.
+        var (gripX, gripY, gripZ) = bike is not null ? (0.3f, 1.5f, 0.3f) : (0.2f, 1.1f, 0.4f);
+        utils.IKTargetLeft = Point(body, "Hand Left", new Vector3(-gripX, gripY, gripZ));
+        utils.IKTargetRight = Point(body, "Hand Right", new Vector3(gripX, gripY, gripZ));
 
         var doors = new List<DoorInteraction>();
         if (bike is not null) doors.Add(Door(world, body, Door_Side.Left, VehicleType.MOTO, bike: bike, sideX: -0.9f, seat: new Vector3(0f, 0.95f, -0.1f)));
