@@ -62,20 +62,26 @@ public class CamInterna : Behaviour
         var action = SceneInputManager.GetAction(ActionMapType.Vehicle, "Camera Movement");
         if (action is null) return;
         action.Performed += movimentarCamera;
+        // The stick going back to rest ends the turning; without this the view would never drift back once turned.
+        action.Canceled += movimentarCamera;
         subscribed = action;
         registered = true;
     }
 
     private void Unregister()
     {
-        if (subscribed is not null) subscribed.Performed -= movimentarCamera;
+        if (subscribed is not null)
+        {
+            subscribed.Performed -= movimentarCamera;
+            subscribed.Canceled -= movimentarCamera;
+        }
         subscribed = null;
         registered = false;
     }
 
     /// <summary>The vehicle's look action moved: turning is allowed while its value is not zero.</summary>
     public void movimentarCamera(InputCallbackContext callback) =>
-        RotPermitida = callback.ReadValue<System.Numerics.Vector2>().LengthSquared() >= 1e-10f;
+        RotPermitida = !callback.Canceled && callback.ReadValue<System.Numerics.Vector2>().LengthSquared() >= 1e-10f;
 
     protected override void Update()
     {

@@ -459,7 +459,8 @@ public class Controller : Behaviour, IInputPlayer
         var slot = WP_CTRL.Alive()?.CurrentSlot ?? 0;
         a.SetFloat("TurnAngle", Turn, 0.7f, dt);
         a.SetFloat("SPD", Speed, Aim || Ladder ? 0.1f : 0.7f, dt);
-        a.SetFloat("DIR", Dir, 0.1f, dt);
+        // In a seat the vehicle logic writes the rider's lean from the handlebar.
+        if (!InCar) a.SetFloat("DIR", Dir, 0.1f, dt);
         a.SetBool("Aim", Aim);
         a.SetBool("Fire", Attack);
         a.SetBool("Melee", Agressive);

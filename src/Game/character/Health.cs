@@ -194,7 +194,7 @@ public class Health : Behaviour
         {
             RespawnPosition = place.Player.Position;
             RespawnRotation = place.Player.Rotation;
-            // The player's own vehicle is put at place.Veiculo by the garage, which is not in the game yet.
+            SharedSession.Of(World).PlayerVehicle.Alive()?.MoverVeiculo(place.Veiculo);
         }
 
         var mover = GetComponent<CharacterMover>();

@@ -15,7 +15,7 @@ using Game.vehicles;
 namespace Game.core;
 
 /// <summary>The HUD command bridge: turns HUD buttons and input-action events into calls on the player, phone, weapons and vehicle.</summary>
-public class UIManager : Behaviour, IInteractPulse
+public class UIManager : Behaviour, IInteractPulse, IVehicleHud, IInteractionHint
 {
     /// <summary>How long one interact press stays visible to the interactions in the world.</summary>
     public const float InteractPulseSeconds = 0.5f;
@@ -60,7 +60,10 @@ public class UIManager : Behaviour, IInteractPulse
     protected override void Awake()
     {
         instance = this;
-        SharedSession.Of(World).Interaction = this;
+        var shared = SharedSession.Of(World);
+        shared.Interaction = this;
+        shared.VehicleHud = this;
+        shared.InteractionHint = this;
     }
 
     protected override void Start()
@@ -74,6 +77,8 @@ public class UIManager : Behaviour, IInteractPulse
         var session = GameSession.Of(World);
         if (ReferenceEquals(session.Bridge, this)) session.Bridge = null;
         if (ReferenceEquals(session.Shared.Interaction, this)) session.Shared.Interaction = null;
+        if (ReferenceEquals(session.Shared.VehicleHud, this)) session.Shared.VehicleHud = null;
+        if (ReferenceEquals(session.Shared.InteractionHint, this)) session.Shared.InteractionHint = null;
     }
 
     private void TakePlayer()
@@ -252,14 +257,18 @@ public class UIManager : Behaviour, IInteractPulse
         if (bike != null) bike.Throttle = v;
     }
 
-    /// <summary>The brake reverses: it drives the throttle negative, never the handbrake.</summary>
+    /// <summary>
+    /// The brake reverses: it drives the throttle negative, never the handbrake. The motorcycle's reverse
+    /// throttle counts only from 0 up, so it takes the pedal as it is.
+    /// </summary>
     public void Freio_Geral(InputCallbackContext callback)
     {
         var v = Axis(callback);
         if (carTarget != null) carTarget.Throttle = -v;
-        if (bike != null) bike.ReverseThrottle = -v;
+        if (bike != null) bike.ReverseThrottle = v;
     }
 
+    /// <summary>Steering; the keyboard's A and D come through the two-axis composite, whose x the action keeps.</summary>
     public void VolanteDirecao(InputCallbackContext callback)
     {
         var v = Axis(callback);
@@ -267,7 +276,6 @@ public class UIManager : Behaviour, IInteractPulse
         if (bike != null) bike.Steering = v;
     }
 
-    /// <summary>One axis of an action; a two-axis keyboard composite steers with its x.</summary>
     private static float Axis(in InputCallbackContext callback) =>
         callback.ValueKind == Engine.Input.Controls.InputValueKind.Vector2 ? callback.ReadValue<System.Numerics.Vector2>().X : callback.ReadValue<float>();
 
@@ -302,9 +310,38 @@ public class UIManager : Behaviour, IInteractPulse
         else if (bike != null) TrocarCameraCMoto();
     }
 
-    private static IVehicleCameraSwitch? CameraSwitchOf(Component vehicle) =>
-        vehicle.GameObject.GetComponentInChildren<IVehicleCameraSwitch>(includeInactive: true)
-        ?? vehicle.GameObject.GetComponentInParent<IVehicleCameraSwitch>(includeInactive: true);
+    private static TrocaCameras? CameraSwitchOf(Component vehicle) =>
+        vehicle.GameObject.GetComponentInChildren<TrocaCameras>(includeInactive: true)
+        ?? vehicle.GameObject.GetComponentInParent<TrocaCameras>(includeInactive: true);
+
+    // The vehicle doors' side of sitting down and getting out.
+
+    public void ShowCarHud(bool shown)
+    {
+        if (CarUI != null && CarUI.ActiveSelf != shown) CarUI.SetActive(shown);
+    }
+
+    public void ShowMotoHud(bool shown)
+    {
+        if (MotoUI != null && MotoUI.ActiveSelf != shown) MotoUI.SetActive(shown);
+    }
+
+    public void DriveCar(CarController? car) => carTarget = car;
+
+    public void RideBike(MotorcycleController? ridden) => bike = ridden;
+
+    // The interaction button, shown by the spot the player stands in.
+
+    public void ShowInteraction(int tipo)
+    {
+        if (iconeInteracao != null && tipo >= 0 && tipo < sprites.Count) iconeInteracao.Sprite = sprites[tipo];
+        if (btnInteracao != null && !btnInteracao.ActiveSelf) btnInteracao.SetActive(true);
+    }
+
+    public void HideInteraction()
+    {
+        if (btnInteracao != null && btnInteracao.ActiveSelf) btnInteracao.SetActive(false);
+    }
 
     // The on-foot HUD group.
 

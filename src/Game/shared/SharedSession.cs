@@ -11,6 +11,11 @@ public sealed class SharedSession
     public IGameManager? GameManager;
     public IWantedLevel? WantedLevel;
     public IInteractPulse? Interaction;
+    public IVehicleHud? VehicleHud;
+    public IInteractionHint? InteractionHint;
+
+    /// <summary>The spawner of the player's own vehicle, when the scene has one.</summary>
+    public IPlayerVehicle? PlayerVehicle;
 
     public static SharedSession Of(World world) => world.Shared<SharedSession>();
 

@@ -135,6 +135,8 @@ public class CameraTests
         f.World.StepFrames(2);
         Assert.Equal(z, f.Rig.cameraSettings.camPositionOffset.Z);
 
+        // Only the camera offset is under test: the seat logic would take a character that sits in no vehicle out at once.
+        f.Character.GetComponent<Game.vehicles.Action_Car>()!.Enabled = false;
         f.Controller.InCar = true;
         f.Controller.Cam2 = !cam2;
         f.World.StepFrames(2);

@@ -38,7 +38,7 @@ public class CharacterHieghtTests
         f.World.StepFrame();
         Assert.True(mover.Enabled);
 
-        f.Character.GetComponent<Action_Car>()!.MySit = f.World.CreateObject("Seat");
+        f.Character.GetComponent<Action_Car>()!.MySit = f.World.CreateObject("Seat").AddComponent<Game.vehicles.DoorInteraction>();
         mover.Enabled = false;
         f.World.StepFrame();
         Assert.False(mover.Enabled);

@@ -76,6 +76,8 @@ public class ControllerTests
     public void In_a_vehicle_the_stick_goes_straight_to_speed_and_direction_even_when_sprinting()
     {
         using var f = new PlayerFixture();
+        // Only the controller is under test: the seat logic would take a character that sits in no vehicle out at once.
+        f.Character.GetComponent<Game.vehicles.Action_Car>()!.Enabled = false;
         f.Controller.InCar = true;
         f.Controller.Sprint = true;
         f.Stick(new Vector2(-0.5f, 0.75f));
@@ -221,6 +223,8 @@ public class ControllerTests
         using var f = new PlayerFixture();
         var c = f.Controller;
         Game.Tests.combat.TestWeapons.Hold(f.Weapons, 1);
+        // Only the controller is under test: the seat logic would take a character that sits in no vehicle out at once.
+        f.Character.GetComponent<Game.vehicles.Action_Car>()!.Enabled = false;
         c.InCar = true;
         c.T_SetAim(true);
         f.World.StepFrame();

@@ -145,8 +145,9 @@ public class HealthTests
         f.Health.copManager = cops;
         Game.Tests.combat.TestWeapons.Hold(f.Weapons, 3);
         var car = f.Character.GetComponent<Action_Car>()!;
-        car.MySit = f.World.CreateObject("Seat");
-        car.MySit.SetActive(false);
+        var seat = f.World.CreateObject("Seat");
+        seat.SetActive(false);
+        car.MySit = seat.AddComponent<Game.vehicles.DoorInteraction>();
 
         f.Controller.ViewPoint = CameraMode.FPS;
         f.Controller.Mcamera!.FieldOfView = 60f;

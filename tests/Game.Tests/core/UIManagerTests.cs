@@ -166,21 +166,18 @@ public class UIManagerTests
         Assert.Equal((1f, true, true), (group.Alpha, group.Interactable, group.BlocksRaycasts));
     }
 
-    private sealed class CameraSet : Behaviour, IVehicleCameraSwitch
-    {
-        public int Steps;
-
-        public void TrocarCamera() => Steps++;
-    }
-
     [Fact]
     public void The_vehicle_camera_buttons_step_the_camera_set_of_the_vehicle_driven()
     {
         using var f = new WorldSystemsFixture();
         var (car, _) = AddCar(f);
-        var cameras = car.GameObject.AddComponent<CameraSet>();
+        var cameras = car.GameObject.AddComponent<Game.character.TrocaCameras>();
+        cameras.Cameras.Add(f.World.CreateObject("Chase"));
+        cameras.Cameras.Add(f.World.CreateObject("Interior"));
         f.Ui.TrocarCameraCar();
         f.Ui.TrocarCameraCMoto();
-        Assert.Equal(1, cameras.Steps);
+        Assert.Equal(1, cameras.Index);
+        Assert.True(cameras.Cameras[1].ActiveSelf);
+        Assert.False(cameras.Cameras[0].ActiveSelf);
     }
 }

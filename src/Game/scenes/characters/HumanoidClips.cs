@@ -274,6 +274,8 @@ public sealed class HumanoidClips
         OpenDoorLeft = Keyed("Open Door", 1.0f, false, (0f, stand), (0.35f, reachHandle), (0.7f, pull), (1f, pull));
         OpenDoorLeft.Event(0.45f, "OpenDoor");
         VehicleEntry(OpenDoorLeft);
+        // The hands are freed only as they take the handle: until then a raised weapon can still call the approach off.
+        OpenDoorLeft.Curve("ForcePosition", new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(0.4f, 0f), new Keyframe(0.45f, 1f), new Keyframe(0.99f, 1f), new Keyframe(1f, 0f)));
         OpenDoorRight = Mirror(OpenDoorLeft, "Open Door (right)");
 
         var pick = stand.Copy().R(Spine, 20).R(Chest, 0, -20).R(RightUpperArm, -70, 0, -20).R(RightLowerArm, -80).R(LeftUpperArm, -50).R(LeftLowerArm, -90).R(Head, 25, -20);
