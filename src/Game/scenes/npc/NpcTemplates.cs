@@ -103,6 +103,7 @@ public static class NpcTemplates
         CharacterHitBoxes.Attach(root, variant, health);
         var ragdoll = root.GetComponent<Ragdoll>();
         root.AddComponent<RagdollManager>().Ragdoll = ragdoll is not null && ragdoll.Bodies.Count > 0;
+        root.AddComponent<NpcLevelOfDetail>();
 
         if (kind == NpcKind.PoliceShooter)
         {
