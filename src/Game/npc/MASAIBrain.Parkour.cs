@@ -57,6 +57,13 @@ public partial class MASAIBrain
 
     private void ParkourDetect()
     {
+        // The probes are read only by a runner (obstacle moves start from running), so a walker spends
+        // no rays on them. A character about to run, or still in the run clip, keeps them current.
+        if (!running && !(anim.Alive()?.GetCurrentStateInfo(0).IsName("Run") ?? false))
+        {
+            PLow = PHigh = PDense = PStep = false;
+            return;
+        }
         PLow = Probe(ParkourDetector, out VaultRay, out VaultHit);
         PHigh = Probe(ParkourDetectorTop, out ClimbRay, out ClimbHit);
         PDense = Probe(ParkourDetectorDense, out DenseRay, out DenseHit);
