@@ -92,6 +92,12 @@ public sealed class NavAgent : Behaviour
 
     private NavigationSystem System => World.Navigation;
 
+    internal bool IsPlacedForCrowd => placed;
+
+    internal Vector3 CrowdPosition => position;
+
+    internal Vector3 CrowdNextPosition => nextPosition;
+
     protected internal override void OnEnable()
     {
         System.AddAgent(this);
@@ -333,13 +339,18 @@ public sealed class NavAgent : Behaviour
     }
 
     // Steers round agents that would come too close within the next moment, passing on the right.
-    internal void Avoid(List<NavAgent> crowd, float dt)
+    internal void Avoid(List<NavAgent> crowd, CrowdGrid grid, float dt)
     {
         if (!placed || desiredVelocity == Vector3.Zero) return;
         const float horizon = 1.5f;
         var adjust = Vector3.Zero;
-        foreach (var other in crowd)
+        // Only agents within reach matter; the grid hands over those of the cells round this one.
+        CrowdGrid.Range(position, Radius + grid.MaxRadius + Speed * horizon, out var x0, out var x1, out var z0, out var z1);
+        for (var cz = z0; cz <= z1; cz++)
+        for (var cx = x0; cx <= x1; cx++)
+        for (var k = grid.First(cx, cz); k >= 0; k = grid.Next(k, cx, cz))
         {
+            var other = crowd[k];
             if (ReferenceEquals(other, this) || !other.placed || !ReferenceEquals(other.data, data)) continue;
             var rel = other.position - position;
             rel.Y = 0f;
@@ -377,14 +388,20 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <summary>Pushes overlapping agents apart, half each, so bodies never stand inside each other.</summary>
-    internal static void Separate(List<NavAgent> crowd)
+    internal static void Separate(List<NavAgent> crowd, CrowdGrid grid)
     {
         for (var i = 0; i < crowd.Count; i++)
         {
             var a = crowd[i];
             if (!a.placed) continue;
-            for (var j = i + 1; j < crowd.Count; j++)
+            // Overlapping bodies are closer than two radii, so the cells round this one hold every partner
+            // (with a metre to spare for the pushes since binning); each pair is seen once, from its lower index.
+            CrowdGrid.Range(a.nextPosition, a.Radius + grid.MaxRadius + 1f, out var x0, out var x1, out var z0, out var z1);
+            for (var cz = z0; cz <= z1; cz++)
+            for (var cx = x0; cx <= x1; cx++)
+            for (var j = grid.First(cx, cz); j >= 0; j = grid.Next(j, cx, cz))
             {
+                if (j <= i) continue;
                 var b = crowd[j];
                 if (!b.placed || !ReferenceEquals(a.data, b.data)) continue;
                 var dx = a.nextPosition.X - b.nextPosition.X;

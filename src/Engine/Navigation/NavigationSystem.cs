@@ -16,6 +16,7 @@ public sealed class NavigationSystem : IDisposable
     private readonly List<NavAgent> agents = new();
     private readonly Queue<NavAgent> pathRequests = new();
     private readonly List<NavBuildSettings> buildSettings = [new NavBuildSettings()];
+    private readonly CrowdGrid crowdGrid = new();
     private int nextId = 1;
 
     internal NavigationSystem(World world) => this.world = world;
@@ -252,9 +253,12 @@ public sealed class NavigationSystem : IDisposable
 
         if (deltaTime <= 0f) return;
         for (var i = 0; i < agents.Count; i++) agents[i].Steer(deltaTime);
-        for (var i = 0; i < agents.Count; i++) agents[i].Avoid(agents, deltaTime);
+        crowdGrid.Fill(agents, useNext: false);
+        for (var i = 0; i < agents.Count; i++) agents[i].Avoid(agents, crowdGrid, deltaTime);
         for (var i = 0; i < agents.Count; i++) agents[i].Integrate(deltaTime);
-        for (var iteration = 0; iteration < 3; iteration++) NavAgent.Separate(agents);
+        // Pushes move agents by less than a radius, so one binning serves all three passes.
+        crowdGrid.Fill(agents, useNext: true);
+        for (var iteration = 0; iteration < 3; iteration++) NavAgent.Separate(agents, crowdGrid);
         for (var i = 0; i < agents.Count; i++) agents[i].Commit(deltaTime);
     }
 

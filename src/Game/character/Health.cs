@@ -102,9 +102,9 @@ public class Health : Behaviour
         }
         else if (!alive && !removalScheduled)
         {
-            // A police car's crew also tells its car, which counts the death for police kill missions;
-            // that car arrives with the police subsystem, so there is nothing to tell yet.
+            // A police car's crew also tells its car, which counts the death for police kill missions.
             removalScheduled = true;
+            if (!PersonagemPrincipal) GetComponent<INpcBrain>()?.carCop.Alive()?.GuardarDelay();
             World.Destroy(GameObject, 15f);
         }
 
@@ -181,7 +181,7 @@ public class Health : Behaviour
         respawned = false;
         droppedMoney = false;
         health = NpcRespawnHealth;
-        // Moving the NPC to a point of its route comes with the waypoint routes; it stands up where it fell until then.
+        GetComponent<IRouteFollower>()?.ChangeSameRoute();
     }
 
     /// <summary>Run 1 s after the player's Respawn, behind the fade: puts the player back at the nearest place, whole and unarmed, for a fee.</summary>

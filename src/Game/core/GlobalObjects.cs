@@ -16,7 +16,7 @@ using Game.vehicles;
 namespace Game.core;
 
 /// <summary>The game manager every subsystem finds: money, the HUD, the local player's behaviours.</summary>
-public class GlobalObjects : Behaviour, IGameManager
+public class GlobalObjects : Behaviour, IGameManager, IPlayerMusic
 {
     public const string MoneyKey = SettingKeys.DinheiroCash;
 
@@ -76,6 +76,10 @@ public class GlobalObjects : Behaviour, IGameManager
     public AudioSource? UIAudio;
     public bool PlayingMP3;
     public AudioSource? MP3PLAYA;
+
+    bool IPlayerMusic.PlayingMP3 => PlayingMP3;
+
+    AudioSource? IPlayerMusic.MP3PLAYA => MP3PLAYA;
 
     /// <summary>The HUD's mark that a shot has landed on someone, shown briefly after each hit.</summary>
     public GameObject? HitMarker;

@@ -24,6 +24,8 @@ public static class NpcAnimatorController
         foreach (var b in new[] { "Walk", "Run", "Aim", "Fire", "hasRifle", "Jump", "InJob", "Fall", "Dead", "InCar" }) c.AddBool(b);
         c.AddTrigger("HitReact");
         c.AddTrigger("Jack");
+        // The weapon asks its holder to reload when the magazine runs dry.
+        c.AddTrigger("Reload");
 
         var l = c.AddLayer("Base Layer");
         var idle = l.AddState("Idle", new BlendTree("Idle", "Gender").Add(clips.Idle, 0f).Add(clips.FemaleIdle, 1f));

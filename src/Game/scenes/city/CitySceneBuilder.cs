@@ -34,11 +34,12 @@ public static class CitySceneBuilder
 
     private static IEnumerable<float> BuildView(Scene scene, CityLayout layout)
     {
-        foreach (var progress in Build(scene, layout)) yield return progress;
+        foreach (var progress in Build(scene, layout, people: false)) yield return progress;
         AddViewCamera(World.Current, layout);
     }
 
-    public static IEnumerable<float> Build(Scene scene, CityLayout layout)
+    /// <summary>Builds the city; with <paramref name="people"/> it also gets its walkable mesh, routes and pedestrians.</summary>
+    public static IEnumerable<float> Build(Scene scene, CityLayout layout, bool people = true)
     {
         var world = World.Current;
         GameLayers.Register(world);
@@ -63,6 +64,7 @@ public static class CitySceneBuilder
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
         CityVehicles.Build(world, root, layout);
+        if (people) CityPopulation.Build(world, root, layout);
         yield return 0.7f;
 
         var look = Child(world, root, "Look");

@@ -263,6 +263,7 @@ public static class HudBuilder
         wheel.SetActive(false);
 
         var store = GunStorePanel.Build(root, ui, gm);
+        WantedStarsPanel.Build(root, gm.GetComponent<Game.npc.Policia>());
 
         // Vehicle HUDs with their speedometers, shown while the player drives.
         ui.CarUI = Speedometer(root, "CarUI", ui, motorcycle: false, out var carSpeed);

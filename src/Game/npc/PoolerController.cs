@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Objects;
+using Game.shared;
+
+namespace Game.npc;
+
+/// <summary>
+/// Keeps people round the player without making any: every 5 s it finds the route nearest to the
+/// player, and every 7 s it teleports one character from another route onto the first respawn spot
+/// of that route that no camera sees.
+/// </summary>
+public class PoolerController : Behaviour
+{
+    public const float NearestRouteInterval = 5f;
+    public const float RePoolInterval = 7f;
+
+    /// <summary>The wanted level, which keeps officers where they are during a chase.</summary>
+    public IWantedLevel? global;
+
+    public Transform? targetCharacter;
+    public IARoute? _nearestRoute;
+
+    /// <summary>The route index for which the away list was last built.</summary>
+    public int checkNearest;
+
+    /// <summary>All routes; entry i has route index i.</summary>
+    public List<IARoute> routes = new();
+
+    public List<IAAgentWaypointer> agents = new();
+    public List<IAAgentWaypointer> awayAgents = new();
+    public bool desenharLinhas;
+    public bool desenharRespawners;
+    public int currentAgent;
+    public bool canRepool;
+
+    private sealed class Slot
+    {
+        public PoolerController? Manager;
+    }
+
+    /// <summary>The world's population manager.</summary>
+    public static PoolerController? instance
+    {
+        get => Engine.World.Current.Shared<Slot>().Manager.Alive();
+        set => Engine.World.Current.Shared<Slot>().Manager = value;
+    }
+
+    protected override void Awake()
+    {
+        World.Shared<Slot>().Manager = this;
+        RePool();
+        ScheduleCall(nameof(GetNearestRoute), NearestRouteInterval);
+        global = SharedSession.Of(World).WantedLevel;
+    }
+
+    protected override void Start()
+    {
+        global ??= SharedSession.Of(World).WantedLevel;
+        targetCharacter = LocalPlayer();
+    }
+
+    private Transform? LocalPlayer() => SharedSession.Of(World).GameManager.Alive()?.LocalPlayer.Alive()?.Transform;
+
+    /// <summary>Finds the route nearest to the player and, when it changed, lists the characters to bring over.</summary>
+    public void GetNearestRoute()
+    {
+        // A player who switched characters is followed to the new one.
+        if (targetCharacter.Alive() is not { } held || !held.GameObject.ActiveInHierarchy) targetCharacter = LocalPlayer() ?? targetCharacter.Alive();
+        if (targetCharacter.Alive() is not { } player || routes.Count == 0) return;
+
+        var p = player.Position;
+        IARoute? nearest = null;
+        var best = float.MaxValue;
+        foreach (var route in routes)
+        {
+            if (route.Alive() is null) continue;
+            var d = Vector3.DistanceSquared(route.Transform.Position, p);
+            if (d < best)
+            {
+                best = d;
+                nearest = route;
+            }
+        }
+        _nearestRoute = nearest;
+
+        if (nearest is not null && nearest.routeIndex != checkNearest)
+        {
+            awayAgents.Clear();
+            currentAgent = 0;
+            foreach (var agent in agents)
+                if (agent.Alive() is not null && agent.currentRoute != nearest.routeIndex) awayAgents.Add(agent);
+            canRepool = true;
+            checkNearest = nearest.routeIndex;
+        }
+        ScheduleCall(nameof(GetNearestRoute), NearestRouteInterval);
+    }
+
+    /// <summary>Moves one character of the away list onto the nearest route, if a spot there is out of sight.</summary>
+    public void RePool()
+    {
+        ScheduleCall(nameof(RePool), RePoolInterval);
+        if (!canRepool || _nearestRoute.Alive() is not { } route) return;
+
+        IARespawn? spot = null;
+        var spotIndex = -1;
+        for (var i = 0; i < route.respawns.Count; i++)
+        {
+            if (route.respawns[i].Alive() is not { respawnEnable: true } hidden) continue;
+            spot = hidden;
+            spotIndex = i;
+            break;
+        }
+        Log.Info("Repooling... " + spotIndex + " : " + currentAgent);
+        if (spot is null) return;
+        if (awayAgents.Count == 0)
+        {
+            canRepool = false;
+            return;
+        }
+
+        awayAgents[currentAgent].Alive()?.ChangeRoute(spot, route.routeIndex);
+        if (currentAgent < awayAgents.Count - 1) currentAgent++;
+        else
+        {
+            canRepool = false;
+            currentAgent = 0;
+            awayAgents.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The authoring command: takes the routes among this object's descendants, in hierarchy order, and
+    /// every route walker in the scene. At run time the lists are used as they were stored.
+    /// </summary>
+    public void UpdateController()
+    {
+        instance = this;
+        routes = new List<IARoute>(GetComponentsInChildren<IARoute>(includeInactive: true));
+        agents = new List<IAAgentWaypointer>(World.Find.All<IAAgentWaypointer>(includeInactive: true));
+    }
+}

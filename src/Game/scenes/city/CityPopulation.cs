@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+using Engine.Navigation;
+using Engine.Objects;
+using Engine.Physics;
+using Game.npc;
+using Game.scenes.npc;
+
+namespace Game.scenes.city;
+
+/// <summary>
+/// Peoples the city: the walkable mesh built from the city's solids (handed to the scene's
+/// <see cref="NavBuilder"/>), the routes on the pavements under the population manager, and the
+/// people on them — civilians, some of them armed, police officers on their beats — plus street vendors
+/// at their stalls.
+/// </summary>
+public static class CityPopulation
+{
+    public const int Civilians = 150;
+    public const int Officers = 12;
+
+    /// <summary>One civilian in this many carries a weapon.</summary>
+    public const int ArmedEvery = 10;
+
+    public const string RootName = "Populacao";
+
+    public sealed record Options(int Civilians = Civilians, int Officers = Officers, bool Vendors = true);
+
+    /// <summary>Builds the mesh, the routes and the people under <paramref name="cityRoot"/>; call once the solids are in place.</summary>
+    public static PoolerController Build(World world, GameObject cityRoot, CityLayout layout, Options? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(cityRoot);
+        ArgumentNullException.ThrowIfNull(layout);
+        options ??= new Options();
+        var root = world.CreateObject(RootName);
+        root.Transform.SetParent(cityRoot.Transform, keepWorldPose: false);
+
+        var builder = world.CreateObject("NavBuilder");
+        builder.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var nav = builder.AddComponent<NavBuilder>();
+        nav.NavMeshData = BuildMesh(world, cityRoot, nav);
+
+        var manager = CityRoutes.Build(world, root.Transform, layout.SidewalkRoutes);
+        var random = new RandomSource(layout.Seed * 31 + 18);
+        var people = world.CreateObject("Pessoas");
+        people.Transform.SetParent(root.Transform, keepWorldPose: false);
+
+        var total = options.Civilians + options.Officers;
+        var places = Spread(manager.routes, total);
+        // Officers are spread through the list so every part of town has a beat.
+        var officerEvery = options.Officers > 0 ? Math.Max(1, total / options.Officers) : int.MaxValue;
+        var officers = 0;
+        var civilians = 0;
+        for (var n = 0; n < places.Count; n++)
+        {
+            var (route, point) = places[n];
+            var isOfficer = officers < options.Officers && (n % officerEvery == officerEvery / 2 || total - n <= options.Officers - officers);
+            NpcKind kind;
+            int look;
+            if (isOfficer)
+            {
+                kind = NpcKind.Police;
+                look = 0;
+                officers++;
+            }
+            else
+            {
+                look = random.Next(NpcTemplates.Looks(NpcKind.Civilian));
+                kind = civilians % ArmedEvery == ArmedEvery - 1 ? NpcKind.ArmedCivilian : NpcKind.Civilian;
+                civilians++;
+            }
+            var at = manager.routes[route].pathPoints[point].Transform.Position;
+            var next = manager.routes[route].pathPoints[(point + 1) % manager.routes[route].pathPoints.Count].Transform.Position;
+            var person = world.Instantiate(NpcTemplates.Ensure(world, kind, look), at, Facing(at, next), people.Transform);
+            var walker = person.GetComponent<IAAgentWaypointer>()!;
+            walker.controller = manager;
+            walker.currentRoute = route;
+            walker.currentPoint = (point + 1) % manager.routes[route].pathPoints.Count;
+            manager.agents.Add(walker);
+        }
+
+        if (options.Vendors) PlaceVendors(world, people.Transform, layout);
+        return manager;
+    }
+
+    /// <summary>The mesh over the city's solids, prepared here so people stand on it from their first frame.</summary>
+    private static NavMeshData BuildMesh(World world, GameObject cityRoot, NavBuilder nav)
+    {
+        var sources = new List<NavBuildSource>();
+        var geometry = new NavGeometry();
+        foreach (var collider in cityRoot.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (collider.IsTrigger || !collider.Enabled) continue;
+            geometry.Clear();
+            collider.CollectNavGeometry(geometry);
+            if (!geometry.IsEmpty) sources.Add(geometry.ToSource(collider.Layer));
+        }
+        var box = new Bounds(nav.BoundsCenter, nav.BoundsSize);
+        return NavMeshBuilder.BuildNavMeshData(world.Navigation.GetBuildSettings(0), sources, box, Vector3.Zero);
+    }
+
+    /// <summary>Places spread evenly over the routes, in proportion to each route's length in points.</summary>
+    private static List<(int Route, int Point)> Spread(List<IARoute> routes, int count)
+    {
+        var result = new List<(int, int)>(count);
+        var totalPoints = 0;
+        foreach (var r in routes) totalPoints += r.pathPoints.Count;
+        if (totalPoints == 0) return result;
+        for (var n = 0; n < count; n++)
+        {
+            // Walk the routes' points as one long ring and take every k-th.
+            var k = (int)((long)n * totalPoints / count);
+            for (var r = 0; r < routes.Count; r++)
+            {
+                if (k < routes[r].pathPoints.Count)
+                {
+                    result.Add((r, k));
+                    break;
+                }
+                k -= routes[r].pathPoints.Count;
+            }
+        }
+        return result;
+    }
+
+    private static Quaternion Facing(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-6f ? Rotation.YawOnly(d) : Quaternion.Identity;
+    }
+
+    /// <summary>Vendors at stalls on the promenade and in the park, facing the passers-by.</summary>
+    private static void PlaceVendors(World world, Transform parent, CityLayout layout)
+    {
+        var park = layout.ParkPaths.Count > 0 ? layout.ParkPaths[0].Center : Vector3.Zero;
+        var promenade = layout.Promenade;
+        Vector3[] spots =
+        [
+            new(park.X + 6f, CityLayout.SlabTop, park.Z + 3.2f),
+            new(promenade.Center.X - 40f, CityLayout.SlabTop, promenade.Max.Z - 6.5f),
+            new(promenade.Center.X + 40f, CityLayout.SlabTop, promenade.Max.Z - 6.5f),
+        ];
+        var stall = NpcStall.Template(world);
+        foreach (var at in spots)
+        {
+            world.Instantiate(NpcTemplates.Ensure(world, NpcKind.Vendor), at, Rotation.Yaw(0f), parent);
+            world.Instantiate(stall, at + new Vector3(0f, 0f, 0.9f), Quaternion.Identity, parent);
+        }
+    }
+}
