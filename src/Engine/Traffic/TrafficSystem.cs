@@ -26,6 +26,7 @@ public sealed class TrafficSystem : Behaviour
     public const float LookAhead = 80f;
 
     private const float StoppedSpeed = 0.1f;
+    private const float CreepSpeed = 0.4f;
 
     private struct Car
     {
@@ -210,27 +211,35 @@ public sealed class TrafficSystem : Behaviour
         var accel = MaxAcceleration * (1f - Pow4(v / desired));
         var worst = 0f;
         var room = float.MaxValue;
+        var nearest = float.MaxValue;
 
         if (LeaderAhead(i, out var gap, out var leadSpeed))
         {
             worst = MathF.Max(worst, Interaction(v, gap, v - leadSpeed));
             room = MathF.Min(room, gap);
+            nearest = MathF.Min(nearest, gap);
         }
         if (StopLineAhead(ref c, half, out var lineGap))
         {
             // The virtual car at the line sits one minimum gap past it, so the front stops at the margin.
             worst = MathF.Max(worst, Interaction(v, lineGap + MinGap, v));
             room = MathF.Min(room, lineGap);
+            nearest = MathF.Min(nearest, lineGap + MinGap);
         }
         if (Probe(i, half, out gap, out leadSpeed))
         {
             worst = MathF.Max(worst, Interaction(v, gap, v - leadSpeed));
             room = MathF.Min(room, gap);
+            nearest = MathF.Min(nearest, gap);
         }
 
         accel -= MaxAcceleration * worst;
         accel = Math.Clamp(accel, -MaxBraking, MaxAcceleration);
         v = MathF.Max(0f, v + accel * dt);
+        // The model creeps up to its last metre, stopping and starting; a driver brakes to a stop at
+        // walking pace and, once stopped, waits until the gap ahead opens by a metre.
+        if (accel < 0f && v < CreepSpeed) v = 0f;
+        if (c.V < StoppedSpeed && nearest < MinGap + 1f) v = 0f;
         var ds = v * dt;
         // The model brakes at most MaxBraking; whatever it cannot stop for in time it still never drives into.
         var allowed = MathF.Max(0f, room - 0.1f);

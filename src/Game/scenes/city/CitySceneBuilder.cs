@@ -62,6 +62,7 @@ public static class CitySceneBuilder
         BuildWater(world, root, layout, materials);
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
+        CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
         yield return 0.7f;
 
         var look = Child(world, root, "Look");
