@@ -346,7 +346,9 @@ public sealed class TrafficSystem : Behaviour
                 var lineGap = toEnd - half - StopLineMargin;
                 if (lineGap > LookAhead) return false;
                 var state = Signals.StateOf(l.Signal);
-                if (state == SignalState.Green || c.Running == lane) return false;
+                if (state == SignalState.Green) return false;
+                // A car that chose to go on amber but was then stopped by something else can stop for the line again.
+                if (c.Running == lane && c.V >= StoppedSpeed) return false;
                 var braking = state == SignalState.Amber ? ComfortBraking : MaxBraking;
                 // Half a metre of slack: a car already waiting a little over its mark still waits.
                 if (lineGap >= c.V * c.V / (2f * braking) - 0.5f)

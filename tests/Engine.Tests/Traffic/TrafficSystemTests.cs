@@ -323,6 +323,12 @@ public sealed class TrafficSystemTests
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(AllocatedOverThirtySeconds(0), AllocatedOverThirtySeconds(10));
+        // The physics keeps pools shared by every world in the process: while other tests run beside this
+        // one, it now and then finds a pool empty and makes a few kilobytes. Anything the traffic made
+        // per frame, even one small object, would be at least 24 bytes a frame, 36 kB over these frames.
+        const int frames = 30 * 50;
+        var baseline = AllocatedOverThirtySeconds(0);
+        var extra = AllocatedOverThirtySeconds(10) - baseline;
+        Assert.True(extra < frames * 8, $"{extra} bytes more than the same world without cars, {extra / (double)frames:0.0} a frame");
     }
 }
