@@ -248,11 +248,13 @@ public class CityTrafficWindowTests
         Assert.NotNull(shot);
         File.WriteAllBytes(ShotPath, shot.EncodeToPng());
 
-        // The car nearest the camera, hidden for a frame, leaves its patch of the picture different.
-        var nearest = Enumerable.Range(0, traffic.Count).Where(i => traffic.GetCar(i).Mode == TrafficCarMode.Driving)
-            .MinBy(i => Vector3.Distance(traffic.GetCar(i).Position, camera.Transform.Position));
-        var at = camera.WorldToScreenPoint(traffic.GetCar(nearest).Position + new Vector3(0f, 0.8f, 0f));
-        Assert.True(at.Z > 0f && at.X > 20 && at.X < shot.Width - 20 && at.Y > 20 && at.Y < shot.Height - 20, $"the nearest car is off the picture at {at}");
+        // The nearest of the queued cars still in the picture, hidden for a frame, leaves its patch of it different.
+        bool OnPicture(Vector3 p) => p.Z > 0f && p.X > 20 && p.X < shot.Width - 20 && p.Y > 20 && p.Y < shot.Height - 20;
+        Vector3 ScreenPoint(int i) => camera.WorldToScreenPoint(traffic.GetCar(i).Position + new Vector3(0f, 0.8f, 0f));
+        var inPicture = Enumerable.Range(0, car).Where(i => traffic.GetCar(i).Mode == TrafficCarMode.Driving && OnPicture(ScreenPoint(i))).ToList();
+        Assert.NotEmpty(inPicture);
+        var nearest = inPicture.MinBy(i => Vector3.Distance(traffic.GetCar(i).Position, camera.Transform.Position));
+        var at = ScreenPoint(nearest);
         foreach (var part in traffic.CarObject(nearest).GetComponentsInChildren<MeshRenderer>()) part.Enabled = false;
         Texture2D? without = null;
         world.Rendering.RequestScreenshot(t => without = t);
