@@ -77,12 +77,15 @@ public sealed class CityProps
         ];
         solids[PropKind.Hydrant] = (new(0, 0.4f, 0), new(0.35f, 0.8f, 0.35f));
 
+        // The lenses face the junction and are dark: the traffic's lamps light the one its signal shows.
+        var lensOff = new Material("Signal lens") { Color = new Color(0.07f, 0.07f, 0.08f) };
         pieces[PropKind.TrafficLight] =
         [
             new(pole, m.Metal, At(new(0.14f, 3.6f, 0.14f), new(0, 1.8f, 0))),
             new(cube, m.Metal, At(new(0.36f, 1f, 0.3f), new(0, 3.3f, 0.1f))),
-            new(cube, m.SignalRed, At(new(0.2f, 0.2f, 0.04f), new(0, 3.6f, -0.06f))),
-            new(cube, m.SignalGreen, At(new(0.2f, 0.2f, 0.04f), new(0, 3.0f, -0.06f))),
+            new(cube, lensOff, At(LensSize, RedLens)),
+            new(cube, lensOff, At(LensSize, AmberLens)),
+            new(cube, lensOff, At(LensSize, GreenLens)),
         ];
         solids[PropKind.TrafficLight] = (new(0, 1.8f, 0), new(0.2f, 3.6f, 0.2f));
 
@@ -95,6 +98,12 @@ public sealed class CityProps
         ];
         solids[PropKind.Fountain] = (new(0, 0.5f, 0), new(4.4f, 1f, 4.4f));
     }
+
+    /// <summary>Centres of a traffic light's lenses relative to its foot, top to bottom; they face the light's heading.</summary>
+    public static readonly Vector3 RedLens = new(0, 3.6f, 0.26f);
+    public static readonly Vector3 AmberLens = new(0, 3.3f, 0.26f);
+    public static readonly Vector3 GreenLens = new(0, 3.0f, 0.26f);
+    public static readonly Vector3 LensSize = new(0.2f, 0.2f, 0.04f);
 
     public IReadOnlyList<Piece> PiecesOf(PropKind kind) => pieces[kind];
 

@@ -65,6 +65,7 @@ public static class CitySceneBuilder
         GunStore.Build(world, root, layout, materials);
         CityVehicles.Build(world, root, layout);
         if (people) CityPopulation.Build(world, root, layout);
+        CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
         yield return 0.7f;
 
         var look = Child(world, root, "Look");
