@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyPending(dt);
         jitter.Step(dt, false);
         WriteBack(dt);
+        RecycleEndedPairs();
         DetectTriggers();
         CollectContacts();
         DispatchNotifications();
