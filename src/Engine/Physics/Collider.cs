@@ -73,6 +73,7 @@ public abstract class Collider : Component, INavGeometryProvider
         get
         {
             if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (Entry is { Deferred: true } e) World.Physics.Place(e);
             var b = Shapes[0].WorldBoundingBox.ToBounds();
             for (var i = 1; i < Shapes.Count; i++) b.Encapsulate(Shapes[i].WorldBoundingBox.ToBounds());
             return b;

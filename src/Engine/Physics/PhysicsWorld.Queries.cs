@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
 
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers, BodyEntry? ignore)
     {
+        PlaceDeferred(layerMask);
         queryMask = layerMask;
         queryTriggers = triggers switch
         {
@@ -233,13 +234,18 @@ public sealed partial class PhysicsWorld
         public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
-    internal void QueryBox(JBoundingBox box, List<IDynamicTreeProxy> output) => jitter.DynamicTree.Query(output, box);
+    internal void QueryBox(JBoundingBox box, List<IDynamicTreeProxy> output, int layerMask)
+    {
+        PlaceDeferred(layerMask);
+        jitter.DynamicTree.Query(output, box);
+    }
 
     /// <summary>Puts a character mover's capsule where its object now is, so queries in the same frame see it there.</summary>
     internal void TeleportOwnBody(Collider c)
     {
         if (c.Entry is not { } e) return;
-        e.Body.Orientation = c.Transform.Rotation.ToJ();
+        // One broad-phase update for both: the turn goes in directly, the position through its setter.
+        e.Body.Data.Orientation = c.Transform.Rotation.ToJ();
         e.Body.Position = c.Transform.Position.ToJ();
     }
 }
