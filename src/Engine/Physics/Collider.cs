@@ -19,6 +19,7 @@ public abstract class Collider : Component, INavGeometryProvider
     [Templates.NotCopied] internal readonly List<RigidBodyShape> Shapes = new();
     [Templates.NotCopied] internal BodyEntry? Entry;
     [Templates.NotCopied] internal int Id;
+    [Templates.NotCopied] internal int OverlapStamp;
     [Templates.NotCopied] internal bool Registered;
     [Templates.NotCopied] internal ShapePlacement LastPlacement;
     // The transform version of a child collider when its body last accounted for it.

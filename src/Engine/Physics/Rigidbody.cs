@@ -212,6 +212,8 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        // Forces do not move a kinematic body; finding the nearest point of its colliders would be wasted.
+        if (isKinematic) return;
         var target = NearestPointOfColliders(explosionPosition);
         var toBody = target - explosionPosition;
         var distance = toBody.Length();
