@@ -41,6 +41,32 @@ internal sealed class BodyEntry
     public Vector3 LastScale;
     public bool KinematicMoving;
 
+    /// <summary>
+    /// Seen only by queries and trigger volumes: a kinematic rigid body that detects no collisions and is
+    /// no trigger itself. Such a body is placed only when something could look at it.
+    /// </summary>
+    public bool QueryOnly;
+
+    /// <summary>Moved since it was last placed, and waiting until a query or a volume needs it.</summary>
+    public bool Deferred;
+
+    /// <summary>In the world's list of deferred bodies (it may have been placed since).</summary>
+    public bool Listed;
+
+    /// <summary>Layers of the colliders, as a mask.</summary>
+    public int LayerMask
+    {
+        get
+        {
+            var mask = 0;
+            for (var i = 0; i < Colliders.Count; i++) mask |= 1 << Colliders[i].GameObject.Layer;
+            return mask;
+        }
+    }
+
+    /// <summary>How far from the body's origin its shapes reach, whatever its turn: the radius of a sphere that holds them.</summary>
+    public float Reach;
+
     /// <summary>The transform version the body was last placed from or wrote back; -1 before the first sync.</summary>
     public int SyncedVersion = -1;
 

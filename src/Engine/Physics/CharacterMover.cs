@@ -272,7 +272,7 @@ public sealed class CharacterMover : Collider, Animation.IRootMotionReceiver
             var extent = new JVector(r + SkinWidth, half + r + SkinWidth, r + SkinWidth);
             var box = new JBoundingBox(position.ToJ() - extent, position.ToJ() + extent);
             candidates.Clear();
-            World.Physics.QueryBox(box, candidates);
+            World.Physics.QueryBox(box, candidates, mask);
             foreach (var proxy in candidates)
             {
                 if (proxy is not IColliderProxy p || proxy is not RigidBodyShape shape) continue;

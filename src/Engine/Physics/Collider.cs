@@ -19,6 +19,7 @@ public abstract class Collider : Component, INavGeometryProvider
     [Templates.NotCopied] internal readonly List<RigidBodyShape> Shapes = new();
     [Templates.NotCopied] internal BodyEntry? Entry;
     [Templates.NotCopied] internal int Id;
+    [Templates.NotCopied] internal int OverlapStamp;
     [Templates.NotCopied] internal bool Registered;
     [Templates.NotCopied] internal ShapePlacement LastPlacement;
     // The transform version of a child collider when its body last accounted for it.
@@ -73,6 +74,7 @@ public abstract class Collider : Component, INavGeometryProvider
         get
         {
             if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (Entry is { Deferred: true } e) World.Physics.Place(e);
             var b = Shapes[0].WorldBoundingBox.ToBounds();
             for (var i = 1; i < Shapes.Count; i++) b.Encapsulate(Shapes[i].WorldBoundingBox.ToBounds());
             return b;

@@ -11,19 +11,40 @@ public sealed partial class PhysicsWorld
 {
     private enum Phase { Enter, Stay, Exit }
 
-    /// <summary>A pair of colliders touching (or overlapping, for triggers); A has the smaller id.</summary>
+    /// <summary>A pair of colliders touching (or overlapping, for triggers); A has the smaller id. Reused once it has ended.</summary>
     private sealed class Pair
     {
-        public required long Key;
-        public required Collider A;
-        public required Collider B;
+        public long Key;
+        public Collider A = null!;
+        public Collider B = null!;
         /// <summary>False once the pair has left its table, so a dispatch already under way skips it.</summary>
-        public bool Live = true;
+        public bool Live;
         public GameObject? BodyObjectA;
         public GameObject? BodyObjectB;
         public readonly List<(Vector3 Point, Vector3 NormalTowardsA)> Points = new();
         public bool Seen;
         public bool Entered;
+
+        public Pair Begin(long key, Collider a, Collider b)
+        {
+            Key = key;
+            A = a;
+            B = b;
+            BodyObjectA = BodyObject(a);
+            BodyObjectB = BodyObject(b);
+            Points.Clear();
+            Live = true;
+            Seen = false;
+            Entered = false;
+            return this;
+        }
+
+        public void Forget()
+        {
+            A = B = null!;
+            BodyObjectA = BodyObjectB = null;
+            Points.Clear();
+        }
     }
 
     private readonly Dictionary<long, Pair> triggerPairs = new();
@@ -37,6 +58,10 @@ public sealed partial class PhysicsWorld
     private bool contactOrderStale;
     private readonly List<Pair> exitBuffer = new();
     private readonly List<IDynamicTreeProxy> candidateBuffer = new();
+    // Every blast that goes off begins pairs with what it meets. Ended pairs wait a step before they are
+    // reused, since the exit calls and a dispatch under way still read them.
+    private readonly List<Pair> endedPairs = new();
+    private readonly Stack<Pair> sparePairs = new();
 
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -48,7 +73,7 @@ public sealed partial class PhysicsWorld
         if (!pairs.TryGetValue(key, out var pair))
         {
             var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-            pair = new Pair { Key = key, A = a, B = b, BodyObjectA = BodyObject(a), BodyObjectB = BodyObject(b), Entered = false };
+            pair = TakePair().Begin(key, a, b);
             pairs[key] = pair;
             MarkOrderStale(pairs);
         }
@@ -161,7 +186,39 @@ public sealed partial class PhysicsWorld
     {
         pairs.Remove(pair.Key);
         pair.Live = false;
+        endedPairs.Add(pair);
         MarkOrderStale(pairs);
+    }
+
+    private Pair TakePair()
+    {
+        if (sparePairs.Count == 0)
+        {
+            // A new peak: as many again as there are, with room in every table for all of them, so a
+            // fight swinging round its busiest moment does not make a few more at each swing.
+            var made = triggerPairs.Count + contactPairs.Count + endedPairs.Count;
+            var more = Math.Max(16, made);
+            var all = made + more;
+            sparePairs.EnsureCapacity(all);
+            for (var i = 0; i < more; i++) sparePairs.Push(new Pair());
+            endedPairs.EnsureCapacity(all);
+            triggerPairs.EnsureCapacity(all);
+            contactPairs.EnsureCapacity(all);
+            triggerOrder.EnsureCapacity(all);
+            contactOrder.EnsureCapacity(all);
+        }
+        return sparePairs.Pop();
+    }
+
+    /// <summary>Pairs that ended before this step can begin again: nothing reads them any more.</summary>
+    private void RecycleEndedPairs()
+    {
+        for (var i = 0; i < endedPairs.Count; i++)
+        {
+            endedPairs[i].Forget();
+            sparePairs.Push(endedPairs[i]);
+        }
+        endedPairs.Clear();
     }
 
     private void Dispatch(Dictionary<long, Pair> pairs, bool isTrigger)

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private readonly List<RaycastHit> hitBuffer = new();
     private readonly List<Collider> overlapBuffer = new();
+    private int overlapStamp;
 
     private void SetupQueries()
     {
@@ -49,6 +50,7 @@ public sealed partial class PhysicsWorld
 
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers, BodyEntry? ignore)
     {
+        PlaceDeferred(layerMask);
         queryMask = layerMask;
         queryTriggers = triggers switch
         {
@@ -202,16 +204,21 @@ public sealed partial class PhysicsWorld
         jitter.DynamicTree.Query(candidateBuffer, box);
         var sphere = new SphereSupport(r);
         var identity = JQuaternion.Identity;
+        // A collider made of many shapes is reported once; a stamp per query says it is in already, where
+        // looking through the list would cost a blast in a crowd a hundred comparisons per candidate.
+        var stamp = ++overlapStamp;
         foreach (var proxy in candidateBuffer)
         {
             if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
             var owner = ((IColliderProxy)proxy).Owner;
-            if (overlapBuffer.Contains(owner)) continue;
+            if (owner.OverlapStamp == stamp) continue;
             var body = shape.RigidBody;
             var orientation = body.Orientation;
             var bodyPosition = body.Position;
             var s = shape;
-            if (NarrowPhase.Overlap(sphere, s, identity, orientation, centre, bodyPosition)) overlapBuffer.Add(owner);
+            if (!NarrowPhase.Overlap(sphere, s, identity, orientation, centre, bodyPosition)) continue;
+            owner.OverlapStamp = stamp;
+            overlapBuffer.Add(owner);
         }
         overlapBuffer.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
@@ -233,13 +240,18 @@ public sealed partial class PhysicsWorld
         public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
-    internal void QueryBox(JBoundingBox box, List<IDynamicTreeProxy> output) => jitter.DynamicTree.Query(output, box);
+    internal void QueryBox(JBoundingBox box, List<IDynamicTreeProxy> output, int layerMask)
+    {
+        PlaceDeferred(layerMask);
+        jitter.DynamicTree.Query(output, box);
+    }
 
     /// <summary>Puts a character mover's capsule where its object now is, so queries in the same frame see it there.</summary>
     internal void TeleportOwnBody(Collider c)
     {
         if (c.Entry is not { } e) return;
-        e.Body.Orientation = c.Transform.Rotation.ToJ();
+        // One broad-phase update for both: the turn goes in directly, the position through its setter.
+        e.Body.Data.Orientation = c.Transform.Rotation.ToJ();
         e.Body.Position = c.Transform.Position.ToJ();
     }
 }

@@ -32,6 +32,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private readonly List<RigidBodyShape> shapeBuffer = new();
+    // Query-only bodies (a character's hit boxes) that moved since they were last placed. Placing a body
+    // re-inserts its shapes in the broad phase, which costs more than anything else a step does with it,
+    // and most steps no query or volume looks at them: they are placed when one could.
+    private readonly List<BodyEntry> deferred = new();
+    private int deferredLayers;
     private int nextColliderId;
     private bool disposed;
 
@@ -119,6 +124,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyPending(dt);
         jitter.Step(dt, false);
         WriteBack(dt);
+        RecycleEndedPairs();
+        PlaceDeferredNearTriggers();
         DetectTriggers();
         CollectContacts();
         DispatchNotifications();
@@ -141,12 +148,23 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var e = bodies[i];
             var t = e.Transform;
+            // A body about to be moved by its targets starts from where its object is.
+            var willMove = e.Rigidbody is { MoveTargetPosition: not null } or { MoveTargetRotation: not null };
             if (t.Version != e.SyncedVersion)
             {
-                if (t.LossyScale != e.LastScale) RebuildBody(e);
-                else Teleport(e);
-                e.SyncedVersion = t.Version;
+                if (t.LossyScale != e.LastScale)
+                {
+                    RebuildBody(e);
+                    e.SyncedVersion = t.Version;
+                }
+                else if (e.QueryOnly && !willMove) Defer(e);
+                else
+                {
+                    Teleport(e);
+                    e.SyncedVersion = t.Version;
+                }
             }
+            else if (e.Deferred && willMove) Place(e);
             var list = e.Colliders;
             for (var k = 0; k < list.Count; k++)
             {
@@ -164,9 +182,117 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = e.Transform;
         var rotation = t.Rotation;
-        e.Body.Orientation = rotation.ToJ();
+        // The turn goes in directly and the position through its setter: each setter re-inserts the body's
+        // shapes in the broad phase, and once, with both in place, is enough.
+        e.Body.Data.Orientation = rotation.ToJ();
         e.Body.Position = e.BodyPositionFor(t.Position, rotation).ToJ();
         if (e.IsDynamic) e.Body.SetActivationState(true);
+    }
+
+    private void Defer(BodyEntry e)
+    {
+        deferredLayers |= e.LayerMask;
+        e.Deferred = true;
+        if (e.Listed) return;
+        e.Listed = true;
+        deferred.Add(e);
+    }
+
+    /// <summary>Puts a deferred body where its object now is.</summary>
+    internal void Place(BodyEntry e)
+    {
+        if (!e.Deferred) return;
+        e.Deferred = false;
+        if (!ReferenceEquals(e.Rigidbody?.Entry, e)) return;
+        Teleport(e);
+        e.SyncedVersion = e.Transform.Version;
+    }
+
+    /// <summary>Places every deferred body, when a query on these layers is about to look.</summary>
+    private void PlaceDeferred(int layerMask)
+    {
+        if ((layerMask & deferredLayers) == 0) return;
+        for (var i = 0; i < deferred.Count; i++)
+        {
+            deferred[i].Listed = false;
+            Place(deferred[i]);
+        }
+        deferred.Clear();
+        deferredLayers = 0;
+    }
+
+    /// <summary>
+    /// Places the deferred bodies a trigger volume could meet this step: those within reach of a volume
+    /// now, and those last placed inside one, which must be seen to leave it.
+    /// </summary>
+    private void PlaceDeferredNearTriggers()
+    {
+        if (deferred.Count == 0) return;
+        var kept = 0;
+        var layers = 0;
+        for (var i = 0; i < deferred.Count; i++)
+        {
+            var e = deferred[i];
+            if (e.Deferred && ReferenceEquals(e.Rigidbody?.Entry, e)) PlaceIfNearTrigger(e);
+            if (!e.Deferred || !ReferenceEquals(e.Rigidbody?.Entry, e))
+            {
+                e.Listed = false;
+                continue;
+            }
+            deferred[kept++] = e;
+            layers |= e.LayerMask;
+        }
+        deferred.RemoveRange(kept, deferred.Count - kept);
+        deferredLayers = layers;
+    }
+
+    private void PlaceIfNearTrigger(BodyEntry e)
+    {
+        var t = e.Transform;
+        var centre = e.BodyPositionFor(t.Position, t.Rotation).ToJ();
+        var reach = new JVector(e.Reach);
+        var now = new JBoundingBox(centre - reach, centre + reach);
+        var layers = e.LayerMask;
+        for (var k = 0; k < triggers.Count; k++)
+        {
+            var trigger = triggers[k];
+            if (trigger.Shapes.Count == 0 || (layerCollisionMasks[trigger.GameObject.Layer] & layers) == 0) continue;
+            var box = trigger.Shapes[0].WorldBoundingBox;
+            for (var s = 1; s < trigger.Shapes.Count; s++) box = JBoundingBox.CreateMerged(box, trigger.Shapes[s].WorldBoundingBox);
+            if (!JBoundingBox.Disjoint(box, now) || WasPlacedIn(e, box))
+            {
+                Place(e);
+                return;
+            }
+        }
+    }
+
+    private static bool WasPlacedIn(BodyEntry e, in JBoundingBox box)
+    {
+        foreach (var c in e.Colliders)
+            foreach (var shape in c.Shapes)
+                if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a body follows its object lazily, and how far its shapes reach.</summary>
+    private static void ClassifyQueryOnly(BodyEntry e)
+    {
+        var rb = e.Rigidbody;
+        var queryOnly = rb is { IsKinematic: true, DetectCollisions: false };
+        foreach (var c in e.Colliders) queryOnly &= !c.IsTrigger;
+        e.QueryOnly = queryOnly;
+        var origin = e.Body.Position;
+        var reach = 0f;
+        foreach (var c in e.Colliders)
+            foreach (var shape in c.Shapes)
+            {
+                var b = shape.WorldBoundingBox;
+                var half = (b.Max - b.Min) * 0.5f;
+                reach = MathF.Max(reach, (b.Center - origin).Length() + half.Length());
+            }
+        // A little over, for the rounding of the boxes the broad phase keeps.
+        e.Reach = reach * 1.01f + 0.01f;
     }
 
     private void ApplyPending(float dt)
@@ -356,6 +482,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var e = rb.Entry;
         if (e is null) return;
         rb.Entry = null;
+        // Out of the list at the next step's tidying, since its rigid body no longer points to it.
+        e.Deferred = false;
         var moved = e.Colliders.ToArray();
         foreach (var c in moved) ForgetShapes(c);
         e.Colliders.Clear();
@@ -459,6 +587,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var rotation = t.Rotation;
         body.Orientation = rotation.ToJ();
         body.Position = e.BodyPositionFor(t.Position, rotation).ToJ();
+        // Placed just now, from its object.
+        e.Deferred = false;
+        ClassifyQueryOnly(e);
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
@@ -499,6 +630,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var rb = e.Rigidbody;
         if (rb is null) return;
+        Place(e);
+        ClassifyQueryOnly(e);
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (e.Body.MotionType != wanted)
         {
@@ -548,6 +681,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public ulong ComputePoseHash()
     {
+        PlaceDeferred(~0);
         var hash = 14695981039346656037UL;
         for (var i = 0; i < bodies.Count; i++)
         {

@@ -77,11 +77,16 @@ public sealed class Rigidbody : Component
         set { angularDrag = Math.Max(0f, value); Entry?.World.ApplyDamping(Entry); }
     }
 
-    /// <summary>Off: the body's colliders touch nothing (queries still see them).</summary>
+    /// <summary>Off: the body's colliders touch nothing (queries and trigger volumes still see them).</summary>
     public bool DetectCollisions
     {
         get => detectCollisions;
-        set => detectCollisions = value;
+        set
+        {
+            if (detectCollisions == value) return;
+            detectCollisions = value;
+            Entry?.World.ApplyMotionType(Entry);
+        }
     }
 
     /// <summary>Draw the pose between the last two steps so motion looks smooth at any frame rate.</summary>
@@ -107,7 +112,7 @@ public sealed class Rigidbody : Component
 
     internal bool CenterOfMassIsSet => centerOfMassSet;
 
-    public Vector3 WorldCenterOfMass => Entry is null ? Transform.TransformPoint(CenterOfMass) : Entry.Body.Position.ToV();
+    public Vector3 WorldCenterOfMass => Entry is null || Entry.Deferred ? Transform.TransformPoint(CenterOfMass) : Entry.Body.Position.ToV();
 
     public Vector3 Velocity
     {
@@ -207,6 +212,8 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        // Forces do not move a kinematic body; finding the nearest point of its colliders would be wasted.
+        if (isKinematic) return;
         var target = NearestPointOfColliders(explosionPosition);
         var toBody = target - explosionPosition;
         var distance = toBody.Length();

@@ -92,6 +92,13 @@ public sealed class ParticleEmitter : Renderer
 
     public void Clear() => count = 0;
 
+    /// <summary>Makes room for this many live particles now (up to <see cref="MaxParticles"/>), so emitting that many later allocates nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        var wanted = Math.Min(MaxParticles, capacity);
+        if (particles.Length < wanted) Array.Resize(ref particles, wanted);
+    }
+
     public Color ColorAt(in Particle p) => Color.Lerp(StartColor, EndColor, p.LifeFraction);
 
     public float SizeAt(in Particle p) => p.StartSize + (EndSize - p.StartSize) * p.LifeFraction;

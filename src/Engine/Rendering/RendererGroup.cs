@@ -51,10 +51,15 @@ public sealed class RendererGroup : Component
     /// <summary>How many hiding groups sit on the transform or above it.</summary>
     internal static int CountHiddenAbove(Transform t)
     {
+        // By index: a foreach over the read-only list would box its enumerator at every level, and this
+        // runs each time a renderer is switched on (a weapon's magazine at every reload).
         var n = 0;
         for (var x = t; x is not null; x = x.Parent)
-            foreach (var c in x.GameObject.Components)
-                if (c is RendererGroup { applied: true }) n++;
+        {
+            var components = x.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RendererGroup { applied: true }) n++;
+        }
         return n;
     }
 }

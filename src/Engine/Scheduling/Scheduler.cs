@@ -52,7 +52,8 @@ public sealed class Scheduler
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return;
         // Several behaviours schedule a call every frame while a condition holds, so calls and their
         // per-owner lists are reused rather than made anew each time.
-        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        if (spareCalls.Count == 0) MakeSpares();
+        var call = spareCalls.Pop();
         call.Set(owner, methodName, method, Clock.FrameTime + MathF.Max(0f, delay), order++);
         calls.Enqueue(call, (call.Due, call.Order));
         if (!callsByOwner.TryGetValue(owner, out var list))
@@ -61,6 +62,25 @@ public sealed class Scheduler
             callsByOwner[owner] = list;
         }
         list.Add(call);
+    }
+
+    /// <summary>
+    /// A new peak of pending calls: as many spare calls and owner lists again as are pending, with room in
+    /// the queue and tables for all of them. A fight in which reloads now and then fall together would
+    /// otherwise make one more call at each new coincidence, long after it has warmed up.
+    /// </summary>
+    private void MakeSpares()
+    {
+        var pending = calls.Count;
+        var more = Math.Max(8, pending);
+        var all = pending + more;
+        spareCalls.EnsureCapacity(all);
+        for (var i = 0; i < more; i++) spareCalls.Push(new DelayedCall());
+        spareLists.EnsureCapacity(all);
+        for (var i = spareLists.Count; i < more; i++) spareLists.Push(new List<DelayedCall>(2));
+        calls.EnsureCapacity(all);
+        callsByOwner.EnsureCapacity(all);
+        due.EnsureCapacity(all);
     }
 
     internal void Cancel(Behaviour owner, string methodName)

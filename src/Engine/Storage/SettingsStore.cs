@@ -147,8 +147,12 @@ public sealed class SettingsStore : IDisposable
         var snapshot = Serialize();
         var snapshotVersion = version;
         dirty = false;
-        writing = Task.Run(() => WriteFile(snapshot, snapshotVersion));
+        writing = StartWrite(snapshot, snapshotVersion);
     }
+
+    // Its own method because the lambda's captured locals would otherwise be made on every Tick,
+    // including the many frames that write nothing.
+    private Task StartWrite(byte[] snapshot, long snapshotVersion) => Task.Run(() => WriteFile(snapshot, snapshotVersion));
 
     /// <summary>Writes every change now and waits for it to reach the disk.</summary>
     public void Save()

@@ -443,8 +443,9 @@ public class Controller : Behaviour, IInputPlayer
         else
         {
             HighClimbLift();
-            // Trigger volumes (doors, water, ladders) are not ground to stand on.
-            PJump = probe != null && World.Physics.Raycast(JumpRay.Origin, JumpRay.Direction, 1f, Layers.DefaultRaycastMask, QueryTriggerInteraction.Ignore);
+            // Trigger volumes (doors, water, ladders) are not ground to stand on, and nor are the hit boxes
+            // of a body, which the character's own capsule passes through.
+            PJump = probe != null && World.Physics.Raycast(JumpRay.Origin, JumpRay.Direction, 1f, Layers.DefaultRaycastMask & ~(1 << GameLayers.HitBoxLayer), QueryTriggerInteraction.Ignore);
             VerticalVelocity = -gravity * dt;
             fallStep = -4f * gravity * dt;
         }

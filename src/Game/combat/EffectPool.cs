@@ -28,20 +28,22 @@ public sealed class EffectPool
     /// <summary>Copies of the template made so far (playing or idle).</summary>
     public int CopiesOf(GameObject template) => kinds.TryGetValue(template, out var kind) ? kind.Made.Count : 0;
 
-    /// <summary>A copy of the template at the pose, under the parent (none: the scene), that returns to the pool after the lifetime.</summary>
-    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, float lifetime)
+    /// <summary>
+    /// A copy of the template at the pose, riding with <paramref name="on"/> (none: staying put), that
+    /// returns to the pool after the lifetime.
+    /// </summary>
+    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? on, float lifetime)
     {
         if (!kinds.TryGetValue(template, out var kind)) kinds[template] = kind = new Kind();
-        var effect = Take(template, kind, position, rotation, parent);
+        var effect = Take(template, kind, position, rotation);
         var o = effect.GameObject;
-        if (!ReferenceEquals(o.Transform.Parent, parent)) o.Transform.SetParent(parent, true);
-        o.Transform.SetPositionAndRotation(position, rotation);
+        if (o.Transform.Parent is not null) o.Transform.SetParent(null, true);
         if (!o.ActiveSelf) o.SetActive(true);
-        effect.Play(lifetime);
+        effect.Play(position, rotation, on, lifetime);
         return o;
     }
 
-    private static PooledEffect Take(GameObject template, Kind kind, Vector3 position, Quaternion rotation, Transform? parent)
+    private static PooledEffect Take(GameObject template, Kind kind, Vector3 position, Quaternion rotation)
     {
         while (kind.Idle.Count > 0)
             if (kind.Idle.Pop().Alive() is { } idle) return idle;
@@ -51,7 +53,7 @@ public sealed class EffectPool
             kind.NextTakeover %= kind.Made.Count;
             return kind.Made[kind.NextTakeover++];
         }
-        var copy = template.World.Instantiate(template, position, rotation, parent);
+        var copy = template.World.Instantiate(template, position, rotation);
         var effect = copy.GetComponent<PooledEffect>() ?? copy.AddComponent<PooledEffect>();
         effect.Template = template;
         kind.Made.Add(effect);
@@ -72,6 +74,7 @@ public sealed class EffectPool
             var effect = copy.GetComponent<PooledEffect>() ?? copy.AddComponent<PooledEffect>();
             effect.Template = template;
             copy.SetActive(true);
+            effect.Prepare();
             kind.Made.Add(effect);
             kind.Idle.Push(effect);
         }

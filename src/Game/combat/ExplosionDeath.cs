@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
 using Game.shared;
@@ -19,8 +20,14 @@ public class ExplosionDeath : Behaviour
     public float upwardsModifier;
     public ForceMode forcemode = ForceMode.Force;
 
-    // Shared by the blasts of one thread (a world runs on one): a fire-fight has many, one at a time.
-    [ThreadStatic] private static Collider[]? nearby;
+    /// <summary>Colliders within range of the blast, kept for the rest of the physics step they were found in.</summary>
+    [Engine.Templates.NotCopied] private Collider[] nearby = [];
+    [Engine.Templates.NotCopied] private int nearbyCount;
+    [Engine.Templates.NotCopied] private float nearbyStep = float.NaN;
+    [Engine.Templates.NotCopied] private Vector3 nearbyCentre;
+
+    // Made with the effect, ahead of play, so no blast makes it in the middle of a fight.
+    protected override void Awake() => nearby = new Collider[256];
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,12 +37,17 @@ public class ExplosionDeath : Behaviour
             health.Takedamage(BlastDamage, null);
         if (other.GetComponent<IPoliceCar>() is not null && SharedSession.Of(World).WantedLevel.Alive() is { } wanted)
             wanted.EscolherNivel(wanted.notorietyLevel + 1);
-        var buffer = nearby ??= new Collider[256];
-        var count = World.Physics.OverlapSphereNonAlloc(centre, radius, buffer);
-        for (var i = 0; i < count; i++)
+        // A blast among a crowd meets a hundred hit boxes in one step, and what lies within its range cannot
+        // change before the bodies move in the next: one look serves every collider that enters in this step.
+        var step = World.Clock.FixedTime;
+        if (step != nearbyStep || centre != nearbyCentre)
         {
-            buffer[i].AttachedRigidbody.Alive()?.AddExplosionForce(power, centre, radius, upwardsModifier, forcemode);
-            buffer[i] = null!;
+            Array.Clear(nearby, 0, nearbyCount);
+            nearbyCount = World.Physics.OverlapSphereNonAlloc(centre, radius, nearby);
+            nearbyStep = step;
+            nearbyCentre = centre;
         }
+        for (var i = 0; i < nearbyCount; i++)
+            nearby[i].AttachedRigidbody.Alive()?.AddExplosionForce(power, centre, radius, upwardsModifier, forcemode);
     }
 }

@@ -153,6 +153,10 @@ public class WeaponInfo : Behaviour
     {
         AmmoLeft = Totalammo;
         if (!Infinita) megazine--;
+        // The full magazine may empty again before this item's next frame: a one-round launcher held on
+        // fire, whose next shot is due as the reload lands, fires it in the holder's step that comes
+        // first. Waiting to see a loaded magazine would then never come, and it would never reload again.
+        Setreload = true;
     }
 
     public void DestroyGun() => World.Destroy(GameObject);

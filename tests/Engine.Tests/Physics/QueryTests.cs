@@ -98,6 +98,16 @@ public sealed class QueryTests
         Assert.Equal(new[] { "Inside", "Edge", "Zone", "Other layer" }, all);
         var solidDefault = world.Physics.OverlapSphere(Vector3.Zero, 3f, 1 << 0, QueryTriggerInteraction.Ignore).Select(c => c.Name).ToArray();
         Assert.Equal(new[] { "Inside", "Edge" }, solidDefault);
+
+        // A collider of many shapes (two triangles, both in the sphere) is one collider, in every query.
+        var floor = world.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -1f, 0f);
+        floor.AddComponent<MeshCollider>().Mesh = new MeshData(
+            new[] { new Vector3(-2f, 0f, -2f), new Vector3(-2f, 0f, 2f), new Vector3(2f, 0f, 2f), new Vector3(2f, 0f, -2f) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        world.StepFrame();
+        for (var i = 0; i < 2; i++)
+            Assert.Single(world.Physics.OverlapSphere(Vector3.Zero, 3f), c => c.Name == "Floor");
     }
 
     [Fact]

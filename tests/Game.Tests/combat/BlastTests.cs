@@ -39,6 +39,40 @@ public class BlastTests
     }
 
     [Fact]
+    public void A_loose_body_near_a_blast_is_pushed_once_more_for_every_collider_that_enters_the_blast()
+    {
+        float Push(int entering)
+        {
+            using var f = new WorldSystemsFixture(withPlayer: false);
+            for (var i = 0; i < entering; i++)
+            {
+                var box = f.World.CreateObject("Hit box " + i);
+                box.Transform.Position = new Vector3(0.5f * i - 0.5f, 1f, 0f);
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+                box.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+            // In range of the blast, outside its volume.
+            var crate = f.World.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 1f, 4f);
+            crate.AddComponent<BoxCollider>();
+            var body = crate.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Mass = 1000f;
+            var blast = TestWeapons.Explosion(f.World);
+            blast.GetComponent<ExplosionDeath>()!.radius = 6f;
+            f.World.StepFrames(2);
+
+            EffectPool.Of(f.World).Spawn(blast, new Vector3(0f, 1f, 0f), Quaternion.Identity, null, 3f);
+            f.World.StepSeconds(0.1f);
+            return body.Velocity.Z;
+        }
+
+        var once = Push(1);
+        Assert.True(once > 0f, $"the crate was not pushed away ({once})");
+        Assert.Equal(3f, Push(3) / once, 2);
+    }
+
+    [Fact]
     public void A_police_car_in_a_blast_raises_the_wanted_level_once_for_each_of_its_colliders_that_enters()
     {
         using var f = new WorldSystemsFixture(withPlayer: false);

@@ -164,6 +164,45 @@ public class ShootingTests
     }
 
     [Fact]
+    public void The_launcher_held_on_fire_reloads_after_each_shot_and_fires_again_until_the_spares_are_gone()
+    {
+        using var play = As(Family.KeyboardAndMouse);
+        var weapons = Weapons(play);
+        var template = play.Player.GetComponent<LoadArmas>()!.Launchers[0];
+        var o = play.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        o.Transform.SetParent(weapons.Transform, false);
+        weapons.SetSlotObject(6, o);
+        var launcher = o.GetComponent<WeaponInfo>()!;
+        Arm(play, launcher);
+        var spares = launcher.megazine;
+        Assert.True(spares > 0 && launcher.Totalammo == 1, "the launcher is a one-round weapon with spare rounds");
+
+        var shots = new List<float>();
+        var loadedBeforeShot = 0;
+        play.Devices.Set(play.Devices.Mouse!.LeftButton, 1f);
+        var last = weapons.ShotsFired;
+        var wasLoaded = launcher.AmmoLeft > 0;
+        for (var frame = 0; frame < 60 * (spares + 3) * 2; frame++)
+        {
+            play.World.StepFrame();
+            if (weapons.ShotsFired > last)
+            {
+                shots.Add(play.World.Clock.Time);
+                if (wasLoaded) loadedBeforeShot++;
+                last = weapons.ShotsFired;
+            }
+            wasLoaded = launcher.AmmoLeft > 0;
+        }
+        play.Devices.Set(play.Devices.Mouse!.LeftButton, 0f);
+
+        Assert.Equal(spares + 1, shots.Count);
+        Assert.Equal(spares + 1, loadedBeforeShot);
+        Assert.Equal(0, launcher.megazine);
+        for (var i = 1; i < shots.Count; i++)
+            Assert.True(shots[i] - shots[i - 1] >= WeaponInfo.ReloadSeconds, $"shot {i} came {shots[i] - shots[i - 1]:0.00} s after the one before, inside the reload");
+    }
+
+    [Fact]
     public void A_punch_that_lands_takes_ten_points()
     {
         using var play = As(Family.KeyboardAndMouse);

@@ -40,6 +40,28 @@ public class WeaponItemTests
     }
 
     [Fact]
+    public void A_magazine_emptied_again_before_the_weapon_s_next_frame_still_reloads()
+    {
+        using var f = new PlayerFixture();
+        var gun = TestWeapons.Hold(f.Weapons, 6);
+        gun.Totalammo = 1;
+        gun.AmmoLeft = 1;
+        gun.megazine = 2;
+        f.World.StepFrames(2);
+        gun.AmmoLeft = 0;
+        for (var i = 0; i < 180 && gun.AmmoLeft == 0; i++) f.World.StepFrame();
+        Assert.Equal(1, gun.AmmoLeft);
+
+        // A one-round weapon whose next shot was already due fires it in the holder's step, which may
+        // come before the weapon's own: the weapon never sees its magazine loaded.
+        gun.AmmoLeft = 0;
+        f.World.StepSeconds(2.5f);
+
+        Assert.Equal(1, gun.AmmoLeft);
+        Assert.Equal(0, gun.megazine);
+    }
+
+    [Fact]
     public void With_nothing_in_front_of_the_camera_the_aim_point_lies_a_hundred_and_three_units_out()
     {
         using var f = new PlayerFixture();

@@ -16,8 +16,10 @@ namespace Game.scenes.characters;
 /// </summary>
 /// <remarks>
 /// The ragdoll's own bone capsules are off while the character is animated, so they cannot be the
-/// targets. Each box has a kinematic body of its own: it follows its bone every step without rebuilding
-/// the character's body, and when the ragdoll falls it is not part of the falling bones. The layer
+/// targets. Each box has a kinematic body of its own: it follows its bone without rebuilding the
+/// character's body, and when the ragdoll falls it is not part of the falling bones. Detecting no
+/// collisions, a box is placed in the physics only when a ray on its layer or a volume near it could see
+/// it, so a character walking where nobody shoots costs the physics nothing for its boxes. The layer
 /// touches nothing but the default layer (where explosions and other volumes are): the character's
 /// movement capsule, other characters, vehicles and ground pass through it, and ray casts still see it.
 /// </remarks>
