@@ -358,7 +358,7 @@ public static class VehicleCatalogue
             ChasePitch = 12f,
             ChaseHeight = 2.4f,
             TopSpeed = 90f,
-            Torque = 9400f,
+            Torque = 10800f,
             Brake = mass * 3f,
             MaxSteer = 36f,
             Gears = 4,
