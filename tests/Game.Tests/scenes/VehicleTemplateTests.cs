@@ -97,7 +97,9 @@ public class VehicleTemplateTests
             Assert.NotNull(door.DoorMesh);
             Assert.True(door.StandPos.LocalPosition.X * sign > blueprint.ShellSize.X * 0.5f, $"{door.GameObject.Name}: stands outside its own side");
             Assert.True(door.Transform.LocalPosition.X * sign > 0f, $"{door.GameObject.Name}: trigger on its own side");
-            Assert.True(door.SitPos.LocalPosition.X * sign >= 0f, $"{door.GameObject.Name}: the seat is on the door's half or the middle");
+            // Whichever door the character comes in by, it sits behind the wheel, where its hands reach the grips.
+            Assert.True(Vector3.Distance(door.SitPos.LocalPosition with { Y = 0f }, (utils.IKTargetLeft.LocalPosition + utils.IKTargetRight.LocalPosition) with { Y = 0f } * 0.5f) < 1.2f,
+                $"{door.GameObject.Name}: the seat is out of reach of the wheel");
             var trigger = door.GetComponent<BoxCollider>()!;
             Assert.True(trigger.IsTrigger);
             Assert.Equal(Layers.IgnoreRaycast, door.GameObject.Layer);

@@ -179,7 +179,8 @@ public static class VehicleCatalogue
             doors.Add(new VehicleDoor(side, V(s * (hw - 0.005f), 0f, hinge), leaf,
                 TriggerCentre: V(s * (hw + 0.45f), 0.9f, mid), TriggerSize: V(0.9f, 1.8f, doorLength + 0.3f),
                 Stand: V(s * (hw + 0.55f), 0f, hinge - doorLength * 0.6f),
-                Sit: V(s * 0.38f, cushion - 0.07f, hipsZ + 0.93f)));
+                // Either door seats the driver: in from the kerb side, the character slides across behind the wheel.
+                Sit: V(-0.38f, cushion - 0.07f, hipsZ + 0.93f)));
         }
 
         var suspension = 0.2f;
@@ -329,7 +330,7 @@ public static class VehicleCatalogue
                 TriggerCentre: V(-hw - 0.45f, 1f, hl - 0.8f), TriggerSize: V(0.9f, 2f, 1.2f), Stand: V(-hw - 0.55f, 0f, hl - 0.95f), Sit: V(-0.8f, cushion - 0.07f, hipsZ + 0.93f)),
             new(Door_Side.Right, V(hw + 0.01f, 0f, hl - 0.3f),
                 [T(Glass, V(0.05f, band - c - 0.25f, 1.1f), V(0f, (band + c) * 0.5f + 0.05f, -0.55f)), P(V(0.06f, 0.2f, 1.1f), V(0f, c + 0.25f, -0.55f))],
-                TriggerCentre: V(hw + 0.45f, 1f, hl - 0.9f), TriggerSize: V(0.9f, 2f, 1.5f), Stand: V(hw + 0.55f, 0f, hl - 0.95f), Sit: V(0.6f, cushion - 0.07f, hipsZ + 0.7f),
+                TriggerCentre: V(hw + 0.45f, 1f, hl - 0.9f), TriggerSize: V(0.9f, 2f, 1.5f), Stand: V(hw + 0.55f, 0f, hl - 0.95f), Sit: V(-0.8f, cushion - 0.07f, hipsZ + 0.93f),
                 OpenAngle: 85f),
         };
         const float r = 0.52f, suspension = 0.22f, mass = 9000f;
@@ -399,7 +400,7 @@ public static class VehicleCatalogue
             doors.Add(new VehicleDoor(side, V(s * (hw + 0.005f), 0f, cabFront - 0.35f),
                 [P(V(0.05f, belt - c - 0.1f, 1.15f), V(0f, (belt + c) * 0.5f, -0.58f)), T(Chrome, V(0.04f, 0.05f, 0.16f), V(s * 0.03f, belt - 0.15f, -1f))],
                 TriggerCentre: V(s * (hw + 0.45f), 1.1f, cabFront - 0.9f), TriggerSize: V(0.9f, 2.2f, 1.4f),
-                Stand: V(s * (hw + 0.55f), 0f, cabFront - 1.05f), Sit: V(s * 0.55f, cushion - 0.07f, hipsZ + 0.93f)));
+                Stand: V(s * (hw + 0.55f), 0f, cabFront - 1.05f), Sit: V(-0.55f, cushion - 0.07f, hipsZ + 0.93f)));
         }
         var wheelCentre = V(-0.55f, belt + 0.08f, cabBack + 1.0f);
         const float r = 0.54f, suspension = 0.22f, mass = 7500f;
