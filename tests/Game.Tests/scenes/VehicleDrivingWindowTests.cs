@@ -22,7 +22,7 @@ namespace Game.Tests.scenes;
 /// HUD: pictures for a person to look at, and the placements that make them look right checked.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
-public class VehicleDrivingWindowTests
+public class VehicleDrivingWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, $"driving-{name}.png");
 
@@ -132,7 +132,11 @@ public class VehicleDrivingWindowTests
         }
 
         d.Devices.Press(Key.W);
-        d.Frames(150);
+        d.Frames(30);
+        // The frame rate while driving, at the scene's own quality level, for the record.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        d.Frames(120);
+        output.WriteLine($"driving at quality {d.World.Graphics.QualityLevel}: {120 / clock.Elapsed.TotalSeconds:F1} frames a second");
         d.Devices.Release(Key.W);
         var chase = d.Body.GetComponent<TrocaCameras>()!.Cameras[0].GetComponent<CameraCar>()!;
         Assert.False(d.Inside(chase.mainCamera!.Position, 0.1f), "the chase camera is inside the body");

@@ -400,8 +400,7 @@ public static class HudBuilder
     /// </summary>
     private static GameObject Speedometer(Transform root, string name, UIManager ui, bool motorcycle, out Text speed)
     {
-        // In the bottom-right corner: at the bottom centre the dial hides the vehicle the chase camera looks at.
-        var o = Element(root, name, new Vector2(1f, 0f), new Vector2(-Margin, Margin), SpeedometerSize);
+        var o = Element(root, name, new Vector2(0.5f, 0f), new Vector2(0f, Margin), SpeedometerSize);
         Paint(o, PanelColor, HudArt.Disc(256));
         var track = Element(o.Transform, "Escala", new Vector2(0.5f, 0.5f), Vector2.Zero, SpeedometerSize - new Vector2(18f, 18f));
         Paint(track, new Color(1f, 1f, 1f, 0.16f), HudArt.Ring(256, 0.07f)).RaycastTarget = false;
