@@ -136,7 +136,9 @@ public class VehicleDrivingWindowTests(Xunit.Abstractions.ITestOutputHelper outp
         // The frame rate while driving, at the scene's own quality level, for the record.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         d.Frames(120);
-        output.WriteLine($"driving at quality {d.World.Graphics.QualityLevel}: {120 / clock.Elapsed.TotalSeconds:F1} frames a second");
+        var rate = $"driving at quality {d.World.Graphics.QualityLevel}: {120 / clock.Elapsed.TotalSeconds:F1} frames a second";
+        output.WriteLine(rate);
+        File.WriteAllText(Path.ChangeExtension(ShotPath("rate"), ".txt"), rate);
         d.Devices.Release(Key.W);
         var chase = d.Body.GetComponent<TrocaCameras>()!.Cameras[0].GetComponent<CameraCar>()!;
         Assert.False(d.Inside(chase.mainCamera!.Position, 0.1f), "the chase camera is inside the body");
