@@ -175,6 +175,8 @@ public class UIManager : Behaviour, IInteractPulse, IVehicleHud, IInteractionHin
     /// <summary>Lets go of held driving inputs when the player gets in or out.</summary>
     public void Reset()
     {
+        acceleratorPedal = 0f;
+        brakePedal = 0f;
         if (bike != null)
         {
             bike.Throttle = 0f;
@@ -252,9 +254,9 @@ public class UIManager : Behaviour, IInteractPulse, IVehicleHud, IInteractionHin
 
     public void Acelerador_Geral(InputCallbackContext callback)
     {
-        var v = Axis(callback);
-        if (carTarget != null) carTarget.Throttle = v;
-        if (bike != null) bike.Throttle = v;
+        acceleratorPedal = Axis(callback);
+        if (bike != null) bike.Throttle = acceleratorPedal;
+        CarPedals();
     }
 
     /// <summary>
@@ -263,9 +265,19 @@ public class UIManager : Behaviour, IInteractPulse, IVehicleHud, IInteractionHin
     /// </summary>
     public void Freio_Geral(InputCallbackContext callback)
     {
-        var v = Axis(callback);
-        if (carTarget != null) carTarget.Throttle = -v;
-        if (bike != null) bike.ReverseThrottle = v;
+        brakePedal = Axis(callback);
+        if (bike != null) bike.ReverseThrottle = brakePedal;
+        CarPedals();
+    }
+
+    // Both pedals share the car's one throttle. Rolling off W onto S in one frame lets go of the
+    // accelerator after the brake went down; taken alone, that release would zero the brake as well.
+    private float acceleratorPedal;
+    private float brakePedal;
+
+    private void CarPedals()
+    {
+        if (carTarget != null) carTarget.Throttle = Math.Clamp(acceleratorPedal - brakePedal, -1f, 1f);
     }
 
     /// <summary>Steering; the keyboard's A and D come through the two-axis composite, whose x the action keeps.</summary>

@@ -95,6 +95,13 @@ public class CameraCar : Behaviour
 
     protected override void OnEnable()
     {
+        // Shown as the driver sits down: the rig starts behind the vehicle, not at the world's yaw 0.
+        if (car.Alive() is { } body)
+        {
+            NovaYRot = body.EulerAngles.Y;
+            Transform.Position = body.Position + body.Up;
+            Transform.Rotation = Rotation.FromEuler(AlturaLerp, NovaYRot, 0f);
+        }
         Register();
         if (!trackingTouches)
         {

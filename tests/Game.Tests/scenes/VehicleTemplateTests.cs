@@ -82,7 +82,9 @@ public class VehicleTemplateTests
         Assert.NotNull(utils.IKTargetLeft);
         Assert.NotNull(utils.IKTargetRight);
         Assert.True(utils.IKTargetLeft!.LocalPosition.X < utils.IKTargetRight!.LocalPosition.X);
-        Assert.Same(body.Transform, utils.IKTargetLeft.Parent);
+        // A motorcycle's rider points lean with it: they hang under its lean pivot.
+        var riderPoints = blueprint.IsMotorcycle ? body.Transform.Find(VehicleTemplates.LeanName)! : body.Transform;
+        Assert.Same(riderPoints, utils.IKTargetLeft.Parent);
 
         var doors = body.GetComponentsInChildren<DoorInteraction>();
         Assert.Equal(blueprint.IsMotorcycle ? 1 : 2, doors.Count);
@@ -90,12 +92,14 @@ public class VehicleTemplateTests
         {
             var sign = door.OpenDirection == Door_Side.Left ? -1f : 1f;
             Assert.Same(utils, door.Utils);
-            Assert.Same(body.Transform, door.StandPos!.Parent);
-            Assert.Same(body.Transform, door.SitPos!.Parent);
+            Assert.Same(riderPoints, door.StandPos!.Parent);
+            Assert.Same(riderPoints, door.SitPos!.Parent);
             Assert.NotNull(door.DoorMesh);
             Assert.True(door.StandPos.LocalPosition.X * sign > blueprint.ShellSize.X * 0.5f, $"{door.GameObject.Name}: stands outside its own side");
             Assert.True(door.Transform.LocalPosition.X * sign > 0f, $"{door.GameObject.Name}: trigger on its own side");
-            Assert.True(door.SitPos.LocalPosition.X * sign >= 0f, $"{door.GameObject.Name}: the seat is on the door's half or the middle");
+            // Whichever door the character comes in by, it sits behind the wheel, where its hands reach the grips.
+            Assert.True(Vector3.Distance(door.SitPos.LocalPosition with { Y = 0f }, (utils.IKTargetLeft.LocalPosition + utils.IKTargetRight.LocalPosition) with { Y = 0f } * 0.5f) < 1.2f,
+                $"{door.GameObject.Name}: the seat is out of reach of the wheel");
             var trigger = door.GetComponent<BoxCollider>()!;
             Assert.True(trigger.IsTrigger);
             Assert.Equal(Layers.IgnoreRaycast, door.GameObject.Layer);

@@ -83,4 +83,43 @@ public class ChaseCameraTests
         }
         else Assert.Equal(turned, rig.NovaYRot);
     }
+
+    public static TheoryData<string> Templates => new() { Game.scenes.vehicles.VehicleCatalogue.SedanName, Game.scenes.vehicles.VehicleCatalogue.SportBikeName, Game.scenes.vehicles.VehicleCatalogue.BusName };
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void The_camera_hangs_at_its_full_distance_past_its_own_vehicle_rider_and_people_and_only_a_wall_pulls_it_in(string template)
+    {
+        using var c = CityWithVehicle.As(Family.Gamepad, Game.scenes.vehicles.VehicleCatalogue.All.First(b => b.Name == template));
+        c.StandAtDoor();
+        c.Play.Tap(c.Play.Pad!.ButtonNorth);
+        c.WaitSeated();
+        c.Play.World.StepSeconds(1.5f);
+        var rig = c.Vehicle.Chase;
+        var cam = rig.mainCamera!;
+        float Hanging() => Vector3.Distance(cam.Position, rig.Transform.Position);
+        var full = rig.camPositionOffset.Length();
+        Assert.Equal(full, Hanging(), 1);
+
+        // A person standing between the pivot and the camera is looked past, as the vehicle and its rider are.
+        var halfway = Vector3.Lerp(rig.Transform.Position, cam.Position, 0.6f);
+        var person = c.Play.World.CreateObject("Passer-by");
+        person.Layer = Game.shared.GameLayers.NPCLayer;
+        person.Transform.Position = halfway;
+        person.AddComponent<Engine.Physics.CapsuleCollider>().Height = 1.8f;
+        c.Play.World.StepFrames(3);
+        Assert.Equal(full, Hanging(), 1);
+
+        // A wall there pulls it in at once.
+        person.SetActive(false);
+        var wall = c.Play.World.CreateObject("Wall");
+        wall.Transform.Position = halfway;
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(3f, 3f, 0.3f);
+        wall.Transform.Rotation = rig.Transform.Rotation;
+        c.Play.World.StepFrames(2);
+        Assert.InRange(Hanging(), 0f, full * 0.7f);
+        wall.SetActive(false);
+        c.Play.World.StepSeconds(0.5f);
+        Assert.Equal(full, Hanging(), 1);
+    }
 }

@@ -92,6 +92,33 @@ public class DrivingThroughTheControlsTests
         Assert.InRange(beside, 0.9f, 3f);
     }
 
+    public static TheoryData<Key[], Key[], float, float> KeyChanges => new()
+    {
+        // Rolling off the accelerator onto the brake in one frame brakes.
+        { [Key.W], [Key.S], -1f, 0f },
+        // Steering while on the accelerator or the brake turns the wheel all the way.
+        { [], [Key.W, Key.D], 1f, 1f },
+        { [], [Key.S, Key.A], -1f, -1f },
+        { [Key.S], [Key.W], 1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyChanges))]
+    public void Keys_changed_in_one_frame_reach_the_car_s_pedals_and_wheel_whole(Key[] held, Key[] then, float throttle, float steering)
+    {
+        using var c = CityWithVehicle.As(Family.KeyboardAndMouse);
+        c.Enter();
+        var p = c.Play;
+        p.World.StepSeconds(1.5f);
+        foreach (var k in held) p.Devices.Press(k);
+        p.World.StepFrames(10);
+        foreach (var k in held) p.Devices.Release(k);
+        foreach (var k in then) p.Devices.Press(k);
+        p.World.StepFrames(5);
+        Assert.Equal(throttle, c.Vehicle.Car!.Throttle, 3);
+        Assert.Equal(steering, c.Vehicle.Car.Steering, 3);
+    }
+
     [Fact]
     public void A_rider_mounts_a_motorcycle_with_the_hands_on_the_bars_rides_off_and_gets_off()
     {

@@ -53,7 +53,7 @@ public class EnteringAndLeavingTests
         Assert.Equal(left, c.Play.InState("Base", "GetOut 0"));
     }
 
-    private static GameObject SeatDriver(CityWithVehicle c, bool alive, TestVehicle? vehicle = null)
+    private static GameObject SeatDriver(CityWithVehicle c, bool alive, VehicleUnderTest? vehicle = null)
     {
         var v = vehicle ?? c.Vehicle;
         var driver = HumanoidRig.Build(c.Play.World, HumanoidVariants.CivilianMale, PlayerAnimatorController.Shared, "Driver", withMeshes: false);
@@ -121,7 +121,7 @@ public class EnteringAndLeavingTests
         c.Enter();
         c.Play.World.StepSeconds(1.5f);
         var behind = c.Vehicle.Body.Transform.Position - c.Vehicle.Body.Transform.Forward * 8f;
-        var parked = TestVehicle.NewCar(c.Play.World, new Engine.Mathematics.Pose(behind, c.Vehicle.Body.Transform.Rotation), "Parked Car");
+        var parked = VehicleUnderTest.NewCar(c.Play.World, new Engine.Mathematics.Pose(behind, c.Vehicle.Body.Transform.Rotation), "Parked Car");
         SeatDriver(c, alive: true, parked);
         c.Play.World.StepFrames(30);
 

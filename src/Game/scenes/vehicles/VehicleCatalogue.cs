@@ -41,18 +41,21 @@ public static class VehicleCatalogue
 
     private static VehiclePiece G(Color color, Vector3 size, Vector3 centre) => new(size, centre, VehicleSurface.Glow, color);
 
+    // Torque is the engine's whole pull at the wheels, flat up to the top speed: about mass × 4 m/s² ×
+    // wheel radius for a car (6 to 7 s to 100 km/h), half that for the bus and the truck. Much more and
+    // a pickup tops 140 km/h inside one block and a full-throttle run leaves the street.
     public static readonly VehicleBlueprint Hatch = Car(HatchName, 0, new Color(0.86f, 0.2f, 0.16f), length: 3.9f, width: 1.72f, belt: 0.92f, roof: 1.48f,
-        cabinBack: -1.72f, cabinFront: 0.55f, screen: 0.55f, rearScreen: 0.16f, axleFront: 1.25f, axleRear: -1.2f, mass: 1050f, top: 150f, torque: 3600f, drive: DriveType.FrontWheels);
+        cabinBack: -1.72f, cabinFront: 0.55f, screen: 0.55f, rearScreen: 0.16f, axleFront: 1.25f, axleRear: -1.2f, mass: 1050f, top: 150f, torque: 1450f, drive: DriveType.FrontWheels);
 
     public static readonly VehicleBlueprint Sedan = Car(SedanName, 1, new Color(0.2f, 0.36f, 0.68f), length: 4.6f, width: 1.8f, belt: 0.95f, roof: 1.46f,
-        cabinBack: -1.25f, cabinFront: 0.75f, screen: 0.55f, rearScreen: 0.42f, axleFront: 1.45f, axleRear: -1.4f, mass: 1300f, top: 170f, torque: 4400f);
+        cabinBack: -1.25f, cabinFront: 0.75f, screen: 0.55f, rearScreen: 0.42f, axleFront: 1.45f, axleRear: -1.4f, mass: 1300f, top: 170f, torque: 2000f);
 
     public static readonly VehicleBlueprint Pickup = Car(PickupName, 2, new Color(0.3f, 0.5f, 0.3f), length: 5.1f, width: 1.92f, belt: 1.08f, roof: 1.78f,
-        cabinBack: -0.35f, cabinFront: 1.0f, screen: 0.45f, rearScreen: 0.05f, axleFront: 1.7f, axleRear: -1.55f, mass: 1800f, top: 150f, torque: 6200f,
+        cabinBack: -0.35f, cabinFront: 1.0f, screen: 0.45f, rearScreen: 0.05f, axleFront: 1.7f, axleRear: -1.55f, mass: 1800f, top: 150f, torque: 2750f,
         drive: DriveType.AllWheels, bed: true, radius: 0.4f, clearance: 0.4f);
 
     public static readonly VehicleBlueprint PoliceCar = Car(PoliceCarName, 0, new Color(0.95f, 0.95f, 0.96f), length: 4.7f, width: 1.84f, belt: 0.95f, roof: 1.47f,
-        cabinBack: -1.25f, cabinFront: 0.78f, screen: 0.55f, rearScreen: 0.42f, axleFront: 1.5f, axleRear: -1.45f, mass: 1450f, top: 185f, torque: 5600f, police: true);
+        cabinBack: -1.25f, cabinFront: 0.78f, screen: 0.55f, rearScreen: 0.42f, axleFront: 1.5f, axleRear: -1.45f, mass: 1450f, top: 185f, torque: 2700f, police: true);
 
     public static readonly VehicleBlueprint SportBike = Bike(SportBikeName, 0, new Color(0.95f, 0.55f, 0.08f), sport: true);
 
@@ -176,7 +179,8 @@ public static class VehicleCatalogue
             doors.Add(new VehicleDoor(side, V(s * (hw - 0.005f), 0f, hinge), leaf,
                 TriggerCentre: V(s * (hw + 0.45f), 0.9f, mid), TriggerSize: V(0.9f, 1.8f, doorLength + 0.3f),
                 Stand: V(s * (hw + 0.55f), 0f, hinge - doorLength * 0.6f),
-                Sit: V(s * 0.38f, cushion - 0.07f, hipsZ + 0.93f)));
+                // Either door seats the driver: in from the kerb side, the character slides across behind the wheel.
+                Sit: V(-0.38f, cushion - 0.07f, hipsZ + 0.93f)));
         }
 
         var suspension = 0.2f;
@@ -284,7 +288,7 @@ public static class VehicleCatalogue
             ChasePitch = 10f,
             ChaseHeight = 0.9f,
             TopSpeed = sport ? 160f : 85f,
-            Torque = sport ? 900f : 380f,
+            Torque = sport ? 420f : 150f,
             Brake = sport ? 2500f : 1400f,
             MaxSteer = 28f,
             LowPitch = sport ? 0.8f : 1.0f,
@@ -326,7 +330,7 @@ public static class VehicleCatalogue
                 TriggerCentre: V(-hw - 0.45f, 1f, hl - 0.8f), TriggerSize: V(0.9f, 2f, 1.2f), Stand: V(-hw - 0.55f, 0f, hl - 0.95f), Sit: V(-0.8f, cushion - 0.07f, hipsZ + 0.93f)),
             new(Door_Side.Right, V(hw + 0.01f, 0f, hl - 0.3f),
                 [T(Glass, V(0.05f, band - c - 0.25f, 1.1f), V(0f, (band + c) * 0.5f + 0.05f, -0.55f)), P(V(0.06f, 0.2f, 1.1f), V(0f, c + 0.25f, -0.55f))],
-                TriggerCentre: V(hw + 0.45f, 1f, hl - 0.9f), TriggerSize: V(0.9f, 2f, 1.5f), Stand: V(hw + 0.55f, 0f, hl - 0.95f), Sit: V(0.6f, cushion - 0.07f, hipsZ + 0.7f),
+                TriggerCentre: V(hw + 0.45f, 1f, hl - 0.9f), TriggerSize: V(0.9f, 2f, 1.5f), Stand: V(hw + 0.55f, 0f, hl - 0.95f), Sit: V(-0.8f, cushion - 0.07f, hipsZ + 0.93f),
                 OpenAngle: 85f),
         };
         const float r = 0.52f, suspension = 0.22f, mass = 9000f;
@@ -355,7 +359,7 @@ public static class VehicleCatalogue
             ChasePitch = 12f,
             ChaseHeight = 2.4f,
             TopSpeed = 90f,
-            Torque = 22000f,
+            Torque = 10800f,
             Brake = mass * 3f,
             MaxSteer = 36f,
             Gears = 4,
@@ -396,7 +400,7 @@ public static class VehicleCatalogue
             doors.Add(new VehicleDoor(side, V(s * (hw + 0.005f), 0f, cabFront - 0.35f),
                 [P(V(0.05f, belt - c - 0.1f, 1.15f), V(0f, (belt + c) * 0.5f, -0.58f)), T(Chrome, V(0.04f, 0.05f, 0.16f), V(s * 0.03f, belt - 0.15f, -1f))],
                 TriggerCentre: V(s * (hw + 0.45f), 1.1f, cabFront - 0.9f), TriggerSize: V(0.9f, 2.2f, 1.4f),
-                Stand: V(s * (hw + 0.55f), 0f, cabFront - 1.05f), Sit: V(s * 0.55f, cushion - 0.07f, hipsZ + 0.93f)));
+                Stand: V(s * (hw + 0.55f), 0f, cabFront - 1.05f), Sit: V(-0.55f, cushion - 0.07f, hipsZ + 0.93f)));
         }
         var wheelCentre = V(-0.55f, belt + 0.08f, cabBack + 1.0f);
         const float r = 0.54f, suspension = 0.22f, mass = 7500f;
@@ -425,7 +429,7 @@ public static class VehicleCatalogue
             ChasePitch = 12f,
             ChaseHeight = 2.6f,
             TopSpeed = 105f,
-            Torque = 19000f,
+            Torque = 8900f,
             Brake = mass * 3f,
             MaxSteer = 34f,
             Gears = 6,

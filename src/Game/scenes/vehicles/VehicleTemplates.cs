@@ -153,10 +153,12 @@ public static class VehicleTemplates
         var utils = body.AddComponent<VeiculoUtils>();
         utils.rb = rb;
         utils.CarroPolicia = blueprint.Police;
-        utils.IKTargetLeft = Child(body, "IKTargetLeft", blueprint.HandLeft, layer).Transform;
-        utils.IKTargetRight = Child(body, "IKTargetRight", blueprint.HandRight, layer).Transform;
+        // The rider sits on what leans: on a motorcycle the hands, the seat and the stand point hang under
+        // the lean pivot, so the rider, attached to the stand point's parent, leans into turns with the bars.
+        utils.IKTargetLeft = Child(modelHolder, "IKTargetLeft", blueprint.HandLeft, layer).Transform;
+        utils.IKTargetRight = Child(modelHolder, "IKTargetRight", blueprint.HandRight, layer).Transform;
 
-        foreach (var door in blueprint.Doors) BuildDoor(body, door, blueprint, utils, car, bike, paint, materials);
+        foreach (var door in blueprint.Doors) BuildDoor(body, modelHolder, door, blueprint, utils, car, bike, paint, materials);
 
         var switcher = body.AddComponent<TrocaCameras>();
         var chase = BuildChaseRig(root, body, rb, blueprint);
@@ -175,7 +177,7 @@ public static class VehicleTemplates
         marks.TyreWidth = blueprint.Wheels[0].Width * 0.9f;
     }
 
-    private static void BuildDoor(GameObject body, VehicleDoor door, VehicleBlueprint blueprint, VeiculoUtils utils, CarController? car, MotorcycleController? bike,
+    private static void BuildDoor(GameObject body, GameObject riderPoints, VehicleDoor door, VehicleBlueprint blueprint, VeiculoUtils utils, CarController? car, MotorcycleController? bike,
         Material paint, VehicleMaterials materials)
     {
         var layer = GameLayers.VehicleLayer;
@@ -187,8 +189,8 @@ public static class VehicleTemplates
             foreach (var piece in door.Leaf) mesh.Add(piece, Matrix4x4.Identity);
             Draw(leaf, mesh, $"{blueprint.Name} porta {side}", paint, materials);
         }
-        var stand = Child(body, "StandPos " + side, door.Stand, layer);
-        var sit = Child(body, "SitPos " + side, door.Sit, layer);
+        var stand = Child(riderPoints, "StandPos " + side, door.Stand, layer);
+        var sit = Child(riderPoints, "SitPos " + side, door.Sit, layer);
 
         // The trigger ignores rays, so shots, wheels and cameras pass through it.
         var trigger = Child(body, "Porta " + side, door.TriggerCentre, Layers.IgnoreRaycast);

@@ -13,11 +13,12 @@ using Game.vehicles;
 namespace Game.Tests.vehicles;
 
 /// <summary>
-/// A plain drivable vehicle for tests, put together the way a vehicle template is: the engine's test
-/// car or motorcycle with a door per side (trigger, leaf, stand and seat points), the vehicle's data,
-/// and a camera set holding a chase rig and an interior camera.
+/// A drivable vehicle as the tests reach into it: the body, its controller, data, doors and cameras.
+/// <see cref="Of"/> reads them off a real template's body; <see cref="NewCar"/> and
+/// <see cref="NewMotorcycle"/> put a plain one together from the engine's test car or motorcycle, the
+/// way a template is, for the few tests where a bare fixture shows a fault more plainly.
 /// </summary>
-public sealed class TestVehicle
+public sealed class VehicleUnderTest
 {
     public required GameObject Body;
     public required Rigidbody Rb;
@@ -37,13 +38,32 @@ public sealed class TestVehicle
     public static int WallLayers => Layers.DefaultRaycastMask & ~(1 << GameLayers.PlayerLayer) & ~(1 << GameLayers.PlayerHeadLayer)
         & ~(1 << GameLayers.HitBoxLayer) & ~(1 << GameLayers.VehicleLayer) & ~(1 << GameLayers.NPCLayer);
 
-    public static TestVehicle NewCar(World world, Pose at, string name = "Test Car")
+    /// <summary>The parts of a vehicle template's body (a placed copy or one of the city's own).</summary>
+    public static VehicleUnderTest Of(GameObject body)
+    {
+        var cameras = body.GetComponent<TrocaCameras>()!;
+        var doors = body.GetComponentsInChildren<DoorInteraction>(includeInactive: true).OrderBy(d => d.OpenDirection).ToList();
+        return new VehicleUnderTest
+        {
+            Body = body,
+            Rb = body.GetComponent<Rigidbody>()!,
+            Utils = body.GetComponent<VeiculoUtils>()!,
+            Cameras = cameras,
+            Chase = cameras.Cameras.Select(c => c.GetComponent<CameraCar>()).First(c => c is not null)!,
+            Interior = cameras.Cameras.Select(c => c.GetComponent<CamInterna>()).First(c => c is not null)!,
+            Car = body.GetComponent<CarController>(),
+            Bike = body.GetComponent<MotorcycleController>(),
+            Doors = doors,
+        };
+    }
+
+    public static VehicleUnderTest NewCar(World world, Pose at, string name = "Test Car")
     {
         var car = TestVehicles.CreateCar(world, at.Position, YawOf(at.Rotation), name);
         return Dress(world, car.GameObject, car, null);
     }
 
-    public static TestVehicle NewMotorcycle(World world, Pose at, string name = "Test Bike")
+    public static VehicleUnderTest NewMotorcycle(World world, Pose at, string name = "Test Bike")
     {
         var bike = TestVehicles.CreateMotorcycle(world, at.Position, YawOf(at.Rotation), name);
         return Dress(world, bike.GameObject, null, bike);
@@ -51,7 +71,7 @@ public sealed class TestVehicle
 
     private static float YawOf(Quaternion q) => Rotation.ToEuler(q).Y;
 
-    private static TestVehicle Dress(World world, GameObject body, CarController? car, MotorcycleController? bike)
+    private static VehicleUnderTest Dress(World world, GameObject body, CarController? car, MotorcycleController? bike)
     {
         GameLayers.Register(world);
         GameTags.Register(world);
@@ -92,7 +112,7 @@ public sealed class TestVehicle
         var interior = interiorObject.AddComponent<CamInterna>();
         switcher.Cameras = [rigObject, interiorObject];
 
-        return new TestVehicle
+        return new VehicleUnderTest
         {
             Body = body,
             Rb = body.GetComponent<Rigidbody>()!,
