@@ -251,7 +251,15 @@ public class CityTrafficWindowTests
         // The nearest of the queued cars still in the picture, hidden for a frame, leaves its patch of it different.
         bool OnPicture(Vector3 p) => p.Z > 0f && p.X > 20 && p.X < shot.Width - 20 && p.Y > 20 && p.Y < shot.Height - 20;
         Vector3 ScreenPoint(int i) => camera.WorldToScreenPoint(traffic.GetCar(i).Position + new Vector3(0f, 0.8f, 0f));
-        var inPicture = Enumerable.Range(0, car).Where(i => traffic.GetCar(i).Mode == TrafficCarMode.Driving && OnPicture(ScreenPoint(i))).ToList();
+        // In sight: the first thing a ray from the camera meets on the way to the car is the car itself.
+        bool InSight(int i)
+        {
+            var from = camera.Transform.Position;
+            var to = traffic.GetCar(i).Position + new Vector3(0f, 0.8f, 0f);
+            if (!world.Physics.Raycast(from, Vector3.Normalize(to - from), out var hit, Vector3.Distance(from, to) + 1f)) return false;
+            return hit.Collider.GameObject.Transform.IsChildOf(traffic.CarObject(i).Transform);
+        }
+        var inPicture = Enumerable.Range(0, car).Where(i => traffic.GetCar(i).Mode == TrafficCarMode.Driving && OnPicture(ScreenPoint(i)) && InSight(i)).ToList();
         Assert.NotEmpty(inPicture);
         var nearest = inPicture.MinBy(i => Vector3.Distance(traffic.GetCar(i).Position, camera.Transform.Position));
         var at = ScreenPoint(nearest);

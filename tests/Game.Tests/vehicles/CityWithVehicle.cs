@@ -18,6 +18,8 @@ public sealed class CityWithVehicle : IDisposable
     private CityWithVehicle(CityPlay.Family family, Func<CityPlay, GameObject> vehicle)
     {
         Play = CityPlay.As(family);
+        // The street's own traffic would queue behind a car parked in its lane; these tests drive alone.
+        Play.World.Find.ByName(CityTraffic.RootName)?.SetActive(false);
         Rig = Play.Rig.GameObject;
         Layout = Play.World.Find.First<CityInfo>()!.Layout!;
         var start = Layout.RespawnPlaces[0];
