@@ -409,6 +409,18 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
         if (Target?.GameObject != shooter) Target = shooter.Transform;
     }
 
+    // A brain switched off or gone (moved to another route, back in its car) can no longer take back
+    // its offer later, so it does now: the player would otherwise swing at the empty spot it left.
+    protected override void OnDisable() => WithdrawAim();
+
+    private void WithdrawAim()
+    {
+        if (!offeringAim) return;
+        offeringAim = false;
+        // The controller keeps a point, not a character: the offer is ours while it is the point we gave.
+        if (playerController.Alive() is { } controller && controller.AutoTarget == offeredAt) controller.AutoTarget = null;
+    }
+
     /// <summary>A police officer within 5 units offers itself to the player's melee aim, and withdraws the offer when farther.</summary>
     private void AIAimable()
     {
@@ -427,11 +439,6 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
             offeredAt = position;
             offeringAim = true;
         }
-        else if (offeringAim)
-        {
-            // The controller keeps a point, not a character: the offer is ours while it is the point we gave.
-            if (controller.AutoTarget == offeredAt) controller.AutoTarget = null;
-            offeringAim = false;
-        }
+        else WithdrawAim();
     }
 }
