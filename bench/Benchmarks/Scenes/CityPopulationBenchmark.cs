@@ -31,6 +31,8 @@ public class CityPopulationBenchmark
     private long allocated;
     private int people;
     private float walked;
+    private int drawn;
+    private int posed;
     private int iteration;
 
     public CityPopulationBenchmark()
@@ -77,6 +79,13 @@ public class CityPopulationBenchmark
         for (var i = 0; i < brains.Count; i++)
             if (brains[i] != null) walked += System.Numerics.Vector3.Distance(before[i], brains[i].Transform.Position);
         walked /= Math.Max(1, brains.Count);
+        // How many the camera sees and how many are posed, so a change in the level of detail shows as such.
+        drawn = posed = 0;
+        foreach (var detail in world.Find.All<NpcLevelOfDetail>())
+        {
+            if (detail.InView) drawn++;
+            if (detail.GetComponent<Engine.Animation.Animator>() is { Enabled: true }) posed++;
+        }
     }
 
     [IterationCleanup]
@@ -85,7 +94,7 @@ public class CityPopulationBenchmark
         var parts = new List<string>();
         for (var s = 0; s < StageNames.Length; s++) parts.Add(StageNames[s] + " " + Describe(stages[s]));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"city population #{iteration++} ({Frames} frames, {people} people, {walked:0.0} m walked on average): {string.Join("; ", parts)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame"));
+            $"city population #{iteration++} ({Frames} frames, {people} people, {walked:0.0} m walked on average, {drawn} in view, {posed} animating): {string.Join("; ", parts)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame"));
         world.Dispose();
     }
 

@@ -24,7 +24,7 @@ public sealed partial class Animator : Behaviour
     private bool[][] layerDrives = Array.Empty<bool[]>();
     private bool bound;
     private bool wasDisabled;
-    private HashSet<string>? warned;
+    [Engine.Templates.NotCopied] private HashSet<string>? warned;
 
     /// <summary>The controller to play; setting it seals the controller and restarts every layer.</summary>
     public AnimatorController? Controller

@@ -1,7 +1,13 @@
+using Engine.Templates;
+
 namespace Engine.Animation;
 
 /// <summary>Where one layer of an animator is: its state, the state it fades to, and their times.</summary>
-internal sealed class LayerPlayback
+/// <remarks>
+/// A copied animator must get its own: shared, every copy of a template would step the same layer,
+/// and a character's state would be whatever the last of them decided that frame.
+/// </remarks>
+internal sealed class LayerPlayback : ICopyRemappable
 {
     public int Current;
     public float Time;
@@ -26,4 +32,6 @@ internal sealed class LayerPlayback
         TransitionElapsed = 0f;
         TransitionDuration = 0f;
     }
+
+    public object CopyRemapped(Func<object?, object?> remap) => MemberwiseClone();
 }

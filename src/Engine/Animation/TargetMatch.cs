@@ -1,9 +1,10 @@
 using System.Numerics;
+using Engine.Templates;
 
 namespace Engine.Animation;
 
-/// <summary>A target match in progress on the base layer.</summary>
-internal sealed class TargetMatch
+/// <summary>A target match in progress on the base layer; a copied animator gets its own.</summary>
+internal sealed class TargetMatch : ICopyRemappable
 {
     public bool Active;
     public int State;
@@ -14,4 +15,6 @@ internal sealed class TargetMatch
     public float Start;
     public float End;
     public float LastTime;
+
+    public object CopyRemapped(Func<object?, object?> remap) => MemberwiseClone();
 }

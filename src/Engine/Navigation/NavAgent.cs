@@ -33,6 +33,8 @@ public sealed class NavAgent : Behaviour
     private Vector3 destination;
     private float remaining = float.PositiveInfinity;
     private float replanCooldown;
+    private int framesSinceWrite;
+    private float turnTime;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -59,6 +61,13 @@ public sealed class NavAgent : Behaviour
     public bool UpdatePosition { get; set; } = true;
 
     public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>
+    /// Every how many frames the agent hands its position and heading to its transform; it moves every
+    /// frame either way. Writing a character's root re-poses its whole hierarchy, so one nobody watches
+    /// can be written less often; switching the agent off hands over the latest position at once.
+    /// </summary>
+    public int TransformWriteInterval { get; set; } = 1;
 
     /// <summary>Where the agent was last asked to go.</summary>
     public Vector3 Destination
@@ -107,6 +116,7 @@ public sealed class NavAgent : Behaviour
 
     protected internal override void OnDisable()
     {
+        if (placed && UpdatePosition && framesSinceWrite > 0) WriteTransform();
         System.RemoveAgent(this);
         ClearPath();
         placed = false;
@@ -194,6 +204,8 @@ public sealed class NavAgent : Behaviour
         position = nextPosition = point;
         if (UpdatePosition) Transform.Position = point;
         lastWritten = Transform.Position;
+        framesSinceWrite = 0;
+        turnTime = 0f;
     }
 
     // Keeps the agent's hold on the mesh current: after a registration or tile change it finds its
@@ -435,9 +447,19 @@ public sealed class NavAgent : Behaviour
         // A wall or another agent took part of the step; keep only what really happened.
         if (actual.LengthSquared() < velocity.LengthSquared()) velocity = new Vector3(actual.X, velocity.Y, actual.Z);
         if (HasPath) UpdateRemaining();
+        turnTime += dt;
+        if (++framesSinceWrite < TransformWriteInterval) return;
+        WriteTransform();
+    }
+
+    private void WriteTransform()
+    {
+        framesSinceWrite = 0;
+        var dt = turnTime;
+        turnTime = 0f;
         if (UpdatePosition)
         {
-            Transform.Position = moved;
+            Transform.Position = position;
             lastWritten = Transform.Position;
         }
         if (UpdateRotation && AngularSpeed > 0f)

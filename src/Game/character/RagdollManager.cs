@@ -14,6 +14,7 @@ public class RagdollManager : Behaviour
     [Engine.Templates.NotCopied] private Health? health;
     [Engine.Templates.NotCopied] private Animator? animator;
     [Engine.Templates.NotCopied] private Engine.Animation.Ragdoll? ragdoll;
+    [Engine.Templates.NotCopied] private bool? wasDead;
 
     protected override void Awake()
     {
@@ -32,7 +33,10 @@ public class RagdollManager : Behaviour
         if (!Ragdoll || health == null) return;
         var dead = !health!.alive;
         if (ragdoll != null && ragdoll!.IsRagdoll != dead) ragdoll.SetRagdoll(dead);
-        if (animator != null && animator!.Enabled == dead) animator.Enabled = !dead;
+        // The animator is switched only as life and death change: while alive others may rest it (a
+        // distant character's level of detail), and switching it back every frame would restart its states.
+        if (animator != null && wasDead != dead) animator.Enabled = !dead;
+        wasDead = dead;
         foreach (var body in BoneRig)
             if (body.IsSimulated != dead) body.SetSimulated(dead);
     }

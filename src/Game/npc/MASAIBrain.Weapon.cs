@@ -73,7 +73,7 @@ public partial class MASAIBrain
     }
 
     private void RecoilRecovery(WeaponInfo info) =>
-        info.currentRecoilZPos = MathEx.SmoothDamp(info.currentRecoilZPos, 0f, ref info.currentRecoilZPosV, info.recoilRecoverTime, World.Clock.DeltaTime);
+        info.currentRecoilZPos = MathEx.SmoothDamp(info.currentRecoilZPos, 0f, ref info.currentRecoilZPosV, info.recoilRecoverTime, thinkDelta);
 
     /// <summary>One shot: flash, tracer and shell, then the ray and what it lands on. No impact effects, no kill mark.</summary>
     private void FireShot(WeaponInfo info)

@@ -111,6 +111,13 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
     [Engine.Templates.NotCopied] private Controller? playerController;
     [Engine.Templates.NotCopied] private GameObject? playerControllerOwner;
     [Engine.Templates.NotCopied] private bool isLaw;
+    [Engine.Templates.NotCopied] private NpcLevelOfDetail? detail;
+
+    // Frame time gathered over the frames a distant character did not think, and the part of it the
+    // current thought covers; which frame of the cycle it thinks on is spread over the crowd.
+    [Engine.Templates.NotCopied] private float pendingDelta;
+    [Engine.Templates.NotCopied] private float thinkDelta;
+    [Engine.Templates.NotCopied] private int thinkPhase;
 
     /// <summary>The current target; setting it also finds the target's health, if it has one.</summary>
     public Transform? Target
@@ -136,10 +143,19 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
         Global_Script = SharedSession.Of(World).GameManager;
         Health_Script = GetComponent<Health>();
         isLaw = GetComponent<IAILaw>() is not null;
+        detail = GetComponent<NpcLevelOfDetail>();
+        var p = Transform.Position;
+        thinkPhase = (int)MathF.Abs(MathF.Floor(p.X * 7f + p.Z * 13f)) & 7;
     }
 
     protected override void Update()
     {
+        pendingDelta += World.Clock.DeltaTime;
+        // Far from the camera and out of its view nobody sees a late decision; near, every frame counts.
+        var every = detail.Alive()?.ThinkEvery ?? 1;
+        if (every > 1 && (World.Clock.FrameCount + thinkPhase) % every != 0) return;
+        thinkDelta = pendingDelta;
+        pendingDelta = 0f;
         AIBrain();
         AssignSpeed();
         AssignStates();
@@ -284,7 +300,7 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
         var to = target.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() < 1e-10f) return;
-        Transform.Rotation = MathEx.Slerp(Transform.Rotation, Rotation.YawOnly(to), World.Clock.DeltaTime * 5f);
+        Transform.Rotation = MathEx.Slerp(Transform.Rotation, Rotation.YawOnly(to), MathF.Min(1f, thinkDelta * 5f));
     }
 
     // An agent off the mesh cannot take a destination; asking every frame would only fill the log.
@@ -299,7 +315,7 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
     /// </summary>
     private void Freeroam(NavAgent nav, MoveState pace)
     {
-        timer += World.Clock.DeltaTime;
+        timer += thinkDelta;
         if (timer >= wanderTimer)
         {
             newPos = RandomNavSphere(Transform.Position, wanderRadius, NavAreas.AllAreas);
@@ -356,6 +372,8 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
     private bool BaseStateIs(string state)
     {
         if (anim.Alive() is not { } a) return false;
+        // A body resting its animation far away plays nothing; its pace is whatever the brain asks.
+        if (!a.Enabled) return true;
         stateInfo = a.GetCurrentStateInfo(0);
         return stateInfo.IsName(state);
     }
@@ -391,6 +409,18 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
         if (Target?.GameObject != shooter) Target = shooter.Transform;
     }
 
+    // A brain switched off or gone (moved to another route, back in its car) can no longer take back
+    // its offer later, so it does now: the player would otherwise swing at the empty spot it left.
+    protected override void OnDisable() => WithdrawAim();
+
+    private void WithdrawAim()
+    {
+        if (!offeringAim) return;
+        offeringAim = false;
+        // The controller keeps a point, not a character: the offer is ours while it is the point we gave.
+        if (playerController.Alive() is { } controller && controller.AutoTarget == offeredAt) controller.AutoTarget = null;
+    }
+
     /// <summary>A police officer within 5 units offers itself to the player's melee aim, and withdraws the offer when farther.</summary>
     private void AIAimable()
     {
@@ -409,11 +439,6 @@ public partial class MASAIBrain : Behaviour, IShooterBrain, INpcBrain
             offeredAt = position;
             offeringAim = true;
         }
-        else if (offeringAim)
-        {
-            // The controller keeps a point, not a character: the offer is ours while it is the point we gave.
-            if (controller.AutoTarget == offeredAt) controller.AutoTarget = null;
-            offeringAim = false;
-        }
+        else WithdrawAim();
     }
 }

@@ -72,7 +72,11 @@ public class RebuildTests
         scene.World.StepSeconds(0.5f);
 
         scene.AddWallX(0, -20, 20);
+        // Held while the rebuild runs, which takes longer on a busy machine: the new mesh, not the
+        // machine's speed, must be what stops it.
+        agent.IsStopped = true;
         StepUntilDone(scene, Rebuild(scene));
+        agent.IsStopped = false;
         scene.World.StepSeconds(6f);
 
         Assert.True(agent.Transform.Position.Z < -0.2f - 0.25f, $"the agent got to z = {agent.Transform.Position.Z}");

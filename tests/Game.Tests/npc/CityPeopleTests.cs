@@ -42,7 +42,7 @@ public class CityPeopleTests
         return best;
     }
 
-    [Fact(Skip = "Open fault: in the city a running NPC's base layer flips between Run and Walk every frame, so the agent has its run speed only every other frame and barely moves")]
+    [Fact]
     public void An_armed_civilian_shot_by_the_player_leaves_its_route_and_fights_back()
     {
         var (world, player, _) = City();
@@ -65,7 +65,7 @@ public class CityPeopleTests
         Assert.True(Vector3.Dot(Vector3.Normalize(to), civilian.Transform.Forward) > 0.9f, "not facing the player");
     }
 
-    [Fact(Skip = "Open fault: in the city a running NPC's base layer flips between Run and Walk every frame, so the agent has its run speed only every other frame and barely moves")]
+    [Fact]
     public void An_unarmed_civilian_shot_by_the_player_runs_about_until_the_player_dies_then_walks_its_route_again()
     {
         var (world, player, _) = City();
@@ -73,17 +73,26 @@ public class CityPeopleTests
         var civilian = Nearby(world, player, armed: false);
 
         civilian.Health_Script!.Takedamage(1f, player);
-        var spots = new List<Vector3>();
+        var spots = new List<Vector3> { civilian.Transform.Position };
+        var fastest = 0f;
         for (var second = 0; second < 12; second++)
         {
             world.StepSeconds(1f);
-            Assert.Equal(MoveState.Running, civilian.AIMovementState);
             Assert.Equal(player, civilian.Health_Script.LastShooter);
-            spots.Add(civilian.Transform.Position);
+            // A runner that reaches its point stands there until the next one is picked; it never walks.
+            var at = civilian.Transform.Position;
+            if (civilian.AIMovementState != MoveState.Running)
+            {
+                Assert.Equal(MoveState.Idle, civilian.AIMovementState);
+                Assert.True(Vector3.DistanceSquared(at, civilian.newPos) < 1e-10f, $"idle at {at}, short of {civilian.newPos}");
+            }
+            fastest = MathF.Max(fastest, Vector3.Distance(spots[^1], at));
+            spots.Add(at);
         }
         // Fleeing is running between random points near where it was, not off in one line.
         Assert.True(Vector3.Distance(spots[0], spots[^1]) < 30f);
-        Assert.True(Vector3.Distance(spots[0], spots[5]) > 1f || Vector3.Distance(spots[5], spots[^1]) > 1f, "it never ran");
+        // At a run, not a walk (1.4 m/s), in its fastest second.
+        Assert.True(fastest > 2.5f, $"at most {fastest} m in a second");
 
         player.GetComponent<Health>()!.health = 0f;
         world.StepFrames(3);

@@ -11,6 +11,7 @@ using Game.character;
 using Game.core;
 using Game.input;
 using Game.scenes;
+using Game.scenes.npc;
 
 namespace Game.Tests.scenes;
 
@@ -23,9 +24,11 @@ public sealed class CityPlay : IDisposable
 {
     public enum Family { KeyboardAndMouse, Gamepad, Touch }
 
-    private CityPlay(Family family)
+    private CityPlay(Family family, bool people)
     {
         World = World.CreateHeadless();
+        // Tests of the player's own controls meet nobody; a crowd of 160 would only make every frame slower.
+        PopulationOptions.Of(World).People = people;
         Devices = new ScriptedInputBackend();
         World.Input.Backend = Devices;
         World.UI.Input = new InputSystemUiSource(World);
@@ -64,7 +67,8 @@ public sealed class CityPlay : IDisposable
         }, InputHandler.currentType);
     }
 
-    public static CityPlay As(Family family) => new(family);
+    /// <summary>The city played with a family of devices; <paramref name="people"/> puts its pedestrians and officers in.</summary>
+    public static CityPlay As(Family family, bool people = false) => new(family, people);
 
     public World World { get; }
 

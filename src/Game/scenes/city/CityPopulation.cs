@@ -34,6 +34,7 @@ public static class CityPopulation
         ArgumentNullException.ThrowIfNull(cityRoot);
         ArgumentNullException.ThrowIfNull(layout);
         options ??= new Options();
+        if (!PopulationOptions.Of(world).People) options = options with { Civilians = 0, Officers = 0, Vendors = false };
         var root = world.CreateObject(RootName);
         root.Transform.SetParent(cityRoot.Transform, keepWorldPose: false);
 
