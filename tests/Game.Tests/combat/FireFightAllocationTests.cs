@@ -37,9 +37,13 @@ public class FireFightAllocationTests
     {
         using var world = World.CreateHeadless();
         world.Input.Backend = new ScriptedInputBackend();
+        // The fight is the subject. The street crowd is measured with the population benchmark; its
+        // manager writes a "Repooling... " line every 7 s, which is a string each time.
+        Game.scenes.npc.PopulationOptions.Of(world).People = false;
         GameScenes.Register(world);
         world.Scenes.Load(GameScenes.Cidade);
         world.StepFrames(2);
+        world.Find.ByName(Game.scenes.city.CityPopulation.RootName)!.SetActive(false);
         var player = world.Find.ByTag("Player")!;
         var arsenal = player.GetComponent<LoadArmas>()!;
         var kinds = new[] { (arsenal.SMG, 3), (arsenal.Assault, 4), (arsenal.Launchers, 6) };
