@@ -134,16 +134,8 @@ public class CityCombatBenchmark
     public void Report()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"city combat #{iteration++} firing={Firing} ({Frames} frames, {Shooters} shooters, {shots} shots): logic {Describe(logic)}; physics {Describe(physics)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame");
+            $"city combat #{iteration++} firing={Firing} ({Frames} frames, {Shooters} shooters, {shots} shots): logic {FrameTimes.Describe(logic)}; physics {FrameTimes.Describe(physics)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame");
         Console.WriteLine(line);
         world.Dispose();
-    }
-
-    private static string Describe(double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        var median = (sorted[Frames / 2 - 1] + sorted[Frames / 2]) / 2;
-        return string.Create(CultureInfo.InvariantCulture, $"{median:0.000} / {sorted[^1]:0.000}");
     }
 }

@@ -92,17 +92,9 @@ public class CityPopulationBenchmark
     public void Report()
     {
         var parts = new List<string>();
-        for (var s = 0; s < StageNames.Length; s++) parts.Add(StageNames[s] + " " + Describe(stages[s]));
+        for (var s = 0; s < StageNames.Length; s++) parts.Add(StageNames[s] + " " + FrameTimes.Describe(stages[s]));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"city population #{iteration++} ({Frames} frames, {people} people, {walked:0.0} m walked on average, {drawn} in view, {posed} animating): {string.Join("; ", parts)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame"));
         world.Dispose();
-    }
-
-    private static string Describe(double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        var median = (sorted[Frames / 2 - 1] + sorted[Frames / 2]) / 2;
-        return string.Create(CultureInfo.InvariantCulture, $"{median:0.000} / {sorted[^1]:0.000}");
     }
 }

@@ -74,16 +74,8 @@ public class CityTrafficBenchmark
     public void Report()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"city traffic #{iteration++} cars={Cars} ({Frames} frames, {recycled} cars put back): frame {Describe(frame)}; traffic {Describe(traffic)}; physics without traffic {Describe(physics)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame");
+            $"city traffic #{iteration++} cars={Cars} ({Frames} frames, {recycled} cars put back): frame {FrameTimes.Describe(frame)}; traffic {FrameTimes.Describe(traffic)}; physics without traffic {FrameTimes.Describe(physics)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame");
         Console.WriteLine(line);
         world.Dispose();
-    }
-
-    private static string Describe(double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        var median = (sorted[Frames / 2 - 1] + sorted[Frames / 2]) / 2;
-        return string.Create(CultureInfo.InvariantCulture, $"{median:0.000} / {sorted[^1]:0.000}");
     }
 }

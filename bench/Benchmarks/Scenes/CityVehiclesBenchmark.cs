@@ -126,16 +126,8 @@ public class CityVehiclesBenchmark
     {
         var vehicles = world.Find.All<Rigidbody>().Count(b => b.GetComponent<Game.vehicles.VeiculoUtils>() is not null);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"city vehicles #{iteration++} driven={Driven} ({Frames} frames, {vehicles} vehicles active, {distance:0} m driven in all): physics {Describe(physics)}; logic {Describe(logic)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame");
+            $"city vehicles #{iteration++} driven={Driven} ({Frames} frames, {vehicles} vehicles active, {distance:0} m driven in all): physics {FrameTimes.Describe(physics)}; logic {FrameTimes.Describe(logic)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame");
         Console.WriteLine(line);
         world.Dispose();
-    }
-
-    private static string Describe(double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        var median = (sorted[Frames / 2 - 1] + sorted[Frames / 2]) / 2;
-        return string.Create(CultureInfo.InvariantCulture, $"{median:0.000} / {sorted[^1]:0.000}");
     }
 }

@@ -65,16 +65,8 @@ public class CityWalkBenchmark
     public void Report()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"city walk #{iteration++} ({Frames} frames): logic {Describe(logic)}; physics {Describe(physics)}; animation {Describe(animation)} ms (median / worst); walked {walked:0.0} m");
+            $"city walk #{iteration++} ({Frames} frames): logic {FrameTimes.Describe(logic)}; physics {FrameTimes.Describe(physics)}; animation {FrameTimes.Describe(animation)} ms (median / worst); walked {walked:0.0} m");
         Console.WriteLine(line);
         world.Dispose();
-    }
-
-    private static string Describe(double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        var median = (sorted[Frames / 2 - 1] + sorted[Frames / 2]) / 2;
-        return string.Create(CultureInfo.InvariantCulture, $"{median:0.000} / {sorted[^1]:0.000}");
     }
 }
