@@ -22,10 +22,15 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     private static readonly string[] PreviewColumns = ["preview1", "preview2", "preview3"];
 
     private readonly NpgsqlDataSource source;
+    private readonly TimeSpan replacedFilesKept;
 
-    /// <summary>Connects and creates the tables that are missing; instances starting together create them once.</summary>
-    public PostgresMapStore(string connectionString)
+    /// <summary>
+    /// Connects and creates the tables that are missing; instances starting together create them once. The file and
+    /// pictures of a replaced map are served for <paramref name="replacedFilesKept"/> more, as told by <paramref name="clock"/>.
+    /// </summary>
+    public PostgresMapStore(string connectionString, TimeSpan replacedFilesKept, TimeProvider clock)
     {
+        this.replacedFilesKept = replacedFilesKept;
         source = NpgsqlDataSource.Create(connectionString);
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
@@ -37,17 +42,35 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
                 sha256 text NOT NULL, object_count integer NOT NULL, status text NOT NULL, reason text, decided_at timestamptz,
                 map bytea);
             CREATE INDEX IF NOT EXISTS uploads_status ON uploads (status, received_at);
+            CREATE TABLE IF NOT EXISTS map_files (
+                file_id uuid PRIMARY KEY, map bytea NOT NULL, preview1 bytea NOT NULL, preview2 bytea NOT NULL, preview3 bytea NOT NULL,
+                retired_at timestamptz);
+            CREATE INDEX IF NOT EXISTS map_files_retired ON map_files (retired_at) WHERE retired_at IS NOT NULL;
             CREATE TABLE IF NOT EXISTS maps (
-                name text PRIMARY KEY, file_id uuid NOT NULL UNIQUE, upload_id uuid, author text NOT NULL,
-                size bigint NOT NULL, sha256 text NOT NULL, published_at timestamptz NOT NULL,
-                map bytea NOT NULL, preview1 bytea NOT NULL, preview2 bytea NOT NULL, preview3 bytea NOT NULL);
+                name text PRIMARY KEY, file_id uuid NOT NULL UNIQUE REFERENCES map_files (file_id), upload_id uuid, author text NOT NULL,
+                size bigint NOT NULL, sha256 text NOT NULL, published_at timestamptz NOT NULL);
             CREATE TABLE IF NOT EXISTS upload_windows (address text PRIMARY KEY, started bigint NOT NULL, count bigint NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             CREATE TABLE IF NOT EXISTS service_state (name text PRIMARY KEY, value bigint NOT NULL);
             ALTER TABLE uploads ADD COLUMN IF NOT EXISTS replace_hash text;
             """);
+        // Databases made when a catalogue row held its map's bytes: the bytes move to map_files, where a replaced
+        // version can outlive its row. Older instances read the bytes from maps, so they must be stopped first.
+        Execute(db, """
+            DO $$
+            BEGIN
+                IF EXISTS (SELECT 1 FROM information_schema.columns
+                           WHERE table_schema = current_schema() AND table_name = 'maps' AND column_name = 'map') THEN
+                    INSERT INTO map_files (file_id, map, preview1, preview2, preview3)
+                        SELECT file_id, map, preview1, preview2, preview3 FROM maps;
+                    ALTER TABLE maps DROP COLUMN map, DROP COLUMN preview1, DROP COLUMN preview2, DROP COLUMN preview3,
+                        ADD FOREIGN KEY (file_id) REFERENCES map_files (file_id);
+                END IF;
+            END $$;
+            """);
         Execute(db, "INSERT INTO service_state (name, value) VALUES (@c, 0), (@q, 0) ON CONFLICT (name) DO NOTHING",
             ("c", CatalogueRow), ("q", QueueRow));
+        DeleteExpiredFiles(db, clock.GetUtcNow());
         tx.Commit();
     }
 
@@ -185,7 +208,7 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         // First, so publishes through every instance take turns and none adds a case twin of a name while this one
         // looks for it; withdrawing takes the same row first too, so the two never wait on each other.
         BumpCatalogue(db);
-        if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r, map = NULL WHERE id = @id AND status = @s",
+        if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r WHERE id = @id AND status = @s",
                 ("t", now.ToUniversalTime()), ("r", name), ("id", uploadId), ("s", Pending)) != 1)
         {
             // Another reviewer, perhaps through another instance, decided on it first.
@@ -196,22 +219,27 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         if (ReadMaps(db, MapColumns + " WHERE name <> @n", ("n", name)).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name)) is { } twin)
             return (PublishOutcome.NameDiffersInCase, twin);
 
-        var onConflict = replace
-            ? """
-              DO UPDATE SET file_id = excluded.file_id, upload_id = excluded.upload_id, author = excluded.author, size = excluded.size,
-                  sha256 = excluded.sha256, published_at = excluded.published_at, map = excluded.map,
-                  preview1 = excluded.preview1, preview2 = excluded.preview2, preview3 = excluded.preview3
-              """
-            : "DO NOTHING";
-        var stored = Execute(db, """
-            INSERT INTO maps (name, file_id, upload_id, author, size, sha256, published_at, map, preview1, preview2, preview3)
-            VALUES (@n, @f, @u, @a, @sz, @sha, @t, @map, @p1, @p2, @p3)
-            ON CONFLICT (name)
-            """ + " " + onConflict,
-            ("n", name), ("f", map.FileId), ("u", uploadId), ("a", map.Author), ("sz", map.Size), ("sha", map.Sha256),
-            ("t", now.ToUniversalTime()), ("map", bytes), ("p1", previews[0]), ("p2", previews[1]), ("p3", previews[2]));
-        if (stored != 1)
+        var old = Scalar<Guid?>(db, "SELECT file_id FROM maps WHERE name = @n FOR UPDATE", ("n", name));
+        if (old is not null && !replace)
             return (PublishOutcome.NameTaken, null);
+
+        // A new file under a new identifier; the catalogue row is switched to it in the same commit, so every
+        // catalogue ever served names a file that exists.
+        Execute(db, "INSERT INTO map_files (file_id, map, preview1, preview2, preview3) SELECT @f, map, @p1, @p2, @p3 FROM uploads WHERE id = @id",
+            ("f", map.FileId), ("id", uploadId), ("p1", previews[0]), ("p2", previews[1]), ("p3", previews[2]));
+        Execute(db, "UPDATE uploads SET map = NULL WHERE id = @id", ("id", uploadId));
+        Execute(db, """
+            INSERT INTO maps (name, file_id, upload_id, author, size, sha256, published_at)
+            VALUES (@n, @f, @u, @a, @sz, @sha, @t)
+            ON CONFLICT (name) DO UPDATE SET file_id = excluded.file_id, upload_id = excluded.upload_id, author = excluded.author,
+                size = excluded.size, sha256 = excluded.sha256, published_at = excluded.published_at
+            """,
+            ("n", name), ("f", map.FileId), ("u", uploadId), ("a", map.Author), ("sz", map.Size), ("sha", map.Sha256),
+            ("t", now.ToUniversalTime()));
+        // The old version stays readable by its identifier while catalogues read before this one may still be in use.
+        if (old is { } retired)
+            Execute(db, "UPDATE map_files SET retired_at = @t WHERE file_id = @f", ("t", now.ToUniversalTime()), ("f", retired));
+        DeleteExpiredFiles(db, now);
 
         tx.Commit();
         return (PublishOutcome.Published, map);
@@ -231,8 +259,10 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
         BumpCatalogue(db);
-        if (Execute(db, "DELETE FROM maps WHERE name = @n", ("n", name)) != 1)
+        // A withdrawn map goes at once, pictures and all: it is withdrawn because it should not be served.
+        if (Scalar<Guid?>(db, "DELETE FROM maps WHERE name = @n RETURNING file_id", ("n", name)) is not { } fileId)
             return false;
+        Execute(db, "DELETE FROM map_files WHERE file_id = @f", ("f", fileId));
         tx.Commit();
         return true;
     }
@@ -255,7 +285,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     public Stream? OpenPublishedMap(string name)
     {
         using var db = source.OpenConnection();
-        return Scalar<byte[]?>(db, "SELECT map FROM maps WHERE name = @n", ("n", name)) is { } bytes ? new MemoryStream(bytes, writable: false) : null;
+        return Scalar<byte[]?>(db, "SELECT f.map FROM maps m JOIN map_files f ON f.file_id = m.file_id WHERE m.name = @n", ("n", name)) is { } bytes
+            ? new MemoryStream(bytes, writable: false)
+            : null;
     }
 
     /// <inheritdoc/>
@@ -265,7 +297,7 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
             return null;
         using var db = source.OpenConnection();
         var column = PreviewColumns[view - 1];
-        return Scalar<byte[]?>(db, $"SELECT {column} FROM maps WHERE file_id = @f", ("f", fileId)) is { } bytes
+        return Scalar<byte[]?>(db, $"SELECT {column} FROM map_files WHERE file_id = @f", ("f", fileId)) is { } bytes
             ? new MemoryStream(bytes, writable: false)
             : null;
     }
@@ -294,6 +326,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         "SELECT id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, reason FROM uploads";
 
     private const string MapColumns = "SELECT name, file_id, upload_id, author, size, sha256, published_at FROM maps";
+
+    private void DeleteExpiredFiles(NpgsqlConnection db, DateTimeOffset now) =>
+        Execute(db, "DELETE FROM map_files WHERE retired_at <= @cutoff", ("cutoff", (now - replacedFilesKept).ToUniversalTime()));
 
     private static void BumpCatalogue(NpgsqlConnection db) =>
         Execute(db, "UPDATE service_state SET value = value + 1 WHERE name = @c", ("c", CatalogueRow));

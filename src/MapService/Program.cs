@@ -34,10 +34,12 @@ builder.Services.AddSingleton<DataFolder>();
 builder.Services.AddSingleton<IMapStore>(services =>
 {
     var settings = services.GetRequiredService<IOptions<MapServiceOptions>>().Value;
+    var kept = TimeSpan.FromSeconds(settings.ReplacedFilesKeptSeconds);
+    var clock = services.GetRequiredService<TimeProvider>();
     return settings.UsesPostgreSql
-        ? new PostgresMapStore(settings.PostgreSql!)
+        ? new PostgresMapStore(settings.PostgreSql!, kept, clock)
         : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>(),
-            services.GetService<FileBytesWriter>());
+            services.GetService<FileBytesWriter>(), kept, clock);
 });
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();

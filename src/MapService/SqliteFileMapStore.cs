@@ -16,19 +16,25 @@ public sealed class SqliteFileMapStore : IMapStore
     private readonly DataFolder folder;
     private readonly string connectionString;
     private readonly FileBytesWriter writeBytes;
+    private readonly TimeSpan replacedFilesKept;
     private long version;
 
     /// <summary>Opens (and if needed creates) the database in the data folder, and sweeps the files no row refers to.</summary>
     public SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger)
-        : this(folder, logger, null)
+        : this(folder, logger, null, TimeSpan.FromSeconds(new MapServiceOptions().ReplacedFilesKeptSeconds), TimeProvider.System)
     {
     }
 
-    /// <summary>As the public constructor, writing file contents through <paramref name="writeBytes"/> when given.</summary>
-    internal SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger, FileBytesWriter? writeBytes)
+    /// <summary>
+    /// As the public constructor, writing file contents through <paramref name="writeBytes"/> when given, and keeping
+    /// the files of a replaced map for <paramref name="replacedFilesKept"/> as told by <paramref name="clock"/>.
+    /// </summary>
+    internal SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger, FileBytesWriter? writeBytes,
+        TimeSpan replacedFilesKept, TimeProvider clock)
     {
         this.folder = folder;
         this.writeBytes = writeBytes ?? ((file, bytes) => file.Write(bytes));
+        this.replacedFilesKept = replacedFilesKept;
         connectionString = new SqliteConnectionStringBuilder { DataSource = folder.DatabasePath, Pooling = true }.ToString();
         using var db = Open();
         Execute(db, """
@@ -43,6 +49,7 @@ public sealed class SqliteFileMapStore : IMapStore
                 size INTEGER NOT NULL, sha256 TEXT NOT NULL, published_at TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS upload_windows (address TEXT PRIMARY KEY, started INTEGER NOT NULL, count INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
+            CREATE TABLE IF NOT EXISTS retired_files (file_id TEXT PRIMARY KEY, retired_at TEXT NOT NULL);
             """);
         // Databases made before uploads had replace tokens; their waiting uploads have none, so only a decision ends them.
         using (var columns = Command(db, "SELECT COUNT(*) FROM pragma_table_info('uploads') WHERE name = 'replace_hash'"))
@@ -51,7 +58,7 @@ public sealed class SqliteFileMapStore : IMapStore
                 Execute(db, "ALTER TABLE uploads ADD COLUMN replace_hash TEXT");
         }
 
-        var swept = SweepOrphans(db);
+        var swept = SweepOrphans(db, clock.GetUtcNow());
         if (swept > 0)
             logger.LogInformation("Removed {Count} files in {FilesFolder} that no upload or map refers to", swept, folder.FilesPath);
     }
@@ -298,13 +305,20 @@ public sealed class SqliteFileMapStore : IMapStore
                        ("$n", name), ("$f", Id(fileId)), ("$u", Id(uploadId)), ("$a", map.Author), ("$sz", map.Size),
                        ("$sha", map.Sha256), ("$t", Iso(now))))
                 upsert.ExecuteNonQuery();
+
+            // Catalogues read a moment ago still name the old files: they stay until those catalogues are out of use.
+            if (oldFile is { } old)
+            {
+                using var retire = Command(db, "INSERT INTO retired_files (file_id, retired_at) VALUES ($f, $t)", ("$f", Id(old)), ("$t", Iso(now)));
+                retire.ExecuteNonQuery();
+            }
+
             tx.Commit();
         }
 
         Interlocked.Increment(ref version);
         File.Delete(folder.File(uploadId, MapSuffix));
-        if (oldFile is { } old)
-            DeleteMapFiles(old);
+        DeleteExpiredFiles(now);
         return (PublishOutcome.Published, map);
     }
 
@@ -434,10 +448,11 @@ public sealed class SqliteFileMapStore : IMapStore
         return list;
     }
 
-    private int SweepOrphans(SqliteConnection db)
+    private int SweepOrphans(SqliteConnection db, DateTimeOffset now)
     {
         // A crash between writing a file and committing its row, or between a commit and deleting the files it
         // replaced, leaves files nothing will ever serve or delete. At start no request is writing any.
+        ForgetExpiredFiles(db, now);
         var live = new HashSet<string>(StringComparer.Ordinal);
         using (var pending = Command(db, "SELECT id FROM uploads WHERE status = $s", ("$s", Pending)))
         using (var rows = pending.ExecuteReader())
@@ -446,7 +461,7 @@ public sealed class SqliteFileMapStore : IMapStore
                 live.Add(rows.GetString(0) + MapSuffix);
         }
 
-        using (var maps = Command(db, "SELECT file_id FROM maps"))
+        using (var maps = Command(db, "SELECT file_id FROM maps UNION SELECT file_id FROM retired_files"))
         using (var rows = maps.ExecuteReader())
         {
             while (rows.Read())
@@ -485,6 +500,34 @@ public sealed class SqliteFileMapStore : IMapStore
         // SQLite folds only ASCII letters, so the names are compared here; the catalogue is small enough to read whole.
         using var command = Command(db, MapColumns + " WHERE name <> $n", ("$n", name));
         return ReadMaps(command).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name));
+    }
+
+    private void DeleteExpiredFiles(DateTimeOffset now)
+    {
+        List<Guid> expired;
+        using (var db = Open())
+            expired = ForgetExpiredFiles(db, now);
+        // After the rows are gone: a crash in between leaves files the sweep at start removes.
+        foreach (var fileId in expired)
+            DeleteMapFiles(fileId);
+    }
+
+    private List<Guid> ForgetExpiredFiles(SqliteConnection db, DateTimeOffset now)
+    {
+        var cutoff = ("$cutoff", (object?)Iso(now - replacedFilesKept));
+        var expired = new List<Guid>();
+        using var tx = db.BeginTransaction();
+        using (var find = Command(db, "SELECT file_id FROM retired_files WHERE retired_at <= $cutoff", cutoff))
+        using (var rows = find.ExecuteReader())
+        {
+            while (rows.Read())
+                expired.Add(Guid.Parse(rows.GetString(0)));
+        }
+
+        using (var forget = Command(db, "DELETE FROM retired_files WHERE retired_at <= $cutoff", cutoff))
+            forget.ExecuteNonQuery();
+        tx.Commit();
+        return expired;
     }
 
     private void DeleteMapFiles(Guid fileId)

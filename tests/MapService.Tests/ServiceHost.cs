@@ -108,7 +108,7 @@ public sealed class ServiceHost : IDisposable
         using var query = new NpgsqlCommand("""
             SELECT replace(id::text, '-', '') || '.map' FROM uploads WHERE map IS NOT NULL
             UNION ALL
-            SELECT replace(file_id::text, '-', '') || suffix FROM maps, unnest(ARRAY['.txt', '-1.png', '-2.png', '-3.png']) AS suffix
+            SELECT replace(file_id::text, '-', '') || suffix FROM map_files, unnest(ARRAY['.txt', '-1.png', '-2.png', '-3.png']) AS suffix
             """, db);
         using var rows = query.ExecuteReader();
         var names = new List<string>();
