@@ -21,8 +21,14 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
 
     private static readonly string[] PreviewColumns = ["preview1", "preview2", "preview3"];
 
+    // Parts that nobody has added to for this long belong to uploads that will never end: their instance stopped
+    // in the middle. A live upload, even at the slowest rate Kestrel lets through, writes a part far more often.
+    private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+    private static readonly TimeSpan PartSweepInterval = TimeSpan.FromMinutes(10);
+
     private readonly NpgsqlDataSource source;
     private readonly TimeSpan replacedFilesKept;
+    private long nextPartSweep;
 
     /// <summary>
     /// Connects and creates the tables that are missing; instances starting together create them once. The file and
@@ -31,6 +37,7 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     public PostgresMapStore(string connectionString, TimeSpan replacedFilesKept, TimeProvider clock)
     {
         this.replacedFilesKept = replacedFilesKept;
+        nextPartSweep = Environment.TickCount64 + (long)PartSweepInterval.TotalMilliseconds;
         source = NpgsqlDataSource.Create(connectionString);
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
@@ -53,6 +60,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             CREATE TABLE IF NOT EXISTS service_state (name text PRIMARY KEY, value bigint NOT NULL);
             ALTER TABLE uploads ADD COLUMN IF NOT EXISTS replace_hash text;
+            CREATE TABLE IF NOT EXISTS upload_parts (
+                upload_id uuid NOT NULL, seq integer NOT NULL, bytes bytea NOT NULL, written_at timestamptz NOT NULL DEFAULT now(),
+                PRIMARY KEY (upload_id, seq));
             """);
         // Databases made when a catalogue row held its map's bytes: the bytes move to map_files, where a replaced
         // version can outlive its row. Older instances read the bytes from maps, so they must be stopped first.
@@ -71,6 +81,7 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         Execute(db, "INSERT INTO service_state (name, value) VALUES (@c, 0), (@q, 0) ON CONFLICT (name) DO NOTHING",
             ("c", CatalogueRow), ("q", QueueRow));
         DeleteExpiredFiles(db, clock.GetUtcNow());
+        DeleteAbandonedParts(db);
         tx.Commit();
     }
 
@@ -124,11 +135,27 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
-        string? address, int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
+    public IncomingMap BeginUpload()
     {
-        var record = new UploadRecord(Guid.NewGuid(), uploadName, projectName, deviceId, author, address, now, map.LongLength,
-            Convert.ToHexStringLower(SHA256.HashData(map)), objectCount, Pending, null);
+        var now = Environment.TickCount64;
+        if (now >= Interlocked.Read(ref nextPartSweep))
+        {
+            Interlocked.Exchange(ref nextPartSweep, now + (long)PartSweepInterval.TotalMilliseconds);
+            using var db = source.OpenConnection();
+            DeleteAbandonedParts(db);
+        }
+
+        return new PostgresIncomingMap(this, source);
+    }
+
+    /// <inheritdoc/>
+    public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
+        string? address, int objectCount, IncomingMap map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
+    {
+        if (map is not PostgresIncomingMap incoming || incoming.Store != this)
+            throw new ArgumentException("the map was not begun by this store", nameof(map));
+        var record = new UploadRecord(map.Id, uploadName, projectName, deviceId, author, address, now, map.Length,
+            map.Sha256, objectCount, Pending, null);
 
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
@@ -152,14 +179,24 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
 
         Execute(db, "UPDATE uploads SET status = 'replaced', decided_at = @t, map = NULL WHERE upload_name = @n AND status = @s",
             ("t", now.ToUniversalTime()), ("n", uploadName), ("s", Pending));
-        Execute(db, """
+        // A map in parts is joined by the database; only a small one travels with the row.
+        var mapValue = incoming.InParts ? "(SELECT string_agg(bytes, ''::bytea ORDER BY seq) FROM upload_parts WHERE upload_id = @id)" : "@map";
+        using (var insert = Command(db, $"""
             INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, map, replace_hash)
-            VALUES (@id, @un, @pn, @dev, @au, @ad, @at, @sz, @sha, @oc, @st, @map, @rh)
+            VALUES (@id, @un, @pn, @dev, @au, @ad, @at, @sz, @sha, @oc, @st, COALESCE({mapValue}, ''::bytea), @rh)
             """,
-            ("id", record.Id), ("un", uploadName), ("pn", projectName), ("dev", deviceId), ("au", author), ("ad", address),
-            ("at", now.ToUniversalTime()), ("sz", map.LongLength), ("sha", record.Sha256), ("oc", objectCount), ("st", Pending),
-            ("map", map), ("rh", newTokenHash));
+            [("id", record.Id), ("un", uploadName), ("pn", projectName), ("dev", deviceId), ("au", author), ("ad", address),
+             ("at", now.ToUniversalTime()), ("sz", map.Length), ("sha", record.Sha256), ("oc", objectCount), ("st", Pending), ("rh", newTokenHash)]))
+        {
+            if (!incoming.InParts)
+                insert.Parameters.Add(new NpgsqlParameter<ReadOnlyMemory<byte>>("map", incoming.Held));
+            insert.ExecuteNonQuery();
+        }
+
+        if (incoming.InParts)
+            Execute(db, "DELETE FROM upload_parts WHERE upload_id = @id", ("id", record.Id));
         tx.Commit();
+        incoming.MarkKept();
         return (UploadOutcome.Kept, record);
     }
 
@@ -326,6 +363,12 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         "SELECT id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, reason FROM uploads";
 
     private const string MapColumns = "SELECT name, file_id, upload_id, author, size, sha256, published_at FROM maps";
+
+    private static void DeleteAbandonedParts(NpgsqlConnection db) =>
+        Execute(db, """
+            DELETE FROM upload_parts WHERE upload_id IN
+                (SELECT upload_id FROM upload_parts GROUP BY upload_id HAVING max(written_at) < now() - @age)
+            """, ("age", AbandonedAfter));
 
     private void DeleteExpiredFiles(NpgsqlConnection db, DateTimeOffset now) =>
         Execute(db, "DELETE FROM map_files WHERE retired_at <= @cutoff", ("cutoff", (now - replacedFilesKept).ToUniversalTime()));

@@ -115,31 +115,39 @@ public sealed class SqliteFileMapStore : IMapStore
         return count <= limit;
     }
 
+    // A .tmp name until the row exists: a crash meanwhile leaves a file the sweep at start removes.
+    /// <inheritdoc/>
+    public IncomingMap BeginUpload() => new SqliteIncomingMap(this, id => folder.File(id, MapSuffix + ".tmp"), writeBytes);
+
     /// <inheritdoc/>
     public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
-        string? address, int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
+        string? address, int objectCount, IncomingMap map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
     {
-        var id = Guid.NewGuid();
-        WriteFile(folder.File(id, MapSuffix), map);
-        var record = new UploadRecord(id, uploadName, projectName, deviceId, author, address, now, map.LongLength,
-            Hash(map), objectCount, Pending, null);
+        if (map is not SqliteIncomingMap incoming || incoming.Store != this)
+            throw new ArgumentException("the map was not begun by this store", nameof(map));
+        var id = map.Id;
+        var path = folder.File(id, MapSuffix);
+        File.Move(incoming.TemporaryPath, path);
+        var record = new UploadRecord(id, uploadName, projectName, deviceId, author, address, now, map.Length,
+            map.Sha256, objectCount, Pending, null);
 
         var replaced = new List<Guid>();
         try
         {
             if (!KeepUpload(record, replaceToken, newTokenHash, maxPending, now, replaced, out var refusal))
             {
-                File.Delete(folder.File(id, MapSuffix));
+                File.Delete(path);
                 return (refusal, null);
             }
         }
         catch
         {
-            // A full drive fails the database too; the file written for the row that never came must not stay.
-            File.Delete(folder.File(id, MapSuffix));
+            // A full drive fails the database too; the file moved for the row that never came must not stay.
+            File.Delete(path);
             throw;
         }
 
+        incoming.MarkKept();
         foreach (var old in replaced)
             File.Delete(folder.File(old, MapSuffix));
         return (UploadOutcome.Kept, record);
