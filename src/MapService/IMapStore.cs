@@ -33,11 +33,11 @@ public interface IMapStore
     IncomingMap BeginUpload();
 
     /// <summary>
-    /// Keeps an upload for review, its map written completely into <paramref name="map"/> (which this store made), or
-    /// refuses it when <paramref name="maxPending"/> uploads already wait. An earlier upload of the same name still
-    /// waiting is replaced (the player sent a newer version of the same project) only when
-    /// <paramref name="replaceToken"/> is that upload's token; otherwise the upload is refused. The new upload
-    /// keeps <paramref name="newTokenHash"/>, the hash of the token its sender gets back.
+    /// Keeps an upload for review, its map written completely into <paramref name="map"/> (which this store made). An
+    /// earlier upload of the same name still waiting is replaced (the player sent a newer version of the same project)
+    /// only when <paramref name="replaceToken"/> is that upload's token; otherwise the upload is refused. An upload that
+    /// replaces none is refused when <paramref name="maxPending"/> uploads already wait. The new upload keeps
+    /// <paramref name="newTokenHash"/>, the hash of the token its sender gets back.
     /// </summary>
     (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
         int objectCount, IncomingMap map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now);

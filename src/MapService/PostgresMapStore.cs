@@ -163,9 +163,6 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         // one after the other and the queue never grows past its cap; the same lock keeps two uploads of one name,
         // through two instances, from both finding no upload of that name waiting.
         Execute(db, "SELECT value FROM service_state WHERE name = @q FOR UPDATE", ("q", QueueRow));
-        if (Scalar<long>(db, "SELECT COUNT(*) FROM uploads WHERE status = @s", ("s", Pending)) >= maxPending)
-            return (UploadOutcome.QueueFull, null);
-
         var waiting = new List<string?>();
         using (var find = Command(db, "SELECT replace_hash FROM uploads WHERE upload_name = @n AND status = @s", [("n", uploadName), ("s", Pending)]))
         using (var rows = find.ExecuteReader())
@@ -176,6 +173,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
 
         if (!waiting.TrueForAll(hash => ReplaceToken.Matches(replaceToken, hash)))
             return (UploadOutcome.NameWaiting, null);
+        // An upload that replaces one takes its place in the queue: only a new one makes the queue longer.
+        if (waiting.Count == 0 && Scalar<long>(db, "SELECT COUNT(*) FROM uploads WHERE status = @s", ("s", Pending)) >= maxPending)
+            return (UploadOutcome.QueueFull, null);
 
         Execute(db, "UPDATE uploads SET status = 'replaced', decided_at = @t, map = NULL WHERE upload_name = @n AND status = @s",
             ("t", now.ToUniversalTime()), ("n", uploadName), ("s", Pending));

@@ -162,17 +162,8 @@ public sealed class SqliteFileMapStore : IMapStore
         using (var db = Open())
         using (var tx = db.BeginTransaction())
         {
-            // The transaction begins immediately, holding the write lock, so the count cannot change before the insert.
-            using (var count = Command(db, "SELECT COUNT(*) FROM uploads WHERE status = $s", ("$s", Pending)))
-            {
-                if (Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxPending)
-                {
-                    tx.Rollback();
-                    refusal = UploadOutcome.QueueFull;
-                    return false;
-                }
-            }
-
+            // The transaction begins immediately, holding the write lock, so neither the upload of this name nor the
+            // count can change before the insert.
             var allowed = true;
             using (var find = Command(db, "SELECT id, replace_hash FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
             using (var rows = find.ExecuteReader())
@@ -190,6 +181,18 @@ public sealed class SqliteFileMapStore : IMapStore
                 tx.Rollback();
                 refusal = UploadOutcome.NameWaiting;
                 return false;
+            }
+
+            // An upload that replaces one takes its place in the queue: only a new one makes the queue longer.
+            if (replaced.Count == 0)
+            {
+                using var count = Command(db, "SELECT COUNT(*) FROM uploads WHERE status = $s", ("$s", Pending));
+                if (Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxPending)
+                {
+                    tx.Rollback();
+                    refusal = UploadOutcome.QueueFull;
+                    return false;
+                }
             }
 
             using (var mark = Command(db, "UPDATE uploads SET status = 'replaced', decided_at = $t WHERE upload_name = $n AND status = $s",

@@ -389,6 +389,36 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
     }
 
     [StoreFact]
+    public async Task A_replacing_upload_is_kept_when_the_review_queue_is_full_since_it_adds_nothing_to_it()
+    {
+        using var host = Host(new() { ["MaxPendingUploads"] = "2" });
+        using var admin = host.Admin();
+        async Task<HttpResponseMessage> Send(string project, string map, string? token = null)
+        {
+            var fields = new List<KeyValuePair<string, string>> { new("name", Uploads.UploadName(project)), new("data", "Ana\n" + map) };
+            if (token is not null)
+                fields.Add(new("replaceToken", token));
+            return await host.Client.PostAsync("/teste/Upload.php", new FormUrlEncodedContent(fields));
+        }
+
+        var first = await Send("A", Uploads.Map(Uploads.Record("Casa", 1f, 1f)));
+        var token = (await first.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("replaceToken").GetString()!;
+        Assert.Equal(HttpStatusCode.Accepted, (await Send("B", Uploads.TwoObjects)).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await Send("C", Uploads.TwoObjects)).StatusCode);
+
+        var replacing = await Send("A", Uploads.TwoObjects, token);
+
+        Assert.Equal(HttpStatusCode.Accepted, replacing.StatusCode);
+        var newest = (await replacing.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString();
+        var waiting = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().ToList();
+        Assert.Equal(2, waiting.Count);
+        Assert.Contains(waiting, w => w.GetProperty("id").GetString() == newest && w.GetProperty("objects").GetInt32() == 2);
+        // Without its token it would not replace, so the name's owner is what it is told about, full queue or not.
+        Assert.Equal(HttpStatusCode.Conflict, (await Send("A", Uploads.TwoObjects, token)).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await Send("C", Uploads.TwoObjects)).StatusCode);
+    }
+
+    [StoreFact]
     public async Task A_waiting_upload_is_replaced_only_by_an_upload_carrying_its_replace_token()
     {
         using var host = Host();
