@@ -53,11 +53,10 @@ public interface IMapStore
 
     /// <summary>
     /// Publishes a pending upload under <paramref name="name"/> (already checked by the caller): the map bytes
-    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>. A published map
-    /// whose name differs only in case stops it, replacing or not, and is returned with the outcome.
+    /// as uploaded, after the author line, and <paramref name="previews"/>, its pictures of views 1 to 3. A published
+    /// map whose name differs only in case stops it, replacing or not, and is returned with the outcome.
     /// </summary>
-    (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
-        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now);
+    (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace, IReadOnlyList<byte[]> previews, DateTimeOffset now);
 
     /// <summary>Rejects a pending upload and drops its bytes; false when it is unknown or no longer pending.</summary>
     bool Reject(Guid uploadId, string? reason, DateTimeOffset now);

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Npgsql;
 
 namespace MapService;
@@ -222,8 +221,8 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
-        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now)
+    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace, IReadOnlyList<byte[]> previews,
+        DateTimeOffset now)
     {
         var upload = FindUpload(uploadId);
         if (upload is null)
@@ -232,13 +231,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
             return (PublishOutcome.NotPending, null);
         if (!replace && FindPublished(name) is not null)
             return (PublishOutcome.NameTaken, null);
-        if (ReadPendingMap(uploadId) is not { } bytes)
-            return (PublishOutcome.NotPending, null);
 
-        // Drawn before the transaction, so no row stays locked while the pictures are made.
-        var previews = drawPreviews(bytes);
-        var map = new PublishedMap(name, Guid.NewGuid(), uploadId, upload.Author, bytes.LongLength,
-            Convert.ToHexStringLower(SHA256.HashData(bytes)), now);
+        // The bytes themselves stay in the database: they are copied from the upload's row to the map's.
+        var map = new PublishedMap(name, Guid.NewGuid(), uploadId, upload.Author, upload.Size, upload.Sha256, now);
 
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();

@@ -237,8 +237,8 @@ public sealed class SqliteFileMapStore : IMapStore
     }
 
     /// <inheritdoc/>
-    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
-        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now)
+    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace, IReadOnlyList<byte[]> previews,
+        DateTimeOffset now)
     {
         var upload = FindUpload(uploadId);
         if (upload is null)
@@ -253,7 +253,6 @@ public sealed class SqliteFileMapStore : IMapStore
             return (PublishOutcome.NotPending, null);
 
         var fileId = Guid.NewGuid();
-        var previews = drawPreviews(bytes);
         try
         {
             WriteFile(folder.File(fileId, ".txt"), bytes);

@@ -24,7 +24,7 @@ public sealed class OrphanFileTests : IDisposable
         var now = DateTimeOffset.UtcNow;
         var waiting = store.AddUpload("w", map, now);
         var published = store.AddUpload("p", map, now);
-        var (_, live) = store.Publish(published.Id, "Praia", false, ReviewEndpoints.DrawPreviews, now);
+        var (_, live) = store.Publish(published.Id, "Praia", false, [[1], [2], [3]], now);
         var rejected = store.AddUpload("r", map, now);
         store.Reject(rejected.Id, null, now);
         var kept = Directory.GetFiles(folder.FilesPath).Select(Path.GetFileName).Order().ToList();
