@@ -113,8 +113,9 @@ app.MapGet("/mapas/{file}", (string file, IMapStore store) =>
 {
     if (!file.EndsWith(MapFileNames.Extension, StringComparison.Ordinal) || !file.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
         return Results.NotFound();
-    var name = file[MapFileNames.ImportPrefix.Length..^MapFileNames.Extension.Length];
-    if (!MapNames.IsPublishableName(name) || store.OpenPublishedMap(name) is not { } map)
+    // Published names are kept composed; a device that spells the file's name decomposed asks for the same map.
+    var name = PublishedNames.Normalize(file[MapFileNames.ImportPrefix.Length..^MapFileNames.Extension.Length]);
+    if (name is null || !MapNames.IsPublishableName(name) || store.OpenPublishedMap(name) is not { } map)
         return Results.NotFound();
     return Results.Stream(map, "text/plain; charset=utf-8");
 });

@@ -50,8 +50,9 @@ public static class ReviewEndpoints
         {
             if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
                 name = name[MapFileNames.ImportPrefix.Length..];
-            if (!MapNames.IsPublishableName(name) || !store.Unpublish(name))
+            if (PublishedNames.Normalize(name) is not { } normal || !MapNames.IsPublishableName(normal) || !store.Unpublish(normal))
                 return Results.NotFound();
+            name = normal;
 
             loggers.CreateLogger(typeof(ReviewEndpoints)).LogInformation("Map {MapName} withdrawn", name);
             return Results.NoContent();
@@ -64,7 +65,8 @@ public static class ReviewEndpoints
         if (!Guid.TryParseExact(id, "N", out var uploadId))
             return Results.NotFound();
 
-        var name = request.Name ?? string.Empty;
+        // Kept composed, so the name a reviewer types on any keyboard is the one the catalogue compares and lists.
+        var name = PublishedNames.Normalize(request.Name ?? string.Empty) ?? string.Empty;
         // Reviewers may paste the name as the catalogue shows it.
         if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
             name = name[MapFileNames.ImportPrefix.Length..];

@@ -134,6 +134,32 @@ public abstract class PublishFlowTests(PostgresServer? postgres)
     }
 
     [StoreFact]
+    public async Task A_name_is_one_name_however_its_accented_letters_are_composed()
+    {
+        using var host = Host();
+        using var admin = host.Admin();
+        const string Composed = "Caf\u00e9 Ol\u00e1";
+        const string Decomposed = "Cafe\u0301 Ola\u0301";
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(Uploads.TwoObjects, project: "A"), Decomposed)).StatusCode);
+        var newer = Uploads.Map(Uploads.Record("Casa", 7f, 7f));
+        var second = await host.Client.UploadAsync(newer, project: "B");
+
+        // A Mac saves the name decomposed, a phone composed: to both it is one file, so it is one name here too.
+        Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(second, Composed)).StatusCode);
+        var twin = await admin.PublishAsync(second, "CAFE\u0301 OL\u00c1", replace: true);
+        Assert.Equal(HttpStatusCode.Conflict, twin.StatusCode);
+        Assert.Contains(Composed, (await twin.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(second, Composed, replace: true)).StatusCode);
+
+        var listed = Assert.Single((await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap").EnumerateArray().ToList());
+        Assert.Equal("ImportMapZNO_" + Composed, listed.GetProperty("name").GetString());
+        foreach (var asked in new[] { Composed, Decomposed })
+            Assert.Equal(newer, await host.Client.GetStringAsync($"/mapas/ImportMapZNO_{Uri.EscapeDataString(asked)}.txt"));
+        Assert.Equal(HttpStatusCode.NoContent, (await admin.DeleteAsync($"/admin/maps/{Uri.EscapeDataString(Decomposed)}")).StatusCode);
+        Assert.Empty((await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap").EnumerateArray());
+    }
+
+    [StoreFact]
     public async Task A_map_replaced_again_and_again_while_players_read_it_never_answers_an_error_nor_lists_a_missing_picture()
     {
         using var host = Host(new() { ["UploadsPerWindow"] = "1000" });
