@@ -12,6 +12,9 @@ public static class BenchmarkEntry
     {
         switch (args.FirstOrDefault())
         {
+            case "load":
+                LoadDriver.Run(args[1..]);
+                break;
             case "memory":
                 UploadMemory.Run(args[1..]);
                 break;

@@ -16,7 +16,8 @@ public sealed class PostgresCluster : IDisposable
     private readonly string root;
     private readonly string data;
 
-    public PostgresCluster()
+    /// <param name="cpus">The processors the server may run on, as taskset takes them; any when null.</param>
+    public PostgresCluster(string? cpus = null)
     {
         root = Directory.CreateTempSubdirectory("mapservice-bench-pg-").FullName;
         data = Path.Combine(root, "data");
@@ -25,8 +26,13 @@ public sealed class PostgresCluster : IDisposable
             Run("chown", ["postgres:", root], asServerUser: false);
         Run(Path.Combine(Bin, "initdb"), ["-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--locale=C"]);
         var port = Port.ToString(CultureInfo.InvariantCulture);
-        Run(Path.Combine(Bin, "pg_ctl"), ["-D", data, "-l", Path.Combine(root, "server.log"), "-w", "-t", "60",
-            "-o", $"-p {port} -k {root} -c listen_addresses=127.0.0.1 -c max_connections=400 -c shared_buffers=256MB", "start"]);
+        string[] start = ["-D", data, "-l", Path.Combine(root, "server.log"), "-w", "-t", "60",
+            "-o", $"-p {port} -k {root} -c listen_addresses=127.0.0.1 -c max_connections=400 -c shared_buffers=256MB", "start"];
+        // The server's processes inherit the processors pg_ctl was given.
+        if (cpus is null)
+            Run(Path.Combine(Bin, "pg_ctl"), start);
+        else
+            Run("taskset", ["-c", cpus, Path.Combine(Bin, "pg_ctl"), .. start]);
     }
 
     public int Port { get; }
@@ -42,6 +48,15 @@ public sealed class PostgresCluster : IDisposable
         }
 
         return ConnectionString(name);
+    }
+
+    /// <summary>Runs a statement in a database made by <see cref="CreateDatabase"/>.</summary>
+    public static void Execute(string connectionString, string sql)
+    {
+        using var db = new NpgsqlConnection(connectionString);
+        db.Open();
+        using var command = new NpgsqlCommand(sql, db);
+        command.ExecuteNonQuery();
     }
 
     public void Dispose()

@@ -17,16 +17,12 @@ public sealed class ServiceProcess : IDisposable
     private readonly string data;
 
     /// <param name="settings">MapService settings by name without the section, such as "PostgreSql".</param>
-    public ServiceProcess(IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="cpus">The processors it may run on, as taskset takes them ("0-2"); any when null.</param>
+    public ServiceProcess(IReadOnlyDictionary<string, string>? settings = null, string? cpus = null)
     {
         Port = FreePort();
         data = Directory.CreateTempSubdirectory("mapservice-bench-").FullName;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = Pinned(cpus, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "MapService.dll"), "--urls", Address, "--data", data })
             start.ArgumentList.Add(argument);
         var all = new Dictionary<string, string>
@@ -103,6 +99,25 @@ public sealed class ServiceProcess : IDisposable
         }
 
         throw new InvalidOperationException("the service did not answer /health within a minute");
+    }
+
+    /// <summary>A start of <paramref name="program"/>, through taskset when <paramref name="cpus"/> are given.</summary>
+    internal static ProcessStartInfo Pinned(string? cpus, string program)
+    {
+        var start = new ProcessStartInfo(cpus is null ? program : "taskset")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add(program);
+        }
+
+        return start;
     }
 
     internal static int FreePort()

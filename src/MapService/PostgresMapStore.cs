@@ -5,7 +5,8 @@ namespace MapService;
 /// <summary>
 /// Uploads, the catalogue and every map and picture byte in one PostgreSQL database, so any number of service
 /// instances can answer any request without a shared folder. Whatever one instance must see of another's work
-/// (the catalogue version, the queue size, the upload windows) is read from the database, never kept in memory.
+/// (the queue size, the upload windows) is read from the database, never kept in memory; the catalogue's version,
+/// read on every catalogue request, is kept here and told by the database whenever any instance changes it.
 /// </summary>
 public sealed class PostgresMapStore : IMapStore, IDisposable
 {
@@ -18,6 +19,12 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     // Any number, as long as no other program takes the same advisory lock in this database.
     private const long SchemaLock = 0x4d61_7053_6572_7601;
 
+    /// <summary>The application name of the connection each instance keeps to hear of catalogue changes.</summary>
+    public const string ListenerName = "map service catalogue listener";
+
+    // The channel every publish and withdrawal notifies with the catalogue's new version.
+    private const string CatalogueChannel = "map_catalogue";
+
     private static readonly string[] PreviewColumns = ["preview1", "preview2", "preview3"];
 
     // Parts that nobody has added to for this long belong to uploads that will never end: their instance stopped
@@ -26,8 +33,13 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     private static readonly TimeSpan PartSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly NpgsqlDataSource source;
+    private readonly NpgsqlDataSource listenerSource;
     private readonly TimeSpan replacedFilesKept;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task listener;
     private long nextPartSweep;
+    private long catalogueVersion;
+    private int listening;
 
     /// <summary>
     /// Connects and creates the tables that are missing; instances starting together create them once. The file and
@@ -38,6 +50,14 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         this.replacedFilesKept = replacedFilesKept;
         nextPartSweep = Environment.TickCount64 + (long)PartSweepInterval.TotalMilliseconds;
         source = NpgsqlDataSource.Create(connectionString);
+        // Its own connection, never pooled, pinged while it waits so a connection that died quietly is found out, and
+        // named so an operator can tell it in pg_stat_activity.
+        listenerSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            Pooling = false,
+            KeepAlive = 10,
+            ApplicationName = ListenerName,
+        }.ToString());
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
         Execute(db, "SELECT pg_advisory_xact_lock(@k)", ("k", SchemaLock));
@@ -82,13 +102,22 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         DeleteExpiredFiles(db, clock.GetUtcNow());
         DeleteAbandonedParts(db);
         tx.Commit();
+        listener = Task.Run(ListenAsync);
     }
+
+    /// <summary>True while the database tells this instance of every catalogue change (and versions come from memory).</summary>
+    public bool ListensForChanges => Volatile.Read(ref listening) == 1;
 
     /// <inheritdoc/>
     public long CatalogueVersion()
     {
+        // Without the listener the row is read every time: slower, never stale.
+        if (ListensForChanges)
+            return Interlocked.Read(ref catalogueVersion);
         using var db = source.OpenConnection();
-        return Scalar<long>(db, "SELECT value FROM service_state WHERE name = @n", ("n", CatalogueRow));
+        var version = ReadCatalogueVersion(db);
+        Learn(version);
+        return version;
     }
 
     /// <inheritdoc/>
@@ -239,7 +268,7 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         using var tx = db.BeginTransaction();
         // First, so publishes through every instance take turns and none adds a case twin of a name while this one
         // looks for it; withdrawing takes the same row first too, so the two never wait on each other.
-        BumpCatalogue(db);
+        var version = BumpCatalogue(db);
         if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r WHERE id = @id AND status = @s",
                 ("t", now.ToUniversalTime()), ("r", name), ("id", uploadId), ("s", Pending)) != 1)
         {
@@ -274,6 +303,8 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         DeleteExpiredFiles(db, now);
 
         tx.Commit();
+        // At once here; the other instances hear of it from the database a moment later.
+        Learn(version);
         return (PublishOutcome.Published, map);
     }
 
@@ -290,12 +321,13 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     {
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
-        BumpCatalogue(db);
+        var version = BumpCatalogue(db);
         // A withdrawn map goes at once, pictures and all: it is withdrawn because it should not be served.
         if (Scalar<Guid?>(db, "DELETE FROM maps WHERE name = @n RETURNING file_id", ("n", name)) is not { } fileId)
             return false;
         Execute(db, "DELETE FROM map_files WHERE file_id = @f", ("f", fileId));
         tx.Commit();
+        Learn(version);
         return true;
     }
 
@@ -351,8 +383,84 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         }
     }
 
-    /// <summary>Closes the pooled connections.</summary>
-    public void Dispose() => source.Dispose();
+    /// <summary>Stops listening and closes the pooled connections.</summary>
+    public void Dispose()
+    {
+        stopping.Cancel();
+        try
+        {
+            listener.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            // It ends with the cancellation; how it ended does not matter any more.
+        }
+
+        listenerSource.Dispose();
+        source.Dispose();
+        stopping.Dispose();
+    }
+
+    private async Task ListenAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await using var db = await listenerSource.OpenConnectionAsync(stopping.Token);
+                db.Notification += (_, e) =>
+                {
+                    if (long.TryParse(e.Payload, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var version))
+                        Learn(version);
+                };
+                await using (var listen = new NpgsqlCommand("LISTEN " + CatalogueChannel, db))
+                    await listen.ExecuteNonQueryAsync(stopping.Token);
+                // Read after LISTEN: a change committed in between is then either in the row or in a notification.
+                Learn(ReadCatalogueVersion(db));
+                Volatile.Write(ref listening, 1);
+                while (true)
+                    await db.WaitAsync(stopping.Token);
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e) when (e is NpgsqlException or IOException or TimeoutException or InvalidOperationException)
+            {
+                // The connection is gone: until it is back every catalogue request reads the row.
+                Volatile.Write(ref listening, 0);
+            }
+            finally
+            {
+                Volatile.Write(ref listening, 0);
+            }
+
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(1), stopping.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Takes a catalogue version read or told; versions only rise, so an older one arriving late changes nothing.</summary>
+    private void Learn(long version)
+    {
+        var known = Interlocked.Read(ref catalogueVersion);
+        while (version > known)
+        {
+            var seen = Interlocked.CompareExchange(ref catalogueVersion, version, known);
+            if (seen == known)
+                return;
+            known = seen;
+        }
+    }
+
+    private static long ReadCatalogueVersion(NpgsqlConnection db) =>
+        Scalar<long>(db, "SELECT value FROM service_state WHERE name = @n", ("n", CatalogueRow));
 
     private const string UploadColumns =
         "SELECT id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, reason FROM uploads";
@@ -368,8 +476,13 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     private void DeleteExpiredFiles(NpgsqlConnection db, DateTimeOffset now) =>
         Execute(db, "DELETE FROM map_files WHERE retired_at <= @cutoff", ("cutoff", (now - replacedFilesKept).ToUniversalTime()));
 
-    private static void BumpCatalogue(NpgsqlConnection db) =>
-        Execute(db, "UPDATE service_state SET value = value + 1 WHERE name = @c", ("c", CatalogueRow));
+    private static long BumpCatalogue(NpgsqlConnection db)
+    {
+        var version = Scalar<long>(db, "UPDATE service_state SET value = value + 1 WHERE name = @c RETURNING value", ("c", CatalogueRow));
+        // Sent with the commit, and not at all if the transaction is rolled back.
+        Execute(db, "SELECT pg_notify(@channel, @v)", ("channel", CatalogueChannel), ("v", version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return version;
+    }
 
     private static NpgsqlCommand Command(NpgsqlConnection db, string sql, (string Name, object? Value)[] parameters)
     {

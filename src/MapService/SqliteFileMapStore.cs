@@ -17,6 +17,9 @@ public sealed class SqliteFileMapStore : IMapStore
     private readonly string connectionString;
     private readonly FileBytesWriter writeBytes;
     private readonly TimeSpan replacedFilesKept;
+    // One writer at a time, queued here: writers that meet inside SQLite wait in its busy handler, which sleeps
+    // longer each time it finds the database locked, and under a burst of uploads some wait for seconds.
+    private readonly Lock writes = new();
     private long version;
 
     /// <summary>Opens (and if needed creates) the database in the data folder, and sweeps the files no row refers to.</summary>
@@ -88,6 +91,12 @@ public sealed class SqliteFileMapStore : IMapStore
     {
         var at = now.ToUnixTimeMilliseconds();
         var since = at - (long)window.TotalMilliseconds;
+        lock (writes)
+            return TakeUploadPermit(address, limit, window, at, since, out retryAfter);
+    }
+
+    private bool TakeUploadPermit(string address, int limit, TimeSpan window, long at, long since, out TimeSpan retryAfter)
+    {
         using var db = Open();
         using var take = Command(db, """
             INSERT INTO upload_windows (address, started, count) VALUES ($a, $now, 1)
@@ -159,6 +168,7 @@ public sealed class SqliteFileMapStore : IMapStore
         var (id, uploadName, projectName, deviceId, author, address, objectCount) =
             (record.Id, record.UploadName, record.ProjectName, record.DeviceId, record.Author, record.Address, record.ObjectCount);
         refusal = UploadOutcome.Kept;
+        lock (writes)
         using (var db = Open())
         using (var tx = db.BeginTransaction())
         {
@@ -268,6 +278,7 @@ public sealed class SqliteFileMapStore : IMapStore
 
         var map = new PublishedMap(name, fileId, uploadId, upload.Author, bytes.LongLength, Hash(bytes), now);
         Guid? oldFile = null;
+        lock (writes)
         using (var db = Open())
         using (var tx = db.BeginTransaction())
         {
@@ -335,6 +346,7 @@ public sealed class SqliteFileMapStore : IMapStore
     /// <inheritdoc/>
     public bool Reject(Guid uploadId, string? reason, DateTimeOffset now)
     {
+        lock (writes)
         using (var db = Open())
         using (var mark = Command(db, "UPDATE uploads SET status = 'rejected', decided_at = $t, reason = $r WHERE id = $id AND status = $s",
                    ("$t", Iso(now)), ("$r", reason), ("$id", Id(uploadId)), ("$s", Pending)))
@@ -353,6 +365,7 @@ public sealed class SqliteFileMapStore : IMapStore
         var map = FindPublished(name);
         if (map is null)
             return false;
+        lock (writes)
         using (var db = Open())
         using (var delete = Command(db, "DELETE FROM maps WHERE name = $n AND file_id = $f", ("$n", name), ("$f", Id(map.FileId))))
         {
@@ -515,6 +528,7 @@ public sealed class SqliteFileMapStore : IMapStore
     private void DeleteExpiredFiles(DateTimeOffset now)
     {
         List<Guid> expired;
+        lock (writes)
         using (var db = Open())
             expired = ForgetExpiredFiles(db, now);
         // After the rows are gone: a crash in between leaves files the sweep at start removes.
