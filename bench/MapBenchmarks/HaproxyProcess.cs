@@ -13,15 +13,16 @@ public sealed class HaproxyProcess : IDisposable
     public HaproxyProcess(ServiceProcess a, ServiceProcess b, ServiceProcess c, string? cpus = null)
     {
         Port = ServiceProcess.FreePort();
-        var start = ServiceProcess.Pinned(cpus, "haproxy");
-        foreach (var argument in new[] { "-db", "-f", Path.Combine(RepositoryRoot(), "deploy", "haproxy.cfg") })
+        // The request log, a line per request, goes straight to /dev/null: read here it would take processor time
+        // from the clients being measured.
+        var start = ServiceProcess.Pinned(cpus, "sh");
+        foreach (var argument in new[] { "-c", "exec haproxy -db -f \"$0\" >/dev/null", Path.Combine(RepositoryRoot(), "deploy", "haproxy.cfg") })
             start.ArgumentList.Add(argument);
         start.Environment["MAPS_PROXY_BIND"] = "127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
         start.Environment["MAPS_INSTANCE_A"] = "127.0.0.1:" + a.Port.ToString(CultureInfo.InvariantCulture);
         start.Environment["MAPS_INSTANCE_B"] = "127.0.0.1:" + b.Port.ToString(CultureInfo.InvariantCulture);
         start.Environment["MAPS_INSTANCE_C"] = "127.0.0.1:" + c.Port.ToString(CultureInfo.InvariantCulture);
         process = Process.Start(start)!;
-        // The request log is read and dropped, as a log collector would take it off the proxy's hands.
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();

@@ -93,7 +93,13 @@ public static class LoadDriver
 
     private static Result Drive(string address, int clients, int seconds, Func<HttpClient, long, Task> request)
     {
-        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+        // Decompressing, as the game's own client does, so the catalogue comes compressed as it does to players.
+        using var handler = new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = clients,
+            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+            AutomaticDecompression = DecompressionMethods.All,
+        };
         using var http = new HttpClient(handler) { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(60) };
         var counter = 0L;
         var measuring = false;

@@ -107,7 +107,7 @@ app.MapGet("/health", (IMapStore store, IOptions<MapServiceOptions> settings) =>
     return Results.Ok(new { status, maps = store.PublishedCount(), pending = store.PendingCount(), freeBytes = free });
 });
 
-app.MapGet("/catalogue.json", (CatalogueCache catalogue) => Results.Bytes(catalogue.Get(), "application/json; charset=utf-8"));
+app.MapGet(CatalogueEndpoint.Route, CatalogueEndpoint.Handle);
 
 app.MapGet("/mapas/{file}", (string file, IMapStore store) =>
 {
