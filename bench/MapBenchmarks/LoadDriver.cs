@@ -214,9 +214,9 @@ public static class LoadDriver
         {
             if (processors < 12)
                 throw new InvalidOperationException($"--pinned needs 12 processors, this machine has {processors}");
-            // Two for each instance, one for the database (catalogue requests never reach it), three for the proxy,
-            // the rest for the clients, which read every byte the instances send.
-            return new Layout(["0-1", "2-3", "4-5"], "6", "7-9", $"10-{processors - 1}");
+            // Two for each instance, one for the database (catalogue requests never reach it), four for the proxy,
+            // which handles every request of all three, and the rest for the clients.
+            return new Layout(["0-1", "2-3", "4-5"], "6", "7-10", $"11-{processors - 1}");
         }
     }
 

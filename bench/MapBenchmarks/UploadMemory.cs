@@ -8,7 +8,7 @@ namespace MapBenchmarks;
 /// <summary>
 /// Resident memory of a service process while 10 uploads of 5 MiB arrive at once, against the same process idle.
 /// Run with "memory" as the first argument; "memory postgres" uses a throw-away PostgreSQL cluster, and a number
-/// after it sets how many bursts are sent (5 unless told).
+/// after it sets how many bursts are sent (10 unless told).
 /// </summary>
 public static class UploadMemory
 {
@@ -19,7 +19,7 @@ public static class UploadMemory
     public static void Run(string[] args)
     {
         var postgres = args.Contains("postgres");
-        var bursts = args.Select(a => int.TryParse(a, CultureInfo.InvariantCulture, out var n) ? n : 0).FirstOrDefault(n => n > 0, 5);
+        var bursts = args.Select(a => int.TryParse(a, CultureInfo.InvariantCulture, out var n) ? n : 0).FirstOrDefault(n => n > 0, 10);
         using var cluster = postgres ? new PostgresCluster() : null;
         var settings = new Dictionary<string, string> { ["MaxObjects"] = "100000" };
         if (cluster is not null)
@@ -65,6 +65,9 @@ public static class UploadMemory
             Thread.Sleep(1000);
         }
 
+        // What the runtime gives back once uploads stop, if anything.
+        Thread.Sleep(10000);
+        Console.WriteLine($"resident 10 s after the last burst: {Mib(service.ResidentBytes())}");
         var worst = peaks.Max();
         Console.WriteLine($"worst growth per concurrent upload: {Mib((worst - idle) / Concurrent)}");
     }
