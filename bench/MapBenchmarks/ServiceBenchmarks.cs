@@ -101,7 +101,7 @@ public class ServiceBenchmarks
         return text.Append("54 65 78 74 75 72 61 73 69 6e 72 75 6e 74 69 6d 65\n").ToString();
     }
 
-    private static string Record(int i)
+    internal static string Record(int i)
     {
         var x = ((i % 100) * 7.25f).ToString(CultureInfo.InvariantCulture);
         var z = ((i / 100) * -3.5f).ToString(CultureInfo.InvariantCulture);

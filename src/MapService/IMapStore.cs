@@ -27,13 +27,20 @@ public interface IMapStore
     bool TakeUploadPermit(string address, int limit, TimeSpan window, DateTimeOffset now, out TimeSpan retryAfter);
 
     /// <summary>
-    /// Keeps an upload for review, or refuses it when <paramref name="maxPending"/> uploads already wait. An earlier
-    /// upload of the same name still waiting is replaced (the player sent a newer version of the same project) only
-    /// when <paramref name="replaceToken"/> is that upload's token; otherwise the upload is refused. The new upload
-    /// keeps <paramref name="newTokenHash"/>, the hash of the token its sender gets back.
+    /// A place for the map of an upload arriving, written piece by piece as it comes; whatever is written is removed
+    /// when it is disposed, unless <see cref="AddUpload"/> kept it.
+    /// </summary>
+    IncomingMap BeginUpload();
+
+    /// <summary>
+    /// Keeps an upload for review, its map written completely into <paramref name="map"/> (which this store made). An
+    /// earlier upload of the same name still waiting is replaced (the player sent a newer version of the same project)
+    /// only when <paramref name="replaceToken"/> is that upload's token; otherwise the upload is refused. An upload that
+    /// replaces none is refused when <paramref name="maxPending"/> uploads already wait. The new upload keeps
+    /// <paramref name="newTokenHash"/>, the hash of the token its sender gets back.
     /// </summary>
     (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author, string? address,
-        int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now);
+        int objectCount, IncomingMap map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now);
 
     /// <summary>Uploads waiting for review, oldest first.</summary>
     IReadOnlyList<UploadRecord> ListPending();
@@ -46,11 +53,10 @@ public interface IMapStore
 
     /// <summary>
     /// Publishes a pending upload under <paramref name="name"/> (already checked by the caller): the map bytes
-    /// as uploaded, after the author line, and its pictures made by <paramref name="drawPreviews"/>. A published map
-    /// whose name differs only in case stops it, replacing or not, and is returned with the outcome.
+    /// as uploaded, after the author line, and <paramref name="previews"/>, its pictures of views 1 to 3. A published
+    /// map whose name differs only in case stops it, replacing or not, and is returned with the outcome.
     /// </summary>
-    (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
-        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now);
+    (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace, IReadOnlyList<byte[]> previews, DateTimeOffset now);
 
     /// <summary>Rejects a pending upload and drops its bytes; false when it is unknown or no longer pending.</summary>
     bool Reject(Guid uploadId, string? reason, DateTimeOffset now);

@@ -67,6 +67,12 @@ public sealed class MapServiceOptions
     public int MaxPendingUploads { get; set; } = 1_000;
 
     /// <summary>
+    /// Seconds the file and pictures of a map that was replaced stay served at their old addresses: a player who read
+    /// the catalogue just before the replace still finds what it lists. They are deleted at a later publish or start.
+    /// </summary>
+    public int ReplacedFilesKeptSeconds { get; set; } = 600;
+
+    /// <summary>
     /// <see cref="PublicBaseUrl"/> without its trailing slash, or empty when unset; a value that is not an absolute
     /// http or https address stops the start rather than put broken addresses in every catalogue.
     /// </summary>

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Npgsql;
 
 namespace MapService;
@@ -6,7 +5,8 @@ namespace MapService;
 /// <summary>
 /// Uploads, the catalogue and every map and picture byte in one PostgreSQL database, so any number of service
 /// instances can answer any request without a shared folder. Whatever one instance must see of another's work
-/// (the catalogue version, the queue size, the upload windows) is read from the database, never kept in memory.
+/// (the queue size, the upload windows) is read from the database, never kept in memory; the catalogue's version,
+/// read on every catalogue request, is kept here and told by the database whenever any instance changes it.
 /// </summary>
 public sealed class PostgresMapStore : IMapStore, IDisposable
 {
@@ -19,14 +19,45 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     // Any number, as long as no other program takes the same advisory lock in this database.
     private const long SchemaLock = 0x4d61_7053_6572_7601;
 
+    /// <summary>The application name of the connection each instance keeps to hear of catalogue changes.</summary>
+    public const string ListenerName = "map service catalogue listener";
+
+    // The channel every publish and withdrawal notifies with the catalogue's new version.
+    private const string CatalogueChannel = "map_catalogue";
+
     private static readonly string[] PreviewColumns = ["preview1", "preview2", "preview3"];
 
-    private readonly NpgsqlDataSource source;
+    // Parts that nobody has added to for this long belong to uploads that will never end: their instance stopped
+    // in the middle. A live upload, even at the slowest rate Kestrel lets through, writes a part far more often.
+    private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+    private static readonly TimeSpan PartSweepInterval = TimeSpan.FromMinutes(10);
 
-    /// <summary>Connects and creates the tables that are missing; instances starting together create them once.</summary>
-    public PostgresMapStore(string connectionString)
+    private readonly NpgsqlDataSource source;
+    private readonly NpgsqlDataSource listenerSource;
+    private readonly TimeSpan replacedFilesKept;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task listener;
+    private long nextPartSweep;
+    private long catalogueVersion;
+    private int listening;
+
+    /// <summary>
+    /// Connects and creates the tables that are missing; instances starting together create them once. The file and
+    /// pictures of a replaced map are served for <paramref name="replacedFilesKept"/> more, as told by <paramref name="clock"/>.
+    /// </summary>
+    public PostgresMapStore(string connectionString, TimeSpan replacedFilesKept, TimeProvider clock)
     {
+        this.replacedFilesKept = replacedFilesKept;
+        nextPartSweep = Environment.TickCount64 + (long)PartSweepInterval.TotalMilliseconds;
         source = NpgsqlDataSource.Create(connectionString);
+        // Its own connection, never pooled, pinged while it waits so a connection that died quietly is found out, and
+        // named so an operator can tell it in pg_stat_activity.
+        listenerSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            Pooling = false,
+            KeepAlive = 10,
+            ApplicationName = ListenerName,
+        }.ToString());
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
         Execute(db, "SELECT pg_advisory_xact_lock(@k)", ("k", SchemaLock));
@@ -37,25 +68,56 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
                 sha256 text NOT NULL, object_count integer NOT NULL, status text NOT NULL, reason text, decided_at timestamptz,
                 map bytea);
             CREATE INDEX IF NOT EXISTS uploads_status ON uploads (status, received_at);
+            CREATE TABLE IF NOT EXISTS map_files (
+                file_id uuid PRIMARY KEY, map bytea NOT NULL, preview1 bytea NOT NULL, preview2 bytea NOT NULL, preview3 bytea NOT NULL,
+                retired_at timestamptz);
+            CREATE INDEX IF NOT EXISTS map_files_retired ON map_files (retired_at) WHERE retired_at IS NOT NULL;
             CREATE TABLE IF NOT EXISTS maps (
-                name text PRIMARY KEY, file_id uuid NOT NULL UNIQUE, upload_id uuid, author text NOT NULL,
-                size bigint NOT NULL, sha256 text NOT NULL, published_at timestamptz NOT NULL,
-                map bytea NOT NULL, preview1 bytea NOT NULL, preview2 bytea NOT NULL, preview3 bytea NOT NULL);
+                name text PRIMARY KEY, file_id uuid NOT NULL UNIQUE REFERENCES map_files (file_id), upload_id uuid, author text NOT NULL,
+                size bigint NOT NULL, sha256 text NOT NULL, published_at timestamptz NOT NULL);
             CREATE TABLE IF NOT EXISTS upload_windows (address text PRIMARY KEY, started bigint NOT NULL, count bigint NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
             CREATE TABLE IF NOT EXISTS service_state (name text PRIMARY KEY, value bigint NOT NULL);
             ALTER TABLE uploads ADD COLUMN IF NOT EXISTS replace_hash text;
+            CREATE TABLE IF NOT EXISTS upload_parts (
+                upload_id uuid NOT NULL, seq integer NOT NULL, bytes bytea NOT NULL, written_at timestamptz NOT NULL DEFAULT now(),
+                PRIMARY KEY (upload_id, seq));
+            """);
+        // Databases made when a catalogue row held its map's bytes: the bytes move to map_files, where a replaced
+        // version can outlive its row. Older instances read the bytes from maps, so they must be stopped first.
+        Execute(db, """
+            DO $$
+            BEGIN
+                IF EXISTS (SELECT 1 FROM information_schema.columns
+                           WHERE table_schema = current_schema() AND table_name = 'maps' AND column_name = 'map') THEN
+                    INSERT INTO map_files (file_id, map, preview1, preview2, preview3)
+                        SELECT file_id, map, preview1, preview2, preview3 FROM maps;
+                    ALTER TABLE maps DROP COLUMN map, DROP COLUMN preview1, DROP COLUMN preview2, DROP COLUMN preview3,
+                        ADD FOREIGN KEY (file_id) REFERENCES map_files (file_id);
+                END IF;
+            END $$;
             """);
         Execute(db, "INSERT INTO service_state (name, value) VALUES (@c, 0), (@q, 0) ON CONFLICT (name) DO NOTHING",
             ("c", CatalogueRow), ("q", QueueRow));
+        DeleteExpiredFiles(db, clock.GetUtcNow());
+        DeleteAbandonedParts(db);
         tx.Commit();
+        listener = Task.Run(ListenAsync);
     }
+
+    /// <summary>True while the database tells this instance of every catalogue change (and versions come from memory).</summary>
+    public bool ListensForChanges => Volatile.Read(ref listening) == 1;
 
     /// <inheritdoc/>
     public long CatalogueVersion()
     {
+        // Without the listener the row is read every time: slower, never stale.
+        if (ListensForChanges)
+            return Interlocked.Read(ref catalogueVersion);
         using var db = source.OpenConnection();
-        return Scalar<long>(db, "SELECT value FROM service_state WHERE name = @n", ("n", CatalogueRow));
+        var version = ReadCatalogueVersion(db);
+        Learn(version);
+        return version;
     }
 
     /// <inheritdoc/>
@@ -101,11 +163,27 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
-        string? address, int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
+    public IncomingMap BeginUpload()
     {
-        var record = new UploadRecord(Guid.NewGuid(), uploadName, projectName, deviceId, author, address, now, map.LongLength,
-            Convert.ToHexStringLower(SHA256.HashData(map)), objectCount, Pending, null);
+        var now = Environment.TickCount64;
+        if (now >= Interlocked.Read(ref nextPartSweep))
+        {
+            Interlocked.Exchange(ref nextPartSweep, now + (long)PartSweepInterval.TotalMilliseconds);
+            using var db = source.OpenConnection();
+            DeleteAbandonedParts(db);
+        }
+
+        return new PostgresIncomingMap(this, source);
+    }
+
+    /// <inheritdoc/>
+    public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
+        string? address, int objectCount, IncomingMap map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
+    {
+        if (map is not PostgresIncomingMap incoming || incoming.Store != this)
+            throw new ArgumentException("the map was not begun by this store", nameof(map));
+        var record = new UploadRecord(map.Id, uploadName, projectName, deviceId, author, address, now, map.Length,
+            map.Sha256, objectCount, Pending, null);
 
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
@@ -113,9 +191,6 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         // one after the other and the queue never grows past its cap; the same lock keeps two uploads of one name,
         // through two instances, from both finding no upload of that name waiting.
         Execute(db, "SELECT value FROM service_state WHERE name = @q FOR UPDATE", ("q", QueueRow));
-        if (Scalar<long>(db, "SELECT COUNT(*) FROM uploads WHERE status = @s", ("s", Pending)) >= maxPending)
-            return (UploadOutcome.QueueFull, null);
-
         var waiting = new List<string?>();
         using (var find = Command(db, "SELECT replace_hash FROM uploads WHERE upload_name = @n AND status = @s", [("n", uploadName), ("s", Pending)]))
         using (var rows = find.ExecuteReader())
@@ -126,17 +201,30 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
 
         if (!waiting.TrueForAll(hash => ReplaceToken.Matches(replaceToken, hash)))
             return (UploadOutcome.NameWaiting, null);
+        // An upload that replaces one takes its place in the queue: only a new one makes the queue longer.
+        if (waiting.Count == 0 && Scalar<long>(db, "SELECT COUNT(*) FROM uploads WHERE status = @s", ("s", Pending)) >= maxPending)
+            return (UploadOutcome.QueueFull, null);
 
         Execute(db, "UPDATE uploads SET status = 'replaced', decided_at = @t, map = NULL WHERE upload_name = @n AND status = @s",
             ("t", now.ToUniversalTime()), ("n", uploadName), ("s", Pending));
-        Execute(db, """
+        // A map in parts is joined by the database; only a small one travels with the row.
+        var mapValue = incoming.InParts ? "(SELECT string_agg(bytes, ''::bytea ORDER BY seq) FROM upload_parts WHERE upload_id = @id)" : "@map";
+        using (var insert = Command(db, $"""
             INSERT INTO uploads (id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, map, replace_hash)
-            VALUES (@id, @un, @pn, @dev, @au, @ad, @at, @sz, @sha, @oc, @st, @map, @rh)
+            VALUES (@id, @un, @pn, @dev, @au, @ad, @at, @sz, @sha, @oc, @st, COALESCE({mapValue}, ''::bytea), @rh)
             """,
-            ("id", record.Id), ("un", uploadName), ("pn", projectName), ("dev", deviceId), ("au", author), ("ad", address),
-            ("at", now.ToUniversalTime()), ("sz", map.LongLength), ("sha", record.Sha256), ("oc", objectCount), ("st", Pending),
-            ("map", map), ("rh", newTokenHash));
+            [("id", record.Id), ("un", uploadName), ("pn", projectName), ("dev", deviceId), ("au", author), ("ad", address),
+             ("at", now.ToUniversalTime()), ("sz", map.Length), ("sha", record.Sha256), ("oc", objectCount), ("st", Pending), ("rh", newTokenHash)]))
+        {
+            if (!incoming.InParts)
+                insert.Parameters.Add(new NpgsqlParameter<ReadOnlyMemory<byte>>("map", incoming.Held));
+            insert.ExecuteNonQuery();
+        }
+
+        if (incoming.InParts)
+            Execute(db, "DELETE FROM upload_parts WHERE upload_id = @id", ("id", record.Id));
         tx.Commit();
+        incoming.MarkKept();
         return (UploadOutcome.Kept, record);
     }
 
@@ -162,8 +250,8 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     }
 
     /// <inheritdoc/>
-    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
-        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now)
+    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace, IReadOnlyList<byte[]> previews,
+        DateTimeOffset now)
     {
         var upload = FindUpload(uploadId);
         if (upload is null)
@@ -172,20 +260,16 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
             return (PublishOutcome.NotPending, null);
         if (!replace && FindPublished(name) is not null)
             return (PublishOutcome.NameTaken, null);
-        if (ReadPendingMap(uploadId) is not { } bytes)
-            return (PublishOutcome.NotPending, null);
 
-        // Drawn before the transaction, so no row stays locked while the pictures are made.
-        var previews = drawPreviews(bytes);
-        var map = new PublishedMap(name, Guid.NewGuid(), uploadId, upload.Author, bytes.LongLength,
-            Convert.ToHexStringLower(SHA256.HashData(bytes)), now);
+        // The bytes themselves stay in the database: they are copied from the upload's row to the map's.
+        var map = new PublishedMap(name, Guid.NewGuid(), uploadId, upload.Author, upload.Size, upload.Sha256, now);
 
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
         // First, so publishes through every instance take turns and none adds a case twin of a name while this one
         // looks for it; withdrawing takes the same row first too, so the two never wait on each other.
-        BumpCatalogue(db);
-        if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r, map = NULL WHERE id = @id AND status = @s",
+        var version = BumpCatalogue(db);
+        if (Execute(db, "UPDATE uploads SET status = 'published', decided_at = @t, reason = @r WHERE id = @id AND status = @s",
                 ("t", now.ToUniversalTime()), ("r", name), ("id", uploadId), ("s", Pending)) != 1)
         {
             // Another reviewer, perhaps through another instance, decided on it first.
@@ -196,24 +280,31 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         if (ReadMaps(db, MapColumns + " WHERE name <> @n", ("n", name)).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name)) is { } twin)
             return (PublishOutcome.NameDiffersInCase, twin);
 
-        var onConflict = replace
-            ? """
-              DO UPDATE SET file_id = excluded.file_id, upload_id = excluded.upload_id, author = excluded.author, size = excluded.size,
-                  sha256 = excluded.sha256, published_at = excluded.published_at, map = excluded.map,
-                  preview1 = excluded.preview1, preview2 = excluded.preview2, preview3 = excluded.preview3
-              """
-            : "DO NOTHING";
-        var stored = Execute(db, """
-            INSERT INTO maps (name, file_id, upload_id, author, size, sha256, published_at, map, preview1, preview2, preview3)
-            VALUES (@n, @f, @u, @a, @sz, @sha, @t, @map, @p1, @p2, @p3)
-            ON CONFLICT (name)
-            """ + " " + onConflict,
-            ("n", name), ("f", map.FileId), ("u", uploadId), ("a", map.Author), ("sz", map.Size), ("sha", map.Sha256),
-            ("t", now.ToUniversalTime()), ("map", bytes), ("p1", previews[0]), ("p2", previews[1]), ("p3", previews[2]));
-        if (stored != 1)
+        var old = Scalar<Guid?>(db, "SELECT file_id FROM maps WHERE name = @n FOR UPDATE", ("n", name));
+        if (old is not null && !replace)
             return (PublishOutcome.NameTaken, null);
 
+        // A new file under a new identifier; the catalogue row is switched to it in the same commit, so every
+        // catalogue ever served names a file that exists.
+        Execute(db, "INSERT INTO map_files (file_id, map, preview1, preview2, preview3) SELECT @f, map, @p1, @p2, @p3 FROM uploads WHERE id = @id",
+            ("f", map.FileId), ("id", uploadId), ("p1", previews[0]), ("p2", previews[1]), ("p3", previews[2]));
+        Execute(db, "UPDATE uploads SET map = NULL WHERE id = @id", ("id", uploadId));
+        Execute(db, """
+            INSERT INTO maps (name, file_id, upload_id, author, size, sha256, published_at)
+            VALUES (@n, @f, @u, @a, @sz, @sha, @t)
+            ON CONFLICT (name) DO UPDATE SET file_id = excluded.file_id, upload_id = excluded.upload_id, author = excluded.author,
+                size = excluded.size, sha256 = excluded.sha256, published_at = excluded.published_at
+            """,
+            ("n", name), ("f", map.FileId), ("u", uploadId), ("a", map.Author), ("sz", map.Size), ("sha", map.Sha256),
+            ("t", now.ToUniversalTime()));
+        // The old version stays readable by its identifier while catalogues read before this one may still be in use.
+        if (old is { } retired)
+            Execute(db, "UPDATE map_files SET retired_at = @t WHERE file_id = @f", ("t", now.ToUniversalTime()), ("f", retired));
+        DeleteExpiredFiles(db, now);
+
         tx.Commit();
+        // At once here; the other instances hear of it from the database a moment later.
+        Learn(version);
         return (PublishOutcome.Published, map);
     }
 
@@ -230,10 +321,13 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     {
         using var db = source.OpenConnection();
         using var tx = db.BeginTransaction();
-        BumpCatalogue(db);
-        if (Execute(db, "DELETE FROM maps WHERE name = @n", ("n", name)) != 1)
+        var version = BumpCatalogue(db);
+        // A withdrawn map goes at once, pictures and all: it is withdrawn because it should not be served.
+        if (Scalar<Guid?>(db, "DELETE FROM maps WHERE name = @n RETURNING file_id", ("n", name)) is not { } fileId)
             return false;
+        Execute(db, "DELETE FROM map_files WHERE file_id = @f", ("f", fileId));
         tx.Commit();
+        Learn(version);
         return true;
     }
 
@@ -255,7 +349,9 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
     public Stream? OpenPublishedMap(string name)
     {
         using var db = source.OpenConnection();
-        return Scalar<byte[]?>(db, "SELECT map FROM maps WHERE name = @n", ("n", name)) is { } bytes ? new MemoryStream(bytes, writable: false) : null;
+        return Scalar<byte[]?>(db, "SELECT f.map FROM maps m JOIN map_files f ON f.file_id = m.file_id WHERE m.name = @n", ("n", name)) is { } bytes
+            ? new MemoryStream(bytes, writable: false)
+            : null;
     }
 
     /// <inheritdoc/>
@@ -265,7 +361,7 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
             return null;
         using var db = source.OpenConnection();
         var column = PreviewColumns[view - 1];
-        return Scalar<byte[]?>(db, $"SELECT {column} FROM maps WHERE file_id = @f", ("f", fileId)) is { } bytes
+        return Scalar<byte[]?>(db, $"SELECT {column} FROM map_files WHERE file_id = @f", ("f", fileId)) is { } bytes
             ? new MemoryStream(bytes, writable: false)
             : null;
     }
@@ -287,16 +383,106 @@ public sealed class PostgresMapStore : IMapStore, IDisposable
         }
     }
 
-    /// <summary>Closes the pooled connections.</summary>
-    public void Dispose() => source.Dispose();
+    /// <summary>Stops listening and closes the pooled connections.</summary>
+    public void Dispose()
+    {
+        stopping.Cancel();
+        try
+        {
+            listener.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            // It ends with the cancellation; how it ended does not matter any more.
+        }
+
+        listenerSource.Dispose();
+        source.Dispose();
+        stopping.Dispose();
+    }
+
+    private async Task ListenAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await using var db = await listenerSource.OpenConnectionAsync(stopping.Token);
+                db.Notification += (_, e) =>
+                {
+                    if (long.TryParse(e.Payload, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var version))
+                        Learn(version);
+                };
+                await using (var listen = new NpgsqlCommand("LISTEN " + CatalogueChannel, db))
+                    await listen.ExecuteNonQueryAsync(stopping.Token);
+                // Read after LISTEN: a change committed in between is then either in the row or in a notification.
+                Learn(ReadCatalogueVersion(db));
+                Volatile.Write(ref listening, 1);
+                while (true)
+                    await db.WaitAsync(stopping.Token);
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e) when (e is NpgsqlException or IOException or TimeoutException or InvalidOperationException)
+            {
+                // The connection is gone: until it is back every catalogue request reads the row.
+                Volatile.Write(ref listening, 0);
+            }
+            finally
+            {
+                Volatile.Write(ref listening, 0);
+            }
+
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(1), stopping.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Takes a catalogue version read or told; versions only rise, so an older one arriving late changes nothing.</summary>
+    private void Learn(long version)
+    {
+        var known = Interlocked.Read(ref catalogueVersion);
+        while (version > known)
+        {
+            var seen = Interlocked.CompareExchange(ref catalogueVersion, version, known);
+            if (seen == known)
+                return;
+            known = seen;
+        }
+    }
+
+    private static long ReadCatalogueVersion(NpgsqlConnection db) =>
+        Scalar<long>(db, "SELECT value FROM service_state WHERE name = @n", ("n", CatalogueRow));
 
     private const string UploadColumns =
         "SELECT id, upload_name, project_name, device_id, author, address, received_at, size, sha256, object_count, status, reason FROM uploads";
 
     private const string MapColumns = "SELECT name, file_id, upload_id, author, size, sha256, published_at FROM maps";
 
-    private static void BumpCatalogue(NpgsqlConnection db) =>
-        Execute(db, "UPDATE service_state SET value = value + 1 WHERE name = @c", ("c", CatalogueRow));
+    private static void DeleteAbandonedParts(NpgsqlConnection db) =>
+        Execute(db, """
+            DELETE FROM upload_parts WHERE upload_id IN
+                (SELECT upload_id FROM upload_parts GROUP BY upload_id HAVING max(written_at) < now() - @age)
+            """, ("age", AbandonedAfter));
+
+    private void DeleteExpiredFiles(NpgsqlConnection db, DateTimeOffset now) =>
+        Execute(db, "DELETE FROM map_files WHERE retired_at <= @cutoff", ("cutoff", (now - replacedFilesKept).ToUniversalTime()));
+
+    private static long BumpCatalogue(NpgsqlConnection db)
+    {
+        var version = Scalar<long>(db, "UPDATE service_state SET value = value + 1 WHERE name = @c RETURNING value", ("c", CatalogueRow));
+        // Sent with the commit, and not at all if the transaction is rolled back.
+        Execute(db, "SELECT pg_notify(@channel, @v)", ("channel", CatalogueChannel), ("v", version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return version;
+    }
 
     private static NpgsqlCommand Command(NpgsqlConnection db, string sql, (string Name, object? Value)[] parameters)
     {

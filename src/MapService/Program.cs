@@ -34,10 +34,12 @@ builder.Services.AddSingleton<DataFolder>();
 builder.Services.AddSingleton<IMapStore>(services =>
 {
     var settings = services.GetRequiredService<IOptions<MapServiceOptions>>().Value;
+    var kept = TimeSpan.FromSeconds(settings.ReplacedFilesKeptSeconds);
+    var clock = services.GetRequiredService<TimeProvider>();
     return settings.UsesPostgreSql
-        ? new PostgresMapStore(settings.PostgreSql!)
+        ? new PostgresMapStore(settings.PostgreSql!, kept, clock)
         : new SqliteFileMapStore(services.GetRequiredService<DataFolder>(), services.GetRequiredService<ILogger<SqliteFileMapStore>>(),
-            services.GetService<FileBytesWriter>());
+            services.GetService<FileBytesWriter>(), kept, clock);
 });
 builder.Services.AddSingleton<AdminToken>();
 builder.Services.AddSingleton<CatalogueCache>();
@@ -105,14 +107,15 @@ app.MapGet("/health", (IMapStore store, IOptions<MapServiceOptions> settings) =>
     return Results.Ok(new { status, maps = store.PublishedCount(), pending = store.PendingCount(), freeBytes = free });
 });
 
-app.MapGet("/catalogue.json", (CatalogueCache catalogue) => Results.Bytes(catalogue.Get(), "application/json; charset=utf-8"));
+app.MapGet(CatalogueEndpoint.Route, CatalogueEndpoint.Handle);
 
 app.MapGet("/mapas/{file}", (string file, IMapStore store) =>
 {
     if (!file.EndsWith(MapFileNames.Extension, StringComparison.Ordinal) || !file.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
         return Results.NotFound();
-    var name = file[MapFileNames.ImportPrefix.Length..^MapFileNames.Extension.Length];
-    if (!MapNames.IsPublishableName(name) || store.OpenPublishedMap(name) is not { } map)
+    // Published names are kept composed; a device that spells the file's name decomposed asks for the same map.
+    var name = PublishedNames.Normalize(file[MapFileNames.ImportPrefix.Length..^MapFileNames.Extension.Length]);
+    if (name is null || !MapNames.IsPublishableName(name) || store.OpenPublishedMap(name) is not { } map)
         return Results.NotFound();
     return Results.Stream(map, "text/plain; charset=utf-8");
 });

@@ -1,4 +1,5 @@
 using Maps;
+using Microsoft.Extensions.Options;
 
 namespace MapService;
 
@@ -29,50 +30,7 @@ public static class ReviewEndpoints
 
         admin.MapGet("/uploads/{id}/preview/{view:int}.png", PreviewEndpoint.Handle);
 
-        admin.MapPost("/uploads/{id}/publish", (string id, PublishRequest request, IMapStore store, TimeProvider clock, ILoggerFactory loggers) =>
-        {
-            if (!Guid.TryParseExact(id, "N", out var uploadId))
-                return Results.NotFound();
-
-            var name = request.Name ?? string.Empty;
-            // Reviewers may paste the name as the catalogue shows it.
-            if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
-                name = name[MapFileNames.ImportPrefix.Length..];
-            if (!MapNames.IsPublishableName(name))
-                return Results.BadRequest(new { reason = $"a map name is 1 to {MapNames.MaxPublishedNameLength} letters, digits, spaces, '-', '_', '(' or ')'" });
-
-            var logger = loggers.CreateLogger(typeof(ReviewEndpoints));
-            PublishOutcome outcome;
-            PublishedMap? map;
-            try
-            {
-                (outcome, map) = store.Publish(uploadId, name, request.Replace, DrawPreviews, clock.GetUtcNow());
-            }
-            catch (Exception e) when (DiskSpace.IsFull(e))
-            {
-                logger.LogError("Upload {UploadId} not published: the data folder's drive is full ({Reason})", id, e.Message);
-                return Results.Json(new { reason = DiskSpace.NoRoomReason }, statusCode: StatusCodes.Status507InsufficientStorage);
-            }
-
-            switch (outcome)
-            {
-                case PublishOutcome.Published:
-                    logger.LogInformation("Upload {UploadId} published as {MapName}", id, name);
-                    return Results.Created($"/mapas/{Uri.EscapeDataString(CatalogueCache.CatalogueName(name))}.txt",
-                        new { name = CatalogueCache.CatalogueName(name), fileId = map!.FileId.ToString("N"), map.Size, map.Sha256 });
-                case PublishOutcome.NameTaken:
-                    return Results.Conflict(new { reason = "a map of that name is published; ask to replace it" });
-                case PublishOutcome.NameDiffersInCase:
-                    return Results.Conflict(new
-                    {
-                        reason = $"a map named \"{map!.Name}\" is published; names differing only in case would be one file on some devices",
-                    });
-                case PublishOutcome.NotPending:
-                    return Results.Conflict(new { reason = "the upload is no longer waiting for review" });
-                default:
-                    return Results.NotFound();
-            }
-        });
+        admin.MapPost("/uploads/{id}/publish", Publish);
 
         admin.MapPost("/uploads/{id}/reject", (string id, RejectRequest? request, IMapStore store, TimeProvider clock, ILoggerFactory loggers) =>
         {
@@ -92,18 +50,81 @@ public static class ReviewEndpoints
         {
             if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
                 name = name[MapFileNames.ImportPrefix.Length..];
-            if (!MapNames.IsPublishableName(name) || !store.Unpublish(name))
+            if (PublishedNames.Normalize(name) is not { } normal || !MapNames.IsPublishableName(normal) || !store.Unpublish(normal))
                 return Results.NotFound();
+            name = normal;
 
             loggers.CreateLogger(typeof(ReviewEndpoints)).LogInformation("Map {MapName} withdrawn", name);
             return Results.NoContent();
         });
     }
 
-    /// <summary>The three pictures of a map file's objects; a file that stops early shows the objects read before it stopped.</summary>
-    public static IReadOnlyList<byte[]> DrawPreviews(byte[] map)
+    private static async Task<IResult> Publish(string id, PublishRequest request, IMapStore store, PreviewQueue previews,
+        IOptions<PreviewOptions> previewSettings, TimeProvider clock, ILoggerFactory loggers, HttpContext context)
     {
-        var objects = MapReader.Read(map).Objects;
-        return Enumerable.Range(1, PreviewRenderer.ViewCount).Select(v => PreviewRenderer.Render(objects, v)).ToList();
+        if (!Guid.TryParseExact(id, "N", out var uploadId))
+            return Results.NotFound();
+
+        // Kept composed, so the name a reviewer types on any keyboard is the one the catalogue compares and lists.
+        var name = PublishedNames.Normalize(request.Name ?? string.Empty) ?? string.Empty;
+        // Reviewers may paste the name as the catalogue shows it.
+        if (name.StartsWith(MapFileNames.ImportPrefix, StringComparison.Ordinal))
+            name = name[MapFileNames.ImportPrefix.Length..];
+        if (!MapNames.IsPublishableName(name))
+            return Results.BadRequest(new { reason = $"a map name is 1 to {MapNames.MaxPublishedNameLength} letters, digits, spaces, '-', '_', '(' or ')'" });
+
+        // Found out before any picture is drawn for it.
+        if (store.FindUpload(uploadId) is null)
+            return Results.NotFound();
+        if (!request.Replace && store.FindPublished(name) is not null)
+            return NameTaken();
+        if (store.ReadPendingMap(uploadId) is not { } bytes)
+            return NotPending();
+
+        // Drawn by the preview queue's own threads, like every other picture, and usually found in its cache:
+        // the reviewer has just looked at them.
+        var pictures = await Task.WhenAll(Enumerable.Range(1, PreviewRenderer.ViewCount).Select(view => previews.GetAsync(bytes, view)))
+            .WaitAsync(context.RequestAborted);
+        if (Array.Exists(pictures, p => p is null))
+        {
+            context.Response.Headers.RetryAfter = previewSettings.Value.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Results.Json(new { reason = "too many pictures are being drawn, try again shortly" }, statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+
+        var logger = loggers.CreateLogger(typeof(ReviewEndpoints));
+        PublishOutcome outcome;
+        PublishedMap? map;
+        try
+        {
+            (outcome, map) = store.Publish(uploadId, name, request.Replace, pictures!, clock.GetUtcNow());
+        }
+        catch (Exception e) when (DiskSpace.IsFull(e))
+        {
+            logger.LogError("Upload {UploadId} not published: the data folder's drive is full ({Reason})", id, e.Message);
+            return Results.Json(new { reason = DiskSpace.NoRoomReason }, statusCode: StatusCodes.Status507InsufficientStorage);
+        }
+
+        switch (outcome)
+        {
+            case PublishOutcome.Published:
+                logger.LogInformation("Upload {UploadId} published as {MapName}", id, name);
+                return Results.Created($"/mapas/{Uri.EscapeDataString(CatalogueCache.CatalogueName(name))}.txt",
+                    new { name = CatalogueCache.CatalogueName(name), fileId = map!.FileId.ToString("N"), map.Size, map.Sha256 });
+            case PublishOutcome.NameTaken:
+                return NameTaken();
+            case PublishOutcome.NameDiffersInCase:
+                return Results.Conflict(new
+                {
+                    reason = $"a map named \"{map!.Name}\" is published; names differing only in case would be one file on some devices",
+                });
+            case PublishOutcome.NotPending:
+                return NotPending();
+            default:
+                return Results.NotFound();
+        }
     }
+
+    private static IResult NameTaken() => Results.Conflict(new { reason = "a map of that name is published; ask to replace it" });
+
+    private static IResult NotPending() => Results.Conflict(new { reason = "the upload is no longer waiting for review" });
 }

@@ -16,19 +16,28 @@ public sealed class SqliteFileMapStore : IMapStore
     private readonly DataFolder folder;
     private readonly string connectionString;
     private readonly FileBytesWriter writeBytes;
+    private readonly TimeSpan replacedFilesKept;
+    // One writer at a time, queued here: writers that meet inside SQLite wait in its busy handler, which sleeps
+    // longer each time it finds the database locked, and under a burst of uploads some wait for seconds.
+    private readonly Lock writes = new();
     private long version;
 
     /// <summary>Opens (and if needed creates) the database in the data folder, and sweeps the files no row refers to.</summary>
     public SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger)
-        : this(folder, logger, null)
+        : this(folder, logger, null, TimeSpan.FromSeconds(new MapServiceOptions().ReplacedFilesKeptSeconds), TimeProvider.System)
     {
     }
 
-    /// <summary>As the public constructor, writing file contents through <paramref name="writeBytes"/> when given.</summary>
-    internal SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger, FileBytesWriter? writeBytes)
+    /// <summary>
+    /// As the public constructor, writing file contents through <paramref name="writeBytes"/> when given, and keeping
+    /// the files of a replaced map for <paramref name="replacedFilesKept"/> as told by <paramref name="clock"/>.
+    /// </summary>
+    internal SqliteFileMapStore(DataFolder folder, ILogger<SqliteFileMapStore> logger, FileBytesWriter? writeBytes,
+        TimeSpan replacedFilesKept, TimeProvider clock)
     {
         this.folder = folder;
         this.writeBytes = writeBytes ?? ((file, bytes) => file.Write(bytes));
+        this.replacedFilesKept = replacedFilesKept;
         connectionString = new SqliteConnectionStringBuilder { DataSource = folder.DatabasePath, Pooling = true }.ToString();
         using var db = Open();
         Execute(db, """
@@ -43,6 +52,7 @@ public sealed class SqliteFileMapStore : IMapStore
                 size INTEGER NOT NULL, sha256 TEXT NOT NULL, published_at TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS upload_windows (address TEXT PRIMARY KEY, started INTEGER NOT NULL, count INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS upload_windows_started ON upload_windows (started);
+            CREATE TABLE IF NOT EXISTS retired_files (file_id TEXT PRIMARY KEY, retired_at TEXT NOT NULL);
             """);
         // Databases made before uploads had replace tokens; their waiting uploads have none, so only a decision ends them.
         using (var columns = Command(db, "SELECT COUNT(*) FROM pragma_table_info('uploads') WHERE name = 'replace_hash'"))
@@ -51,7 +61,7 @@ public sealed class SqliteFileMapStore : IMapStore
                 Execute(db, "ALTER TABLE uploads ADD COLUMN replace_hash TEXT");
         }
 
-        var swept = SweepOrphans(db);
+        var swept = SweepOrphans(db, clock.GetUtcNow());
         if (swept > 0)
             logger.LogInformation("Removed {Count} files in {FilesFolder} that no upload or map refers to", swept, folder.FilesPath);
     }
@@ -81,6 +91,12 @@ public sealed class SqliteFileMapStore : IMapStore
     {
         var at = now.ToUnixTimeMilliseconds();
         var since = at - (long)window.TotalMilliseconds;
+        lock (writes)
+            return TakeUploadPermit(address, limit, window, at, since, out retryAfter);
+    }
+
+    private bool TakeUploadPermit(string address, int limit, TimeSpan window, long at, long since, out TimeSpan retryAfter)
+    {
         using var db = Open();
         using var take = Command(db, """
             INSERT INTO upload_windows (address, started, count) VALUES ($a, $now, 1)
@@ -108,31 +124,39 @@ public sealed class SqliteFileMapStore : IMapStore
         return count <= limit;
     }
 
+    // A .tmp name until the row exists: a crash meanwhile leaves a file the sweep at start removes.
+    /// <inheritdoc/>
+    public IncomingMap BeginUpload() => new SqliteIncomingMap(this, id => folder.File(id, MapSuffix + ".tmp"), writeBytes);
+
     /// <inheritdoc/>
     public (UploadOutcome Outcome, UploadRecord? Record) AddUpload(string uploadName, string projectName, string deviceId, string author,
-        string? address, int objectCount, byte[] map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
+        string? address, int objectCount, IncomingMap map, string? replaceToken, string newTokenHash, int maxPending, DateTimeOffset now)
     {
-        var id = Guid.NewGuid();
-        WriteFile(folder.File(id, MapSuffix), map);
-        var record = new UploadRecord(id, uploadName, projectName, deviceId, author, address, now, map.LongLength,
-            Hash(map), objectCount, Pending, null);
+        if (map is not SqliteIncomingMap incoming || incoming.Store != this)
+            throw new ArgumentException("the map was not begun by this store", nameof(map));
+        var id = map.Id;
+        var path = folder.File(id, MapSuffix);
+        File.Move(incoming.TemporaryPath, path);
+        var record = new UploadRecord(id, uploadName, projectName, deviceId, author, address, now, map.Length,
+            map.Sha256, objectCount, Pending, null);
 
         var replaced = new List<Guid>();
         try
         {
             if (!KeepUpload(record, replaceToken, newTokenHash, maxPending, now, replaced, out var refusal))
             {
-                File.Delete(folder.File(id, MapSuffix));
+                File.Delete(path);
                 return (refusal, null);
             }
         }
         catch
         {
-            // A full drive fails the database too; the file written for the row that never came must not stay.
-            File.Delete(folder.File(id, MapSuffix));
+            // A full drive fails the database too; the file moved for the row that never came must not stay.
+            File.Delete(path);
             throw;
         }
 
+        incoming.MarkKept();
         foreach (var old in replaced)
             File.Delete(folder.File(old, MapSuffix));
         return (UploadOutcome.Kept, record);
@@ -144,20 +168,12 @@ public sealed class SqliteFileMapStore : IMapStore
         var (id, uploadName, projectName, deviceId, author, address, objectCount) =
             (record.Id, record.UploadName, record.ProjectName, record.DeviceId, record.Author, record.Address, record.ObjectCount);
         refusal = UploadOutcome.Kept;
+        lock (writes)
         using (var db = Open())
         using (var tx = db.BeginTransaction())
         {
-            // The transaction begins immediately, holding the write lock, so the count cannot change before the insert.
-            using (var count = Command(db, "SELECT COUNT(*) FROM uploads WHERE status = $s", ("$s", Pending)))
-            {
-                if (Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxPending)
-                {
-                    tx.Rollback();
-                    refusal = UploadOutcome.QueueFull;
-                    return false;
-                }
-            }
-
+            // The transaction begins immediately, holding the write lock, so neither the upload of this name nor the
+            // count can change before the insert.
             var allowed = true;
             using (var find = Command(db, "SELECT id, replace_hash FROM uploads WHERE upload_name = $n AND status = $s", ("$n", uploadName), ("$s", Pending)))
             using (var rows = find.ExecuteReader())
@@ -175,6 +191,18 @@ public sealed class SqliteFileMapStore : IMapStore
                 tx.Rollback();
                 refusal = UploadOutcome.NameWaiting;
                 return false;
+            }
+
+            // An upload that replaces one takes its place in the queue: only a new one makes the queue longer.
+            if (replaced.Count == 0)
+            {
+                using var count = Command(db, "SELECT COUNT(*) FROM uploads WHERE status = $s", ("$s", Pending));
+                if (Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxPending)
+                {
+                    tx.Rollback();
+                    refusal = UploadOutcome.QueueFull;
+                    return false;
+                }
             }
 
             using (var mark = Command(db, "UPDATE uploads SET status = 'replaced', decided_at = $t WHERE upload_name = $n AND status = $s",
@@ -219,8 +247,8 @@ public sealed class SqliteFileMapStore : IMapStore
     }
 
     /// <inheritdoc/>
-    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace,
-        Func<byte[], IReadOnlyList<byte[]>> drawPreviews, DateTimeOffset now)
+    public (PublishOutcome Outcome, PublishedMap? Map) Publish(Guid uploadId, string name, bool replace, IReadOnlyList<byte[]> previews,
+        DateTimeOffset now)
     {
         var upload = FindUpload(uploadId);
         if (upload is null)
@@ -235,7 +263,6 @@ public sealed class SqliteFileMapStore : IMapStore
             return (PublishOutcome.NotPending, null);
 
         var fileId = Guid.NewGuid();
-        var previews = drawPreviews(bytes);
         try
         {
             WriteFile(folder.File(fileId, ".txt"), bytes);
@@ -251,6 +278,7 @@ public sealed class SqliteFileMapStore : IMapStore
 
         var map = new PublishedMap(name, fileId, uploadId, upload.Author, bytes.LongLength, Hash(bytes), now);
         Guid? oldFile = null;
+        lock (writes)
         using (var db = Open())
         using (var tx = db.BeginTransaction())
         {
@@ -298,19 +326,27 @@ public sealed class SqliteFileMapStore : IMapStore
                        ("$n", name), ("$f", Id(fileId)), ("$u", Id(uploadId)), ("$a", map.Author), ("$sz", map.Size),
                        ("$sha", map.Sha256), ("$t", Iso(now))))
                 upsert.ExecuteNonQuery();
+
+            // Catalogues read a moment ago still name the old files: they stay until those catalogues are out of use.
+            if (oldFile is { } old)
+            {
+                using var retire = Command(db, "INSERT INTO retired_files (file_id, retired_at) VALUES ($f, $t)", ("$f", Id(old)), ("$t", Iso(now)));
+                retire.ExecuteNonQuery();
+            }
+
             tx.Commit();
         }
 
         Interlocked.Increment(ref version);
         File.Delete(folder.File(uploadId, MapSuffix));
-        if (oldFile is { } old)
-            DeleteMapFiles(old);
+        DeleteExpiredFiles(now);
         return (PublishOutcome.Published, map);
     }
 
     /// <inheritdoc/>
     public bool Reject(Guid uploadId, string? reason, DateTimeOffset now)
     {
+        lock (writes)
         using (var db = Open())
         using (var mark = Command(db, "UPDATE uploads SET status = 'rejected', decided_at = $t, reason = $r WHERE id = $id AND status = $s",
                    ("$t", Iso(now)), ("$r", reason), ("$id", Id(uploadId)), ("$s", Pending)))
@@ -329,6 +365,7 @@ public sealed class SqliteFileMapStore : IMapStore
         var map = FindPublished(name);
         if (map is null)
             return false;
+        lock (writes)
         using (var db = Open())
         using (var delete = Command(db, "DELETE FROM maps WHERE name = $n AND file_id = $f", ("$n", name), ("$f", Id(map.FileId))))
         {
@@ -434,10 +471,11 @@ public sealed class SqliteFileMapStore : IMapStore
         return list;
     }
 
-    private int SweepOrphans(SqliteConnection db)
+    private int SweepOrphans(SqliteConnection db, DateTimeOffset now)
     {
         // A crash between writing a file and committing its row, or between a commit and deleting the files it
         // replaced, leaves files nothing will ever serve or delete. At start no request is writing any.
+        ForgetExpiredFiles(db, now);
         var live = new HashSet<string>(StringComparer.Ordinal);
         using (var pending = Command(db, "SELECT id FROM uploads WHERE status = $s", ("$s", Pending)))
         using (var rows = pending.ExecuteReader())
@@ -446,7 +484,7 @@ public sealed class SqliteFileMapStore : IMapStore
                 live.Add(rows.GetString(0) + MapSuffix);
         }
 
-        using (var maps = Command(db, "SELECT file_id FROM maps"))
+        using (var maps = Command(db, "SELECT file_id FROM maps UNION SELECT file_id FROM retired_files"))
         using (var rows = maps.ExecuteReader())
         {
             while (rows.Read())
@@ -485,6 +523,35 @@ public sealed class SqliteFileMapStore : IMapStore
         // SQLite folds only ASCII letters, so the names are compared here; the catalogue is small enough to read whole.
         using var command = Command(db, MapColumns + " WHERE name <> $n", ("$n", name));
         return ReadMaps(command).FirstOrDefault(m => PublishedNames.DifferOnlyInCase(m.Name, name));
+    }
+
+    private void DeleteExpiredFiles(DateTimeOffset now)
+    {
+        List<Guid> expired;
+        lock (writes)
+        using (var db = Open())
+            expired = ForgetExpiredFiles(db, now);
+        // After the rows are gone: a crash in between leaves files the sweep at start removes.
+        foreach (var fileId in expired)
+            DeleteMapFiles(fileId);
+    }
+
+    private List<Guid> ForgetExpiredFiles(SqliteConnection db, DateTimeOffset now)
+    {
+        var cutoff = ("$cutoff", (object?)Iso(now - replacedFilesKept));
+        var expired = new List<Guid>();
+        using var tx = db.BeginTransaction();
+        using (var find = Command(db, "SELECT file_id FROM retired_files WHERE retired_at <= $cutoff", cutoff))
+        using (var rows = find.ExecuteReader())
+        {
+            while (rows.Read())
+                expired.Add(Guid.Parse(rows.GetString(0)));
+        }
+
+        using (var forget = Command(db, "DELETE FROM retired_files WHERE retired_at <= $cutoff", cutoff))
+            forget.ExecuteNonQuery();
+        tx.Commit();
+        return expired;
     }
 
     private void DeleteMapFiles(Guid fileId)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Maps;
 using Microsoft.AspNetCore.Http.Features;
@@ -14,9 +15,8 @@ public static class UploadEndpoint
     /// <summary>The route the game posts to.</summary>
     public const string Route = "/teste/Upload.php";
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+    // With a preamble, so the reader skips a leading byte order mark as the game does; invalid bytes become U+FFFD.
+    private static readonly UTF8Encoding MapText = new(encoderShouldEmitUTF8Identifier: true);
 
     /// <summary>Checks an upload and keeps it for review, or says why not.</summary>
     public static async Task<IResult> Handle(HttpContext context, IMapStore store, IOptions<MapServiceOptions> settings,
@@ -42,96 +42,106 @@ public static class UploadEndpoint
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = options.MaxUploadRequestBytes;
-
-        byte[]? body;
-        try
-        {
-            body = await ReadBodyAsync(request, options.MaxUploadRequestBytes, context.RequestAborted);
-        }
-        catch (BadHttpRequestException e)
-        {
-            // A phone on a poor connection, or a client that broke off: its trouble, not the service's, so no trace.
-            logger.LogInformation("Upload from {Address} abandoned with {Status}: {Reason}", address, e.StatusCode, e.Message);
-            return Results.Json(new UploadAnswer(false, Reason: "the request body could not be read"), statusCode: e.StatusCode);
-        }
-        catch (Exception e) when (e is IOException or OperationCanceledException)
-        {
-            logger.LogInformation("Upload from {Address} abandoned: the client went away ({Reason})", address, e.Message);
-            return Results.Empty;
-        }
-
-        if (body is null)
-            return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the request is larger than {options.MaxUploadRequestBytes} bytes");
+        // The declared length is checked first so a large body is refused before it is read; the count while
+        // reading catches bodies that declare nothing or lie.
+        if (request.ContentLength > options.MaxUploadRequestBytes)
+            return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, TooLarge(options));
 
         var mediaType = request.ContentType?.Split(';', 2)[0].Trim() ?? string.Empty;
-        if (mediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
-        {
-            logger.LogInformation("Test upload of {Bytes} bytes from {Address} discarded", body.Length, address);
-            return Results.Ok(new UploadAnswer(true, Reason: "test upload discarded"));
-        }
-
-        if (!mediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        var multipart = mediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase);
+        if (!multipart && !mediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
             return Refuse(logger, address, StatusCodes.Status415UnsupportedMediaType, "the upload must be a URL-encoded form");
 
-        var form = UrlEncodedForm.Parse(body, maxFields: 16, maxKeyLength: 64);
-        if (form is null)
-            return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form cannot be read");
-
-        if (!form.TryGetValue("name", out var names) || names.Count != 1 || !form.TryGetValue("data", out var datas) || datas.Count != 1)
-            return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form needs one \"name\" and one \"data\" field");
-
-        string? replaceToken = null;
-        if (form.TryGetValue("replaceToken", out var tokens))
-        {
-            if (tokens.Count != 1 || UrlEncodedForm.Text(tokens[0]) is not { } token)
-                return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form may have one UTF-8 \"replaceToken\" field");
-            replaceToken = token;
-        }
-
-        if (UrlEncodedForm.Text(names[0]) is not { } uploadName)
-            return Refuse(logger, address, StatusCodes.Status400BadRequest, "the name must be UTF-8");
-        var nameProblem = CheckName(uploadName, options, out var projectName, out var deviceId);
-        if (nameProblem is not null)
-            return Refuse(logger, address, StatusCodes.Status400BadRequest, nameProblem);
-
-        // The map is kept as the bytes sent, so the published file and its checksum are the player's own file.
-        var data = datas[0];
-        var lineEnd = Array.IndexOf(data, (byte)'\n');
-        var author = UrlEncodedForm.Text(lineEnd < 0 ? data : data.AsSpan(0, lineEnd))?.TrimEnd('\r');
-        var map = lineEnd < 0 ? [] : data[(lineEnd + 1)..];
-        if (author is null || author.Length > options.MaxAuthorLength || !MapNames.HasNoControlCharacters(author))
-            return Refuse(logger, address, StatusCodes.Status400BadRequest, $"the author must be UTF-8, at most {options.MaxAuthorLength} characters with no control characters");
-
-        if (map.LongLength > options.MaxMapBytes)
-            return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, $"the map is larger than {options.MaxMapBytes} bytes");
-
-        // Checked as the game reads it: a byte order mark skipped, bytes that are not UTF-8 read as replacement characters.
-        var mapText = Utf8.GetString(map.AsSpan().StartsWith(Utf8Bom) ? map.AsSpan(Utf8Bom.Length) : map);
-
-        var limits = new MapLimits { MaxObjects = options.MaxObjects };
-        var validation = MapValidator.ValidateFile(mapText, limits, options.MinObjects);
-        if (!validation.IsValid)
-        {
-            var problems = validation.Problems.Select(p => p.ToString()).ToList();
-            logger.LogInformation("Upload from {Address} refused: invalid map ({Problem})", address, problems[0]);
-            return Results.Json(new UploadAnswer(false, Reason: "the map cannot be read", Problems: problems),
-                statusCode: StatusCodes.Status422UnprocessableEntity);
-        }
-
-        var newToken = ReplaceToken.Create();
-        UploadOutcome outcome;
-        UploadRecord? record;
+        var maxAuthorBytes = (options.MaxAuthorLength * 3) + 1;
+        var form = new UploadFormReader(store.BeginUpload, maxFields: 16, maxKeyLength: 64, maxFieldBytes: 16 * 1024, maxAuthorBytes,
+            AuthorReason(options), options.MaxMapBytes);
+        IncomingMap? map = null;
         try
         {
-            (outcome, record) = store.AddUpload(uploadName, projectName, deviceId, author, address, validation.Read!.Objects.Count, map,
-                replaceToken, ReplaceToken.Hash(newToken), options.MaxPendingUploads, clock.GetUtcNow());
+            var read = await ReadBodyAsync(request, multipart ? null : form, options.MaxUploadRequestBytes, context.RequestAborted);
+            if (read.Abandoned is { } abandoned)
+            {
+                // A phone on a poor connection, or a client that broke off: its trouble, not the service's, so no trace.
+                if (abandoned.Status is { } status)
+                {
+                    logger.LogInformation("Upload from {Address} abandoned with {Status}: {Reason}", address, status, abandoned.Reason);
+                    return Results.Json(new UploadAnswer(false, Reason: "the request body could not be read"), statusCode: status);
+                }
+
+                logger.LogInformation("Upload from {Address} abandoned: the client went away ({Reason})", address, abandoned.Reason);
+                return Results.Empty;
+            }
+
+            if (read.Bytes > options.MaxUploadRequestBytes)
+                return Refuse(logger, address, StatusCodes.Status413PayloadTooLarge, TooLarge(options));
+            if (multipart)
+            {
+                logger.LogInformation("Test upload of {Bytes} bytes from {Address} discarded", read.Bytes, address);
+                return Results.Ok(new UploadAnswer(true, Reason: "test upload discarded"));
+            }
+
+            if (form.Problem is { } problem)
+                return Refuse(logger, address, problem.Status, problem.Reason);
+
+            if (!form.Fields.TryGetValue("name", out var names) || names.Count != 1 || form.DataFields != 1)
+                return Refuse(logger, address, StatusCodes.Status400BadRequest, UploadFormReader.OneNameAndData);
+
+            string? replaceToken = null;
+            if (form.Fields.TryGetValue("replaceToken", out var tokens))
+            {
+                if (tokens.Count != 1 || UploadFormReader.Text(tokens[0]) is not { } token)
+                    return Refuse(logger, address, StatusCodes.Status400BadRequest, "the form may have one UTF-8 \"replaceToken\" field");
+                replaceToken = token;
+            }
+
+            if (UploadFormReader.Text(names[0]) is not { } uploadName)
+                return Refuse(logger, address, StatusCodes.Status400BadRequest, "the name must be UTF-8");
+            var nameProblem = CheckName(uploadName, options, out var projectName, out var deviceId);
+            if (nameProblem is not null)
+                return Refuse(logger, address, StatusCodes.Status400BadRequest, nameProblem);
+
+            var author = UploadFormReader.Text(form.Author)?.TrimEnd('\r');
+            if (author is null || author.Length > options.MaxAuthorLength || !MapNames.HasNoControlCharacters(author))
+                return Refuse(logger, address, StatusCodes.Status400BadRequest, AuthorReason(options));
+
+            // A data field with no line feed is an author and an empty map.
+            map = form.Map ?? store.BeginUpload();
+            await map.CompleteAsync(context.RequestAborted);
+
+            // Checked as the game reads it: a byte order mark skipped, bytes that are not UTF-8 read as replacement
+            // characters. The map itself is kept as the bytes sent, so the published file and its checksum are the player's own.
+            MapValidation validation;
+            using (var text = new StreamReader(map.OpenRead(), MapText, detectEncodingFromByteOrderMarks: false, bufferSize: 8 * 1024))
+                validation = MapValidator.ValidateFile(text, new MapLimits { MaxObjects = options.MaxObjects }, options.MinObjects);
+            if (!validation.IsValid)
+            {
+                var problems = validation.Problems.Select(p => p.ToString()).ToList();
+                logger.LogInformation("Upload from {Address} refused: invalid map ({Problem})", address, problems[0]);
+                return Results.Json(new UploadAnswer(false, Reason: "the map cannot be read", Problems: problems),
+                    statusCode: StatusCodes.Status422UnprocessableEntity);
+            }
+
+            return Keep(store, options, clock, logger, address, uploadName, projectName, deviceId, author, validation.ObjectCount, map, replaceToken);
         }
         catch (Exception e) when (DiskSpace.IsFull(e))
         {
             logger.LogError("Upload from {Address} refused with 507: the data folder's drive is full ({Reason})", address, e.Message);
             return Results.Json(new UploadAnswer(false, Reason: DiskSpace.NoRoomReason), statusCode: StatusCodes.Status507InsufficientStorage);
         }
+        finally
+        {
+            // Whatever was written of a map that is not kept goes now, whichever way the upload ended.
+            if ((map ?? form.Map) is { } written)
+                await written.DisposeAsync();
+        }
+    }
 
+    private static IResult Keep(IMapStore store, MapServiceOptions options, TimeProvider clock, ILogger logger, string? address,
+        string uploadName, string projectName, string deviceId, string author, int objectCount, IncomingMap map, string? replaceToken)
+    {
+        var newToken = ReplaceToken.Create();
+        var (outcome, record) = store.AddUpload(uploadName, projectName, deviceId, author, address, objectCount, map,
+            replaceToken, ReplaceToken.Hash(newToken), options.MaxPendingUploads, clock.GetUtcNow());
         switch (outcome)
         {
             case UploadOutcome.QueueFull:
@@ -161,32 +171,79 @@ public static class UploadEndpoint
         return null;
     }
 
-    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, long limit, CancellationToken cancel)
+    /// <summary>
+    /// Reads the body to its end, into <paramref name="form"/> (or nowhere), writing the map as it comes. Stops early
+    /// when the form is refused or the body passes <paramref name="limit"/>, which <see cref="BodyRead.Bytes"/> then exceeds.
+    /// </summary>
+    private static async Task<BodyRead> ReadBodyAsync(HttpRequest request, UploadFormReader? form, long limit, CancellationToken cancel)
     {
-        // The declared length is checked first so a large body is refused before it is read; the count while
-        // reading catches bodies that declare nothing or lie.
-        if (request.ContentLength > limit)
-            return null;
-
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
+        const int ChunkBytes = 16 * 1024;
+        var chunk = ArrayPool<byte>.Shared.Rent(ChunkBytes);
+        var map = ArrayPool<byte>.Shared.Rent(ChunkBytes + 2);
+        var total = 0L;
         try
         {
-            while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+            while (true)
             {
-                if (buffer.Length + read > limit)
-                    return null;
-                buffer.Write(chunk, 0, read);
+                int read;
+                try
+                {
+                    read = await request.Body.ReadAsync(chunk.AsMemory(0, ChunkBytes), cancel);
+                }
+                catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+                {
+                    return new BodyRead(limit + 1, null);
+                }
+                catch (BadHttpRequestException e)
+                {
+                    return new BodyRead(total, (e.StatusCode, e.Message));
+                }
+                catch (Exception e) when (e is IOException or OperationCanceledException)
+                {
+                    return new BodyRead(total, (null, e.Message));
+                }
+
+                total += read;
+                if (total > limit)
+                    return new BodyRead(total, null);
+                if (form is null)
+                {
+                    if (read == 0)
+                        return new BodyRead(total, null);
+                    continue;
+                }
+
+                var decoded = read == 0 ? form.Finish(map) : form.Feed(chunk.AsSpan(0, read), map);
+                if (form.Problem is null && decoded > 0)
+                {
+                    try
+                    {
+                        await form.Map!.WriteAsync(map.AsMemory(0, decoded), cancel);
+                    }
+                    catch (OperationCanceledException e) when (cancel.IsCancellationRequested)
+                    {
+                        return new BodyRead(total, (null, e.Message));
+                    }
+                }
+
+                if (read == 0 || form.Problem is not null)
+                    return new BodyRead(total, null);
             }
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        finally
         {
-            return null;
+            ArrayPool<byte>.Shared.Return(chunk);
+            ArrayPool<byte>.Shared.Return(map);
         }
-
-        return buffer.ToArray();
     }
+
+    /// <summary>How far a body was read, and why it could not be read to its end (with the status to answer, if any).</summary>
+    private readonly record struct BodyRead(long Bytes, (int? Status, string Reason)? Abandoned);
+
+    private static string TooLarge(MapServiceOptions options) => $"the request is larger than {options.MaxUploadRequestBytes} bytes";
+
+    private static string AuthorReason(MapServiceOptions options) =>
+        $"the author must be UTF-8, at most {options.MaxAuthorLength} characters with no control characters";
 
     private static IResult Refuse(ILogger logger, string? address, int status, string reason)
     {

@@ -5,4 +5,7 @@ public sealed record MapValidation(IReadOnlyList<MapProblem> Problems, MapReadRe
 {
     /// <summary>True when no problem was found.</summary>
     public bool IsValid => Problems.Count == 0;
+
+    /// <summary>Objects read from the file, whether or not <see cref="Read"/> keeps them; 0 for records checked in memory.</summary>
+    public int ObjectCount { get; init; }
 }

@@ -11,25 +11,28 @@ public sealed class FullDiskTests
     // What the runtime raises on Linux when a write finds no room: the errno as HResult.
     private const int Enospc = 28;
 
-    /// <summary>Writes normally while it has room for more files; then writes half the bytes and fails as the system would.</summary>
+    /// <summary>
+    /// Writes normally while it has room for more writes (a whole file when publishing, a piece of an upload as it
+    /// arrives); then writes half the bytes and fails as the system would.
+    /// </summary>
     private sealed class FillingDrive
     {
-        private int filesLeft = int.MaxValue;
+        private int writesLeft = int.MaxValue;
 
-        public int FilesLeft
+        public int WritesLeft
         {
-            set => Volatile.Write(ref filesLeft, value);
+            set => Volatile.Write(ref writesLeft, value);
         }
 
-        public void Write(FileStream file, byte[] bytes)
+        public void Write(FileStream file, ReadOnlySpan<byte> bytes)
         {
-            if (Interlocked.Decrement(ref filesLeft) >= 0)
+            if (Interlocked.Decrement(ref writesLeft) >= 0)
             {
                 file.Write(bytes);
                 return;
             }
 
-            file.Write(bytes, 0, bytes.Length / 2);
+            file.Write(bytes[..(bytes.Length / 2)]);
             file.Flush();
             throw new IOException("No space left on device", Enospc);
         }
@@ -57,7 +60,7 @@ public sealed class FullDiskTests
         var before = AllFiles(host).ToList();
         Assert.Equal(6, before.Count);
 
-        drive.FilesLeft = 0;
+        drive.WritesLeft = 0;
 
         var upload = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "D"));
         Assert.Equal(HttpStatusCode.InsufficientStorage, upload.StatusCode);
@@ -66,7 +69,7 @@ public sealed class FullDiskTests
         Assert.Contains("space", answer.GetProperty("reason").GetString());
 
         // The map file and its first picture fit, the second does not.
-        drive.FilesLeft = 2;
+        drive.WritesLeft = 2;
         var publish = await admin.PublishAsync(toPublish, "Serra");
         Assert.Equal(HttpStatusCode.InsufficientStorage, publish.StatusCode);
         Assert.Contains("space", (await publish.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
@@ -79,7 +82,7 @@ public sealed class FullDiskTests
         Assert.Equal(HttpStatusCode.NoContent, (await admin.DeleteAsync("/admin/maps/Praia")).StatusCode);
         Assert.Equal([toPublish + ".map"], AllFiles(host));
 
-        drive.FilesLeft = int.MaxValue;
+        drive.WritesLeft = int.MaxValue;
         Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(toPublish, "Serra")).StatusCode);
         await host.Client.UploadAsync(Uploads.TwoObjects, project: "D");
     }

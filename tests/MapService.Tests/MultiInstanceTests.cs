@@ -16,7 +16,20 @@ public sealed class MultiInstanceTests(PostgresServer postgres) : IClassFixture<
 
     private static async Task<List<string>> CatalogueNames(ServiceHost host) =>
         (await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap").EnumerateArray()
-            .Select(m => m.GetProperty("name").GetString()!).ToList();
+            .Select(m => m.GetProperty("name").GetString()!).Order().ToList();
+
+    /// <summary>
+    /// The catalogue of <paramref name="host"/> once it lists <paramref name="names"/>: another instance hears of a change
+    /// from the database a moment after it is committed, not at the same instant.
+    /// </summary>
+    private static async Task<List<string>> CatalogueFollows(ServiceHost host, params string[] names)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        List<string> listed;
+        while (!(listed = await CatalogueNames(host)).SequenceEqual(names) && DateTime.UtcNow < deadline)
+            await Task.Delay(20);
+        return listed;
+    }
 
     [StoreFact]
     public async Task An_upload_through_one_instance_is_reviewed_through_another_and_served_by_a_third()
@@ -37,7 +50,7 @@ public sealed class MultiInstanceTests(PostgresServer postgres) : IClassFixture<
             Assert.Equal(PngSignature, (await adminB.GetByteArrayAsync(pending.GetProperty("previews")[2].GetString()))[..4]);
             Assert.Equal(HttpStatusCode.Created, (await adminB.PublishAsync(id, "Praia")).StatusCode);
 
-            Assert.Equal(["ImportMapZNO_Praia"], await CatalogueNames(c));
+            Assert.Equal(["ImportMapZNO_Praia"], await CatalogueFollows(c, "ImportMapZNO_Praia"));
             Assert.Equal(Uploads.TwoObjects, await c.Client.GetStringAsync("/mapas/ImportMapZNO_Praia.txt"));
             var listed = (await c.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap")[0];
             Assert.Equal(PngSignature, (await c.Client.GetByteArrayAsync(listed.GetProperty("imagem1").GetString()))[..4]);
@@ -45,13 +58,62 @@ public sealed class MultiInstanceTests(PostgresServer postgres) : IClassFixture<
             // A publish through A changes the catalogue C serves, and so does a withdrawal through A.
             var second = await b.Client.UploadAsync(Uploads.Map(Uploads.Record("Ponte", 3f, 3f)), project: "Serra");
             Assert.Equal(HttpStatusCode.Created, (await adminA.PublishAsync(second, "Serra")).StatusCode);
-            Assert.Equal(["ImportMapZNO_Praia", "ImportMapZNO_Serra"], (await CatalogueNames(c)).Order().ToList());
+            Assert.Equal(["ImportMapZNO_Praia", "ImportMapZNO_Serra"], await CatalogueFollows(c, "ImportMapZNO_Praia", "ImportMapZNO_Serra"));
             Assert.Equal(HttpStatusCode.Conflict, (await adminB.PublishAsync(second, "Outra")).StatusCode);
 
             Assert.Equal(HttpStatusCode.NoContent, (await adminA.DeleteAsync("/admin/maps/ImportMapZNO_Praia")).StatusCode);
-            Assert.Equal(["ImportMapZNO_Serra"], await CatalogueNames(c));
+            Assert.Equal(["ImportMapZNO_Serra"], await CatalogueFollows(c, "ImportMapZNO_Serra"));
             Assert.Equal(HttpStatusCode.NotFound, (await c.Client.GetAsync("/mapas/ImportMapZNO_Praia.txt")).StatusCode);
             Assert.Equal(HttpStatusCode.NotFound, (await b.Client.GetAsync(listed.GetProperty("imagem1").GetString())).StatusCode);
+        }
+        finally
+        {
+            a.Dispose();
+            b.Dispose();
+            c.Dispose();
+            postgres.DropDatabase(database);
+        }
+    }
+
+    [StoreFact]
+    public async Task An_instance_whose_link_for_catalogue_changes_breaks_still_serves_every_change()
+    {
+        var database = postgres.CreateDatabase();
+        var (a, b, c) = ThreeInstances(database);
+        try
+        {
+            using var admin = a.Admin();
+            Assert.Empty(await CatalogueNames(c));
+
+            // The server ends every connection that waits for the catalogue's news, as a restart or a network fault would.
+            using (var db = new Npgsql.NpgsqlConnection(database))
+            {
+                db.Open();
+                const string Listeners = "FROM pg_stat_activity WHERE datname = current_database() AND application_name = @name";
+                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+                long listening;
+                do
+                {
+                    using var count = new Npgsql.NpgsqlCommand("SELECT count(*) " + Listeners, db);
+                    count.Parameters.AddWithValue("name", PostgresMapStore.ListenerName);
+                    listening = (long)count.ExecuteScalar()!;
+                }
+                while (listening < 3 && DateTime.UtcNow < deadline);
+                Assert.Equal(3, listening);
+                using var cut = new Npgsql.NpgsqlCommand("SELECT pg_terminate_backend(pid) " + Listeners, db);
+                cut.Parameters.AddWithValue("name", PostgresMapStore.ListenerName);
+                cut.ExecuteNonQuery();
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                var project = "Mapa" + i;
+                Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await a.Client.UploadAsync(Uploads.TwoObjects, project: project), project)).StatusCode);
+                var expected = Enumerable.Range(0, i + 1).Select(k => "ImportMapZNO_Mapa" + k).ToArray();
+                Assert.Equal(expected, await CatalogueFollows(b, expected));
+                Assert.Equal(expected, await CatalogueFollows(c, expected));
+                await Task.Delay(700);
+            }
         }
         finally
         {

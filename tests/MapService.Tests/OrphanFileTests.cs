@@ -22,10 +22,10 @@ public sealed class OrphanFileTests : IDisposable
         var store = new SqliteFileMapStore(folder, new ListLogger());
         var map = Encoding.UTF8.GetBytes(Uploads.TwoObjects);
         var now = DateTimeOffset.UtcNow;
-        var waiting = store.AddUpload("w", "W", "dev", "Ana", null, 2, map, null, "", 10, now).Record!;
-        var published = store.AddUpload("p", "P", "dev", "Ana", null, 2, map, null, "", 10, now).Record!;
-        var (_, live) = store.Publish(published.Id, "Praia", false, ReviewEndpoints.DrawPreviews, now);
-        var rejected = store.AddUpload("r", "R", "dev", "Ana", null, 2, map, null, "", 10, now).Record!;
+        var waiting = store.AddUpload("w", map, now);
+        var published = store.AddUpload("p", map, now);
+        var (_, live) = store.Publish(published.Id, "Praia", false, [[1], [2], [3]], now);
+        var rejected = store.AddUpload("r", map, now);
         store.Reject(rejected.Id, null, now);
         var kept = Directory.GetFiles(folder.FilesPath).Select(Path.GetFileName).Order().ToList();
         Assert.Equal(5, kept.Count); // the waiting upload, and the published map with its three pictures

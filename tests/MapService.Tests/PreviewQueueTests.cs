@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Http.Json;
 using System.Text;
+using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
@@ -194,6 +196,60 @@ public class PreviewQueueTests
         Assert.Equal(HttpStatusCode.OK, (await drawing.WaitAsync(Patience)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await waiting.WaitAsync(Patience)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await host.Admin.GetAsync($"/admin/uploads/{ids[2]}/preview/1.png")).StatusCode);
+    }
+
+    [Fact]
+    public async Task Publishing_takes_its_pictures_from_the_queue_drawn_on_its_threads_or_already_in_its_cache()
+    {
+        var threads = new ConcurrentQueue<string?>();
+        using var render = new GatedRender { Then = (map, view) => { threads.Enqueue(Thread.CurrentThread.Name); return Map($"picture {view}"); } };
+        using var queue = Queue(render);
+        using var host = new PreviewHost(queue);
+        var looked = await host.Client.UploadAsync(Uploads.TwoObjects, project: "Visto");
+        var unseen = await host.Client.UploadAsync(Uploads.Map(Uploads.Record("Casa", 3f, 3f)), project: "Novo");
+
+        // What the reviewer has looked at is not drawn again.
+        for (var view = 1; view <= 3; view++)
+            await host.Admin.GetByteArrayAsync($"/admin/uploads/{looked}/preview/{view}.png");
+        Assert.Equal(HttpStatusCode.Created, (await host.Admin.PublishAsync(looked, "Visto")).StatusCode);
+        Assert.Equal(3, queue.Renders);
+        Assert.Equal(HttpStatusCode.Created, (await host.Admin.PublishAsync(unseen, "Novo")).StatusCode);
+        Assert.Equal(6, queue.Renders);
+
+        Assert.All(threads, name => Assert.StartsWith("Preview renderer", name));
+        var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
+        foreach (var entry in catalogue.GetProperty("NameMap").EnumerateArray())
+        {
+            for (var view = 1; view <= 3; view++)
+                Assert.Equal($"picture {view}", Encoding.UTF8.GetString(await host.Client.GetByteArrayAsync(entry.GetProperty($"imagem{view}").GetString())));
+        }
+    }
+
+    [Fact]
+    public async Task Publishing_answers_503_with_Retry_After_while_the_queue_is_full_and_the_upload_waits_on()
+    {
+        using var render = new GatedRender(startOpen: false);
+        using var queue = Queue(render, workers: 1, queueLength: 3);
+        using var host = new PreviewHost(queue);
+        var busy = await host.Client.UploadAsync(Uploads.TwoObjects, project: "Ocupado");
+        var other = await host.Client.UploadAsync(Uploads.Map(Uploads.Record("Ponte", 5f, 5f)), project: "Outro");
+        var id = await host.Client.UploadAsync(Uploads.Map(Uploads.Record("Casa", 3f, 3f)), project: "Praia");
+        var drawing = host.Admin.GetAsync($"/admin/uploads/{busy}/preview/1.png");
+        Assert.True(await render.Started.WaitAsync(Patience));
+        var waiting = new[] { $"{busy}/preview/2", $"{busy}/preview/3", $"{other}/preview/1" }
+            .Select(p => host.Admin.GetAsync($"/admin/uploads/{p}.png")).ToList();
+        var deadline = DateTime.UtcNow + Patience;
+        while (queue.Waiting < 3 && DateTime.UtcNow < deadline)
+            await Task.Delay(10);
+
+        var refused = await host.Admin.PublishAsync(id, "Praia").WaitAsync(Patience);
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+        Assert.Equal(TimeSpan.FromSeconds(2), refused.Headers.RetryAfter?.Delta);
+        Assert.Empty((await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap").EnumerateArray());
+        render.Open();
+        await Task.WhenAll([drawing, .. waiting]).WaitAsync(Patience);
+        Assert.Equal(HttpStatusCode.Created, (await host.Admin.PublishAsync(id, "Praia").WaitAsync(Patience)).StatusCode);
     }
 
     /// <summary>The service in process with the preview queue given, or its own when none is.</summary>

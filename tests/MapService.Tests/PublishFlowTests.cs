@@ -1,15 +1,18 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace MapService.Tests;
 
 /// <summary>Runs against each store; see the subclasses.</summary>
 public abstract class PublishFlowTests(PostgresServer? postgres)
 {
-    private ServiceHost Host(Dictionary<string, string?>? settings = null) => new(settings, postgres: postgres);
+    private ServiceHost Host(Dictionary<string, string?>? settings = null, TimeProvider? clock = null) =>
+        new(settings, postgres: postgres, services: clock is null ? null : s => s.AddSingleton(clock));
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47];
 
@@ -128,6 +131,109 @@ public abstract class PublishFlowTests(PostgresServer? postgres)
         var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
         Assert.Equal("ImportMapZNO_" + published, Assert.Single(catalogue.GetProperty("NameMap").EnumerateArray().ToList()).GetProperty("name").GetString());
         Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(second, published, replace: true)).StatusCode);
+    }
+
+    [StoreFact]
+    public async Task A_name_is_one_name_however_its_accented_letters_are_composed()
+    {
+        using var host = Host();
+        using var admin = host.Admin();
+        const string Composed = "Caf\u00e9 Ol\u00e1";
+        const string Decomposed = "Cafe\u0301 Ola\u0301";
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(Uploads.TwoObjects, project: "A"), Decomposed)).StatusCode);
+        var newer = Uploads.Map(Uploads.Record("Casa", 7f, 7f));
+        var second = await host.Client.UploadAsync(newer, project: "B");
+
+        // A Mac saves the name decomposed, a phone composed: to both it is one file, so it is one name here too.
+        Assert.Equal(HttpStatusCode.Conflict, (await admin.PublishAsync(second, Composed)).StatusCode);
+        var twin = await admin.PublishAsync(second, "CAFE\u0301 OL\u00c1", replace: true);
+        Assert.Equal(HttpStatusCode.Conflict, twin.StatusCode);
+        Assert.Contains(Composed, (await twin.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(second, Composed, replace: true)).StatusCode);
+
+        var listed = Assert.Single((await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap").EnumerateArray().ToList());
+        Assert.Equal("ImportMapZNO_" + Composed, listed.GetProperty("name").GetString());
+        foreach (var asked in new[] { Composed, Decomposed })
+            Assert.Equal(newer, await host.Client.GetStringAsync($"/mapas/ImportMapZNO_{Uri.EscapeDataString(asked)}.txt"));
+        Assert.Equal(HttpStatusCode.NoContent, (await admin.DeleteAsync($"/admin/maps/{Uri.EscapeDataString(Decomposed)}")).StatusCode);
+        Assert.Empty((await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap").EnumerateArray());
+    }
+
+    [StoreFact]
+    public async Task A_map_replaced_again_and_again_while_players_read_it_never_answers_an_error_nor_lists_a_missing_picture()
+    {
+        using var host = Host(new() { ["UploadsPerWindow"] = "1000" });
+        using var admin = host.Admin();
+        static string Version(int i) => Uploads.Map(Uploads.Record("Casa", i, -i), Uploads.Record("Ponte", -i, i));
+        Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(Version(0), project: "V0"), "Praia")).StatusCode);
+
+        // Players read the catalogue and at once fetch what it lists, as the game does, while the reviewer replaces the map.
+        var answers = new ConcurrentQueue<(string Path, HttpStatusCode Status)>();
+        using var replacing = new CancellationTokenSource();
+        async Task Read()
+        {
+            while (!replacing.IsCancellationRequested)
+            {
+                var catalogue = await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json");
+                foreach (var entry in catalogue.GetProperty("NameMap").EnumerateArray())
+                {
+                    foreach (var path in new[] { entry.GetProperty("imagem1").GetString()!, entry.GetProperty("imagem2").GetString()!,
+                                 entry.GetProperty("imagem3").GetString()!, "/mapas/" + entry.GetProperty("name").GetString() + ".txt" })
+                    {
+                        using var response = await host.Client.GetAsync(path);
+                        answers.Enqueue((path, response.StatusCode));
+                    }
+                }
+            }
+        }
+
+        var readers = Enumerable.Range(0, 6).Select(_ => Task.Run(Read)).ToList();
+        for (var i = 1; i <= 15; i++)
+        {
+            var id = await host.Client.UploadAsync(Version(i), project: "V" + i);
+            Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(id, "Praia", replace: true)).StatusCode);
+        }
+
+        replacing.Cancel();
+        await Task.WhenAll(readers);
+
+        Assert.True(answers.Count > 100, $"only {answers.Count} requests were made during the replaces");
+        Assert.Empty(answers.Where(a => a.Status != HttpStatusCode.OK).Select(a => $"{a.Path}: {(int)a.Status}"));
+        Assert.Equal(Version(15), await host.Client.GetStringAsync("/mapas/ImportMapZNO_Praia.txt"));
+    }
+
+    [StoreFact]
+    public async Task A_replaced_maps_old_files_are_served_for_the_kept_time_and_deleted_by_a_publish_after_it()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2030, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        using var host = Host(new() { ["ReplacedFilesKeptSeconds"] = "60" }, clock);
+        using var admin = host.Admin();
+        async Task Publish(string project, string name, bool replace = false) =>
+            Assert.Equal(HttpStatusCode.Created, (await admin.PublishAsync(await host.Client.UploadAsync(
+                Uploads.Map(Uploads.Record(project, 1f, 1f)), project: project), name, replace)).StatusCode);
+        async Task<List<string>> Pictures() =>
+            (await host.Client.GetFromJsonAsync<JsonElement>("/catalogue.json")).GetProperty("NameMap").EnumerateArray()
+                .SelectMany(e => new[] { e.GetProperty("imagem1").GetString()!, e.GetProperty("imagem2").GetString()!, e.GetProperty("imagem3").GetString()! })
+                .ToList();
+        async Task<HttpStatusCode[]> Answers(IEnumerable<string> paths) =>
+            await Task.WhenAll(paths.Select(async p => (await host.Client.GetAsync(p)).StatusCode));
+
+        await Publish("Velho", "Praia");
+        var old = await Pictures();
+        clock.Advance(TimeSpan.FromSeconds(10));
+        await Publish("Novo", "Praia", replace: true);
+        Assert.DoesNotContain(old[0], await Pictures());
+
+        clock.Advance(TimeSpan.FromSeconds(45));
+        await Publish("Serra", "Serra");
+        Assert.All(await Answers(old), s => Assert.Equal(HttpStatusCode.OK, s));
+        Assert.Equal(Uploads.Map(Uploads.Record("Novo", 1f, 1f)), await host.Client.GetStringAsync("/mapas/ImportMapZNO_Praia.txt"));
+
+        clock.Advance(TimeSpan.FromSeconds(20));
+        await Publish("Mar", "Mar");
+        Assert.All(await Answers(old), s => Assert.Equal(HttpStatusCode.NotFound, s));
+        Assert.All(await Answers(await Pictures()), s => Assert.Equal(HttpStatusCode.OK, s));
+        Assert.Equal(12, host.StoredFiles().Count);
     }
 
     [StoreFact]

@@ -28,8 +28,9 @@ public sealed class ServiceHost : IDisposable
     /// <param name="database">A database of that cluster to share with other hosts; a new one when null.</param>
     /// <param name="peer">The address every request seems to come from, as a proxy in front would be.</param>
     /// <param name="services">Services to add or replace, such as a failing file writer.</param>
+    /// <param name="overTcp">Served by Kestrel on a loopback port rather than in memory, for what only a socket shows.</param>
     public ServiceHost(Dictionary<string, string?>? settings = null, bool withToken = true, PostgresServer? postgres = null,
-        string? database = null, string? peer = null, Action<IServiceCollection>? services = null)
+        string? database = null, string? peer = null, Action<IServiceCollection>? services = null, bool overTcp = false)
     {
         Root = Directory.CreateTempSubdirectory("mapservice-test-").FullName;
         DataFolder = Path.Combine(Root, "store");
@@ -49,10 +50,21 @@ public sealed class ServiceHost : IDisposable
         foreach (var (key, value) in settings ?? [])
             all["MapService:" + key] = value;
 
+        var port = 0;
+        if (overTcp)
+        {
+            using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            Address = new Uri($"http://127.0.0.1:{port}");
+        }
+
         factory = new WebApplicationFactory<Program>().WithWebHostBuilder(web =>
         {
             foreach (var (key, value) in all)
                 web.UseSetting(key, value);
+            if (Address is not null)
+                web.UseUrls(Address.ToString());
             web.ConfigureLogging(logging => logging.ClearProviders().AddProvider(new CaptureProvider(Logs)));
             if (peer is not null)
                 web.ConfigureServices(added => added.AddSingleton<IStartupFilter>(new PeerAddress(IPAddress.Parse(peer))));
@@ -61,7 +73,13 @@ public sealed class ServiceHost : IDisposable
         });
         try
         {
-            Client = factory.CreateClient();
+            if (Address is not null)
+            {
+                factory.UseKestrel();
+                factory.StartServer();
+            }
+
+            Client = NewClient();
         }
         catch
         {
@@ -83,12 +101,15 @@ public sealed class ServiceHost : IDisposable
 
     public HttpClient Client { get; }
 
+    /// <summary>Where Kestrel listens when served over TCP; null when served in memory.</summary>
+    public Uri? Address { get; }
+
     /// <summary>Every log line: its level, a colon, the message, its state and the exception if any.</summary>
     public ConcurrentQueue<string> Logs { get; } = new();
 
     public HttpClient Admin(string? token = Token)
     {
-        var client = factory.CreateClient();
+        var client = NewClient();
         if (token is not null)
             client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return client;
@@ -96,7 +117,8 @@ public sealed class ServiceHost : IDisposable
 
     /// <summary>
     /// The map and picture bytes the store keeps, named as the SQLite store names its files ("id.map" for an upload
-    /// waiting, "id.txt" and "id-1.png" to "id-3.png" for a published map), so one check fits both stores.
+    /// waiting, "id.txt" and "id-1.png" to "id-3.png" for a published map), so one check fits both stores; pieces of
+    /// uploads not yet kept are there too ("id.map.tmp" files, or PostgreSQL's parts as "id.part0").
     /// </summary>
     public IReadOnlyList<string> StoredFiles()
     {
@@ -108,7 +130,9 @@ public sealed class ServiceHost : IDisposable
         using var query = new NpgsqlCommand("""
             SELECT replace(id::text, '-', '') || '.map' FROM uploads WHERE map IS NOT NULL
             UNION ALL
-            SELECT replace(file_id::text, '-', '') || suffix FROM maps, unnest(ARRAY['.txt', '-1.png', '-2.png', '-3.png']) AS suffix
+            SELECT replace(file_id::text, '-', '') || suffix FROM map_files, unnest(ARRAY['.txt', '-1.png', '-2.png', '-3.png']) AS suffix
+            UNION ALL
+            SELECT replace(upload_id::text, '-', '') || '.part' || seq FROM upload_parts
             """, db);
         using var rows = query.ExecuteReader();
         var names = new List<string>();
@@ -120,6 +144,8 @@ public sealed class ServiceHost : IDisposable
     /// <summary>Whatever the service wrote into the temporary folder outside its data folder.</summary>
     public IReadOnlyList<string> OutsideTheStore() =>
         Directory.GetFileSystemEntries(Root).Where(e => e != DataFolder).ToList();
+
+    private HttpClient NewClient() => Address is null ? factory.CreateClient() : new HttpClient { BaseAddress = Address };
 
     public void Dispose()
     {

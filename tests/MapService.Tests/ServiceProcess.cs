@@ -16,7 +16,8 @@ public sealed class ServiceProcess : IDisposable
     private readonly string data;
 
     /// <param name="workingDirectory">Where it is started from; the test's own when null.</param>
-    public ServiceProcess(string? workingDirectory = null)
+    /// <param name="settings">MapService settings by name without the section, given through the environment.</param>
+    public ServiceProcess(string? workingDirectory = null, IReadOnlyDictionary<string, string>? settings = null)
     {
         using (var probe = new TcpListener(IPAddress.Loopback, 0))
         {
@@ -35,6 +36,8 @@ public sealed class ServiceProcess : IDisposable
         };
         if (workingDirectory is not null)
             start.WorkingDirectory = workingDirectory;
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>())
+            start.Environment["MapService__" + key] = value;
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) Lines.Enqueue(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Lines.Enqueue(e.Data); };
@@ -44,6 +47,8 @@ public sealed class ServiceProcess : IDisposable
     }
 
     public int Port { get; }
+
+    public Uri Address => new($"http://127.0.0.1:{Port}");
 
     /// <summary>Every line the process wrote, standard output and error mixed.</summary>
     public ConcurrentQueue<string> Lines { get; } = new();
@@ -77,6 +82,13 @@ public sealed class ServiceProcess : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < limit && !Lines.Any(line))
             await Task.Delay(100);
+    }
+
+    /// <summary>Ends the process at once, as kill -9 or a power cut would: nothing of it runs after this.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
     }
 
     public void Dispose()

@@ -8,7 +8,8 @@ namespace MapService.Tests;
 /// <summary>Runs against each store; see the subclasses.</summary>
 public abstract class UploadCheckTests(PostgresServer? postgres)
 {
-    private ServiceHost Host(Dictionary<string, string?>? settings = null, string? peer = null) => new(settings, postgres: postgres, peer: peer);
+    private ServiceHost Host(Dictionary<string, string?>? settings = null, string? peer = null, bool overTcp = false) =>
+        new(settings, postgres: postgres, peer: peer, overTcp: overTcp);
 
     public static TheoryData<string> HostileNames => new()
     {
@@ -118,12 +119,100 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
     public async Task The_map_size_limit_is_five_mebibytes(int size, HttpStatusCode expected)
     {
         using var host = Host();
+        using var admin = host.Admin();
         var map = MapOfExactly(size);
         Assert.Equal(size, Encoding.UTF8.GetByteCount(map));
 
         var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(map));
 
         Assert.Equal(expected, response.StatusCode);
+        if (expected != HttpStatusCode.Accepted)
+        {
+            Assert.Empty(host.StoredFiles());
+            return;
+        }
+
+        // Written piece by piece as it came, and whole again once kept.
+        var id = (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString()!;
+        Assert.Equal([id + ".map"], host.StoredFiles());
+        Assert.Equal(map, await admin.GetStringAsync($"/admin/uploads/{id}/map.txt"));
+    }
+
+    [StoreFact]
+    public async Task An_oversized_map_is_refused_as_soon_as_it_passes_the_limit_not_when_the_body_ends()
+    {
+        using var host = Host(overTcp: true);
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(host.Address!.Host, host.Address.Port);
+        var stream = client.GetStream();
+        // A body of unknown length that has sent more map than the limit allows and then waits, as a slow phone would.
+        var head = "name=" + Uri.EscapeDataString(Uploads.UploadName()) + "&data=Ana%0A";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(
+            "POST /teste/Upload.php HTTP/1.1\r\nHost: localhost\r\nContent-Type: application/x-www-form-urlencoded\r\nTransfer-Encoding: chunked\r\n\r\n"));
+        async Task Chunk(string text) => await stream.WriteAsync(Encoding.ASCII.GetBytes($"{text.Length:X}\r\n{text}\r\n"));
+        await Chunk(head);
+        var line = new string('x', 63) + "%0A";
+        for (var sent = 0; sent <= 5_242_880 + 65_536; sent += 64 * 1024)
+            await Chunk(string.Concat(Enumerable.Repeat(line, 1024)));
+
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var answer = new byte[12];
+        var read = 0;
+        while (read < answer.Length)
+            read += await stream.ReadAsync(answer.AsMemory(read), wait.Token);
+
+        Assert.Equal("HTTP/1.1 413", Encoding.ASCII.GetString(answer));
+        Assert.Empty(host.StoredFiles());
+    }
+
+    public static TheoryData<string, HttpStatusCode?> EndedEarly => new()
+    {
+        { "the map passes the size limit", HttpStatusCode.RequestEntityTooLarge },
+        { "the map breaks down after its first MiB", HttpStatusCode.UnprocessableEntity },
+        { "the review queue is full", HttpStatusCode.ServiceUnavailable },
+        { "the client goes away in the middle", null },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(EndedEarly))]
+    public async Task Whatever_ends_a_large_upload_early_nothing_of_it_is_left(string ending, HttpStatusCode? expected)
+    {
+        using var host = Host(new() { ["MaxMapBytes"] = "2000000", ["MaxPendingUploads"] = ending.Contains("queue", StringComparison.Ordinal) ? "0" : "10" },
+            overTcp: expected is null);
+        // Two records promised three: the third is read from the padding after them, a MiB on.
+        var map = MapOfExactly(ending.Contains("size", StringComparison.Ordinal) ? 2_000_001 : 1_500_000);
+        if (ending.Contains("breaks", StringComparison.Ordinal))
+            map = "3" + map[1..];
+        var body = Encoding.ASCII.GetBytes("name=" + Uri.EscapeDataString(Uploads.UploadName()) + "&data=Ana%0A" + Uri.EscapeDataString(map));
+        if (expected is { } status)
+        {
+            var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new("application/x-www-form-urlencoded");
+            var response = await host.Client.PostAsync("/teste/Upload.php", content);
+            Assert.Equal(status, response.StatusCode);
+        }
+        else
+        {
+            // Half of what was promised, then the connection is gone.
+            using (var client = new System.Net.Sockets.TcpClient())
+            {
+                await client.ConnectAsync(host.Address!.Host, host.Address.Port);
+                var stream = client.GetStream();
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                    $"POST /teste/Upload.php HTTP/1.1\r\nHost: localhost\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: {body.Length}\r\n\r\n"));
+                await stream.WriteAsync(body.AsMemory(0, body.Length / 2));
+                await stream.FlushAsync();
+                await Task.Delay(200);
+                client.Client.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+            }
+
+            // The service finds out on its own time; its log says when it has.
+            for (var waited = 0; waited < 100 && !host.Logs.Any(l => l.Contains("abandoned", StringComparison.Ordinal)); waited++)
+                await Task.Delay(100);
+            Assert.Contains(host.Logs, l => l.Contains("abandoned", StringComparison.Ordinal));
+        }
+
+        Assert.Empty(host.StoredFiles());
     }
 
     [StoreTheory]
@@ -297,6 +386,36 @@ public abstract class UploadCheckTests(PostgresServer? postgres)
         var response = await host.Client.PostAsync("/teste/Upload.php", Uploads.Form(Uploads.TwoObjects, project: "B"));
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+    }
+
+    [StoreFact]
+    public async Task A_replacing_upload_is_kept_when_the_review_queue_is_full_since_it_adds_nothing_to_it()
+    {
+        using var host = Host(new() { ["MaxPendingUploads"] = "2" });
+        using var admin = host.Admin();
+        async Task<HttpResponseMessage> Send(string project, string map, string? token = null)
+        {
+            var fields = new List<KeyValuePair<string, string>> { new("name", Uploads.UploadName(project)), new("data", "Ana\n" + map) };
+            if (token is not null)
+                fields.Add(new("replaceToken", token));
+            return await host.Client.PostAsync("/teste/Upload.php", new FormUrlEncodedContent(fields));
+        }
+
+        var first = await Send("A", Uploads.Map(Uploads.Record("Casa", 1f, 1f)));
+        var token = (await first.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("replaceToken").GetString()!;
+        Assert.Equal(HttpStatusCode.Accepted, (await Send("B", Uploads.TwoObjects)).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await Send("C", Uploads.TwoObjects)).StatusCode);
+
+        var replacing = await Send("A", Uploads.TwoObjects, token);
+
+        Assert.Equal(HttpStatusCode.Accepted, replacing.StatusCode);
+        var newest = (await replacing.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString();
+        var waiting = (await admin.GetFromJsonAsync<JsonElement>("/admin/uploads")).EnumerateArray().ToList();
+        Assert.Equal(2, waiting.Count);
+        Assert.Contains(waiting, w => w.GetProperty("id").GetString() == newest && w.GetProperty("objects").GetInt32() == 2);
+        // Without its token it would not replace, so the name's owner is what it is told about, full queue or not.
+        Assert.Equal(HttpStatusCode.Conflict, (await Send("A", Uploads.TwoObjects, token)).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await Send("C", Uploads.TwoObjects)).StatusCode);
     }
 
     [StoreFact]

@@ -82,4 +82,64 @@ public class MapValidatorTests
 
         Assert.InRange(result.Problems.Count, 1, 20);
     }
+
+    private static string File(params MapObjectRecord[] records) => MapWriter.Write(records, CultureInfo.InvariantCulture.NumberFormat);
+
+    public static TheoryData<string, string> Files => new()
+    {
+        { "good", File(Good, Good) },
+        { "good, CRLF line ends", File(Good, Good).Replace("\n", "\r\n", StringComparison.Ordinal) },
+        { "good, CR line ends", File(Good, Good).Replace("\n", "\r", StringComparison.Ordinal) },
+        { "good, no final line end and text after the last record", File(Good) + "junk\r\nmore" },
+        { "empty lines as the file ends", File(Good)[..^30] + "\n\n\n" },
+        { "cut inside a record", File(Good, Good)[..(File(Good, Good).Length / 2)] },
+        { "faults in records", File(Good with { Name = "CasaGrande" }, Good, Good with { Position = new Vector3(0f, 5000f, 0f) }) },
+        { "too many objects", File(Good, Good, Good, Good) },
+        { "a number that is not one", File(Good, Good).Replace("90", "9O", StringComparison.Ordinal) },
+        { "a count that is not one", "dois\n" + File(Good)[2..] },
+        { "nothing", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Checking_a_file_from_a_reader_finds_what_checking_its_text_finds(string kind, string text)
+    {
+        var whole = MapValidator.ValidateFile(text, Small, minObjects: 1);
+
+        // One character per read puts every line end, a CRLF's two halves too, on the edge of a read.
+        foreach (var reader in new TextReader[] { new StringReader(text), new TrickleReader(text) })
+        {
+            var streamed = MapValidator.ValidateFile(reader, Small, minObjects: 1);
+
+            Assert.True(whole.Problems.SequenceEqual(streamed.Problems), kind + ": " + string.Join("; ", streamed.Problems));
+            Assert.Equal(whole.Read!.Objects.Count, streamed.ObjectCount);
+        }
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_bound_stops_a_read_from_a_reader_where_it_is()
+    {
+        var text = File(Good, Good).Replace("Casa (0)", new string('g', 5000), StringComparison.Ordinal);
+
+        var result = MapValidator.ValidateFile(new StringReader(text), MapLimits.Default, maxLineLength: 4096);
+
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal("line 12", problem.Field);
+        Assert.Contains("4096", problem.Message, StringComparison.Ordinal);
+        Assert.Equal(0, result.ObjectCount);
+        Assert.True(MapValidator.ValidateFile(new StringReader(text), MapLimits.Default with { MaxNameLength = 5000 }).IsValid);
+    }
+
+    private sealed class TrickleReader(string text) : TextReader
+    {
+        private int position;
+
+        public override int Read(Span<char> buffer)
+        {
+            if (position == text.Length || buffer.Length == 0)
+                return 0;
+            buffer[0] = text[position++];
+            return 1;
+        }
+    }
 }
