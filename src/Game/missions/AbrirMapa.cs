@@ -31,6 +31,8 @@ public class AbrirMapa : Behaviour
     {
         if (Mapa.Alive() is not { } map || SharedSession.Of(World).GameManager.Alive() is not { InHardMenu: false } gm) return;
         gm.InHardMenu = true;
+        // Over everything else on its canvas.
+        map.Transform.SetAsLastSibling();
         map.SetActive(true);
     }
 
