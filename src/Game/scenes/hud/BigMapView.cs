@@ -14,7 +14,11 @@ public sealed class BigMapView : Graphic
     public Transform? Player;
     public MapMovingIcons Moving { get; } = new();
 
-    protected override void OnEnable() => Moving.Invalidate();
+    protected override void OnEnable()
+    {
+        Moving.Invalidate();
+        Player ??= World.Find.ByTag(Game.shared.GameTags.Player)?.Transform;
+    }
 
     protected override void Update() => Moving.Update(World);
 

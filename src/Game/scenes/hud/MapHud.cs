@@ -35,16 +35,14 @@ public static class MapHud
     public static Parts? Build(GameObject radar, Transform screenRoot)
     {
         var world = radar.World;
-        if (world.Find.First<CityInfo>()?.Layout is not { } layout) return null;
+        if (InScene<CityInfo>(radar)?.Layout is not { } layout) return null;
         var art = CityMapArt.Paint(layout);
-        var player = world.Find.ByTag(Game.shared.GameTags.Player)?.Transform;
 
         var camObject = world.CreateObject("CameraMapa");
         camObject.Transform.Position = new Vector3(0f, MinimapHeight, 0f);
         camObject.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         var camera = NonRenderingCamera(camObject, MinimapSize);
         var follow = camObject.AddComponent<CameraMapa1>();
-        follow.pivot = player;
 
         var disc = world.UI.CreateElement("MiniMapa", radar.Transform);
         UiSystem.RectOf(disc).Span(Vector2.Zero, Vector2.One, 14f, 14f, 14f, 14f);
@@ -52,8 +50,8 @@ public static class MapHud
         view.RaycastTarget = false;
         view.Map = art;
         view.MiniMapaCam = camera;
-        view.Moving.PlayerVehicle = world.Find.First<InstanteCar>();
-        view.Moving.PoliceGarage = world.Find.First<Garagem>();
+        view.Moving.PlayerVehicle = InScene<InstanteCar>(radar);
+        view.Moving.PoliceGarage = InScene<Garagem>(radar);
 
         // The store's icon, at the minimap's icon height so its rim is a circle on the ground.
         var store = GunStore.Place(layout);
@@ -73,7 +71,6 @@ public static class MapHud
         var big = bigMap.AddComponent<BigMapView>();
         big.Map = art;
         big.CamBig = bigCamera;
-        big.Player = player;
         big.Moving.PlayerVehicle = view.Moving.PlayerVehicle;
         big.Moving.PoliceGarage = view.Moving.PoliceGarage;
         var pause = bigMap.AddComponent<MiniMapaPause>();
@@ -90,6 +87,14 @@ public static class MapHud
         var key = screenRoot.GameObject.AddComponent<AbrirMapa>();
         key.Mapa = bigMap;
         return new Parts { Minimap = view, MinimapCamera = follow, BigMap = bigMap, Pause = pause, Key = key, Art = art };
+    }
+
+    /// <summary>The HUD is built while its scene loads, before the scene is the one searches walk.</summary>
+    private static T? InScene<T>(GameObject inside) where T : class
+    {
+        foreach (var root in inside.Scene.RootObjects)
+            if (root.GetComponentsInChildren<T>(includeInactive: true) is { Count: > 0 } found) return found[0];
+        return null;
     }
 
     private static Camera NonRenderingCamera(GameObject o, float size)
