@@ -4,6 +4,7 @@ using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
 using Engine.Rendering;
 using Game.missions;
+using Game.scenes.hud;
 using Game.scenes;
 using Game.Tests.scenes;
 
@@ -29,20 +30,21 @@ public class MapWindowTests
 
         Texture2D Shoot(string name)
         {
-            Texture2D? shot = null;
-            world.Rendering.RequestScreenshot(t => shot = t);
+            // The host's screenshot is of the whole window, the HUD drawn over the city.
+            host.RequestScreenshot(ShotPath(name));
             host.DrawFrame(1f / 60f);
-            Assert.NotNull(shot);
-            File.WriteAllBytes(ShotPath(name), shot.EncodeToPng());
-            return shot;
+            Assert.True(File.Exists(ShotPath(name)), "no screenshot at " + ShotPath(name));
+            return Texture2D.Decode(File.ReadAllBytes(ShotPath(name)))!;
         }
 
         var hud = Shoot("minimap");
         world.Find.First<AbrirMapa>()!.Abrir();
         host.DrawFrame(1f / 60f);
         var big = Shoot("big");
-        // The big map covers the screen with the plan: the middle of the screen shows the plan's colours, not the street view.
-        var middle = big.GetPixel(big.Width / 2, big.Height / 2);
-        Assert.NotEqual(hud.GetPixel(hud.Width / 2, hud.Height / 2), middle);
+        // The big map covers the screen with the plan: a corner of the screen, city in the first picture, is a colour of the plan.
+        var corner = big.GetPixel(big.Width - 5, 5);
+        var planColours = new[] { CityMapArt.Outside, CityMapArt.Backdrop, CityMapArt.Pavement, CityMapArt.Building, CityMapArt.Park, CityMapArt.Path, CityMapArt.Road, CityMapArt.Promenade, CityMapArt.Sand, CityMapArt.Water };
+        Assert.Contains(planColours, c => MathF.Abs(c.R - corner.R) + MathF.Abs(c.G - corner.G) + MathF.Abs(c.B - corner.B) < 0.06f);
+        Assert.NotNull(hud);
     }
 }
