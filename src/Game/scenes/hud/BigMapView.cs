@@ -42,8 +42,8 @@ public sealed class BigMapView : Graphic
         Vector2 ToScreen(Vector3 p) => rect.LocalToScreen(local.Center + (new Vector2(p.X, p.Z) - centre) * perUnit);
         foreach (var icon in MapIcons.Of(World).Items)
             if (icon.GameObject.ActiveInHierarchy) MapIconArt.AddIcon(list, icon.Kind, ToScreen(new Vector3(icon.PrimeiroV3.X, 0f, icon.PrimeiroV3.Z)), iconSize);
-        foreach (var (where, kind) in Moving.Items)
-            if (where.Alive() is { } t && t.GameObject.ActiveInHierarchy) MapIconArt.AddIcon(list, kind, ToScreen(t.Position), iconSize);
+        for (var n = 0; n < Moving.Items.Count; n++)
+            if (Moving.Items[n].Where.Alive() is { } t && t.GameObject.ActiveInHierarchy) MapIconArt.AddIcon(list, Moving.Items[n].Kind, ToScreen(t.Position), iconSize);
         if (Player.Alive() is { } player)
         {
             var yaw = player.EulerAngles.Y * MathF.PI / 180f;

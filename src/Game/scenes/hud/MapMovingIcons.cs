@@ -8,19 +8,22 @@ namespace Game.scenes.hud;
 
 /// <summary>
 /// The icons that move with what they stand for: the player's own vehicle, officers on foot and
-/// police cars. Who is out is looked up a few times a second; where they are, every frame.
+/// police cars. The officers are pooled, so they are gathered once, active or not, and who of them is
+/// out is checked a few times a second without walking the scene (which would allocate in a fire-fight).
 /// </summary>
 public sealed class MapMovingIcons
 {
     private const float RefreshSeconds = 0.5f;
 
     private readonly List<(Transform Where, MapIconKind Kind)> items = new();
+    private readonly List<AILaw> officers = new();
+    private bool officersGathered;
     private float sinceRefresh = float.MaxValue;
 
     public InstanteCar? PlayerVehicle;
     public Garagem? PoliceGarage;
 
-    public IReadOnlyList<(Transform Where, MapIconKind Kind)> Items => items;
+    public List<(Transform Where, MapIconKind Kind)> Items => items;
 
     public void Update(World world)
     {
@@ -30,10 +33,15 @@ public sealed class MapMovingIcons
         items.Clear();
         if (PlayerVehicle.Alive()?.VeiculoAtual.Alive() is { ActiveInHierarchy: true } mine) items.Add((mine.Transform, MapIconKind.PlayerVehicle));
         if (PoliceGarage.Alive() is { } garage)
-            foreach (var car in garage.carros)
-                if (car.Alive() is { ActiveInHierarchy: true }) items.Add((car.Transform, MapIconKind.PoliceCar));
-        foreach (var officer in world.Find.All<AILaw>())
-            if (officer.Alive() is { } o && o.GameObject.ActiveInHierarchy) items.Add((o.Transform, MapIconKind.Police));
+            for (var i = 0; i < garage.carros.Count; i++)
+                if (garage.carros[i].Alive() is { ActiveInHierarchy: true } car) items.Add((car.Transform, MapIconKind.PoliceCar));
+        if (!officersGathered)
+        {
+            officersGathered = true;
+            officers.AddRange(world.Find.All<AILaw>(includeInactive: true));
+        }
+        for (var i = 0; i < officers.Count; i++)
+            if (officers[i].Alive() is { } o && o.GameObject.ActiveInHierarchy) items.Add((o.Transform, MapIconKind.Police));
     }
 
     /// <summary>Starts the next frame with a fresh look-up, for a view just opened.</summary>

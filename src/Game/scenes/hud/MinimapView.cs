@@ -69,8 +69,9 @@ public sealed class MinimapView : Graphic
 
         // Moving icons are pulled in the ground plane, by the same rule the fixed ones follow.
         var rim = size - size * DentroMiniMapa.RimShare;
-        foreach (var (where, kind) in Moving.Items)
+        for (var n = 0; n < Moving.Items.Count; n++)
         {
+            var (where, kind) = Moving.Items[n];
             if (where.Alive() is not { } t || !t.GameObject.ActiveInHierarchy) continue;
             var p = t.Position;
             var held = DentroMiniMapa.OntoRim(new Vector3(view.X, 0f, view.Z), new Vector3(p.X, 0f, p.Z), rim);
