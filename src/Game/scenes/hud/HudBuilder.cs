@@ -99,10 +99,11 @@ public static class HudBuilder
         slider.Value = 500f;
         gm.HealthUI = slider;
 
-        // Minimap frame under the health bar; the map itself draws into it later.
+        // Minimap frame under the health bar, with the map in it; the big map covers the screen.
         var radar = Element(foot, "RadarUI", new Vector2(0f, 1f), new Vector2(Margin, -(Margin + HealthSize.Y + Gap)), RadarSize);
         Paint(radar, PanelColor, HudArt.Panel(RadarSize, 36f));
         gm.RadarUI = radar;
+        MapHud.Build(radar, root);
 
         // Balance and popup, top right.
         var cash = Element(foot, "CashPanel", new Vector2(1f, 1f), new Vector2(-Margin, -Margin), CashSize);

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Game.scenes.city;
+
+namespace Game.scenes.hud;
+
+/// <summary>
+/// The city's plan painted once at load into a texture the minimap and the big map sample: a second
+/// overhead render of the city every frame would cost several milliseconds on software GL, a textured
+/// disc a few hundred triangles' worth of nothing.
+/// </summary>
+public sealed class CityMapArt
+{
+    public const float PixelsPerMetre = 2f;
+
+    public static readonly Color Outside = new(0.16f, 0.2f, 0.18f);
+    public static readonly Color Backdrop = new(0.3f, 0.32f, 0.3f);
+    public static readonly Color Pavement = new(0.66f, 0.66f, 0.63f);
+    public static readonly Color Building = new(0.84f, 0.8f, 0.72f);
+    public static readonly Color Park = new(0.38f, 0.62f, 0.33f);
+    public static readonly Color Path = new(0.78f, 0.7f, 0.52f);
+    public static readonly Color Road = new(0.24f, 0.25f, 0.28f);
+    public static readonly Color RoadLine = new(0.9f, 0.86f, 0.6f);
+    public static readonly Color Promenade = new(0.76f, 0.72f, 0.66f);
+    public static readonly Color Sand = new(0.9f, 0.82f, 0.6f);
+    public static readonly Color Water = new(0.2f, 0.45f, 0.72f);
+
+    private CityMapArt(Texture2D texture, Vector2 min, Vector2 size)
+    {
+        Texture = texture;
+        Min = min;
+        Size = size;
+    }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>World x and z of the texture's bottom-left corner (texture coordinate 0, 0).</summary>
+    public Vector2 Min { get; }
+
+    /// <summary>World extent in x and z that the texture covers.</summary>
+    public Vector2 Size { get; }
+
+    /// <summary>Texture coordinates (v towards +z) of a world point given by its x and z.</summary>
+    public Vector2 Uv(Vector2 worldXz) => (worldXz - Min) / Size;
+
+    public static CityMapArt Paint(CityLayout layout)
+    {
+        var ground = layout.Ground;
+        var min = new Vector2(ground.Min.X, layout.Water.Min.Z);
+        var max = new Vector2(ground.Max.X, ground.Max.Z);
+        var w = (int)MathF.Ceiling((max.X - min.X) * PixelsPerMetre);
+        var h = (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerMetre);
+        var texture = new Texture2D(w, h) { Name = "CityMap", Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        var art = new CityMapArt(texture, min, new Vector2(w, h) / PixelsPerMetre);
+
+        art.Fill(min, max, Outside);
+        foreach (var block in layout.Blocks)
+            art.Fill(block.Slab, block.Kind switch { BlockKind.Park => Park, BlockKind.Backdrop => Backdrop, _ => Pavement });
+        foreach (var path in layout.ParkPaths) art.Fill(path, Path);
+        foreach (var building in layout.Buildings) art.Fill(building.Box, Building);
+        foreach (var street in layout.Streets) art.Fill(street.Road, Road);
+        // A centre line down each street, broken at the junctions, so streets read as roads at a glance.
+        foreach (var street in layout.Streets)
+        {
+            var r = street.Road;
+            const float half = 0.3f;
+            if (street.AlongX) art.Fill(new Vector2(r.Min.X, street.CentreAcross - half), new Vector2(r.Max.X, street.CentreAcross + half), RoadLine);
+            else art.Fill(new Vector2(street.CentreAcross - half, r.Min.Z), new Vector2(street.CentreAcross + half, r.Max.Z), RoadLine);
+        }
+        foreach (var street in layout.Streets)
+            foreach (var cross in layout.Streets)
+                if (cross.AlongX != street.AlongX) art.Fill(Footprint(street.Road, cross.Road), Road);
+        art.Fill(layout.Promenade, Promenade);
+        art.Fill(layout.Sand, Sand);
+        // The shore slope fades from dry sand into the sea.
+        var top = layout.ShoreTopZ;
+        var bottom = layout.ShoreBottomZ;
+        for (var y = art.Row(bottom); y <= art.Row(top); y++)
+        {
+            var z = min.Y + (y + 0.5f) / PixelsPerMetre;
+            var t = Math.Clamp((top - z) / Math.Max(0.01f, top - bottom), 0f, 1f);
+            art.FillRows(layout.Sand.Min.X, layout.Sand.Max.X, y, Color.Lerp(Sand, Water, t));
+        }
+        art.Fill(new Vector2(layout.Water.Min.X, layout.Water.Min.Z), new Vector2(layout.Water.Max.X, bottom), Water);
+        texture.Apply();
+        return art;
+    }
+
+    private static Bounds Footprint(Bounds a, Bounds b) => Bounds.FromMinMax(Vector3.Max(a.Min, b.Min), Vector3.Min(a.Max, b.Max));
+
+    private void Fill(Bounds b, Color c) => Fill(new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z), c);
+
+    private int Column(float x) => (int)MathF.Floor((x - Min.X) * PixelsPerMetre);
+
+    private int Row(float z) => (int)MathF.Floor((z - Min.Y) * PixelsPerMetre);
+
+    private void Fill(Vector2 from, Vector2 to, Color c)
+    {
+        var y0 = Math.Max(0, Row(from.Y));
+        var y1 = Math.Min(Texture.Height - 1, Row(to.Y) - 1);
+        for (var y = y0; y <= y1; y++) FillRows(from.X, to.X, y, c);
+    }
+
+    private void FillRows(float fromX, float toX, int y, Color c)
+    {
+        if ((uint)y >= (uint)Texture.Height) return;
+        var x0 = Math.Max(0, Column(fromX));
+        var x1 = Math.Min(Texture.Width - 1, Column(toX) - 1);
+        for (var x = x0; x <= x1; x++) Texture.SetPixel(x, y, c);
+    }
+}

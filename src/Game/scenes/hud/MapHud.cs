@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.UI;
+using Game.missions;
+using Game.scenes.city;
+using Game.vehicles;
+
+namespace Game.scenes.hud;
+
+/// <summary>
+/// Puts the minimap into the HUD's radar frame and the big map over the screen: the overhead cameras
+/// (which never render), the plan of the city painted once, the store's icon, and the map key.
+/// Scenes without a city plan keep the empty frame.
+/// </summary>
+public static class MapHud
+{
+    public const float MinimapSize = 60f;
+    public const float MinimapHeight = 100f;
+    public const int BigMapZoom = 120;
+    public const float BigMapMinZoom = 40f;
+    public const float BigMapMaxZoom = 260f;
+
+    /// <summary>What the maps are made of, for the scene and for tests.</summary>
+    public sealed class Parts
+    {
+        public required MinimapView Minimap { get; init; }
+        public required CameraMapa1 MinimapCamera { get; init; }
+        public required GameObject BigMap { get; init; }
+        public required MiniMapaPause Pause { get; init; }
+        public required AbrirMapa Key { get; init; }
+        public required CityMapArt Art { get; init; }
+    }
+
+    public static Parts? Build(GameObject radar, Transform screenRoot)
+    {
+        var world = radar.World;
+        if (InScene<CityInfo>(radar)?.Layout is not { } layout) return null;
+        var art = CityMapArt.Paint(layout);
+
+        var camObject = world.CreateObject("CameraMapa");
+        camObject.Transform.Position = new Vector3(0f, MinimapHeight, 0f);
+        camObject.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var camera = NonRenderingCamera(camObject, MinimapSize);
+        var follow = camObject.AddComponent<CameraMapa1>();
+
+        var disc = world.UI.CreateElement("MiniMapa", radar.Transform);
+        UiSystem.RectOf(disc).Span(Vector2.Zero, Vector2.One, 14f, 14f, 14f, 14f);
+        var view = disc.AddComponent<MinimapView>();
+        view.RaycastTarget = false;
+        view.Map = art;
+        view.MiniMapaCam = camera;
+        view.Moving.PlayerVehicle = InScene<InstanteCar>(radar);
+        view.Moving.PoliceGarage = InScene<Garagem>(radar);
+
+        // The store's icon, at the minimap's icon height so its rim is a circle on the ground.
+        var store = GunStore.Place(layout);
+        var storeIcon = world.CreateObject("IconeLojaArmas");
+        storeIcon.Transform.Position = new Vector3(store.Position.X, MinimapHeight - 3f, store.Position.Z);
+        var held = storeIcon.AddComponent<DentroMiniMapa>();
+        held.MiniMapaCam = camera;
+        held.Kind = MapIconKind.GunStore;
+
+        var bigCam = world.CreateObject("CameraMapaGrande");
+        bigCam.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var bigCamera = NonRenderingCamera(bigCam, BigMapZoom);
+
+        var bigMap = world.UI.CreateElement("MapaGrande", screenRoot);
+        UiSystem.RectOf(bigMap).Stretch();
+        bigMap.SetActive(false);
+        var big = bigMap.AddComponent<BigMapView>();
+        big.Map = art;
+        big.CamBig = bigCamera;
+        big.Moving.PlayerVehicle = view.Moving.PlayerVehicle;
+        big.Moving.PoliceGarage = view.Moving.PoliceGarage;
+        var pause = bigMap.AddComponent<MiniMapaPause>();
+        pause.CamMiniMapa = camObject.Transform;
+        pause.CamBig = bigCam.Transform;
+        pause.ZoomPadrao = BigMapZoom;
+        pause.minZoom = BigMapMinZoom;
+        pause.maxZoom = BigMapMaxZoom;
+        // The view's centre stays over the city and its beach.
+        pause.min = art.Min;
+        pause.max = art.Min + art.Size;
+
+        // On the canvas itself: the radar frame is hidden while the map is open, and the key must still close it.
+        var key = screenRoot.GameObject.AddComponent<AbrirMapa>();
+        key.Mapa = bigMap;
+        return new Parts { Minimap = view, MinimapCamera = follow, BigMap = bigMap, Pause = pause, Key = key, Art = art };
+    }
+
+    /// <summary>The HUD is built while its scene loads, before the scene is the one searches walk.</summary>
+    private static T? InScene<T>(GameObject inside) where T : class
+    {
+        foreach (var root in inside.Scene.RootObjects)
+            if (root.GetComponentsInChildren<T>(includeInactive: true) is { Count: > 0 } found) return found[0];
+        return null;
+    }
+
+    private static Camera NonRenderingCamera(GameObject o, float size)
+    {
+        var camera = o.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = size;
+        camera.Enabled = false;
+        return camera;
+    }
+}
