@@ -111,10 +111,14 @@ public class SteadyStateAllocationTests
         // Warm-up: the first calls, and one whole round of the busiest moments the work goes through.
         for (var i = 0; i < 150; i++) work();
 
+        const int frames = 600;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++) work();
+        for (var i = 0; i < frames; i++) work();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        // The physics keeps pools shared by every world in the process: while other tests run beside
+        // this one, it now and then finds a pool empty and makes a few kilobytes on this thread. One
+        // small object a frame would be at least 24 bytes a frame, 14 kB over these frames.
+        Assert.True(allocated < frames * 16, $"{allocated} bytes over {frames} warm frames, {allocated / (double)frames:0.0} a frame");
     }
 }
