@@ -27,7 +27,7 @@ public class CamInterna : Behaviour
     public bool registered;
 
     [Engine.Templates.NotCopied] private InputAction? subscribed;
-    [Engine.Templates.NotCopied] private bool trackingTouches;
+    [Engine.Templates.NotCopied] private TouchClaim touches;
 
     protected override void Awake()
     {
@@ -37,21 +37,13 @@ public class CamInterna : Behaviour
     protected override void OnEnable()
     {
         Register();
-        if (!trackingTouches)
-        {
-            World.Input.Touch.Enable();
-            trackingTouches = true;
-        }
+        touches.Take(World);
     }
 
     protected override void OnDisable()
     {
         Unregister();
-        if (trackingTouches)
-        {
-            World.Input.Touch.Disable();
-            trackingTouches = false;
-        }
+        touches.Release(World);
     }
 
     protected override void OnDestroy() => Unregister();

@@ -36,7 +36,7 @@ public class SwitchScheme : Behaviour
     public string m_Gamepad = "Gamepad";
     public string m_Touch = "Touch";
 
-    [Engine.Templates.NotCopied] private bool trackingTouches;
+    [Engine.Templates.NotCopied] private TouchClaim touches;
     [Engine.Templates.NotCopied] private bool subscribed;
 
     /// <summary>Switches to a family when it may be used and has devices; otherwise falls back (see the class remarks).</summary>
@@ -147,11 +147,7 @@ public class SwitchScheme : Behaviour
     protected override void OnEnable()
     {
         if (playerInput == null) playerInput = World.Find.First<PlayerInput>();
-        if (!trackingTouches)
-        {
-            World.Input.Touch.Enable();
-            trackingTouches = true;
-        }
+        touches.Take(World);
         updateDevices();
         Switch(defaultDevice);
         if (!subscribed)
@@ -165,11 +161,7 @@ public class SwitchScheme : Behaviour
 
     protected override void OnDisable()
     {
-        if (trackingTouches)
-        {
-            World.Input.Touch.Disable();
-            trackingTouches = false;
-        }
+        touches.Release(World);
         if (subscribed)
         {
             World.Input.DeviceChange -= onPlugDevice;

@@ -83,7 +83,7 @@ public class CameraCar : Behaviour
 
     [Engine.Templates.NotCopied] private InputAction? look;
     [Engine.Templates.NotCopied] private InputAction? zoom;
-    [Engine.Templates.NotCopied] private bool trackingTouches;
+    [Engine.Templates.NotCopied] private TouchClaim touches;
 
     protected override void Awake()
     {
@@ -103,21 +103,13 @@ public class CameraCar : Behaviour
             Transform.Rotation = Rotation.FromEuler(AlturaLerp, NovaYRot, 0f);
         }
         Register();
-        if (!trackingTouches)
-        {
-            World.Input.Touch.Enable();
-            trackingTouches = true;
-        }
+        touches.Take(World);
     }
 
     protected override void OnDisable()
     {
         Unregister();
-        if (trackingTouches)
-        {
-            World.Input.Touch.Disable();
-            trackingTouches = false;
-        }
+        touches.Release(World);
     }
 
     protected override void OnDestroy() => Unregister();
