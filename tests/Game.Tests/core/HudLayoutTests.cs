@@ -25,7 +25,7 @@ public class HudLayoutTests
         var elements = new List<GameObject>
         {
             f.Gm.HealthUI!.GameObject, f.Gm.RadarUI!, f.Gm.CashUI!.Transform.Parent!.GameObject, f.Gm.MoneyStats,
-            f.Gm.attackIcon!.Transform.Parent!.GameObject, f.Ui.btnInteracao, f.Ui.CarUI, f.Hud.FireButton.GameObject,
+            f.Gm.attackIcon!.Transform.Parent!.GameObject, f.Ui.btnInteracao, f.Ui.CarUI.Transform.Find(Game.scenes.hud.HudBuilder.SpeedometerName)!.GameObject, f.Hud.FireButton.GameObject,
         };
         foreach (var b in f.Hud.TouchButtons.Values) elements.Add(b.GameObject);
         elements.Add(f.Hud.Stick.GameObject);
