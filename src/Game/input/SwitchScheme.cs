@@ -41,7 +41,7 @@ public class SwitchScheme : Behaviour
     /// a pad or touch. A mouse knocked on the desk, or an optical sensor drifting a pixel now and then,
     /// would otherwise flip every prompt on the screen to the keyboard and back.
     /// </summary>
-    public float mouseSwitchDistance = 12f;
+    public float mouseSwitchDistance = 6f;
 
     [Engine.Templates.NotCopied] private float mouseTravel;
     [Engine.Templates.NotCopied] private TouchClaim touches;

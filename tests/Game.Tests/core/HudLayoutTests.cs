@@ -19,6 +19,9 @@ public class HudLayoutTests
         f.Gm.MoneyStats!.SetActive(true);
         f.World.StepFrames(2);
         Assert.True(f.Hud.TouchControls.ActiveSelf);
+        // Only the dial of the car HUD is laid out beside the on-foot HUD here: the car's own touch
+        // panel covers the screen, and never shows with the on-foot HUD in play.
+        f.Hud.CarTouch.Panel.SetActive(false);
         f.World.UI.SetScreenSize(width, height);
         f.World.UI.Layout();
 
