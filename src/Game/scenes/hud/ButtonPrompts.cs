@@ -39,13 +39,19 @@ public static class ButtonPrompts
 
     public const string KeyPicture = "Key";
 
+    /// <summary>How wide the key cap of a badge is: a square for one letter, longer for a word.</summary>
+    public static float KeyWidth(float size, string key) => MathF.Max(size, size * 0.42f * key.Length + size * 0.3f);
+
+    /// <summary>How wide a badge's widest picture is, for laying prompts out in a row.</summary>
+    public static float Width(float size, string key, PadButton button) => MathF.Max(KeyWidth(size, key), button == PadButton.North ? size : size * 1.5f);
+
     /// <summary>A badge of <paramref name="size"/> canvas units at <paramref name="offset"/> from the anchor of its parent.</summary>
     public static EventOnDevice Badge(Transform parent, string name, Vector2 anchor, Vector2 offset, float size, string key, PadButton button)
     {
         var badge = HudBuilder.Element(parent, name, anchor, offset, new Vector2(size, size));
         var events = badge.AddComponent<EventOnDevice>();
 
-        var keyWidth = MathF.Max(size, size * 0.42f * key.Length + size * 0.3f);
+        var keyWidth = KeyWidth(size, key);
         var keyCap = HudBuilder.Element(badge.Transform, KeyPicture, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(keyWidth, size));
         HudBuilder.Paint(keyCap, new Color(0.93f, 0.94f, 0.96f, 0.95f), HudArt.Panel(new Vector2(keyWidth, size), size * 0.22f)).RaycastTarget = false;
         var keyText = HudBuilder.Label(keyCap.Transform, "Label", key, size * (key.Length > 1 ? 0.4f : 0.58f), TextAnchor.MiddleCenter, Dark, 0f);

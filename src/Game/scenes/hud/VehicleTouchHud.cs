@@ -173,25 +173,36 @@ public static class VehicleTouchHud
     /// <summary>Key and button prompts along the bottom right: get out, change camera, handbrake.</summary>
     private static GameObject Prompts(Transform parent, bool motorcycle)
     {
-        var size = new Vector2(620f, 70f);
-        var strip = HudBuilder.Element(parent, PromptsName, new Vector2(1f, 0f), new Vector2(-HudBuilder.Margin, HudBuilder.Margin), size);
-        HudBuilder.Paint(strip, HudBuilder.PanelColor.WithAlpha(0.55f), HudArt.Panel(size, 30f)).RaycastTarget = false;
+        const float badge = 50f;
+        const float gap = 10f;
+        // Roughly how wide a capital of the prompts' type is: the row is laid out before any text is measured.
+        const float letter = 14f;
         var entries = new (string Key, ButtonPrompts.PadButton Button, string Text)[]
         {
             ("F", ButtonPrompts.PadButton.North, "SAIR"),
             ("C", ButtonPrompts.PadButton.LeftShoulder, "CÂMERA"),
             ("ESPAÇO", ButtonPrompts.PadButton.RightShoulder, motorcycle ? "FREIO" : "FREIO DE MÃO"),
         };
-        var x = 24f;
+        // One prompt a row, badges in a column: a single row would reach the dial on a 4:3 screen.
+        var badgeColumn = 0f;
+        var textColumn = 0f;
+        foreach (var (key, button, text) in entries)
+        {
+            badgeColumn = MathF.Max(badgeColumn, ButtonPrompts.Width(badge, key, button));
+            textColumn = MathF.Max(textColumn, text.Length * letter);
+        }
+        const float row = 62f;
+        var size = new Vector2(3f * gap + badgeColumn + textColumn + 2f * gap, entries.Length * row + 2f * gap);
+        var strip = HudBuilder.Element(parent, PromptsName, new Vector2(1f, 0f), new Vector2(-HudBuilder.Margin, HudBuilder.Margin), size);
+        HudBuilder.Paint(strip, HudBuilder.PanelColor.WithAlpha(0.55f), HudArt.Panel(size, 30f)).RaycastTarget = false;
         for (var i = 0; i < entries.Length; i++)
         {
             var (key, button, text) = entries[i];
-            var keyWidth = key.Length > 1 ? 110f : 50f;
-            ButtonPrompts.Badge(strip.Transform, "Prompt" + i, new Vector2(0f, 0.5f), new Vector2(x + keyWidth * 0.5f - 25f, 0f), 50f, key, button);
-            var label = HudBuilder.Element(strip.Transform, "Texto" + i, new Vector2(0f, 0.5f), new Vector2(x + keyWidth + 8f, 0f), new Vector2(150f, 50f));
+            var y = -(gap + row * (i + 0.5f));
+            // The badge is placed by its left edge and its pictures centred on it.
+            ButtonPrompts.Badge(strip.Transform, "Prompt" + i, new Vector2(0f, 1f), new Vector2(2f * gap + badgeColumn * 0.5f - badge * 0.5f, y + badge * 0.5f), badge, key, button);
+            var label = HudBuilder.Element(strip.Transform, "Texto" + i, new Vector2(0f, 1f), new Vector2(3f * gap + badgeColumn, y + badge * 0.5f), new Vector2(textColumn + gap, badge));
             HudBuilder.AddText(label, text, 22f, TextAnchor.MiddleLeft, Color.White);
-            UiSystem.RectOf(label).Pivot = new Vector2(0f, 0.5f);
-            x += keyWidth + 8f + (text.Length > 8 ? 170f : 100f);
         }
         return strip;
     }
