@@ -23,8 +23,25 @@ public class SelectOnEnable : Behaviour
                 registered = true;
             }
             UpdateSelection();
+            reselect = true;
         }
         Log.Info("selecionou (Ativado)");
+    }
+
+    private bool reselect;
+
+    /// <summary>
+    /// The menu's buttons come on after the menu itself, so a button chosen while the menu was coming
+    /// on is the selection without knowing it and shows no highlight: it is chosen again a frame later.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!reselect) return;
+        reselect = false;
+        if (InputHandler.instance is null || InputHandler.currentType == deviceType.Touchscreen) return;
+        if (select == null || select.GetComponent<Engine.UI.Selectable>() is not { HasSelection: false }) return;
+        World.UI.Events.SetSelected(null);
+        UpdateSelection();
     }
 
     protected override void Start()
