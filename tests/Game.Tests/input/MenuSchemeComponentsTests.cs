@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Input;
 using Game.input;
+using Game.scenes.hud;
 using Game.shared;
 
 namespace Game.Tests.input;
@@ -142,26 +143,13 @@ public class MenuSchemeComponentsTests
     {
         using var m = new Menu();
         m.F.World.Settings.SetInt(SettingKeys.Controle, 2);
-        var page = m.F.World.UI.CreateElement("Controles", m.Panel.Transform.Parent);
+        var page = m.F.World.UI.CreateElement("Pagina", m.Panel.Transform.Parent);
         UiSystem.RectOf(page).Stretch();
         page.SetActive(false);
-        var menu = page.AddComponent<ControlesMenu>();
-        var images = new Image[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var o = m.F.World.UI.CreateElement("Layout" + i, page.Transform);
-            UiSystem.RectOf(o).Place(new Vector2(0f, 0.5f), new Vector2(100f + i * 300f, 0f), new Vector2(200f, 200f));
-            images[i] = o.AddComponent<Image>();
-            var index = i;
-            o.AddComponent<Button>().OnClick.AddCall(menu, c => c.Selecionar(index), nameof(ControlesMenu.Selecionar));
-        }
-        (menu.Setas, menu.Volante, menu.Sensor) = (images[0], images[1], images[2]);
-        var toggleObject = m.F.World.UI.CreateElement("AnalogMoto", page.Transform);
-        UiSystem.RectOf(toggleObject).Place(new Vector2(0f, 0f), new Vector2(100f, 100f), new Vector2(120f, 120f));
-        toggleObject.AddComponent<Image>();
-        var toggle = toggleObject.AddComponent<Toggle>();
-        toggle.OnValueChanged.AddCall(menu, static (c, _) => c.MudarAnalogMoto(), nameof(ControlesMenu.MudarAnalogMoto));
-        menu.ToggleAnalogMoto = toggle;
+        var menu = ControlesMenuPanel.Build(page.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var images = new[] { menu.Setas!, menu.Volante!, menu.Sensor! };
+        var toggle = menu.ToggleAnalogMoto!;
+        var toggleObject = toggle.GameObject;
         page.SetActive(true);
         m.F.World.StepFrames(2);
 

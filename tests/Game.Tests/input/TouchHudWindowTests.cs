@@ -169,5 +169,13 @@ public class TouchHudWindowTests
         var key = UiSystem.RectOf(w.Element("CarUI/Prompts/Prompt0/Key")).ScreenRect;
         var kc = w.Shot("car-key-prompts", new Vector2(key.X + key.Width * 0.15f, key.Center.Y));
         Assert.True(kc.R > 200 && kc.G > 200 && kc.B > 200, $"the key cap reads {kc.R},{kc.G},{kc.B}");
+
+        // The settings page's steering block, put over the HUD for the picture, with the wheel chosen.
+        w.World.Settings.SetInt(SettingKeys.Controle, 1);
+        var menu = ControlesMenuPanel.Build(w.Bridge.Transform.Find("HUD")!, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        w.Frames(2);
+        var chosen = UiSystem.RectOf(menu.Volante!.GameObject).ScreenRect;
+        var g = w.Shot("settings-steering", new Vector2(chosen.X + chosen.Width * 0.08f, chosen.Center.Y));
+        Assert.True(g.G > 150 && g.R < 140, $"the chosen layout reads {g.R},{g.G},{g.B}");
     }
 }

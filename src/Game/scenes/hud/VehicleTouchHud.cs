@@ -170,19 +170,21 @@ public static class VehicleTouchHud
         };
     }
 
-    /// <summary>Key and button prompts along the bottom right: get out, change camera, handbrake.</summary>
+    /// <summary>Key and button prompts at the bottom right: get out, change camera, the car's handbrake.</summary>
     private static GameObject Prompts(Transform parent, bool motorcycle)
     {
         const float badge = 50f;
         const float gap = 10f;
         // Roughly how wide a capital of the prompts' type is: the row is laid out before any text is measured.
         const float letter = 14f;
-        var entries = new (string Key, ButtonPrompts.PadButton Button, string Text)[]
+        var all = new (string Key, ButtonPrompts.PadButton Button, string Text)[]
         {
             ("F", ButtonPrompts.PadButton.North, "SAIR"),
             ("C", ButtonPrompts.PadButton.LeftShoulder, "CÂMERA"),
-            ("ESPAÇO", ButtonPrompts.PadButton.RightShoulder, motorcycle ? "FREIO" : "FREIO DE MÃO"),
+            ("ESPAÇO", ButtonPrompts.PadButton.RightShoulder, "FREIO DE MÃO"),
         };
+        // The handbrake control holds cars only; a motorcycle stops on its brake.
+        var entries = motorcycle ? all[..2] : all;
         // One prompt a row, badges in a column: a single row would reach the dial on a 4:3 screen.
         var badgeColumn = 0f;
         var textColumn = 0f;
