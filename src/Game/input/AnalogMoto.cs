@@ -20,5 +20,17 @@ public class AnalogMoto : Behaviour
         if (InputHandler.currentType != deviceType.Touchscreen || joystick == null || canvasManager is null) return;
         canvasManager.BikeSteer(joystick.Horizontal);
         canvasManager.BikeShift(joystick.Vertical < -0.5f);
+        sent = joystick.Horizontal != 0f || joystick.Vertical < -0.5f;
+    }
+
+    private bool sent;
+
+    /// <summary>Hidden with the stick pushed (a pad picked up, or the ride over): the lean and the wheelie end with it.</summary>
+    protected override void OnDisable()
+    {
+        if (!sent || canvasManager is null) return;
+        sent = false;
+        canvasManager.BikeSteer(0f);
+        canvasManager.BikeShift(false);
     }
 }

@@ -90,8 +90,21 @@ public class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         else manager.m_Steer(m_value);
     }
 
-    /// <summary>Hidden with a finger on it (the player got out): nothing holds it any more.</summary>
-    protected override void OnDisable() => wheelBeingHeld = false;
+    /// <summary>
+    /// Hidden (the player picked up a pad, or got out): let go and straighten at once, since hidden
+    /// it no longer springs back and the vehicle would keep the last lock.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        wheelBeingHeld = false;
+        if (wheelAngle == 0f && m_value == 0f) return;
+        wheelAngle = 0f;
+        m_value = 0f;
+        if (wheelTR != null) wheelTR.Transform.LocalRotation = Quaternion.Identity;
+        if (manager is null) return;
+        if (Moto) manager.BikeSteer(0f);
+        else manager.m_Steer(0f);
+    }
 
     /// <summary>The unsigned angle in degrees between two screen vectors, 0 when either has no length.</summary>
     public static float AngleBetween(Vector2 from, Vector2 to)

@@ -144,7 +144,7 @@ public class SwitchScheme : Behaviour
                 Switch(deviceType.KeyboardAndMouse);
         }
 
-        if (input.Touch.ActiveFingers.Count > 0 && useTouch && !checkScheme(m_Touch))
+        if (FingerLanded(input) && useTouch && !checkScheme(m_Touch))
         {
             // Touching the screen does not take over from a gamepad in use.
             var gamepadInUse = useGamepad && GamepadDevices.Count > 0 && pad is not null && pad.Native && checkScheme(m_Gamepad);
@@ -222,6 +222,19 @@ public class SwitchScheme : Behaviour
         return mouse.Scroll.Value != System.Numerics.Vector2.Zero
             || mouse.LeftButton.IsPressed || mouse.RightButton.IsPressed || mouse.MiddleButton.IsPressed
             || mouseTravel >= mouseSwitchDistance;
+    }
+
+    /// <summary>
+    /// A finger came down this frame. Only a new touch takes the game back to touch play: a thumb left
+    /// resting on the screen while the player reaches for a key would otherwise take it back the next
+    /// frame, and the scheme and every prompt would flip to and fro while the key is held.
+    /// </summary>
+    private static bool FingerLanded(InputSystem input)
+    {
+        var fingers = input.Touch.ActiveFingers;
+        for (var i = 0; i < fingers.Count; i++)
+            if (fingers[i].Phase == Engine.Input.Controls.TouchPhase.Began) return true;
+        return false;
     }
 
     private bool ListHasKeyboard()

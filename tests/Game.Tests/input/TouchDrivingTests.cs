@@ -177,6 +177,15 @@ public class TouchDrivingTests
         p.Devices.TouchUp(3);
         p.World.StepSeconds(0.6f);
         Assert.Equal(0f, wheel.Angle);
+
+        // Held at the lock when a key is pressed: the wheel goes away and the car does not keep turning.
+        TurnWheel(c, wheel, 260f, lift: false);
+        Assert.Equal(1f, c.Vehicle.Car.Steering);
+        p.Tap(Key.LeftArrow);
+        Assert.Equal(deviceType.KeyboardAndMouse, InputHandler.currentType);
+        Assert.False(wheel.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, c.Vehicle.Car.Steering);
+        p.Devices.TouchUp(3);
     }
 
     [Fact]
@@ -255,7 +264,19 @@ public class TouchDrivingTests
         Assert.False(bike.WheelieShift);
         Assert.Equal(0f, bike.Steering);
 
-        // The keyboard takes over: its steering is not written over by a stick at rest.
+        // A key pressed with the stick pushed over: the stick goes away and takes its lean with it.
+        p.Devices.TouchDown(1, centre);
+        p.World.StepFrame();
+        p.Devices.TouchMove(1, centre + new Vector2(reach, 0f));
+        p.World.StepFrames(2);
+        Assert.True(bike.Steering > 0.6f);
+        p.Tap(Key.LeftArrow);
+        Assert.False(touch.Stick.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, bike.Steering);
+        p.Devices.TouchUp(1);
+        p.World.StepFrames(2);
+
+        // The keyboard's steering is not written over by a stick at rest.
         p.Devices.Press(Key.D);
         p.World.StepFrames(5);
         Assert.Equal(deviceType.KeyboardAndMouse, InputHandler.currentType);
