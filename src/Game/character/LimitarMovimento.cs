@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Scheduling;
 using Game.shared;
 
