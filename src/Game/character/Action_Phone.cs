@@ -79,7 +79,12 @@ public class Action_Phone : Behaviour
         {
             // The back button and the weapon wheel put the phone away without the phone button, so
             // menu navigation is handed back here, whichever way the phone went.
-            if (wasOn && SceneInputManager.instance?.celularInput.Alive() is IPhoneInputSwitch input) input.EnablePhone(false);
+            if (wasOn)
+            {
+                if (SceneInputManager.instance?.celularInput.Alive() is IPhoneInputSwitch input) input.EnablePhone(false);
+                // Taken out again, the phone starts on its home page, not on a camera page with no camera.
+                screen?.GoBack();
+            }
             if (IsCallPending(nameof(TurnOnPhone))) CancelCalls(nameof(TurnOnPhone));
             if (CTRL_Script != null) CTRL_Script.InMenu = false;
             if (screen?.PhoneUI is { ActiveSelf: true } ui) ui.SetActive(false);
