@@ -15,8 +15,9 @@ public sealed class ApartmentLook
     public Material Sign { get; } = new("Ap numero", ShaderKind.Unlit) { Color = new Color(0.98f, 0.78f, 0.2f) };
     public Material Marker { get; } = new("Ap marcador", ShaderKind.Unlit) { Color = new Color(0.3f, 0.9f, 0.45f) };
     public Material Floor { get; } = new("Ap piso") { Color = new Color(0.55f, 0.38f, 0.24f) };
-    public Material Ceiling { get; } = new("Ap teto") { Color = new Color(0.95f, 0.95f, 0.93f) };
-    public Material Wall { get; } = new("Ap parede") { Color = new Color(0.9f, 0.86f, 0.76f) };
+    // Lit by itself: the sun is the only light drawn, and it reaches a room only from above.
+    public Material Ceiling { get; } = new("Ap teto", ShaderKind.Unlit) { Color = new Color(0.9f, 0.9f, 0.87f) };
+    public Material Wall { get; } = new("Ap parede") { Color = new Color(1f, 0.97f, 0.88f) };
     public Material AccentWall { get; } = new("Ap parede cor") { Color = new Color(0.3f, 0.5f, 0.55f) };
     public Material Wood { get; } = new("Ap madeira") { Color = new Color(0.45f, 0.3f, 0.18f) };
     public Material Sheets { get; } = new("Ap lencol") { Color = new Color(0.75f, 0.82f, 0.92f) };

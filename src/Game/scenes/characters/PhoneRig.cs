@@ -61,7 +61,7 @@ public static class PhoneRig
         cameraObject.SetActive(false);
         phone.CameraObject = cameraObject;
         phone.BackCamPos = Point(character.Transform, "BackCamPos", new Vector3(0.14f, 0.8f * h, 0.45f), Rotation.FromEuler(6f, 0f, 0f), layer);
-        phone.SelfiCamPos = Point(character.Transform, "SelfiCamPos", new Vector3(0.12f, 0.86f * h, 0.85f), Rotation.FromEuler(8f, 190f, 0f), layer);
+        phone.SelfiCamPos = Point(character.Transform, "SelfiCamPos", new Vector3(0.12f, 0.95f * h, 1.05f), Rotation.FromEuler(14f, 190f, 0f), layer);
     }
 
     private static Transform Point(Transform parent, string name, Vector3 position, Quaternion rotation, int layer)

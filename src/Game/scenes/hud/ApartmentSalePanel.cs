@@ -11,7 +11,7 @@ public static class ApartmentSalePanel
 {
     public const string RootName = "ApartmentSaleUI";
 
-    public static readonly Vector2 Size = new(760f, 250f);
+    public static readonly Vector2 Size = new(760f, 290f);
 
     public static GameObject Build(Transform canvas, GlobalObjects gm)
     {
@@ -26,7 +26,7 @@ public static class ApartmentSalePanel
         UiSystem.RectOf(name.GameObject).Span(Vector2.Zero, Vector2.One, 30f, 0f, 30f, 76f);
         var description = HudBuilder.Label(panel.Transform, "ApartmentDescription", "", 28f, TextAnchor.UpperLeft, new Color(0.8f, 0.82f, 0.86f), 0f);
         description.Wrap = true;
-        UiSystem.RectOf(description.GameObject).Span(Vector2.Zero, Vector2.One, 30f, 60f, 30f, 132f);
+        UiSystem.RectOf(description.GameObject).Span(Vector2.Zero, Vector2.One, 30f, 58f, 30f, 132f);
         var price = HudBuilder.Label(panel.Transform, "ApartmentCost", "", 40f, TextAnchor.UpperRight, HudBuilder.Accent, 0f);
         price.Bold = true;
         UiSystem.RectOf(price.GameObject).Span(Vector2.Zero, Vector2.One, 30f, 0f, 30f, 20f);
