@@ -15,6 +15,9 @@ public class LimitarMovimento : Behaviour
 {
     public const float CheckSeconds = 0.05f;
 
+    // One wait for every check: a new one twenty times a second would be garbage the game never needs.
+    private static readonly Wait Interval = Wait.Seconds(CheckSeconds);
+
     /// <summary>The sensor's start, along the character's right, up and forward.</summary>
     public Vector3 origemSensor = new(0f, 0.9f, 0.2f);
     public float distanciaSensor = 0.5f;
@@ -36,7 +39,7 @@ public class LimitarMovimento : Behaviour
         controle ??= GetComponent<Controller>();
         while (true)
         {
-            yield return Wait.Seconds(CheckSeconds);
+            yield return Interval;
             Check();
         }
     }

@@ -122,4 +122,29 @@ public class PickupTests
         Assert.True(ahead.IsDestroyed);
         Assert.Equal(start + amount, p.Gm.Dinheiro);
     }
+
+    [Fact]
+    public void A_person_killed_in_the_street_leaves_notes_that_wait_for_someone_to_touch_them()
+    {
+        using var p = CityPlay.As(CityPlay.Family.KeyboardAndMouse, people: true);
+        p.World.StepSeconds(1f);
+        var victim = p.World.Find.All<Game.character.Health>()
+            .Where(h => h.alive && h.GameObject != p.Player && h.moneyOBJ != null)
+            .MinBy(h => Vector3.DistanceSquared(h.Transform.Position, p.Position))!;
+        Assert.NotNull(victim);
+        victim.Takedamage(10000f, p.Player);
+        p.World.StepSeconds(2f);
+
+        // The body falling through them does not count as a touch: the notes hang there, one metre up,
+        // until the player walks into them.
+        var notes = p.World.Find.All<Action_MoneyPickup>();
+        var only = Assert.Single(notes);
+        var at = only.Transform.Parent!.Position;
+        Assert.True(Vector3.Distance(victim.Transform.Position + Vector3.UnitY, at) < 1f);
+        var before = p.Gm.Dinheiro;
+        p.Player.GetComponent<CharacterMover>()!.Teleport(at with { Y = victim.Transform.Position.Y } + new Vector3(0f, 0f, 0f));
+        p.World.StepFrames(5);
+        Assert.True(only.IsDestroyed);
+        Assert.Equal(before + only.MoneyAmount, p.Gm.Dinheiro);
+    }
 }

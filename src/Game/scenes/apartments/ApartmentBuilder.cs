@@ -49,7 +49,8 @@ public static class ApartmentBuilder
     }
 
     /// <param name="door">The foot of the street door's middle, on the pavement, turned so forward points out to the street.</param>
-    public static Parts Build(World world, Transform parent, Pose door, ApartmentListing listing, ApartmentLook look)
+    /// <param name="street">Where the street doors' unmoving pieces are merged; every apartment of a street shares one.</param>
+    public static Parts Build(World world, Transform parent, Pose door, ApartmentListing listing, ApartmentLook look, Pieces street)
     {
         var root = new GameObject("Apartamento " + listing.Name);
         root.Transform.SetParent(parent, keepWorldPose: false);
@@ -60,7 +61,7 @@ public static class ApartmentBuilder
         info.ApartmentCost = listing.Cost;
         info.IniciaJaComprada = listing.OwnedFromStart;
 
-        StreetDoor(root, look);
+        StreetDoor(root, look, street);
 
         var saleObject = new GameObject("Venda") { Layer = Layers.IgnoreRaycast };
         saleObject.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -107,16 +108,16 @@ public static class ApartmentBuilder
         return door;
     }
 
-    private static void StreetDoor(GameObject root, ApartmentLook look)
+    private static void StreetDoor(GameObject owner, ApartmentLook look, Pieces street)
     {
+        var root = street.For(owner);
         Piece(root, "Batente esquerdo", new Vector3(0.2f, 2.7f, 0.3f), new Vector3(-0.8f, 1.35f, 0.15f), look.Frame, solid: true);
         Piece(root, "Batente direito", new Vector3(0.2f, 2.7f, 0.3f), new Vector3(0.8f, 1.35f, 0.15f), look.Frame, solid: true);
         Piece(root, "Verga", new Vector3(1.8f, 0.25f, 0.3f), new Vector3(0f, 2.82f, 0.15f), look.Frame, solid: true);
         Piece(root, "Porta", new Vector3(1.4f, 2.5f, 0.08f), new Vector3(0f, 1.25f, 0.04f), look.Door, solid: false);
-        Piece(root, "Macaneta", new Vector3(0.12f, 0.04f, 0.06f), new Vector3(0.5f, 1.05f, 0.1f), look.Metal, solid: false);
+        Piece(root, "Macaneta", new Vector3(0.12f, 0.04f, 0.06f), new Vector3(0.5f, 1.05f, 0.1f), look.Frame, solid: false);
         Piece(root, "Degrau", new Vector3(1.8f, 0.08f, 0.5f), new Vector3(0f, 0.04f, 0.45f), look.Frame, solid: false);
-        var marquee = Piece(root, "Marquise", new Vector3(2.4f, 0.12f, 1.1f), new Vector3(0f, 3.15f, 0.55f), look.Awning, solid: false);
-        marquee.Transform.LocalRotation = Rotation.FromEuler(8f, 0f, 0f);
+        Piece(root, "Marquise", new Vector3(2.4f, 0.12f, 1.1f), new Vector3(0f, 3.15f, 0.55f), look.Awning, solid: false, Rotation.FromEuler(8f, 0f, 0f));
         Piece(root, "Numero", new Vector3(0.5f, 0.28f, 0.04f), new Vector3(0f, 2.82f, 0.32f), look.Sign, solid: false);
     }
 
@@ -153,8 +154,9 @@ public static class ApartmentBuilder
         strip.AddComponent<UVAnimator>().animationSpeed = new Vector2(0f, ApartmentLook.ChevronSpeed);
     }
 
-    private static void Room(GameObject interior, ApartmentLook look)
+    private static void Room(GameObject owner, ApartmentLook look)
     {
+        var interior = new Pieces(owner).For(owner);
         var s = RoomSize;
         var half = s.X * 0.5f;
         // Walls and ceiling cast no shadow, so the sun still lights the room from above.
@@ -180,8 +182,7 @@ public static class ApartmentBuilder
         Piece(interior, "Encosto", new Vector3(2.2f, 0.6f, 0.25f), new Vector3(half - 2.4f, 0.75f, -s.Z + 1.05f), look.Sofa, solid: false);
         Piece(interior, "Rack", new Vector3(1.8f, 0.5f, 0.45f), new Vector3(half - 2.4f, 0.25f, -s.Z + 4.3f), look.Wood, solid: true);
         Piece(interior, "TV", new Vector3(1.5f, 0.85f, 0.06f), new Vector3(half - 2.4f, 1.0f, -s.Z + 4.3f), look.Metal, solid: false);
-        var screen = Piece(interior, "Tela TV", new Vector3(1.4f, 0.76f, 0.02f), new Vector3(half - 2.4f, 1.0f, -s.Z + 4.26f), look.Screen, solid: false);
-        screen.GetComponent<MeshRenderer>()!.CastShadows = false;
+        Piece(interior, "Tela TV", new Vector3(1.4f, 0.76f, 0.02f), new Vector3(half - 2.4f, 1.0f, -s.Z + 4.26f), look.Screen, solid: false, shadows: false);
         Piece(interior, "Tapete", new Vector3(2.6f, 0.02f, 2.2f), new Vector3(half - 2.4f, 0.01f, -s.Z + 2.8f), look.Rug, solid: false);
 
         // A lamp in the corner and a plant by the door.
@@ -191,8 +192,9 @@ public static class ApartmentBuilder
         Piece(interior, "Planta", new Vector3(0.6f, 0.7f, 0.6f), new Vector3(-half + 0.5f, 0.85f, -0.6f), look.Plant, solid: false);
 
         // The ceiling fan turns all the time.
+        interior.Batch.Emit();
         var fan = new GameObject("Ventilador");
-        fan.Transform.SetParent(interior.Transform, keepWorldPose: false);
+        fan.Transform.SetParent(owner.Transform, keepWorldPose: false);
         fan.Transform.LocalPosition = new Vector3(0f, s.Y - 0.35f, -s.Z * 0.5f);
         fan.AddComponent<Rotate>();
         Piece(fan, "Eixo", new Vector3(0.08f, 0.35f, 0.08f), new Vector3(0f, 0.17f, 0f), look.Metal, solid: false);
@@ -200,11 +202,65 @@ public static class ApartmentBuilder
         Piece(fan, "Pa 2", new Vector3(0.18f, 0.03f, 1.6f), Vector3.Zero, look.Wood, solid: false);
     }
 
-    private static void Wall(GameObject interior, string name, Vector3 size, Vector3 centre, Material material, int layer = Layers.Default)
+    private static void Wall(Pieces.Part interior, string name, Vector3 size, Vector3 centre, Material material, int layer = Layers.Default) =>
+        interior.Add(name, size, centre, Quaternion.Identity, material, solid: true, shadows: false, layer);
+
+    private static void Piece(Pieces.Part pieces, string name, Vector3 size, Vector3 centre, Material material, bool solid, Quaternion? rotation = null, bool shadows = true) =>
+        pieces.Add(name, size, centre, rotation ?? Quaternion.Identity, material, solid, shadows, Layers.Default);
+
+    /// <summary>
+    /// Unmoving boxes merged into a mesh per material under one object, so furnished rooms and street
+    /// doors cost a few draws; the solid ones keep a bare collider object each, under their own part.
+    /// </summary>
+    public sealed class Pieces(GameObject meshOwner)
     {
-        var o = Piece(interior, name, size, centre, material, solid: true);
-        o.Layer = layer;
-        o.GetComponent<MeshRenderer>()!.CastShadows = false;
+        private readonly Dictionary<(Material Material, bool Shadows), List<CombineInstance>> groups = new();
+        private readonly List<(Material, bool)> order = new();
+
+        /// <summary>The boxes of one object (a door, a room), placed in its own space.</summary>
+        public Part For(GameObject owner) => new(this, owner);
+
+        public sealed class Part(Pieces batch, GameObject owner)
+        {
+            public Pieces Batch => batch;
+
+            public void Add(string name, Vector3 size, Vector3 centre, Quaternion rotation, Material material, bool solid, bool shadows, int layer)
+            {
+                var toMeshes = owner.Transform.LocalToWorldMatrix * batch.WorldToMeshes;
+                batch.AddMesh(MeshBuilder.Box(size), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * toMeshes, material, shadows);
+                if (!solid) return;
+                var o = new GameObject(name) { Layer = layer };
+                o.Transform.SetParent(owner.Transform, keepWorldPose: false);
+                o.Transform.SetLocalPositionAndRotation(centre, rotation);
+                o.AddComponent<BoxCollider>().Size = size;
+            }
+        }
+
+        private Matrix4x4 WorldToMeshes => Matrix4x4.Invert(meshOwner.Transform.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+        private void AddMesh(Mesh mesh, Matrix4x4 place, Material material, bool shadows)
+        {
+            var key = (material, shadows);
+            if (!groups.TryGetValue(key, out var list))
+            {
+                groups[key] = list = new List<CombineInstance>();
+                order.Add(key);
+            }
+            list.Add(new CombineInstance(mesh, 0, place));
+        }
+
+        public void Emit()
+        {
+            foreach (var key in order)
+            {
+                var o = new GameObject("Malha " + key.Item1.Name);
+                o.Transform.SetParent(meshOwner.Transform, keepWorldPose: false);
+                o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Merge(groups[key], name: o.Name);
+                var r = o.AddComponent<MeshRenderer>();
+                r.SharedMaterial = key.Item1;
+                r.CastShadows = key.Item2;
+            }
+        }
     }
 
     private static GameObject Piece(GameObject parent, string name, Vector3 size, Vector3 centre, Material material, bool solid)

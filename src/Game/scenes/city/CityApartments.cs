@@ -28,8 +28,10 @@ public static class CityApartments
         root.Transform.SetParent(city.Transform, keepWorldPose: false);
         var look = ApartmentLook.Of(world);
         var built = new List<ApartmentBuilder.Parts>();
+        var street = new ApartmentBuilder.Pieces(root);
         foreach (var (listing, along) in Listings)
-            built.Add(ApartmentBuilder.Build(world, root.Transform, DoorPlace(layout, along), listing, look));
+            built.Add(ApartmentBuilder.Build(world, root.Transform, DoorPlace(layout, along), listing, look, street));
+        street.Emit();
         return built;
     }
 
