@@ -11,6 +11,9 @@ namespace Game.apartments;
 /// </summary>
 public class ApartmentSale : Behaviour
 {
+    /// <summary>The HUD's interaction icon the spot offers while the player stands in it.</summary>
+    public const int InteractionIcon = 0;
+
     public ApartmentInfo? Apartment_Inf;
 
     protected override void Start()
@@ -26,6 +29,7 @@ public class ApartmentSale : Behaviour
         if (hud.ApartmentDescription is { } description) description.Value = a.ApartmentDescription;
         if (hud.ApartmentCost is { } cost) cost.Value = a.ApartmentCost.ToString(CultureInfo.InvariantCulture);
         hud.ApartmentSaleUI.Alive()?.SetActive(true);
+        SharedSession.Of(World).InteractionHint.Alive()?.ShowInteraction(InteractionIcon);
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -39,12 +43,15 @@ public class ApartmentSale : Behaviour
         (gm as IApartmentSaleHud)?.ApartmentSaleUI.Alive()?.SetActive(false);
         a.Comprar();
         World.Settings.SetInt(a.ApartmentName, ApartmentInfo.OwnedValue);
+        // Hidden now, the spot will hear no exit; the button it offered goes with it.
+        SharedSession.Of(World).InteractionHint.Alive()?.HideInteraction();
         GameObject.SetActive(false);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (Apartment_Inf.Alive()?.Manager is IApartmentSaleHud hud) hud.ApartmentSaleUI.Alive()?.SetActive(false);
+        if (Apartment_Inf.Alive() is { } a && IsLocalPlayer(a, other)) SharedSession.Of(World).InteractionHint.Alive()?.HideInteraction();
     }
 
     private static bool IsLocalPlayer(ApartmentInfo a, Collider other)

@@ -21,11 +21,32 @@ public class Action_Pickup : Behaviour
         Global_Script ??= SharedSession.Of(World).GameManager.Alive();
     }
 
+    /// <summary>The HUD's interaction icon a loose weapon offers.</summary>
+    public const int InteractionIcon = 0;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Taker(other) is { } holder && WP_Info.Alive() is { } info && holder.SlotObject(info.SlotID) is null)
+            SharedSession.Of(World).InteractionHint.Alive()?.ShowInteraction(InteractionIcon);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (Taker(other) is not null) SharedSession.Of(World).InteractionHint.Alive()?.HideInteraction();
+    }
+
+    /// <summary>The local player's weapons, when it is the local player that touched the volume.</summary>
+    private WeaponControl? Taker(Collider other)
+    {
+        if (other.GameObject.GetComponent<WeaponControl>() is not { } holder) return null;
+        Global_Script ??= SharedSession.Of(World).GameManager.Alive();
+        return Global_Script.Alive()?.LocalPlayer.Alive() == holder.GameObject ? holder : null;
+    }
+
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.GetComponent<WeaponControl>() is not { } holder) return;
-        Global_Script ??= SharedSession.Of(World).GameManager.Alive();
-        if (Global_Script.Alive()?.LocalPlayer.Alive() is not { } player || holder.GameObject != player) return;
+        if (Taker(other) is not { } holder) return;
+        var player = holder.GameObject;
         // The press is left for others: a door or a seat beside the weapon hears it too.
         if (SharedSession.Of(World).Interaction.Alive() is not { interactTrigger: true }) return;
         if (WP_Info.Alive() is not { } info || info.SlotID is < 1 or > 6) return;
@@ -34,5 +55,7 @@ public class Action_Pickup : Behaviour
         AudioSource.PlayClipAtPoint(PickupSFX, Transform.Position, 1f);
         holder.SetSlotObject(info.SlotID, weapon);
         weapon.Transform.SetParent(player.Transform, keepWorldPose: true);
+        // The volume goes with the weapon and will hear no exit.
+        SharedSession.Of(World).InteractionHint.Alive()?.HideInteraction();
     }
 }

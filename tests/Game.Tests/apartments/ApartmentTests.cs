@@ -41,12 +41,26 @@ public class ApartmentTests
         Assert.NotNull(entry.TheTouch);
     }
 
-    [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    public void Interact_at_the_sale_spot_buys_only_with_more_money_than_the_price(int overPrice, bool bought)
+    /// <summary>The interact control of each family: the F key, the pad's Y, the button the HUD offers under a finger.</summary>
+    private static void Interact(CityPlay p, CityPlay.Family family)
     {
-        using var p = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        switch (family)
+        {
+            case CityPlay.Family.Gamepad: p.Tap(p.Pad!.ButtonNorth); break;
+            case CityPlay.Family.Touch: p.Tap(p.Session.Bridge!.btnInteracao!); break;
+            default: p.Tap(Key.F); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(CityPlay.Family.KeyboardAndMouse, 0, false)]
+    [InlineData(CityPlay.Family.KeyboardAndMouse, 1, true)]
+    [InlineData(CityPlay.Family.Gamepad, 0, false)]
+    [InlineData(CityPlay.Family.Gamepad, 1, true)]
+    [InlineData(CityPlay.Family.Touch, 1, true)]
+    public void Interact_at_the_sale_spot_buys_only_with_more_money_than_the_price(CityPlay.Family family, int overPrice, bool bought)
+    {
+        using var p = CityPlay.As(family);
         var a = Apartment(p);
         var sale = Sale(a);
         p.Gm.Dinheiro = a.ApartmentCost + overPrice;
@@ -54,10 +68,11 @@ public class ApartmentTests
 
         Put(p, sale.Transform.Position with { Y = CityLayout.SlabTop });
         Assert.True(p.Gm.ApartmentSaleUI!.ActiveInHierarchy);
+        Assert.True(p.Session.Bridge!.btnInteracao!.ActiveInHierarchy, "the HUD should offer the interact button at the sale spot");
         Assert.Equal(Name, p.Gm.ApartmentName!.Value);
         Assert.Equal(a.ApartmentCost.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Gm.ApartmentCost!.Value);
 
-        p.Tap(Key.F);
+        Interact(p, family);
         p.World.StepFrames(5);
 
         Assert.Equal(bought, a.PurchasedApartment);
@@ -65,8 +80,9 @@ public class ApartmentTests
         Assert.Equal(bought ? overPrice : a.ApartmentCost, p.Gm.Dinheiro);
         Assert.Equal(bought ? 1 : 0, p.World.Settings.GetInt(Name, 0));
         Assert.Equal(!bought, sale.GameObject.ActiveSelf);
-        // Too little money leaves the card up for the player to read; a purchase takes it down.
+        // Too little money leaves the card up for the player to read; a purchase takes it down, and the button.
         Assert.Equal(!bought, p.Gm.ApartmentSaleUI.ActiveInHierarchy);
+        Assert.Equal(!bought, p.Session.Bridge.btnInteracao.ActiveInHierarchy);
     }
 
     [Fact]

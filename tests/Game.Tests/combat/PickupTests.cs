@@ -47,8 +47,11 @@ public class PickupTests
         var ground = pistol.Transform.Parent;
 
         StandBeside(p, pistol);
+        var offered = p.Session.Bridge!.btnInteracao!;
+        Assert.Equal(!slotFilled, offered.ActiveInHierarchy);
         p.Tap(Key.F);
         p.World.StepFrames(10);
+        Assert.False(offered.ActiveInHierarchy);
 
         if (slotFilled)
         {
