@@ -64,6 +64,7 @@ public static class HudBuilder
         public required Button QuitNo { get; init; }
         public required GunStorePanel.Parts GunStore { get; init; }
         public required Image CurrentWeaponIcon { get; init; }
+        public required PhonePanel.Parts Phone { get; init; }
     }
 
     /// <summary>Builds the HUD under the bridge's object and fills the manager's and the bridge's HUD fields.</summary>
@@ -285,6 +286,9 @@ public static class HudBuilder
         var carTouch = VehicleTouchHud.Build(ui.CarUI, ui, motorcycle: false);
         var motoTouch = VehicleTouchHud.Build(ui.MotoUI, ui, motorcycle: true);
 
+        ApartmentSalePanel.Build(root, gm);
+        var phone = PhonePanel.Build(root, touch.Transform, ui, gm);
+
         // Death screen and fade over everything.
         var death = world.UI.CreateElement("DeathScreenUI", root);
         UiSystem.RectOf(death).Stretch();
@@ -332,6 +336,7 @@ public static class HudBuilder
             QuitNo = quitNo,
             GunStore = store,
             CurrentWeaponIcon = heldImage,
+            Phone = phone,
         };
     }
 
