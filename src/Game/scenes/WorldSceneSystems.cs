@@ -78,8 +78,8 @@ public static class WorldSceneSystems
 
     /// <summary>
     /// Attaches the actions that reach the game as events to their handlers: the on-foot buttons to the
-    /// bridge's button handlers, as the touch buttons are, and the driving, interact, fire, wheel, phone
-    /// and pause actions to the handlers that read an action's phase or value.
+    /// bridge's button handlers, as the touch buttons are, and the driving, interact, fire, wheel, phone,
+    /// pause and map actions to the handlers that read an action's phase or value.
     /// </summary>
     public static void BindHandlers(PlayerInput input, UIManager ui, GlobalObjects gm, QuitPrompt quit)
     {
@@ -102,6 +102,9 @@ public static class WorldSceneSystems
         input.AddHandler("Character/Pause/Start", quit.PauseStart);
         input.AddHandler("Vehicle/Pause/Start", quit.PauseStart);
         input.AddHandler("UI/Cancel", quit.Cancel);
+        var maps = Game.missions.MissionSession.Of(input.World);
+        input.AddHandler("Character/Mapa", context => maps.MapKey.Alive()?.Mapa_Action(context));
+        input.AddHandler("Vehicle/Mapa", context => maps.MapKey.Alive()?.Mapa_Action(context));
     }
 
     /// <summary>A button handler run once per press: on the action's start, never again on its release.</summary>

@@ -49,7 +49,7 @@ public class MapTests
         void PressMapKey()
         {
             if (play.Pad is { } pad) play.Tap(pad.Select);
-            else play.Tap(AbrirMapa.MapKey);
+            else play.Tap(Key.G);
         }
 
         PressMapKey();
@@ -72,7 +72,7 @@ public class MapTests
     {
         using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
         play.Gm.InHardMenu = true;
-        play.Tap(AbrirMapa.MapKey);
+        play.Tap(Key.G);
         Assert.False(Pause(play).GameObject.ActiveInHierarchy);
     }
 
@@ -81,7 +81,7 @@ public class MapTests
     {
         using var play = CityPlay.As(CityPlay.Family.Touch);
         var pause = Pause(play);
-        play.Tap(AbrirMapa.MapKey);
+        play.Tap(Key.G);
         Assert.True(pause.GameObject.ActiveInHierarchy);
 
         // Dragging left moves the view east; far more than the city is wide stops at the east limit.

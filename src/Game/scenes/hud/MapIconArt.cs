@@ -20,6 +20,8 @@ public static class MapIconArt
         MapIconKind.Apartment => new Color(0.3f, 0.85f, 0.45f),
         MapIconKind.PlayerVehicle => new Color(0.2f, 0.85f, 0.95f),
         MapIconKind.Police => new Color(0.2f, 0.35f, 1f),
+        MapIconKind.Delivery => new Color(0.25f, 0.85f, 0.35f),
+        MapIconKind.Destination => new Color(0.75f, 0.35f, 1f),
         _ => new Color(0.9f, 0.15f, 0.2f),
     };
 
@@ -30,7 +32,7 @@ public static class MapIconArt
     public static float ScaleOf(MapIconKind kind) => kind switch
     {
         MapIconKind.Police => 0.6f,
-        MapIconKind.Mission or MapIconKind.GunStore or MapIconKind.Apartment => 1.15f,
+        MapIconKind.Mission or MapIconKind.GunStore or MapIconKind.Apartment or MapIconKind.Delivery or MapIconKind.Destination => 1.15f,
         _ => 0.85f,
     };
 

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.missions;
+using Game.scenes.city;
+using Game.scenes.vehicles;
+
+namespace Game.scenes.missions;
+
+/// <summary>
+/// Puts the missions into the city: the kill-mission manager with a marker on the pavement of most
+/// respawn blocks, a delivery round on foot, a courier round that lends the player a pickup, with its
+/// start markers by the player's start, and the GPS arrow. The HUD finds the managers and
+/// gives them their panels.
+/// </summary>
+public static class CityMissions
+{
+    public const string RootName = "Missoes";
+    public const string KillName = "MissoesMatar";
+    public const string OnFootName = "EntregasAPe";
+    public const string CourierName = "EntregasDeCarro";
+    public const string MarkerName = "Marcador";
+    public const string DestinationName = "Destino";
+
+    public static readonly Vector3 TriggerSize = new(2.6f, 2.2f, 2.6f);
+
+    /// <summary>The height the minimap's icons keep, under its camera, so their rim is a circle on the ground.</summary>
+    public const float IconHeight = 97f;
+
+    public static readonly Color KillColor = new(0.95f, 0.2f, 0.18f, 0.55f);
+    public static readonly Color DeliveryColor = new(0.25f, 0.85f, 0.35f, 0.55f);
+    public static readonly Color DestinationColor = new(0.3f, 0.6f, 1f, 0.55f);
+
+    /// <summary>What was placed, for the HUD, tests and tools.</summary>
+    public sealed class Placed
+    {
+        public required MissoesMatar Kill { get; init; }
+        public required MissoesEntrega OnFoot { get; init; }
+        public required MissoesEntrega Courier { get; init; }
+        public required GameObject Arrow { get; init; }
+    }
+
+    public static Placed Build(World world, GameObject city, CityLayout layout)
+    {
+        var root = new GameObject(RootName);
+        root.Transform.SetParent(city.Transform, keepWorldPose: false);
+        var places = layout.RespawnPlaces;
+        var looks = new Looks();
+
+        var killObject = Child(root, KillName);
+        var kill = killObject.AddComponent<MissoesMatar>();
+        kill.MinMissoes = 2;
+        kill.MaxMissoes = 4;
+        kill.PossiveisMissoes.AddRange(
+        [
+            new MissaoMatar { Npc = true, Tempo = 60, NumeroMorteObjetivo = 3, Recompensa = 600 },
+            new MissaoMatar { Policial = true, Tempo = 90, NumeroMorteObjetivo = 2, Recompensa = 1200 },
+            new MissaoMatar { Npc = true, Policial = true, Tempo = 120, NumeroMorteObjetivo = 6, Recompensa = 2000 },
+            new MissaoMatar { Npc = true, Tempo = 45, NumeroMorteObjetivo = 1, Recompensa = 250 },
+        ]);
+        // The list's last marker never shows, so the list runs one past the markers meant to.
+        for (var i = 1; i < places.Count; i++)
+            kill.missoes.Add(Marker(looks, killObject, Along(places[i].Player, 9f), MarkerName, KillColor, MapIconKind.Mission, objetivo: false));
+
+        var footObject = Child(root, OnFootName);
+        var onFoot = footObject.AddComponent<MissoesEntrega>();
+        onFoot.MinMissoes = 1;
+        onFoot.MaxMissoes = 2;
+        onFoot.MinRecompensa = 150;
+        onFoot.MaxRecompensa = 450;
+        foreach (var i in (int[])[2, 5, 7, 3])
+            if (i < places.Count) onFoot.missoes.Add(Marker(looks, footObject, Along(places[i].Player, -18f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
+        for (var i = 1; i < places.Count; i++)
+            onFoot.objetivos.Add(Marker(looks, footObject, Along(places[i].Player, 18f), DestinationName, DestinationColor, MapIconKind.Destination, objetivo: true));
+
+        // The courier round starts by the player's start, behind and ahead of it, clear of the store.
+        var courierObject = Child(root, CourierName);
+        var courier = courierObject.AddComponent<MissoesEntrega>();
+        courier.MinMissoes = 1;
+        courier.MaxMissoes = 2;
+        courier.MinRecompensa = 500;
+        courier.MaxRecompensa = 1500;
+        courier.TemVeiculo = VehicleTemplates.Of(world, VehicleCatalogue.Pickup);
+        var spawn = layout.PlayerSpawn;
+        courier.missoes.Add(Marker(looks, courierObject, Along(spawn, -9f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
+        courier.missoes.Add(Marker(looks, courierObject, Along(spawn, 17f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
+        if (places.Count > 4) courier.missoes.Add(Marker(looks, courierObject, Along(places[4].Player, -18f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
+        for (var i = 1; i < places.Count; i++)
+            courier.objetivos.Add(Marker(looks, courierObject, Along(places[i].Player, -9f), DestinationName, DestinationColor, MapIconKind.Destination, objetivo: true));
+
+        var arrow = Arrow(root);
+        return new Placed { Kill = kill, OnFoot = onFoot, Courier = courier, Arrow = arrow };
+    }
+
+    /// <summary>A point on the pavement this far along a kerb-side pose's heading.</summary>
+    private static Vector3 Along(Pose pose, float metres) => pose.Position + (pose.Forward with { Y = 0f }) * metres;
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var o = new GameObject(name);
+        o.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        return o;
+    }
+
+    /// <summary>
+    /// A marker: a glowing disc with a beam to see it from down the street, the volume that reacts to
+    /// the player, and its minimap icon.
+    /// </summary>
+    private static GameObject Marker(Looks looks, GameObject manager, Vector3 at, string name, Color color, MapIconKind kind, bool objetivo)
+    {
+        var o = Child(manager, name);
+        o.Layer = Layers.IgnoreRaycast;
+        o.Transform.Position = at with { Y = CityLayout.SlabTop };
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = TriggerSize;
+        box.Center = new Vector3(0f, TriggerSize.Y * 0.5f, 0f);
+        box.IsTrigger = true;
+        o.AddComponent<MissoesTrigger>().Objetivo = objetivo;
+
+        var look = looks.Of(color);
+        Piece(o, "Disco", MeshBuilder.Cylinder(1.2f, 0.06f, 24), new Vector3(0f, 0.05f, 0f), look);
+        Piece(o, "Feixe", MeshBuilder.Cylinder(0.35f, 5f, 12), new Vector3(0f, 2.5f, 0f), looks.Of(color.WithAlpha(0.28f)));
+
+        var icon = Child(o, "IconeMapa");
+        icon.Transform.Position = new Vector3(at.X, IconHeight, at.Z);
+        icon.AddComponent<DentroMiniMapa>().Kind = kind;
+        return o;
+    }
+
+    /// <summary>One material per colour for all of a city's markers, so they draw in few batches.</summary>
+    private sealed class Looks
+    {
+        private readonly Dictionary<Color, Material> byColor = new();
+
+        public Material Of(Color color)
+        {
+            if (byColor.TryGetValue(color, out var m)) return m;
+            m = new Material("Marcador", ShaderKind.Unlit) { Color = color, Transparent = color.A < 1f };
+            byColor[color] = m;
+            return m;
+        }
+    }
+
+    private static void Piece(GameObject parent, string name, Mesh mesh, Vector3 local, Material material)
+    {
+        var o = Child(parent, name);
+        o.Layer = Layers.IgnoreRaycast;
+        o.Transform.LocalPosition = local;
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        r.CastShadows = false;
+    }
+
+    /// <summary>The GPS arrow over the player's head: its first child is the arrow, pointing along the object's forward.</summary>
+    private static GameObject Arrow(GameObject root)
+    {
+        var arrow = Child(root, MissoesEntrega.ArrowName);
+        arrow.AddComponent<SetaGPSSegue>();
+        var shape = Child(arrow, "Seta");
+        var look = new Material("SetaGPS", ShaderKind.Unlit) { Color = new Color(0.2f, 0.95f, 0.45f) };
+        Piece(shape, "Haste", MeshBuilder.Box(new Vector3(0.18f, 0.08f, 0.7f)), new Vector3(0f, 0f, -0.15f), look);
+        var head = Child(shape, "Ponta");
+        head.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        // The cone stands on y; laid down, its tip points forward.
+        head.Transform.LocalRotation = Rotation.FromEuler(90f, 0f, 0f);
+        head.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cone(0.3f, 0.5f, 16);
+        var r = head.AddComponent<MeshRenderer>();
+        r.SharedMaterial = look;
+        r.CastShadows = false;
+        shape.SetActive(false);
+        return arrow;
+    }
+}
