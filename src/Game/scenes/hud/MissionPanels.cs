@@ -24,12 +24,16 @@ public static class MissionPanels
 
     public static void Build(Transform root)
     {
-        var scene = root.GameObject.Scene;
-        foreach (var o in scene.RootObjects)
+        // Gathered first: building the panels adds objects to the scene.
+        var kills = new List<MissoesMatar>();
+        var deliveries = new List<MissoesEntrega>();
+        foreach (var o in root.GameObject.Scene.RootObjects)
         {
-            foreach (var kill in o.GetComponentsInChildren<MissoesMatar>(includeInactive: true)) Kill(root, kill);
-            foreach (var delivery in o.GetComponentsInChildren<MissoesEntrega>(includeInactive: true)) Delivery(root, delivery);
+            kills.AddRange(o.GetComponentsInChildren<MissoesMatar>(includeInactive: true));
+            deliveries.AddRange(o.GetComponentsInChildren<MissoesEntrega>(includeInactive: true));
         }
+        foreach (var kill in kills) Kill(root, kill);
+        foreach (var delivery in deliveries) Delivery(root, delivery);
     }
 
     private static void Kill(Transform root, MissoesMatar m)

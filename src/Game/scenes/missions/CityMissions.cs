@@ -74,7 +74,7 @@ public static class CityMissions
         foreach (var i in (int[])[2, 5, 7, 3])
             if (i < places.Count) onFoot.missoes.Add(Marker(looks, footObject, Along(places[i].Player, -18f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
         for (var i = 1; i < places.Count; i++)
-            onFoot.objetivos.Add(Marker(looks, footObject, Along(places[i].Player, 18f), DestinationName, DestinationColor, MapIconKind.Destination, objetivo: true));
+            onFoot.objetivos.Add(Destination(looks, footObject, places[i], 18f));
 
         // The courier round starts by the player's start, behind and ahead of it, clear of the store.
         var courierObject = Child(root, CourierName);
@@ -89,11 +89,30 @@ public static class CityMissions
         courier.missoes.Add(Marker(looks, courierObject, Along(spawn, 17f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
         if (places.Count > 4) courier.missoes.Add(Marker(looks, courierObject, Along(places[4].Player, -18f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
         for (var i = 1; i < places.Count; i++)
-            courier.objetivos.Add(Marker(looks, courierObject, Along(places[i].Player, -9f), DestinationName, DestinationColor, MapIconKind.Destination, objetivo: true));
+            courier.objetivos.Add(Destination(looks, courierObject, places[i], -9f));
 
         var arrow = Arrow(root);
         return new Placed { Kill = kill, OnFoot = onFoot, Courier = courier, Arrow = arrow };
     }
+
+    /// <summary>
+    /// A destination on the pavement whose volume reaches over the parking lane into the near driving
+    /// lane, so a delivery is made by pulling up beside it as well as by walking in.
+    /// </summary>
+    private static GameObject Destination(Looks looks, GameObject manager, Game.character.LugarRespawn place, float along)
+    {
+        var o = Marker(looks, manager, Along(place.Player, along), DestinationName, DestinationColor, MapIconKind.Destination, objetivo: true);
+        var outward = (place.Veiculo.Position - place.Player.Position) with { Y = 0f };
+        var reach = outward.Length() + CityLayout.ParkingLaneWidth * 0.5f + CityLayout.DrivingLaneWidth * 0.5f;
+        o.Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(outward));
+        var box = o.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(DestinationWidth, TriggerSize.Y, reach + TriggerSize.Z * 0.5f);
+        box.Center = new Vector3(0f, TriggerSize.Y * 0.5f, (reach - TriggerSize.Z * 0.5f) * 0.5f);
+        return o;
+    }
+
+    /// <summary>Along the kerb: about a car's length, so a driver who stops a little early still arrives.</summary>
+    public const float DestinationWidth = 7f;
 
     /// <summary>A point on the pavement this far along a kerb-side pose's heading.</summary>
     private static Vector3 Along(Pose pose, float metres) => pose.Position + (pose.Forward with { Y = 0f }) * metres;
