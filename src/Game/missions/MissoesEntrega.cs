@@ -43,8 +43,16 @@ public class MissoesEntrega : Behaviour
     {
         Gerar();
         foreach (var o in objetivos) Show(o, false);
-        Seta = World.Find.ByName(ArrowName)?.Transform;
+        Seta = FindArrow();
         if (Seta is { ChildCount: > 0 } arrow) Show(arrow.GetChild(0).GameObject, true);
+    }
+
+    /// <summary>By name, hidden or not: another manager may have hidden it already.</summary>
+    private Transform? FindArrow()
+    {
+        foreach (var o in World.Find.Walk(includeInactive: true))
+            if (o.Name == ArrowName) return o.Transform;
+        return null;
     }
 
     public void Gerar()

@@ -6,8 +6,8 @@ using Game.shared;
 namespace Game.scenes.hud;
 
 /// <summary>
-/// A mission offer on the HUD, for the hands that are not on a touchscreen: the interact control (F, or
-/// the pad's Y) presses its accept button, and walking away from where it opened closes it.
+/// A mission offer on the HUD, for the hands that are not on a touchscreen: on foot the interact control
+/// (F, or the pad's Y) presses its accept button, and going away from where it opened closes it.
 /// </summary>
 public sealed class MissionOfferView : Behaviour
 {
@@ -42,6 +42,9 @@ public sealed class MissionOfferView : Behaviour
             return;
         }
         if (!sawNoPulse || Aceitar.Alive() is not { } accept) return;
+        // At the wheel the same press opens the door, and the seat may read it first: there the offer
+        // is answered with its button, or on foot after getting out.
+        if (player?.GetComponent<Game.character.Controller>() is { InCar: true }) return;
         // Taken, so no car door or seat nearby reads the same press.
         pulse.interactTrigger = false;
         accept.OnClick.Invoke();

@@ -76,7 +76,8 @@ public static class CityMissions
         for (var i = 1; i < places.Count; i++)
             onFoot.objetivos.Add(Destination(looks, footObject, places[i], 18f));
 
-        // The courier round starts by the player's start, behind and ahead of it, clear of the store.
+        // The courier round starts behind the player's start, away from the store: reached from the start,
+        // the street is on the player's right, where the lent vehicle appears.
         var courierObject = Child(root, CourierName);
         var courier = courierObject.AddComponent<MissoesEntrega>();
         courier.MinMissoes = 1;
@@ -86,7 +87,7 @@ public static class CityMissions
         courier.TemVeiculo = VehicleTemplates.Of(world, VehicleCatalogue.Pickup);
         var spawn = layout.PlayerSpawn;
         courier.missoes.Add(Marker(looks, courierObject, Along(spawn, -9f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
-        courier.missoes.Add(Marker(looks, courierObject, Along(spawn, 17f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
+        courier.missoes.Add(Marker(looks, courierObject, Along(spawn, -20f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
         if (places.Count > 4) courier.missoes.Add(Marker(looks, courierObject, Along(places[4].Player, -18f), MarkerName, DeliveryColor, MapIconKind.Delivery, objetivo: false));
         for (var i = 1; i < places.Count; i++)
             courier.objetivos.Add(Destination(looks, courierObject, places[i], -9f));
