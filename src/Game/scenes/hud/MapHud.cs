@@ -96,7 +96,7 @@ public static class MapHud
         key.Mapa = bigMap;
 
         // For fingers (and the mouse): a map button on the minimap's frame, and a way out of the big map.
-        var open = MapButton(radar.Transform, ButtonName, "MAPA", new Vector2(1f, 0f), new Vector2(-6f, 6f));
+        var open = MapButton(radar.Transform, ButtonName, "MAPA", new Vector2(1f, 0f), new Vector2(0f, -62f));
         open.OnClick.AddCall(key, static k => k.Abrir(), nameof(AbrirMapa.Abrir));
         var close = MapButton(bigMap.Transform, CloseName, "FECHAR", new Vector2(1f, 1f), new Vector2(-HudBuilder.Margin, -HudBuilder.Margin));
         close.OnClick.AddCall(key, static k => k.Fechar(), nameof(AbrirMapa.Fechar));

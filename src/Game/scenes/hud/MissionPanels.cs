@@ -64,16 +64,16 @@ public static class MissionPanels
     {
         var offer = OfferPanel(root, "EntregaOferta " + m.GameObject.Name, out var body, out var accept, out var close);
         m.canvas = offer;
-        var title = HudBuilder.Label(body, "Titulo", "ENTREGA", 44f, TextAnchor.UpperCenter, HudBuilder.Accent, 0f);
+        var title = HudBuilder.Label(body, "Titulo", "ENTREGA", 38f, TextAnchor.MiddleCenter, HudBuilder.Accent, 0f);
         title.Bold = true;
         Translate(title, "ENTREGA", "DELIVERY", "送货", "डिलीवरी", "ENTREGA", "LIVRAISON", "توصيل", "ডেলিভারি", "ДОСТАВКА");
-        UiSystem.RectOf(title.GameObject).Span(new Vector2(0f, 0.68f), Vector2.One, 0f, 0f, 0f, 20f);
-        m.ExibirRecompensa = HudBuilder.Label(body, "ExibirRecompensa", "", 56f, TextAnchor.MiddleCenter, Color.White, 0f);
+        UiSystem.RectOf(title.GameObject).Span(new Vector2(0f, 0.74f), Vector2.One);
+        m.ExibirRecompensa = HudBuilder.Label(body, "ExibirRecompensa", "", 52f, TextAnchor.MiddleCenter, Color.White, 0f);
         m.ExibirRecompensa.Bold = true;
-        UiSystem.RectOf(m.ExibirRecompensa.GameObject).Span(new Vector2(0f, 0.34f), new Vector2(1f, 0.7f));
+        UiSystem.RectOf(m.ExibirRecompensa.GameObject).Span(new Vector2(0f, 0.36f), new Vector2(1f, 0.72f));
         var notice = HudBuilder.Label(body, "AvisoSeTemVeiculo", "Um veículo será fornecido", 32f, TextAnchor.MiddleCenter, new Color(0.75f, 0.9f, 1f), 0f);
         Translate(notice, "Um veículo será fornecido", "A vehicle is provided", "提供车辆", "एक वाहन दिया जाएगा", "Se proporciona un vehículo", "Un véhicule est fourni", "سيتم توفير مركبة", "একটি গাড়ি দেওয়া হবে", "Машина предоставляется");
-        UiSystem.RectOf(notice.GameObject).Span(new Vector2(0f, 0.05f), new Vector2(1f, 0.34f));
+        UiSystem.RectOf(notice.GameObject).Span(new Vector2(0f, 0.02f), new Vector2(1f, 0.34f));
         notice.GameObject.SetActive(false);
         m.AvisoSeTemVeiculo = notice.GameObject;
         accept.OnClick.AddCall(m, static d => d.Ativar(), nameof(MissoesEntrega.Ativar));

@@ -142,7 +142,7 @@ public static class CityMissions
 
         var look = looks.Of(color);
         Piece(o, "Disco", MeshBuilder.Cylinder(1.2f, 0.06f, 24), new Vector3(0f, 0.05f, 0f), look);
-        Piece(o, "Feixe", MeshBuilder.Cylinder(0.35f, 5f, 12), new Vector3(0f, 2.5f, 0f), looks.Of(color.WithAlpha(0.28f)));
+        Piece(o, "Feixe", MeshBuilder.Cylinder(0.22f, 5f, 12), new Vector3(0f, 2.5f, 0f), looks.Of(color.WithAlpha(0.22f)));
 
         var icon = Child(o, "IconeMapa");
         icon.Transform.Position = new Vector3(at.X, IconHeight, at.Z);
@@ -175,19 +175,23 @@ public static class CityMissions
         r.CastShadows = false;
     }
 
-    /// <summary>The GPS arrow over the player's head: its first child is the arrow, pointing along the object's forward.</summary>
+    /// <summary>
+    /// The GPS arrow that goes with the player: its first child is the arrow, a little way out from the
+    /// player along the object's forward so the body does not hide it, pointing along it.
+    /// </summary>
     private static GameObject Arrow(GameObject root)
     {
         var arrow = Child(root, MissoesEntrega.ArrowName);
         arrow.AddComponent<SetaGPSSegue>();
         var shape = Child(arrow, "Seta");
-        var look = new Material("SetaGPS", ShaderKind.Unlit) { Color = new Color(0.2f, 0.95f, 0.45f) };
-        Piece(shape, "Haste", MeshBuilder.Box(new Vector3(0.18f, 0.08f, 0.7f)), new Vector3(0f, 0f, -0.15f), look);
+        shape.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
+        var look = new Material("SetaGPS") { Color = new Color(0.2f, 0.9f, 0.4f) };
+        Piece(shape, "Haste", MeshBuilder.Box(new Vector3(0.26f, 0.08f, 0.8f)), new Vector3(0f, 0f, -0.3f), look);
         var head = Child(shape, "Ponta");
-        head.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        head.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
         // The cone stands on y; laid down, its tip points forward.
         head.Transform.LocalRotation = Rotation.FromEuler(90f, 0f, 0f);
-        head.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cone(0.3f, 0.5f, 16);
+        head.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cone(0.36f, 0.6f, 16);
         var r = head.AddComponent<MeshRenderer>();
         r.SharedMaterial = look;
         r.CastShadows = false;
