@@ -147,10 +147,12 @@ public class DeliveryTests
         Assert.True(arrow.ActiveInHierarchy);
         var pointing = Vector3.Normalize((goal.Position - arrow.Transform.Position) with { Y = 0f });
         Assert.True(Vector3.Dot(Vector3.Normalize(arrow.Transform.Forward with { Y = 0f }), pointing) > 0.98f, "the arrow does not point at the destination");
-        Assert.True(arrow.Transform.Position.Y > m.Play.Position.Y + 2f, "the arrow is not over the player's head");
+        Assert.True(Vector2.Distance(new(arrow.Transform.Position.X, arrow.Transform.Position.Z), new(m.Play.Position.X, m.Play.Position.Z)) < 0.2f, "the arrow did not go with the player");
 
         // Into the pickup with F, and away with W.
         EnterWithKey(m, pickup);
+        m.Play.World.StepFrames(2);
+        Assert.True(arrow.Transform.Position.Y > m.Play.Position.Y + 2f, "at the wheel the arrow is not over the roof");
         var from = pickup.Transform.Position;
         m.Play.Devices.Press(Key.W);
         m.Play.World.StepSeconds(3f);

@@ -92,6 +92,20 @@ public class KillMissionTests
         Assert.True(m.Kill.canvas!.ActiveSelf);
     }
 
+    [Fact]
+    public void Walking_away_from_an_offer_closes_it()
+    {
+        using var m = Offered(new MissaoMatar { Npc = true, Tempo = 30, NumeroMorteObjetivo = 2, Recompensa = 100 });
+        var marker = MissionPlay.Shown(m.Kill.missoes)[0];
+        // Along the pavement: the city puts each kill marker on the kerb of the next respawn place.
+        var kerb = m.Play.World.Find.First<CityInfo>()!.Layout!.RespawnPlaces[m.Kill.missoes.IndexOf(marker) + 1].Player.Forward with { Y = 0f };
+        Assert.True(m.WalkTo(marker.Transform.Position + kerb * 4f, seconds: 5f));
+        Assert.True(m.Kill.canvas!.ActiveSelf, "a few steps closed the offer");
+        m.WalkTo(marker.Transform.Position + kerb * 12f, until: () => !m.Kill.canvas!.ActiveSelf, seconds: 10f);
+        Assert.False(m.Kill.canvas!.ActiveSelf);
+        Assert.False(m.Kill.Andamento);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

@@ -96,9 +96,9 @@ public static class MapHud
         key.Mapa = bigMap;
 
         // For fingers (and the mouse): a map button on the minimap's frame, and a way out of the big map.
-        var open = MapButton(radar.Transform, ButtonName, "MAPA", new Vector2(1f, 0f), new Vector2(0f, -62f));
+        var open = MapButton(radar.Transform, ButtonName, new Vector2(1f, 0f), new Vector2(0f, -62f), "MAPA", "MAP", "地图", "नक्शा", "MAPA", "CARTE", "الخريطة", "মানচিত্র", "КАРТА");
         open.OnClick.AddCall(key, static k => k.Abrir(), nameof(AbrirMapa.Abrir));
-        var close = MapButton(bigMap.Transform, CloseName, "FECHAR", new Vector2(1f, 1f), new Vector2(-HudBuilder.Margin, -HudBuilder.Margin));
+        var close = MapButton(bigMap.Transform, CloseName, new Vector2(1f, 1f), new Vector2(-HudBuilder.Margin, -HudBuilder.Margin), "FECHAR", "CLOSE", "关闭", "बंद करें", "CERRAR", "FERMER", "إغلاق", "বন্ধ", "ЗАКРЫТЬ");
         close.OnClick.AddCall(key, static k => k.Fechar(), nameof(AbrirMapa.Fechar));
         return new Parts { Minimap = view, MinimapCamera = follow, BigMap = bigMap, Pause = pause, Key = key, Art = art, OpenButton = open, CloseButton = close };
     }
@@ -111,15 +111,17 @@ public static class MapHud
         return null;
     }
 
-    private static Button MapButton(Transform parent, string name, string caption, Vector2 corner, Vector2 offset)
+    private static Button MapButton(Transform parent, string name, Vector2 corner, Vector2 offset, params string[] captions)
     {
-        var size = new Vector2(120f, 56f);
+        var size = new Vector2(150f, 56f);
         var o = HudBuilder.Element(parent, name, corner, offset, size);
         var image = HudBuilder.Paint(o, Color.White, HudArt.Panel(size, 18f));
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = HudBuilder.Tints(HudBuilder.ButtonColor);
-        HudBuilder.Label(o.Transform, "Label", caption, 26f, TextAnchor.MiddleCenter, Color.White, 0f).Bold = true;
+        var label = HudBuilder.Label(o.Transform, "Label", captions[0], 26f, TextAnchor.MiddleCenter, Color.White, 0f);
+        label.Bold = true;
+        label.GameObject.AddComponent<Game.settings.TraduzirTxt>().Textos(captions);
         return button;
     }
 
