@@ -63,22 +63,27 @@ public class CityMinimapBenchmark
     private readonly List<double> withMs = new();
     private readonly List<double> withoutMs = new();
 
+    public const int Pairs = 240;
+
     /// <summary>
-    /// One frame with the minimap and one without, timed apart, so both meet the same load on a shared
-    /// machine; the medians of each are written after every iteration.
+    /// Frames with the minimap and without in turn, timed apart, so both meet the same load on a shared
+    /// machine; the medians of each are written after every iteration (one call of this is one iteration).
     /// </summary>
-    [Benchmark(OperationsPerInvoke = 2)]
+    [Benchmark(OperationsPerInvoke = 2 * Pairs)]
     public void Interleaved()
     {
         var minimap = world.Find.First<MinimapView>(includeInactive: true)!.GameObject;
-        minimap.SetActive(true);
-        var t = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.DrawFrame(1f / 60f);
-        withMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        minimap.SetActive(false);
-        t = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.DrawFrame(1f / 60f);
-        withoutMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        for (var i = 0; i < Pairs; i++)
+        {
+            minimap.SetActive(true);
+            var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.DrawFrame(1f / 60f);
+            withMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            minimap.SetActive(false);
+            t = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.DrawFrame(1f / 60f);
+            withoutMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
     }
 
     [IterationCleanup(Target = nameof(Interleaved))]
