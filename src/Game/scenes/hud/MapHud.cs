@@ -98,6 +98,10 @@ public static class MapHud
         // For fingers (and the mouse): a map button on the minimap's frame, and a way out of the big map.
         var open = MapButton(radar.Transform, ButtonName, new Vector2(1f, 0f), new Vector2(0f, -62f), "MAPA", "MAP", "地图", "नक्शा", "MAPA", "CARTE", "الخريطة", "মানচিত্র", "КАРТА");
         open.OnClick.AddCall(key, static k => k.Abrir(), nameof(AbrirMapa.Abrir));
+        // Only for touch play: shown to a pad, the menus' navigation could pick it and the pad's A
+        // (sprint on foot) would open the map.
+        radar.AddComponent<TouchControlsView>().controls = open.GameObject;
+        open.GameObject.SetActive(false);
         var close = MapButton(bigMap.Transform, CloseName, new Vector2(1f, 1f), new Vector2(-HudBuilder.Margin, -HudBuilder.Margin), "FECHAR", "CLOSE", "关闭", "बंद करें", "CERRAR", "FERMER", "إغلاق", "বন্ধ", "ЗАКРЫТЬ");
         close.OnClick.AddCall(key, static k => k.Fechar(), nameof(AbrirMapa.Fechar));
         return new Parts { Minimap = view, MinimapCamera = follow, BigMap = bigMap, Pause = pause, Key = key, Art = art, OpenButton = open, CloseButton = close };
@@ -119,6 +123,9 @@ public static class MapHud
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = HudBuilder.Tints(HudBuilder.ButtonColor);
+        // Out of the pad's menu navigation: on foot its stick walks and its A sprints, and a button it
+        // had picked would take that A.
+        button.Navigation = UiNavigation.None;
         var label = HudBuilder.Label(o.Transform, "Label", captions[0], 26f, TextAnchor.MiddleCenter, Color.White, 0f);
         label.Bold = true;
         label.GameObject.AddComponent<Game.settings.TraduzirTxt>().Textos(captions);

@@ -116,6 +116,9 @@ public static class MissionPanels
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = HudBuilder.Tints(HudBuilder.ButtonColor);
+        // Out of the pad's menu navigation: on foot its stick walks and its A sprints, and a button it
+        // had picked would take that A.
+        button.Navigation = UiNavigation.None;
         var caption = HudBuilder.Label(o.Transform, "Label", captions[0], 34f, TextAnchor.MiddleCenter, Color.White, 0f);
         caption.Bold = true;
         Translate(caption, captions);

@@ -30,9 +30,9 @@ public static class CityMissions
     /// <summary>The height the minimap's icons keep, under its camera, so their rim is a circle on the ground.</summary>
     public const float IconHeight = 97f;
 
-    public static readonly Color KillColor = new(0.95f, 0.2f, 0.18f, 0.55f);
-    public static readonly Color DeliveryColor = new(0.25f, 0.85f, 0.35f, 0.55f);
-    public static readonly Color DestinationColor = new(0.3f, 0.6f, 1f, 0.55f);
+    public static readonly Color KillColor = new(0.95f, 0.2f, 0.18f, 0.45f);
+    public static readonly Color DeliveryColor = new(0.25f, 0.85f, 0.35f, 0.45f);
+    public static readonly Color DestinationColor = new(0.3f, 0.6f, 1f, 0.45f);
 
     /// <summary>What was placed, for the HUD, tests and tools.</summary>
     public sealed class Placed
@@ -140,13 +140,13 @@ public static class CityMissions
         box.IsTrigger = true;
         o.AddComponent<MissoesTrigger>().Objetivo = objetivo;
 
-        var look = looks.Of(color);
-        Piece(o, "Disco", MeshBuilder.Cylinder(1.2f, 0.06f, 24), new Vector3(0f, 0.05f, 0f), look);
-        Piece(o, "Feixe", MeshBuilder.Cylinder(0.22f, 5f, 12), new Vector3(0f, 2.5f, 0f), looks.Of(color.WithAlpha(0.22f)));
+        Piece(o, "Marca", looks.Shape, Vector3.Zero, looks.Of(color));
 
         var icon = Child(o, "IconeMapa");
         icon.Transform.Position = new Vector3(at.X, IconHeight, at.Z);
         icon.AddComponent<DentroMiniMapa>().Kind = kind;
+        // Its manager shows the ones it draws when the scene starts.
+        o.SetActive(false);
         return o;
     }
 
@@ -154,6 +154,13 @@ public static class CityMissions
     private sealed class Looks
     {
         private readonly Dictionary<Color, Material> byColor = new();
+
+        /// <summary>A disc on the ground and a thin beam up from it, one mesh for every marker.</summary>
+        public Mesh Shape { get; } = MeshBuilder.Merge(
+        [
+            new CombineInstance(MeshBuilder.Cylinder(1.2f, 0.06f, 24), 0, Matrix4x4.CreateTranslation(0f, 0.05f, 0f)),
+            new CombineInstance(MeshBuilder.Cylinder(0.16f, 5f, 12), 0, Matrix4x4.CreateTranslation(0f, 2.5f, 0f)),
+        ], name: "Marcador");
 
         public Material Of(Color color)
         {
