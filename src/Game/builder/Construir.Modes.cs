@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Game.character;
 using Game.shared;
 
 namespace Game.builder;
@@ -58,7 +59,8 @@ public partial class Construir
 
         if (GerenciarVeiculos.Alive() is { } spawner && spawner.VeiculoAtual.Alive() is { } vehicle)
         {
-            if (FirstVehicleCamera?.Invoke(vehicle).Alive() is { } camera) World.DestroyImmediate(camera);
+            if (vehicle.GetComponentInChildren<TrocaCameras>(includeInactive: true) is { Cameras.Count: > 0 } switcher && switcher.Cameras[0].Alive() is { } camera)
+                World.DestroyImmediate(camera);
             World.DestroyImmediate(vehicle);
             spawner.VeiculoAtual = null;
         }

@@ -65,9 +65,6 @@ public partial class Construir : Behaviour
     /// <summary>Shows a full-screen advert, when the scene has an advertising service.</summary>
     public Action? InterstitialAd;
 
-    /// <summary>The vehicle's cameras to take down with it when play ends.</summary>
-    public Func<GameObject, GameObject?>? FirstVehicleCamera;
-
     public CentralObj? CentralObj;
 
     /// <summary>True between <see cref="Edicao"/> and <see cref="Jogar"/>.</summary>
@@ -291,9 +288,9 @@ public partial class Construir : Behaviour
             var fixedButton = button.GetComponent<FixedButton>() ?? button.AddComponent<FixedButton>();
             fixedButton.Central = this;
             fixedButton.Objeto = entry;
-            var picture = button.GetComponentInChildren<RawImage>();
+            var picture = button.GetComponentInChildren<RawImage>(true);
             if (picture != null) picture.Texture = entry.icone;
-            var text = button.GetComponentInChildren<Text>();
+            var text = button.GetComponentInChildren<Text>(true);
             if (text != null) text.Value = entry.objeto.Name;
             if (button.GetComponent<Button>() is { } b)
             {
@@ -368,7 +365,7 @@ public partial class Construir : Behaviour
         var label = World.Instantiate(LabelModelo, PaiModelosCena);
         label.SetActive(true);
         label.Name = "Rotulo " + name;
-        var text = label.GetComponentInChildren<Text>();
+        var text = label.GetComponentInChildren<Text>(true);
         if (text != null) text.Value = name;
         if (label.GetComponent<Button>() is { } b)
         {
@@ -386,11 +383,11 @@ public partial class Construir : Behaviour
     {
         if (controls?.Multipla?.IsPressed() == true && ObjetoSelecionado.Alive() is not null)
         {
-            var name = label.GetComponentInChildren<Text>()?.Value;
+            var name = label.GetComponentInChildren<Text>(true)?.Value;
             if (name is not null && World.Find.ByName(name) is { } group && !ExtraSelection.Contains(group))
             {
                 ExtraSelection.Add(group);
-                if (label.GetComponentInChildren<Text>() is { } t) t.Color = new Color(0.2f, 0.6f, 0.2f);
+                if (label.GetComponentInChildren<Text>(true) is { } t) t.Color = new Color(0.2f, 0.6f, 0.2f);
             }
             return;
         }
@@ -413,7 +410,7 @@ public partial class Construir : Behaviour
         if (TextoSelecionado.Alive() is { } previous) Colour(previous, Color.Black);
         TextoSelecionado = label;
         ExtraSelection.Clear();
-        var name = label.GetComponentInChildren<Text>()?.Value;
+        var name = label.GetComponentInChildren<Text>(true)?.Value;
         var group = name is null ? null : World.Find.ByName(name);
         if (group is null) return;
         ObjetoSelecionado = group;
@@ -429,7 +426,7 @@ public partial class Construir : Behaviour
 
     private static void Colour(GameObject label, Color c)
     {
-        if (label.GetComponentInChildren<Text>() is { } t) t.Color = c;
+        if (label.GetComponentInChildren<Text>(true) is { } t) t.Color = c;
     }
 
     /// <summary>Moves the builder camera so the selection fills the view.</summary>
@@ -475,11 +472,11 @@ public partial class Construir : Behaviour
 
     private GameObject? LabelOf(GameObject group)
     {
-        if (TextoSelecionado.Alive() is { } selected && selected.ActiveSelf && selected.GetComponentInChildren<Text>()?.Value == group.Name
+        if (TextoSelecionado.Alive() is { } selected && selected.ActiveSelf && selected.GetComponentInChildren<Text>(true)?.Value == group.Name
             && World.Find.ByName(group.Name) == group)
             return selected;
         foreach (var l in textosModelos)
-            if (l.ActiveSelf && l.GetComponentInChildren<Text>()?.Value == group.Name && labelGroups.GetValueOrDefault(l) is var g && (g is null || g == group))
+            if (l.ActiveSelf && l.GetComponentInChildren<Text>(true)?.Value == group.Name && labelGroups.GetValueOrDefault(l) is var g && (g is null || g == group))
                 return l;
         return null;
     }
