@@ -529,6 +529,8 @@ public partial class Construir : Behaviour
     private static void StandStill(GameObject person)
     {
         if (person.GetComponent<MASAIBrain>() is { } brain) brain.Enabled = false;
+        // The body switcher would put the capsule and the agent straight back on.
+        if (person.GetComponent<AIHieght>() is { } body) body.Enabled = false;
         if (person.GetComponent<NavAgent>() is { } agent) agent.Speed = 0f;
         if (person.GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         if (person.GetComponent<Animator>() is { } animator)
@@ -542,6 +544,7 @@ public partial class Construir : Behaviour
     private static void WakeUp(GameObject person)
     {
         if (person.GetComponent<MASAIBrain>() is { } brain) brain.Enabled = true;
+        if (person.GetComponent<AIHieght>() is { } body) body.Enabled = true;
         if (person.GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = true;
         if (person.GetComponent<RagdollManager>() is { } ragdoll) ragdoll.Enabled = true;
     }

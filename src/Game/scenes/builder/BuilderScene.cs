@@ -102,6 +102,8 @@ public static class BuilderScene
         builder.IniciarPersonagens = holder;
         builder.GerenciarVeiculos = spawner;
         builder.ObjetosInstanciadosantes.Add(rig.GameObject);
+        // The game's HUD (money, minimap, touch buttons) belongs to play; the edit screen has its own.
+        builder.ObjetosInstanciadosantes.Add(hud.Canvas.GameObject);
         var bridge = world.Find.First<UIManager>(includeInactive: true);
         builder.UICarro = bridge?.CarUI;
         builder.UiMoto = bridge?.MotoUI;
