@@ -157,11 +157,19 @@ public partial class Construir : Behaviour
         foreach (var field in Fields)
             if (field != null && field.Text.Length == 0) field.SetTextWithoutNotify("0");
 
-        if (selection is not null) ApplyFields(selection);
         BotoesTransform?.SetActive(selection is not null);
-
-        if (selection is not null) CommitFieldChange(selection);
         ReadBuilderControls();
+    }
+
+    /// <summary>
+    /// The fields go into the selection late in the frame, so whatever changed them this frame (the gizmo, a step
+    /// button, typing) moves the object in the same frame.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (ObjetoSelecionado.Alive() is not { } selection) return;
+        ApplyFields(selection);
+        CommitFieldChange(selection);
     }
 
     /// <summary>Writes the fields into the selection. A field that does not read as a number leaves its axis alone.</summary>

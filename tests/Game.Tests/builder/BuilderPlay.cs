@@ -28,6 +28,8 @@ public sealed class BuilderPlay : IDisposable
         Devices = new ScriptedInputBackend();
         World.Input.Backend = Devices;
         World.UI.Input = new InputSystemUiSource(World) { Text = Typing };
+        // One screen for the interface and the cameras, as a window has, so a finger on a handle lands on the handle.
+        World.UI.SetScreenSize(World.Graphics.ScreenWidth, World.Graphics.ScreenHeight);
         World.Settings.SetString(Construir.FileKey, MapKey);
         if (mapText is not null) File.WriteAllText(MapPath, mapText);
         GameScenes.Register(World);

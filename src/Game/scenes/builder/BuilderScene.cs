@@ -121,13 +121,19 @@ public static class BuilderScene
     private static void BuildGround(World world)
     {
         var m = new Game.scenes.city.CityMaterials(Game.scenes.city.CityLayout.DefaultSeed);
+        // The lot's origin is its surface: a placement sits 0.1 m above the origin of what the ray hit.
         var ground = world.CreateObject("Chao");
         ground.Layer = GameLayers.LevelLayer;
         ground.Tag = GameLayers.Level;
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<MeshFilter>().SharedMesh = Game.scenes.city.CityMeshes.Box(new Vector3(GroundSize, 1f, GroundSize), 8f, name: "Chao");
-        ground.AddComponent<MeshRenderer>().SharedMaterial = m.Grass;
-        ground.AddComponent<BoxCollider>().Size = new Vector3(GroundSize, 1f, GroundSize);
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(GroundSize, 1f, GroundSize);
+        slab.Center = new Vector3(0f, -0.5f, 0f);
+        var surface = world.CreateObject("Superficie");
+        surface.Transform.SetParent(ground.Transform, keepWorldPose: false);
+        surface.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        surface.Layer = GameLayers.LevelLayer;
+        surface.AddComponent<MeshFilter>().SharedMesh = Game.scenes.city.CityMeshes.Box(new Vector3(GroundSize, 1f, GroundSize), 8f, name: "Chao");
+        surface.AddComponent<MeshRenderer>().SharedMaterial = m.Grass;
 
         var sun = world.CreateObject("Sol");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
