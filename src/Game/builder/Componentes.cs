@@ -22,6 +22,7 @@ public class Componentes : Behaviour
         var body = s.AddComponent<Rigidbody>();
         body.UseGravity = false;
         rb.Add(body);
+        if (construir != null && construir.EmEdicao) construir.Freeze(true);
     }
 
     private GameObject? Selection()

@@ -15,6 +15,7 @@ public partial class Construir
         Deselect();
 
         foreach (var o in ObjetosInstanciadosantes) o.Alive()?.SetActive(true);
+        Freeze(false);
         PanelHud?.SetActive(false);
         camCriativo?.SetActive(false);
 
@@ -46,7 +47,7 @@ public partial class Construir
         }
         PlayerCanvasGroup?.Invoke(false);
 
-        RestoreEditedState();
+        Freeze(true);
         foreach (var group in pontosCentrais)
             if (group.Alive() is { ActiveSelf: true } g && g.Transform.ChildCount > 0) g.Transform.GetChild(0).GameObject.SetActive(true);
         foreach (var o in ObjetosInstanciadosantes) o.Alive()?.SetActive(false);
@@ -56,6 +57,8 @@ public partial class Construir
         Nome_Model = World.Find.AllByTag(GameTags.Objeto);
         foreach (var o in Nome_Model)
             if (o.Alive() is { } person && person.Layer == BuilderLayers.People) StandStill(person);
+        // Last, so a person the map maker had set apart from its group goes back there too.
+        RestoreEditedState();
 
         if (GerenciarVeiculos.Alive() is { } spawner && spawner.VeiculoAtual.Alive() is { } vehicle)
         {
@@ -65,6 +68,25 @@ public partial class Construir
             spawner.VeiculoAtual = null;
         }
         EmEdicao = true;
+    }
+
+    private readonly Dictionary<Engine.Physics.Rigidbody, bool> bodiesKinematic = new();
+
+    /// <summary>
+    /// Holds every placed body still while editing, so a vehicle or a box with a body stays where the map maker
+    /// put it; play gives each body back the motion it came with.
+    /// </summary>
+    public void Freeze(bool frozen)
+    {
+        foreach (var group in pontosCentrais)
+        {
+            if (group.Alive() is not { } g) continue;
+            foreach (var body in g.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
+            {
+                if (!bodiesKinematic.ContainsKey(body)) bodiesKinematic[body] = body.IsKinematic;
+                body.IsKinematic = frozen || bodiesKinematic[body];
+            }
+        }
     }
 
     /// <summary>The one control between the two modes.</summary>

@@ -92,6 +92,7 @@ public partial class Construir
         copy.Transform.SetParent(twin.Transform, keepWorldPose: true);
         pontosCentrais.Add(twin);
         if (copy.Layer == BuilderLayers.People) StandStill(copy);
+        if (EmEdicao) Freeze(true);
         var label = CriarTextModelos(twin.Name, true);
         History.Push(new PlaceEdit(twin, label));
     }
@@ -114,7 +115,11 @@ public partial class Construir
     /// <summary>Gives what the builder camera looks at a physics body.</summary>
     public void AdicionarRigidbody()
     {
-        if (LookedAt() is { } o && o.GetComponent<Rigidbody>() is null) o.AddComponent<Rigidbody>();
+        if (LookedAt() is { } o && o.GetComponent<Rigidbody>() is null)
+        {
+            o.AddComponent<Rigidbody>();
+            if (EmEdicao) Freeze(true);
+        }
     }
 
     public void AdicionarMeshCollider()

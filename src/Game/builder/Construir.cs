@@ -344,7 +344,13 @@ public partial class Construir : Behaviour
         var label = CriarTextModelos(group.Name, true);
         gaveta?.Open(nameof(Gaveta.Inspector));
         Select(copy);
-        if (copy.Layer == BuilderLayers.People) StandStill(copy);
+        if (copy.Layer == BuilderLayers.People)
+        {
+            StandStill(copy);
+            // The fields are the authority: they must hold where the person now stands, or they take it back.
+            AtualizarLabel();
+        }
+        if (EmEdicao) Freeze(true);
         History.Push(new PlaceEdit(group, label));
     }
 
