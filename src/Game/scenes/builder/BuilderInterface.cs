@@ -19,6 +19,9 @@ public static class BuilderInterface
     public const float ProjectHeight = 330f;
     public const float HandleSize = 64f;
 
+    /// <summary>The mode button and the tool bar above the side drawers.</summary>
+    public const float TopRoom = 190f;
+
     private static readonly Color Panel = new(0.1f, 0.12f, 0.16f, 0.88f);
     private static readonly Color ButtonColour = new(0.24f, 0.42f, 0.74f);
     private static readonly Color Light = new(0.92f, 0.93f, 0.95f);
@@ -31,7 +34,8 @@ public static class BuilderInterface
         var root = canvas.Transform;
 
         // Always on screen, so play mode has its way back.
-        var mode = MakeButton(world, root, "Modo", "Editar / Jogar", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(260f, 80f));
+        // Top centre, where the play HUD leaves room (minimap on the left, money on the right).
+        var mode = MakeButton(world, root, "Modo", "Editar / Jogar", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(260f, 72f));
         mode.GetComponent<Button>()!.OnClick.AddCall(builder, b => b.AlternarModo(), nameof(Construir.AlternarModo));
         parts.ModeButton = mode;
         parts.Buttons["Modo"] = mode;
@@ -48,7 +52,7 @@ public static class BuilderInterface
         parts.LookPad = padObject.AddComponent<HudLookPad>();
 
         var bar = ui.CreateElement("Ferramentas", edit.Transform);
-        UiSystem.RectOf(bar).Span(new Vector2(0f, 1f), new Vector2(1f, 1f), 300f, -100f, 20f, 20f);
+        UiSystem.RectOf(bar).Span(new Vector2(0f, 1f), new Vector2(1f, 1f), 80f, -180f, 20f, 96f);
         var stack = bar.AddComponent<UiStack>();
         stack.Columns = 8;
         stack.Cell = new Vector2(170f, 70f);
@@ -73,7 +77,7 @@ public static class BuilderInterface
     private static void BuildHierarchy(World world, BuilderScene.Parts parts, Construir builder, Gaveta drawers, Transform edit)
     {
         var content = world.UI.CreateElement("Hierarquia", edit);
-        UiSystem.RectOf(content).Span(new Vector2(0f, 0f), new Vector2(0f, 1f), 0f, ProjectHeight + 10f, -HierarchyWidth, 110f);
+        UiSystem.RectOf(content).Span(new Vector2(0f, 0f), new Vector2(0f, 1f), 0f, 10f, -HierarchyWidth, TopRoom);
         content.AddComponent<Image>().Color = Panel;
         var viewport = world.UI.CreateElement("Lista", content.Transform);
         UiSystem.RectOf(viewport).Span(Vector2.Zero, Vector2.One, 10f, 10f, 10f, 10f);
@@ -113,7 +117,7 @@ public static class BuilderInterface
     {
         var ui = world.UI;
         var content = ui.CreateElement("Inspetor", edit);
-        UiSystem.RectOf(content).Span(new Vector2(1f, 0f), new Vector2(1f, 1f), -InspectorWidth, ProjectHeight + 10f, 0f, 110f);
+        UiSystem.RectOf(content).Span(new Vector2(1f, 0f), new Vector2(1f, 1f), -InspectorWidth, 10f, 0f, TopRoom);
         content.AddComponent<Image>().Color = Panel;
 
         var notice = ui.CreateElement("Aviso", content.Transform);
@@ -276,8 +280,8 @@ public static class BuilderInterface
         parts.Stick = stick;
         parts.Camera.cn = stick;
 
-        parts.UpButton = Hold(world, edit, "Subir", "▲", 1, new Vector2(-InspectorWidth - 40f, ProjectHeight + 180f), parts.Camera);
-        parts.DownButton = Hold(world, edit, "Descer", "▼", -1, new Vector2(-InspectorWidth - 40f, ProjectHeight + 50f), parts.Camera);
+        parts.UpButton = Hold(world, edit, "Subir", "▲", 1, new Vector2(-InspectorWidth - 110f, ProjectHeight + 180f), parts.Camera);
+        parts.DownButton = Hold(world, edit, "Descer", "▼", -1, new Vector2(-InspectorWidth - 110f, ProjectHeight + 50f), parts.Camera);
     }
 
     private static BuilderHoldButton Hold(World world, Transform parent, string name, string label, int direction, Vector2 at, Game.builder.PlayerMovement movement)
