@@ -69,6 +69,17 @@ public class BuilderEditBenchmark
     [Benchmark]
     public bool Undo() => builder.History.Undo(builder);
 
+    /// <summary>One edit-mode frame with the map's 5,000 objects and one of them selected, without drawing.</summary>
+    [Benchmark]
+    public void Frame() => world.StepFrame();
+
+    [IterationSetup(Target = nameof(Frame))]
+    public void BeforeFrames()
+    {
+        builder.ObjetoSelecionado ??= builder.pontosCentrais[0];
+        builder.AtualizarLabel();
+    }
+
     /// <summary>Writing the whole map file.</summary>
     [Benchmark]
     public void Save() => builder.Salvar();

@@ -1,9 +1,12 @@
+using System.Text;
 using Engine.Input.Actions;
-using Game.input;
 
 namespace Game.builder;
 
-/// <summary>The builder's own actions, from the "Builder" map of the game's input asset.</summary>
+/// <summary>
+/// The builder's own actions: its desk shortcuts, flight and handle dragging, from an action asset of its own
+/// beside the game's, with the same control schemes.
+/// </summary>
 public sealed class BuilderControls : IDisposable
 {
     public const string MapName = "Builder";
@@ -12,7 +15,7 @@ public sealed class BuilderControls : IDisposable
 
     public BuilderControls()
     {
-        asset = InputActionAsset.FromJson(InputGameplay.AssetJson);
+        asset = InputActionAsset.FromJson(AssetJson);
         var map = asset.FindActionMap(MapName, throwIfNotFound: true)!;
         InputAction A(string name) => map.FindAction(name) ?? throw new InvalidOperationException($"the builder has no action {name}");
         Desfazer = A("Desfazer");
@@ -34,6 +37,19 @@ public sealed class BuilderControls : IDisposable
         ExportarMalha = A("Exportar malha");
         map.Enable();
     }
+
+    public const string ResourceName = "Game.builder.Builder.inputactions";
+
+    private static readonly Lazy<string> Json = new(() =>
+    {
+        using var stream = typeof(BuilderControls).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidDataException($"'{ResourceName}' is not embedded");
+        using var reader = new StreamReader(stream, new UTF8Encoding(false, true));
+        return reader.ReadToEnd();
+    });
+
+    /// <summary>The asset's text, read once from the game's resources.</summary>
+    public static string AssetJson => Json.Value;
 
     public InputAction Desfazer { get; }
     public InputAction Refazer { get; }

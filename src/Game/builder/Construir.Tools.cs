@@ -38,6 +38,7 @@ public partial class Construir
         if (controls.Focar.WasPressedThisFrame()) Centralizar();
         if (controls.Salvar.WasPressedThisFrame()) Salvar();
         if (controls.Grade.WasPressedThisFrame()) AlternarGrade();
+        ReadBoxSelection(controls);
 
         var now = World.Clock.UnscaledTime;
         if (now - lastAutosave >= AutosaveInterval)

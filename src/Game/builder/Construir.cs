@@ -83,6 +83,7 @@ public partial class Construir : Behaviour
 
     private readonly Dictionary<string, Objeto> byName = new(StringComparer.Ordinal);
     private GameObject? committedTarget;
+    private readonly Dictionary<GameObject, PlacementState> extrasBefore = new();
     private PlacementState committed;
     private readonly List<(Transform Transform, PlacementState State, bool Active)> editedState = new();
 
@@ -192,7 +193,11 @@ public partial class Construir : Behaviour
         var moved = t.Position - before;
         if (moved != Vector3.Zero)
             foreach (var extra in ExtraSelection)
-                if (extra.Alive() is { } e && e != selection) e.Transform.Position += moved;
+                if (extra.Alive() is { } e && e != selection)
+                {
+                    extrasBefore.TryAdd(e, PlacementState.Of(e.Transform));
+                    e.Transform.Position += moved;
+                }
     }
 
     private static Vector3 Round(Vector3 v, float step) =>
@@ -215,7 +220,17 @@ public partial class Construir : Behaviour
             if (f != null && f.IsFocused) return;
         var now = PlacementState.Of(selection.Transform, FieldTexts());
         if (committedTarget == selection && !committed.SamePose(now))
-            History.Push(new MoveEdit(selection, committed, now));
+        {
+            BuilderEdit edit = new MoveEdit(selection, committed, now);
+            if (extrasBefore.Count > 0)
+            {
+                var steps = new List<BuilderEdit> { edit };
+                foreach (var (extra, was) in extrasBefore) steps.Add(new MoveEdit(extra, was, PlacementState.Of(extra.Transform)));
+                edit = new CompoundEdit(steps);
+            }
+            History.Push(edit);
+        }
+        extrasBefore.Clear();
         committedTarget = selection;
         committed = now;
     }

@@ -87,4 +87,50 @@ public class BuilderToolsTests
         Assert.True(Vector3.Distance(eye.Position, building) < 60f);
         Assert.True(Vector3.Dot(eye.Forward, toBuilding) > 0.9f, $"looking {eye.Forward}, building is {toBuilding}");
     }
+
+    [Fact]
+    public void A_box_drawn_with_shift_held_chooses_the_groups_inside_it()
+    {
+        using var b = BuilderPlay.Start(BuilderMaps.Text(("Banco", "Banco (0)", new Vector3(-3f, 0f, 30f)), ("Banco", "Banco (1)", new Vector3(3f, 0f, 30f)), ("Banco", "Banco (2)", new Vector3(60f, 0f, 30f))));
+        b.Tap(b.Button("Projeto"));
+        var eye = b.Builder.camCriativo!.Transform;
+        eye.Position = new Vector3(0f, 8f, 10f);
+        eye.LookAt(new Vector3(0f, 0f, 30f));
+        b.World.StepFrames(2);
+        var camera = b.Builder.camCriativo!.GetComponent<Engine.Rendering.Camera>()!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var from = Screen(new Vector3(-6f, 0f, 27f));
+        var to = Screen(new Vector3(6f, 0f, 33f));
+
+        b.Devices.Press(Key.LeftShift);
+        b.Devices.MoveMouse(from - b.Devices.Mouse!.Position.Value);
+        b.World.StepFrames(2);
+        b.Devices.Set(b.Devices.Mouse!.LeftButton, 1f);
+        b.World.StepFrames(2);
+        b.Devices.MoveMouse(to - from);
+        b.World.StepFrames(2);
+        b.Devices.Set(b.Devices.Mouse!.LeftButton, 0f);
+        b.Devices.Release(Key.LeftShift);
+        b.World.StepFrames(2);
+        Assert.Equal(Vector3.Normalize(new Vector3(0f, -8f, 20f)), eye.Forward, new Vec3Tolerance(1e-3f));
+
+        var chosen = new[] { b.Builder.ObjetoSelecionado!.Name }.Concat(b.Builder.ExtraSelection.Select(g => g.Name)).Order().ToArray();
+        Assert.Equal(new[] { "Banco (0)", "Banco (1)" }, chosen);
+        b.ClickOn(b.Button("PositionX"));
+        Assert.Equal(-2.5f, b.World.Find.ByName("Banco (0)")!.Transform.Position.X, 4);
+        Assert.Equal(3.5f, b.World.Find.ByName("Banco (1)")!.Transform.Position.X, 4);
+        Assert.Equal(60f, b.World.Find.ByName("Banco (2)")!.Transform.Position.X, 4);
+
+        // The whole selection moved in one step, and comes back in one.
+        b.Chord(Key.LeftCtrl, Key.Z);
+        Assert.Equal(-3f, b.World.Find.ByName("Banco (0)")!.Transform.Position.X, 4);
+        Assert.Equal(3f, b.World.Find.ByName("Banco (1)")!.Transform.Position.X, 4);
+    }
+
+    private sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -20,7 +20,7 @@ public static class BuilderInterface
     public const float HandleSize = 64f;
 
     /// <summary>The mode button and the tool bar above the side drawers.</summary>
-    public const float TopRoom = 190f;
+    public const float TopRoom = 214f;
 
     private static readonly Color Panel = new(0.1f, 0.12f, 0.16f, 0.88f);
     private static readonly Color ButtonColour = new(0.24f, 0.42f, 0.74f);
@@ -35,7 +35,7 @@ public static class BuilderInterface
 
         // Always on screen, so play mode has its way back.
         // Top centre, where the play HUD leaves room (minimap on the left, money on the right).
-        var mode = MakeButton(world, root, "Modo", "Editar / Jogar", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(260f, 72f));
+        var mode = MakeButton(world, root, "Modo", "Editar / Jogar", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(260f, 64f));
         mode.GetComponent<Button>()!.OnClick.AddCall(builder, b => b.AlternarModo(), nameof(Construir.AlternarModo));
         parts.ModeButton = mode;
         parts.Buttons["Modo"] = mode;
@@ -50,9 +50,10 @@ public static class BuilderInterface
         UiSystem.RectOf(padObject).Stretch();
         padObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         parts.LookPad = padObject.AddComponent<HudLookPad>();
+        builder.AreaLivre = padObject;
 
         var bar = ui.CreateElement("Ferramentas", edit.Transform);
-        UiSystem.RectOf(bar).Span(new Vector2(0f, 1f), new Vector2(1f, 1f), 80f, -180f, 20f, 96f);
+        UiSystem.RectOf(bar).Span(new Vector2(0f, 1f), new Vector2(1f, 1f), 80f, -204f, 20f, 120f);
         var stack = bar.AddComponent<UiStack>();
         stack.Columns = 8;
         stack.Cell = new Vector2(170f, 70f);
