@@ -1,4 +1,5 @@
 using Engine;
+using Game.scenes.builder;
 using Game.scenes.city;
 
 namespace Game.scenes;
@@ -11,10 +12,14 @@ public static class GameScenes
     /// <summary>The city with nobody in it, seen from a street: for looking at the place and measuring it.</summary>
     public const string CidadeVista = "Cidade (vista)";
 
+    /// <summary>The map builder, which opens the map named under the "File" setting.</summary>
+    public const string Construtor = BuilderScene.Name;
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(Cidade, PlayableCity.For());
         world.Scenes.Register(CidadeVista, CitySceneBuilder.ForView());
+        world.Scenes.Register(Construtor, BuilderScene.For());
     }
 }
