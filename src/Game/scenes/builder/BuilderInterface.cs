@@ -4,6 +4,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 using Game.builder;
+using Game.input;
 using Game.scenes.hud;
 
 namespace Game.scenes.builder;
@@ -49,7 +50,7 @@ public static class BuilderInterface
         var padObject = ui.CreateElement("TouchPad", edit.Transform);
         UiSystem.RectOf(padObject).Stretch();
         padObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        parts.LookPad = padObject.AddComponent<HudLookPad>();
+        parts.LookPad = padObject.AddComponent<OnScreenTouchPad>();
         builder.AreaLivre = padObject;
 
         var bar = ui.CreateElement("Ferramentas", edit.Transform);
@@ -273,7 +274,7 @@ public static class BuilderInterface
         var stickObject = ui.CreateElement("Joystick", edit);
         UiSystem.RectOf(stickObject).Place(new Vector2(0f, 0f), new Vector2(HierarchyWidth + 40f, ProjectHeight + 40f), new Vector2(240f, 240f));
         stickObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.18f);
-        var stick = stickObject.AddComponent<HudStick>();
+        var stick = stickObject.AddComponent<FixedJoystick>();
         var knob = ui.CreateElement("Knob", stickObject.Transform);
         UiSystem.RectOf(knob).SizeDelta = new Vector2(100f, 100f);
         knob.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.45f);

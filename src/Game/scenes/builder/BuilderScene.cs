@@ -8,6 +8,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.builder;
 using Game.core;
+using Game.input;
 using Game.scenes.characters;
 using Game.scenes.hud;
 using Game.scenes.vehicles;
@@ -38,8 +39,8 @@ public static class BuilderScene
         public GameObject EditScreen = null!;
         public GameObject ModeButton = null!;
         public Dictionary<string, GameObject> Buttons = new();
-        public HudStick Stick = null!;
-        public HudLookPad LookPad = null!;
+        public FixedJoystick Stick = null!;
+        public OnScreenTouchPad LookPad = null!;
         public BuilderHoldButton UpButton = null!, DownButton = null!;
     }
 
