@@ -11,6 +11,7 @@ using Game.character;
 using Game.combat;
 using Game.core;
 using Game.vehicles;
+using Game.scenes.city;
 
 namespace Game.scenes.characters;
 
@@ -110,7 +111,9 @@ public static class PlayableCharacters
         c.ParkourDetectorDense = Probe(root, "ParkourDetectorDense", new Vector3(0f, DenseProbeHeight, DenseProbeAhead), Down);
         // The ground probe starts inside the capsule, which rays do not see from within, and looks 0.7 m below the feet.
         c.ParkourDetectorJump = Probe(root, "ParkourDetectorJump", new Vector3(0f, 0.3f, 0f), Down);
-        c.Parkour4Y = AnimationCurve.Linear(0f, 0f, 60f, 1.2f);
+        // Frames of the climb clip against height gained: the hands reach up first, then the pull lifts
+        // the body past the tallest wall the course holds, so it comes down onto the top of any of them.
+        c.Parkour4Y = new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(18f, 0.2f), new Keyframe(70f, ParkourProbeHeights.MaxClimb + 0.15f), new Keyframe(110f, ParkourProbeHeights.MaxClimb + 0.15f));
         c.FPSCamPos = HeadPoint(root, animator, variant);
         return root;
     }
