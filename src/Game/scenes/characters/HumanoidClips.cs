@@ -211,17 +211,24 @@ public sealed class HumanoidClips
         var lowering = Pose.Lerp(stand, seated, 0.5f).R(Spine, 35).Hips(0, -0.25f, -0.1f);
         GetInSit = Keyed("GetInSit", 1.4f, false, (0f, stand), (0.25f, stand.Copy().R(Hips, 0, 90, 0)), (0.6f, lowering.R(Hips, 0, 180, 0)), (1f, seated.Copy().R(Hips, 0, 180, 0)));
         GetInSit.Curve("BZWep", Busy());
+        // Settling onto a seat or a bed puts the body where the furniture is: the capsule stays off till it is up again.
+        GetInSit.Curve("ColOff", CapsuleOff(0.25f, 1.01f));
         Sitting = Keyed("Sitting", 4f, true, (0f, seated.Copy().R(Hips, 0, 180, 0)), (0.5f, seated.Copy().R(Hips, 0, 180, 0).R(Head, 5, 10, 0)), (1f, seated.Copy().R(Hips, 0, 180, 0)));
+        Sitting.Curve("ColOff", CapsuleOff(0f, 1.01f));
         StandUp = Keyed("StandUp", 1.0f, false, (0f, seated.Copy().R(Hips, 0, 180, 0)), (0.5f, lowering.Copy().R(Hips, 0, 180, 0)), (1f, stand.Copy().R(Hips, 0, 180, 0)));
         StandUp.Curve("BZWep", Busy());
+        StandUp.Curve("ColOff", CapsuleOff(0f, 0.85f));
 
         var lying = new Pose().Hips(0, -0.45f, 0).R(Hips, -90).R(Head, 15).R(LeftUpperArm, 0, 0, -10).R(RightUpperArm, 0, 0, 10);
         var sideLying = new Pose().Hips(0, -0.5f, 0).R(Hips, -90, 0, 90).R(LeftUpperLeg, -20).R(RightUpperLeg, -35).R(LeftLowerLeg, 30).R(RightLowerLeg, 40).R(LeftUpperArm, -70).R(RightUpperArm, -40);
         GetInBed = Keyed("GetIn_Bed", 1.8f, false, (0f, stand), (0.3f, seated), (0.7f, sideLying), (1f, lying));
         GetInBed.Curve("BZWep", Busy());
+        GetInBed.Curve("ColOff", CapsuleOff(0.25f, 1.01f));
         Sleeping = Keyed("Sleeping", 5f, true, (0f, lying), (0.5f, lying.Copy().R(Chest, -3).R(Head, 20, 0, 10)), (1f, lying));
+        Sleeping.Curve("ColOff", CapsuleOff(0f, 1.01f));
         GetOutBed = Keyed("GetOut_Bed", 1.6f, false, (0f, lying), (0.4f, sideLying), (0.7f, seated), (1f, stand));
         GetOutBed.Curve("BZWep", Busy());
+        GetOutBed.Curve("ColOff", CapsuleOff(0f, 0.85f));
 
         var tread = new Pose().R(LeftUpperArm, -20, 0, -60).R(RightUpperArm, -20, 0, 60).R(LeftLowerArm, -30).R(RightLowerArm, -30).R(LeftUpperLeg, -20).R(LeftLowerLeg, 40).R(RightUpperLeg, 5).R(RightLowerLeg, 20);
         SwimIdle = Keyed("Swim Idle", 1.6f, true, (0f, tread), (0.5f, tread.Mirrored().R(LeftUpperArm, -20, 0, -40).R(RightUpperArm, -20, 0, 40)), (1f, tread));
@@ -359,6 +366,11 @@ public sealed class HumanoidClips
         clip.Curve("ColH", new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 1.76f), new Keyframe(0.15f, colH), new Keyframe(0.85f, colH), new Keyframe(1f, 1.76f)));
         if (colOffFrom >= 0f) clip.Curve("ColOff", new AnimationCurve(CurveInterpolation.Step, new Keyframe(0f, 0f), new Keyframe(colOffFrom, 1f), new Keyframe(colOffTo, 0f)));
     }
+
+    /// <summary>"ColOff" 1 from <paramref name="from"/> to <paramref name="to"/> (past 1: to the clip's end), 0 elsewhere.</summary>
+    private static AnimationCurve CapsuleOff(float from, float to) => to > 1f
+        ? new AnimationCurve(CurveInterpolation.Step, new Keyframe(0f, from <= 0f ? 1f : 0f), new Keyframe(MathF.Max(from, 0.001f), 1f), new Keyframe(1f, 1f))
+        : new AnimationCurve(CurveInterpolation.Step, new Keyframe(0f, from <= 0f ? 1f : 0f), new Keyframe(MathF.Max(from, 0.001f), 1f), new Keyframe(to, 0f));
 
     /// <summary>Getting into a vehicle keeps the hands free and counts as busy.</summary>
     private static void VehicleEntry(AnimationClip clip)

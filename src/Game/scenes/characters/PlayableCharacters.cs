@@ -115,6 +115,7 @@ public static class PlayableCharacters
         // the body past the tallest wall the course holds, so it comes down onto the top of any of them.
         c.Parkour4Y = new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(18f, 0.2f), new Keyframe(70f, ParkourProbeHeights.MaxClimb + 0.15f), new Keyframe(110f, ParkourProbeHeights.MaxClimb + 0.15f));
         c.FPSCamPos = HeadPoint(root, animator, variant);
+        PlayerFootsteps.Equip(root, c);
         return root;
     }
 

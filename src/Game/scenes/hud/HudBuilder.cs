@@ -180,6 +180,7 @@ public static class HudBuilder
         var interactIcon = Element(interact.Transform, "iconeInteracao", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         ui.iconeInteracao = Paint(interactIcon, Color.White, ring);
         ui.iconeInteracao.RaycastTarget = false;
+        InteractionPrompt(interact, ui, disc);
         interact.SetActive(false);
         ui.btnInteracao = interact;
 
@@ -473,6 +474,18 @@ public static class HudBuilder
             case 5: w.Gun5 = image; break;
             default: w.Gun6 = image; break;
         }
+    }
+
+    /// <summary>The icons of the spots and, under the button, the key or pad button that presses it.</summary>
+    private static void InteractionPrompt(GameObject interact, UIManager ui, UiSprite disc)
+    {
+        ui.sprites.AddRange(InteractionIconArt.All());
+        var badge = Element(interact.Transform, "Tecla", new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(52f, 52f));
+        Paint(badge, new Color(0f, 0f, 0f, 0.65f), disc).RaycastTarget = false;
+        var key = Element(badge.Transform, "Texto", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
+        var view = interact.AddComponent<InteractionPromptView>();
+        view.badge = badge;
+        view.label = AddText(key, InteractionPromptView.KeyboardKey, 30f, TextAnchor.MiddleCenter, Color.White);
     }
 
     internal static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
