@@ -407,7 +407,8 @@ public class Controller : Behaviour, IInputPlayer
         var current = Transform.Rotation;
         var turned = Quaternion.Lerp(current, YawOf(Rotation.LookRotation(desired)), MathEx.Clamp01(dt * other.lookSpeed));
         Turn = turned != current ? SignedGroundAngle(Flat(Transform.Forward), desired, out cross) : 0f;
-        if (anim != null && anim!.GetCurrentStateInfo(0).IsName("Movement"))
+        // In the water the stroke steers as walking does: a swimmer who could not turn would never get back to the shore.
+        if (anim != null && (anim!.GetCurrentStateInfo(0).IsName("Movement") || Swim))
         {
             other.lookSpeed = 4f;
             Transform.Rotation = turned;

@@ -36,7 +36,7 @@ public static class PlayableCharacters
     public const float HighProbeHeight = 1.5f;
 
     /// <summary>The depth probe looks down from this high, this far ahead, to see whether the obstacle goes on.</summary>
-    public const float DenseProbeHeight = 1.3f;
+    public const float DenseProbeHeight = ParkourProbeHeights.DenseTop;
     public const float DenseProbeAhead = 1.1f;
 
     public const float FarDistanceAtFullSetting = 1000f;

@@ -58,8 +58,8 @@ public static class CityInteractionSpots
         var ground = CityLayout.SandTop;
         var kiosk = new GameObject(KioskName);
         kiosk.Transform.SetParent(root.Transform, keepWorldPose: false);
-        // Facing the sea (towards -z): its front is the local -z side.
-        var turn = Rotation.Yaw(180f);
+        // Its front, the local -z side, faces the sea.
+        var turn = Rotation.Yaw(0f);
         kiosk.Transform.SetPositionAndRotation(new Vector3(x, ground, z), turn);
 
         var walls = new Material("Quiosque parede") { Color = new Color(0.86f, 0.8f, 0.64f) };
@@ -93,11 +93,11 @@ public static class CityInteractionSpots
         // Standing facing the bowl, a step before it.
         toilet.SitPosition = Point(wc, "SitPosition", kiosk.Transform.TransformPoint(cubicle + new Vector3(0f, 0f, -0.2f)), kiosk.Transform.Rotation);
 
-        // Two loungers on the sand before the kiosk, their foot ends towards it.
+        // Two loungers on the sand before the kiosk, their head ends towards it.
         foreach (var side in new[] { -1.1f, 1.6f })
         {
-            var at = kiosk.Transform.TransformPoint(new Vector3(side, 0f, -4.2f));
-            // The lounger runs along z; a body lying on it has its feet at the kiosk end.
+            var at = kiosk.Transform.TransformPoint(new Vector3(side, 0f, -5.5f));
+            // The lounger runs along z, its back rest at the sea end.
             var yaw = Rotation.Yaw(0f);
             var lounger = new GameObject("Espreguiçadeira");
             lounger.Transform.SetParent(kiosk.Transform, keepWorldPose: false);
@@ -105,10 +105,12 @@ public static class CityInteractionSpots
             Solid(lounger, "Leito", new Vector3(0f, 0.3f, 0f), new Vector3(0.7f, 0.1f, 1.9f), cloth);
             Look(lounger, "Encosto", new Vector3(0f, 0.5f, -0.85f), new Vector3(0.7f, 0.08f, 0.5f), cloth, tilt: -35f);
             foreach (var leg in new[] { -0.8f, 0.8f }) Look(lounger, "Pé", new Vector3(0f, 0.12f, leg), new Vector3(0.66f, 0.24f, 0.05f), m.Metal);
-            var bed = Volume(world, lounger, "Cama", at + new Vector3(0f, 0.9f, 1.35f), yaw, new Vector3(1.2f, 1.8f, 1.2f), InteractionIcons.Bed);
+            // The player comes from the kiosk, facing the sea, sits on the lounger's near end and lies back
+            // along it: the foot is matched to the cloth while sitting.
+            var towardsSea = Rotation.Yaw(180f);
+            var bed = Volume(world, lounger, "Cama", at + new Vector3(0f, 0.9f, 1.45f), towardsSea, new Vector3(1.2f, 1.8f, 1.0f), InteractionIcons.Bed);
             var sleep = bed.AddComponent<SleepTrigger>();
-            // The foot goes to the lounger's foot end while the body sits on it, facing away from it.
-            sleep.SleepPosition = Point(bed, "SleepPosition", at + new Vector3(0.1f, 0f, 1.45f), Rotation.Yaw(180f));
+            sleep.SleepPosition = Point(bed, "SleepPosition", at + new Vector3(-0.1f, 0.35f, -0.45f), towardsSea);
         }
     }
 
