@@ -17,7 +17,8 @@ namespace Game.scenes.characters;
 /// </summary>
 public static class PlayerFootsteps
 {
-    public const float FootRadius = 0.09f;
+    // The ankle swings between about 0.08 m and 0.15 m over the ground in a walk: the volume meets it only at the bottom.
+    public const float FootRadius = 0.11f;
     public const string SplashName = "WaterSplash";
 
     public static void Equip(GameObject root, Controller controller)

@@ -25,7 +25,7 @@ public static class CityInteractionSpots
 
     public static void Build(World world, GameObject root, CityLayout layout, CityMaterials m)
     {
-        MakeSwimmable(world);
+        MakeSwimmable(root);
         var park = layout.Blocks.First(b => b.Kind == BlockKind.Park).Slab;
         for (var n = 0; n < layout.Props.Count; n++)
         {
@@ -127,9 +127,9 @@ public static class CityInteractionSpots
         return from;
     }
 
-    private static void MakeSwimmable(World world)
+    private static void MakeSwimmable(GameObject root)
     {
-        var water = world.Find.ByName(CitySceneBuilder.WaterName);
+        var water = root.Transform.Find(CitySceneBuilder.WaterName)?.GameObject;
         if (water is null || water.GetComponent<WaterSystem>() is not null) return;
         water.AddComponent<WaterSystem>();
     }
