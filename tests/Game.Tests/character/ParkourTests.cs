@@ -136,4 +136,24 @@ public class ParkourTests
         Assert.False(bottom.JogadorAqui, "leaving did not free the volume");
         Assert.True(walker.WalkUntil(foot, () => c.Ladder, 8f), "walking in again did not mount");
     }
+
+    [Fact]
+    public void From_the_roof_the_ladder_takes_the_player_down_to_its_foot()
+    {
+        using var p = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        var ladder = LayoutOf(p).Ladders[0];
+        var c = p.Controller;
+        var walker = new Walker(p);
+        // On the tower's roof, two steps from the edge the ladder comes up at, facing it.
+        walker.StartAt(ladder.Top + new Vector3(0f, 0.02f, 2.2f), 180f);
+        Assert.True(walker.HoldUntil(() => c.Ladder, 4f, Key.W), "walking to the ladder's top did not take it");
+        Assert.Equal(1f, c.LadderStart);
+        p.World.StepSeconds(2f);
+        Assert.True(p.Position.Y < ladder.Top.Y - 0.5f, "still on the roof");
+        Assert.True(walker.HoldUntil(() => !c.Ladder, 20f, Key.S), $"never got off at the foot, at {p.Position}");
+        p.World.StepSeconds(2f);
+        Assert.True(MathF.Abs(p.Position.Y - ladder.Foot.Y) < 0.08f, $"stands at {p.Position.Y}, not on the ground");
+        Assert.True(p.Position.Z < ladder.Foot.Z, "not in front of the ladder");
+        Assert.True(Playing(p, "Movement"));
+    }
 }

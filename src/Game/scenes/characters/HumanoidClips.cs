@@ -195,6 +195,8 @@ public sealed class HumanoidClips
         LadderGetTop = Keyed("LadderGetTop", 1.4f, false, (0f, stand), (0.3f, turnBack), (0.7f, rungLow.Copy().R(Hips, 0, 180, 0)), (1f, rungHigh));
         LadderGetTop.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.6f, 0f, -0.6f, 0.4f), new BoneKey(1f, 0f, -1.0f, 0.5f));
         LadderGetTop.Curve("BZWep", Busy(0.03f, 0.97f));
+        // Swinging out over the roof's edge onto the rungs: the capsule would catch on the edge.
+        LadderGetTop.Curve("ColOff", CapsuleOff(0.02f, 0.97f));
         LadderExitTop = Keyed("Ladder Exit Top", 1.4f, false, (0f, rungHigh), (0.4f, pullOver), (0.75f, crouch), (1f, stand));
         // The climber leaves the ladder with the chest over the edge: up past the rail, then in over the
         // roof, the capsule off while it passes the edge and the ladder's own rails.
