@@ -83,4 +83,26 @@ public class WaterAndStepsTests
         p.World.StepFrames(3);
         Assert.False(loop.IsPlaying, "the step sound goes on standing still");
     }
+
+    [Fact]
+    public void A_car_that_goes_into_the_sea_throws_its_driver_out()
+    {
+        using var v = Game.Tests.vehicles.CityWithVehicle.As(Game.Tests.scenes.CityPlay.Family.KeyboardAndMouse);
+        var p = v.Play;
+        v.Enter();
+        // Lifted off the road and dropped over the sea beyond the beach, the car falls in with its driver.
+        var water = p.World.Find.First<WaterSystem>()!;
+        var rb = v.Vehicle.Rb;
+        rb.Velocity = System.Numerics.Vector3.Zero;
+        v.Vehicle.Body.Transform.Position = new System.Numerics.Vector3(0f, water.Surface + 1.5f, v.Layout.ShoreBottomZ - 8f);
+        var thrownOut = false;
+        for (var i = 0; i < 60 * 8 && !thrownOut; i++)
+        {
+            p.World.StepFrame();
+            thrownOut = !p.Controller.InCar;
+        }
+        Assert.True(thrownOut, "the driver stayed in the car under water");
+        for (var i = 0; i < 60 * 4 && v.Seat.MySit is not null; i++) p.World.StepFrame();
+        Assert.Null(v.Seat.MySit);
+    }
 }
