@@ -23,7 +23,7 @@ public static class CityInteractionSpots
     /// <summary>Half the kiosk's footprint along the beach: the palms are kept clear of it.</summary>
     public const float KioskHalfWidth = 5f;
 
-    public static void Build(World world, GameObject root, CityLayout layout, CityMaterials m)
+    public static void Build(GameObject root, CityLayout layout, CityMaterials m)
     {
         MakeSwimmable(root);
         var park = layout.Blocks.First(b => b.Kind == BlockKind.Park).Slab;
@@ -33,16 +33,16 @@ public static class CityInteractionSpots
             if (p.Kind != PropKind.Bench) continue;
             var inPark = park.Contains(p.Position with { Y = park.Center.Y });
             var onPromenade = layout.Promenade.Contains(p.Position with { Y = layout.Promenade.Center.Y });
-            if (inPark || onPromenade) BenchSeat(world, root, p, n);
+            if (inPark || onPromenade) BenchSeat(root, p, n);
         }
-        Kiosk(world, root, layout, m);
+        Kiosk(root, layout, m);
     }
 
     /// <summary>The seat in front of a bench: the foot goes just before the seat, the body faces the backrest while it turns and sits.</summary>
-    private static void BenchSeat(World world, GameObject root, CityProp bench, int n)
+    private static void BenchSeat(GameObject root, CityProp bench, int n)
     {
         var turn = Rotation.Yaw(bench.Yaw);
-        var spot = Volume(world, root, $"Assento {n}", bench.Position + Vector3.Transform(new Vector3(0f, 0.9f, -0.75f), turn), turn, new Vector3(1.8f, 1.8f, 1.1f), InteractionIcons.Seat);
+        var spot = Volume(root, $"Assento {n}", bench.Position + Vector3.Transform(new Vector3(0f, 0.9f, -0.75f), turn), turn, new Vector3(1.8f, 1.8f, 1.1f), InteractionIcons.Seat);
         var seat = spot.AddComponent<SitTrigger>();
         seat.SitPosition = Point(spot, "SitPosition", bench.Position + Vector3.Transform(new Vector3(-0.1f, 0f, -0.45f), turn), turn);
     }
@@ -51,7 +51,7 @@ public static class CityInteractionSpots
     /// A kiosk on the sand beside the spawn's stretch of beach, its counter facing the sea: a TV on its
     /// front, a toilet cubicle at one end, and two loungers before it.
     /// </summary>
-    private static void Kiosk(World world, GameObject root, CityLayout layout, CityMaterials m)
+    private static void Kiosk(GameObject root, CityLayout layout, CityMaterials m)
     {
         var x = ClearOfPalms(layout, layout.PlayerSpawn.Position.X + 12f);
         var z = layout.Sand.Max.Z - 5f;
@@ -79,7 +79,7 @@ public static class CityInteractionSpots
         var glass = Look(kiosk, "Tela", new Vector3(0.6f, 1.7f, -0.07f), new Vector3(1.16f, 0.66f, 0.02f), screen);
         var display = glass.AddComponent<TV_Display>();
         glass.AddComponent<AudioSource>();
-        var tvSpot = Volume(world, kiosk, "TV Trigger", kiosk.Transform.TransformPoint(new Vector3(0.6f, 1f, -1.3f)), kiosk.Transform.Rotation, new Vector3(2f, 2f, 1.8f), InteractionIcons.Tv);
+        var tvSpot = Volume(kiosk, "TV Trigger", kiosk.Transform.TransformPoint(new Vector3(0.6f, 1f, -1.3f)), kiosk.Transform.Rotation, new Vector3(2f, 2f, 1.8f), InteractionIcons.Tv);
         tvSpot.AddComponent<TVTrigger>().TV = display;
 
         // The cubicle at the kiosk's east end, open to the front, the bowl against its back.
@@ -88,7 +88,7 @@ public static class CityInteractionSpots
         Solid(kiosk, "Cabine lado", cubicle + new Vector3(-0.7f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 1.4f), walls);
         Look(kiosk, "Cabine teto", cubicle + new Vector3(0f, 2.25f, 0f), new Vector3(1.5f, 0.1f, 1.5f), roof);
         Solid(kiosk, "Vaso", cubicle + new Vector3(0f, 0.22f, 0.35f), new Vector3(0.45f, 0.45f, 0.5f), porcelain);
-        var wc = Volume(world, kiosk, "Banheiro", kiosk.Transform.TransformPoint(cubicle + new Vector3(0f, 1f, -0.4f)), kiosk.Transform.Rotation, new Vector3(1.2f, 2f, 1.6f), InteractionIcons.Toilet);
+        var wc = Volume(kiosk, "Banheiro", kiosk.Transform.TransformPoint(cubicle + new Vector3(0f, 1f, -0.4f)), kiosk.Transform.Rotation, new Vector3(1.2f, 2f, 1.6f), InteractionIcons.Toilet);
         var toilet = wc.AddComponent<PissTrigger>();
         // Standing facing the bowl, a step before it.
         toilet.SitPosition = Point(wc, "SitPosition", kiosk.Transform.TransformPoint(cubicle + new Vector3(0f, 0f, -0.2f)), kiosk.Transform.Rotation);
@@ -108,7 +108,7 @@ public static class CityInteractionSpots
             // The player comes from the kiosk, facing the sea, sits on the lounger's near end and lies back
             // along it: the foot is matched to the cloth while sitting.
             var towardsSea = Rotation.Yaw(180f);
-            var bed = Volume(world, lounger, "Cama", at + new Vector3(0f, 0.9f, 1.45f), towardsSea, new Vector3(1.2f, 1.8f, 1.0f), InteractionIcons.Bed);
+            var bed = Volume(lounger, "Cama", at + new Vector3(0f, 0.9f, 1.45f), towardsSea, new Vector3(1.2f, 1.8f, 1.0f), InteractionIcons.Bed);
             var sleep = bed.AddComponent<SleepTrigger>();
             sleep.SleepPosition = Point(bed, "SleepPosition", at + new Vector3(-0.1f, 0.35f, -0.45f), towardsSea);
         }
@@ -138,9 +138,8 @@ public static class CityInteractionSpots
     /// An interaction volume: off the rays' layers, and out of reach of the hit boxes, which touch only
     /// the default layer, with the hint that shows its icon.
     /// </summary>
-    private static GameObject Volume(World world, GameObject parent, string name, Vector3 centre, Quaternion turn, Vector3 size, int icon)
+    private static GameObject Volume(GameObject parent, string name, Vector3 centre, Quaternion turn, Vector3 size, int icon)
     {
-        _ = world;
         var o = new GameObject(name) { Layer = Layers.IgnoreRaycast };
         o.Transform.SetParent(parent.Transform, keepWorldPose: false);
         o.Transform.SetPositionAndRotation(centre, turn);

@@ -63,7 +63,7 @@ public static class CitySceneBuilder
         BuildWater(world, root, layout, materials);
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
-        CityInteractionSpots.Build(world, root, layout, materials);
+        CityInteractionSpots.Build(root, layout, materials);
         CityVehicles.Build(world, root, layout);
         if (people) CityPopulation.Build(world, root, layout);
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
