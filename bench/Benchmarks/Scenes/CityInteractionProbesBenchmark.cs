@@ -16,7 +16,7 @@ namespace Benchmarks.Scenes;
 /// probes' origins taken away (the controller then casts nothing), <see cref="FrameWithProbes"/> the
 /// same frame as played; <see cref="ProbesAlone"/> is the four rays themselves, cast from the player's
 /// probe origins with the controller's layers and length. The spots (seats, ladders, water) are trigger
-/// volumes the physics step already tests; they add no query of their own.
+/// volumes that the physics step tests with all the others, in both frames alike.
 /// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --filter '*CityInteractionProbes*'</c>.
 /// </summary>
 [SimpleJob(warmupCount: 3, iterationCount: 12)]
