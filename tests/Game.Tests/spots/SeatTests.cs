@@ -9,15 +9,15 @@ namespace Game.Tests.spots;
 /// <summary>Sitting on a park bench and lying on a beach lounger, from every family of devices: what the button offers, the press that settles in and the press that gets up.</summary>
 public class SeatTests
 {
-    /// <summary>How a family walks forward, presses interact, and which key the button shows.</summary>
+    /// <summary>How a family walks forward, presses interact, and which picture of that control the button shows.</summary>
     public sealed record Controls(string Family, Action<CityPlay, bool> Forward, Action<CityPlay> Interact, string Prompt)
     {
         public override string ToString() => Family;
     }
 
-    public static readonly Controls Keyboard = new("keyboard", (p, down) => { if (down) p.Devices.Press(Key.W); else p.Devices.Release(Key.W); }, p => p.Tap(Key.F), "F");
+    public static readonly Controls Keyboard = new("keyboard", (p, down) => { if (down) p.Devices.Press(Key.W); else p.Devices.Release(Key.W); }, p => p.Tap(Key.F), Game.scenes.hud.ButtonPrompts.KeyPicture);
 
-    public static readonly Controls Pad = new("pad", (p, down) => p.Devices.Set(p.Pad!.LeftStick, down ? new Vector2(0f, 1f) : Vector2.Zero), p => p.Tap(p.Pad!.ButtonNorth), "Y");
+    public static readonly Controls Pad = new("pad", (p, down) => p.Devices.Set(p.Pad!.LeftStick, down ? new Vector2(0f, 1f) : Vector2.Zero), p => p.Tap(p.Pad!.ButtonNorth), Game.scenes.hud.ButtonPrompts.PictureName(Game.input.gamepadType.Xbox));
 
     public static readonly Controls Touch = new("touch", (p, down) =>
     {
@@ -53,9 +53,10 @@ public class SeatTests
         p.World.StepFrames(20);
         Assert.True(s.ButtonShown, "walking up to the bench offered nothing");
         Assert.Equal("Icone Sentar", s.Icon);
-        var badge = p.HudElement("PlayerUI/btnInteracao/Tecla");
-        Assert.Equal(controls.Prompt.Length > 0, badge.ActiveInHierarchy);
-        if (controls.Prompt.Length > 0) Assert.Equal(controls.Prompt, badge.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        // The badge on the button shows the family's own picture of the interact control; under touch, none.
+        var badge = p.HudElement("PlayerUI/btnInteracao/Prompt").Transform;
+        var shown = Enumerable.Range(0, badge.ChildCount).Select(badge.GetChild).Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.Name).ToList();
+        Assert.Equal(controls.Prompt.Length > 0 ? [controls.Prompt] : new List<string>(), shown);
 
         controls.Interact(p);
         p.World.StepSeconds(2.5f);

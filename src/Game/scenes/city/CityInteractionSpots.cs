@@ -7,6 +7,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.character;
 using Game.combat;
+using Game.shared;
 using Game.spots;
 
 namespace Game.scenes.city;

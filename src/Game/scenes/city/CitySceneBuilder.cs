@@ -64,7 +64,11 @@ public static class CitySceneBuilder
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
         CityInteractionSpots.Build(root, layout, materials);
+        CityApartments.Build(world, root, layout);
+        CityPickups.Build(world, root, layout);
+        CityDecorations.Build(world, root);
         CityVehicles.Build(world, root, layout);
+        Game.scenes.missions.CityMissions.Build(world, root, layout);
         if (people) CityPopulation.Build(world, root, layout);
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
         yield return 0.7f;

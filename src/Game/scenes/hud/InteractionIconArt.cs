@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
-using Game.spots;
+using Game.shared;
 
 namespace Game.scenes.hud;
 

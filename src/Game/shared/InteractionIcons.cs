@@ -1,4 +1,4 @@
-namespace Game.spots;
+namespace Game.shared;
 
 /// <summary>Which of the HUD's interaction icons a spot shows; the HUD's icon list is in this order.</summary>
 public static class InteractionIcons
