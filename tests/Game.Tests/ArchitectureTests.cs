@@ -25,6 +25,7 @@ public partial class ArchitectureTests
         ["store"] = 5,
         ["workshop"] = 5,
         ["apartments"] = 5,
+        ["spots"] = 5,
         ["builder"] = 5,
         ["sharing"] = 5,
         ["core"] = 6,

@@ -12,7 +12,7 @@ namespace Game.apartments;
 public class ApartmentSale : Behaviour
 {
     /// <summary>The HUD's interaction icon the spot offers while the player stands in it.</summary>
-    public const int InteractionIcon = 0;
+    public const int InteractionIcon = InteractionIcons.Home;
 
     public ApartmentInfo? Apartment_Inf;
 

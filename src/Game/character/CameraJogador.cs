@@ -14,6 +14,9 @@ public class CameraJogador : Behaviour
 {
     public const string SensitivityKey = SettingKeys.SensiCam;
 
+    /// <summary>How high over the water's surface the followed point stays while the player swims.</summary>
+    public const float SwimViewOverSurface = 0.35f;
+
     public Transform? target;
     public Controller? player;
     public Controller? playerController;
@@ -144,6 +147,10 @@ public class CameraJogador : Behaviour
         }
         if (player == null) return;
         var follow = player!.ViewPoint == CameraMode.FPS ? target!.Position : player.Transform.Position + player.Transform.Up;
+        // A swimmer's feet hang deep and the point a metre above them is under water: the view stays
+        // just over the surface, where the splash lies, instead of looking at the seabed.
+        if (player.Swim && player.WaterSplash != null && player.WaterSplash!.ActiveSelf)
+            follow.Y = MathF.Max(follow.Y, player.WaterSplash.Transform.Position.Y + SwimViewOverSurface);
         Transform.Position = MathEx.Lerp(Transform.Position, follow, World.Clock.DeltaTime * 50f);
     }
 }

@@ -407,7 +407,8 @@ public class Controller : Behaviour, IInputPlayer
         var current = Transform.Rotation;
         var turned = Quaternion.Lerp(current, YawOf(Rotation.LookRotation(desired)), MathEx.Clamp01(dt * other.lookSpeed));
         Turn = turned != current ? SignedGroundAngle(Flat(Transform.Forward), desired, out cross) : 0f;
-        if (anim != null && anim!.GetCurrentStateInfo(0).IsName("Movement"))
+        // In the water the stroke steers as walking does: a swimmer who could not turn would never get back to the shore.
+        if (anim != null && (anim!.GetCurrentStateInfo(0).IsName("Movement") || Swim))
         {
             other.lookSpeed = 4f;
             Transform.Rotation = turned;
@@ -488,24 +489,148 @@ public class Controller : Behaviour, IInputPlayer
     }
 
     // ---- Parkour and ladder steps ------------------------------------------------------------
-    // These are the places in the frame where vaulting, climbing and ladders take their turn. The
-    // moves themselves are not written yet, so each step does nothing; a plain jump (T_Jump) works
-    // without them because the animation controller plays it from "Jump" and "JumpID" 0.
 
-    /// <summary>Not written yet: will choose the move from last frame's probes.</summary>
-    private void ParkourSystem() { }
+    /// <summary>
+    /// What the forward probes see: the world and other people's capsules, never the character's own
+    /// capsule, head or hit boxes, nor trigger volumes (doors, water, ladders, seats are not walls).
+    /// </summary>
+    public const int ProbeMask = Layers.DefaultRaycastMask & ~(1 << GameLayers.PlayerLayer) & ~(1 << GameLayers.PlayerHeadLayer) & ~(1 << GameLayers.HitBoxLayer);
 
-    /// <summary>Not written yet: will cast the four forward probes.</summary>
-    private void ParkourDetect() { }
+    /// <summary>How far above the top of a high obstacle the climbing hand is aimed.</summary>
+    public const float ClimbReach = 1.2f;
 
-    /// <summary>Not written yet: will lift the body along the high-climb curve.</summary>
-    private void HighClimbLift() { }
+    /// <summary>How much the high-climb lift pushes the body forward each frame, metres.</summary>
+    public const float ClimbLiftForward = 0.003f;
 
-    /// <summary>Not written yet: will steer a hand or foot onto the move's target.</summary>
-    private void ParkourTargetMatching() { }
+    /// <summary>Chooses the move from last frame's probes; a step starts by itself, the others wait for the jump button.</summary>
+    private void ParkourSystem()
+    {
+        if (anim == null) return;
+        var a = anim!;
+        if (a.GetFloat("ParkourState") != 0f)
+        {
+            Swim = false;
+            if (!Crouch)
+            {
+                Aim = false;
+                // A vault keeps the gun in hand; a dive over a deep box or a climb needs both hands.
+                if (ParkourID is 3f or 4f && WP_CTRL.Alive() is { } weapons) weapons.CurrentSlot = 0;
+            }
+            Parkour = false;
+            return;
+        }
+        if (!a.GetCurrentStateInfo(0).IsName("Movement"))
+        {
+            Parkour = false;
+            return;
+        }
+        switch (PLow, PHigh, PStep)
+        {
+            case (true, false, _):
+                m_Target = TopOf(VaultHit);
+                ParkourID = PDense ? 3f : 2f;
+                break;
+            case (false, false, true):
+                m_Target = TopOf(StepHit);
+                ParkourID = 1f;
+                Parkour = true;
+                break;
+            case (true, true, true):
+            case (false, true, false):
+                m_Target = TopOf(ClimbHit) + new Vector3(0f, ClimbReach, 0f);
+                ParkourID = 4f;
+                break;
+            case (false, false, false):
+                ParkourID = 0f;
+                break;
+            // A tall face with a gap under it, or one with nothing at the low probe, reads as neither:
+            // the last choice stands.
+        }
+    }
 
-    /// <summary>Not written yet: will lock the body to the ladder line.</summary>
-    private void LadderAlignment(float dt) { _ = dt; }
+    /// <summary>The point on top of what a probe hit, straight above where it hit.</summary>
+    internal static Vector3 TopOf(in RaycastHit hit) =>
+        hit.Point with { Y = hit.Collider.Bounds.Extents.Y + hit.Transform.Position.Y };
+
+    /// <summary>Casts the four forward probes; anything in front stops a sprint, only tagged obstacles offer a move.</summary>
+    private void ParkourDetect()
+    {
+        var low = Probe(ParkourDetector, out VaultRay, out VaultHit);
+        DisableSprint = low;
+        PLow = low && IsParkour(VaultHit);
+        PHigh = Probe(ParkourDetectorTop, out ClimbRay, out ClimbHit) && IsParkour(ClimbHit);
+        PDense = Probe(ParkourDetectorDense, out DenseRay, out DenseHit) && IsParkour(DenseHit);
+        PStep = Probe(ParkourDetectorStep, out StepRay, out StepHit) && IsParkour(StepHit);
+    }
+
+    private static bool IsParkour(in RaycastHit hit) => hit.Collider.GameObject.CompareTag(GameTags.Parkour);
+
+    private bool Probe(Transform? origin, out Ray ray, out RaycastHit hit)
+    {
+        if (origin == null)
+        {
+            ray = default;
+            hit = default;
+            return false;
+        }
+        ray = new Ray(origin!.Position, origin.Forward);
+        return World.Physics.Raycast(ray.Origin, ray.Direction, out hit, prkrdtector, ProbeMask, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>Lifts the body along the high-climb curve while the climb clip plays; the curve counts frames.</summary>
+    private void HighClimbLift()
+    {
+        if (anim == null) return;
+        if (anim!.GetFloat("ParkourState") <= 0f)
+        {
+            auxT = 0f;
+            auxY = Transform.Position.Y;
+            return;
+        }
+        if (ParkourID != 4f || Parkour4Y is null) return;
+        var p = Transform.Position;
+        p.Y = auxY + Parkour4Y.Evaluate(auxT);
+        Transform.Position = p + Transform.Forward * ClimbLiftForward;
+        auxT += 1f;
+    }
+
+    /// <summary>Steers a hand or foot onto the move's target, or onto the ladder's rungs, while the clip runs.</summary>
+    private void ParkourTargetMatching()
+    {
+        if (anim == null) return;
+        var a = anim!;
+        if (a.IsInTransition(0)) return;
+        var state = a.GetCurrentStateInfo(0);
+        var mask = MatchTargetWeightMask.PositionOnly;
+        var none = Quaternion.Identity;
+        if (state.IsName("Jump_Action"))
+        {
+            if (ParkourID == 2f) a.MatchTarget(m_Target, none, AvatarTarget.LeftHand, mask, 0.06f, 0.47f);
+            else if (ParkourID == 3f) a.MatchTarget(m_Target, none, AvatarTarget.LeftHand, mask, 0.06f, 0.47f);
+            else if (ParkourID == 1f) a.MatchTarget(m_Target, none, AvatarTarget.RightFoot, mask, 0.05f, 0.3f);
+            else if (ParkourID == 4f) a.MatchTarget(m_Target, none, AvatarTarget.LeftHand, mask, 0.18f, 0.35f);
+        }
+        else if (state.IsName("LadderStart"))
+        {
+            if (a.GetFloat("BZWep") == 1f && LadderHandPos is { } hand) a.MatchTarget(hand, none, AvatarTarget.LeftHand, mask, 0.05f, 0.4f);
+        }
+        else if (state.IsName("LadderGetTop"))
+        {
+            if (a.GetFloat("BZWep") == 1f && LadderFootPos is { } foot) a.MatchTarget(foot, none, AvatarTarget.LeftFoot, mask, 0.3f, 0.7f);
+        }
+    }
+
+    /// <summary>Holds the climber on the ladder's line and turns them to face it.</summary>
+    private void LadderAlignment(float dt)
+    {
+        if (anim == null || anim!.IsInTransition(0)) return;
+        if (anim.GetCurrentStateInfo(0).IsName("Ladder Climb"))
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(LadderPos.X, p.Y, LadderPos.Z);
+        }
+        if (Ladder) Transform.Rotation = Quaternion.Lerp(Transform.Rotation, LadderRotation, MathEx.Clamp01(dt * 5f));
+    }
 
     // ---- Buttons -----------------------------------------------------------------------------
 

@@ -22,7 +22,7 @@ public class Action_Pickup : Behaviour
     }
 
     /// <summary>The HUD's interaction icon a loose weapon offers.</summary>
-    public const int InteractionIcon = 0;
+    public const int InteractionIcon = InteractionIcons.Pickup;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -29,6 +29,10 @@ public static class GameLayers
     public const string HitBox = "HitBox";
     public const int HitBoxLayer = 13;
 
+    /// <summary>The small volumes on a character's feet that feel the ground for footsteps: they meet the "Level" ground and nothing else.</summary>
+    public const string Feet = "Feet";
+    public const int FeetLayer = 14;
+
     /// <summary>Names the game's layers on a world; safe to call again.</summary>
     public static void Register(World world)
     {
@@ -40,5 +44,8 @@ public static class GameLayers
         world.Layers.Define(WaterLayer, Water);
         world.Layers.Define(PlayerHeadLayer, PlayerHead);
         world.Layers.Define(HitBoxLayer, HitBox);
+        world.Layers.Define(FeetLayer, Feet);
+        for (var other = 0; other < 32; other++)
+            if (other != LevelLayer) world.Physics.IgnoreLayerCollision(FeetLayer, other);
     }
 }

@@ -152,13 +152,15 @@ public sealed class HumanoidClips
             .R(LeftUpperLeg, -80, 0, -20).R(LeftLowerLeg, 60).R(RightUpperLeg, -70, 0, -10).R(RightLowerLeg, 40);
         var drop = new Pose().Hips(0, -0.1f, 0).R(Spine, 15).R(LeftUpperLeg, -35).R(LeftLowerLeg, 45).R(RightUpperLeg, -10).R(RightLowerLeg, 35).R(LeftUpperArm, 20, 0, -20).R(RightUpperArm, -20, 0, 20);
         Vault = Keyed("Vault", 1.0f, false, (0f, stand), (0.2f, plant), (0.47f, over), (0.75f, drop), (1f, stand));
-        Vault.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.2f, 0f, 0f, 0.45f), new BoneKey(0.47f, 0f, 0.35f, 1.0f), new BoneKey(0.75f, 0f, 0.05f, 1.5f), new BoneKey(1f, 0f, 0f, 1.7f));
-        Parkour(Vault, colY: 1.2f, colH: 0.9f, colOffFrom: 0.15f, colOffTo: 0.7f);
+        // The hand is matched onto the wall's top at the plant, which decides the body's height there;
+        // past the plant the body must clear the wall's depth, its own width and the hand's reach ahead of it.
+        Vault.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.2f, 0f, -0.05f, 0.45f), new BoneKey(0.47f, 0f, -0.1f, 1.0f), new BoneKey(0.75f, 0f, 0.2f, 2.3f), new BoneKey(1f, 0f, 0.25f, 2.5f));
+        Parkour(Vault, colY: 1.2f, colH: 0.9f, colOffFrom: 0.15f, colOffTo: 0.78f);
 
         var dive = over.Copy().R(Hips, 60, 0, -20).R(Spine, 10).R(LeftUpperLeg, -30, 0, -10).R(RightUpperLeg, -20, 0, 10).R(LeftLowerLeg, 30).R(RightLowerLeg, 20).Hips(0, 0.3f, 0);
         DeepVault = Keyed("Deep Vault", 1.3f, false, (0f, stand), (0.18f, plant), (0.47f, dive), (0.78f, drop), (1f, stand));
-        DeepVault.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.18f, 0f, 0f, 0.5f), new BoneKey(0.47f, 0f, 0.4f, 1.4f), new BoneKey(0.78f, 0f, 0.05f, 2.1f), new BoneKey(1f, 0f, 0f, 2.3f));
-        Parkour(DeepVault, colY: 1.25f, colH: 0.8f, colOffFrom: 0.12f, colOffTo: 0.75f);
+        DeepVault.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.18f, 0f, -0.05f, 0.5f), new BoneKey(0.47f, 0f, -0.1f, 1.4f), new BoneKey(0.78f, 0f, 0.2f, 4.6f), new BoneKey(1f, 0f, 0.25f, 4.9f));
+        Parkour(DeepVault, colY: 1.25f, colH: 0.8f, colOffFrom: 0.12f, colOffTo: 0.8f);
 
         var reachUp = new Pose().R(Spine, -5).R(LeftUpperArm, -170, 0, -5).R(RightUpperArm, -170, 0, 5).R(LeftUpperLeg, -15).R(LeftLowerLeg, 30).R(RightUpperLeg, 5);
         var hang = new Pose().Hips(0, 0.1f, 0).R(Spine, 10).R(LeftUpperArm, -165, 0, -10).R(RightUpperArm, -165, 0, 10).R(LeftLowerArm, -30).R(RightLowerArm, -30)
@@ -173,6 +175,8 @@ public sealed class HumanoidClips
             .R(LeftUpperLeg, -30).R(LeftLowerLeg, 45).R(RightUpperLeg, -5).R(RightLowerLeg, 25);
         var fall2 = fall.Copy().R(LeftUpperArm, -80, 0, -50).R(RightUpperArm, -50, 0, 70).R(LeftUpperLeg, -10).R(RightUpperLeg, -30).R(RightLowerLeg, 50);
         FallingLoop = Keyed("FallingLoop", 0.8f, true, (0f, fall), (0.5f, fall2), (1f, fall));
+        // A body that walked off an edge keeps drifting on, so its round bottom never hangs on the edge.
+        FallingLoop.MoveForward(0.8f);
 
         // --- Ladders ---
         var rungHigh = new Pose().R(LeftUpperArm, -150, 0, -5).R(RightUpperArm, -120, 0, 5).R(LeftLowerArm, -30).R(RightLowerArm, -60)
@@ -191,9 +195,14 @@ public sealed class HumanoidClips
         LadderGetTop = Keyed("LadderGetTop", 1.4f, false, (0f, stand), (0.3f, turnBack), (0.7f, rungLow.Copy().R(Hips, 0, 180, 0)), (1f, rungHigh));
         LadderGetTop.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.6f, 0f, -0.6f, 0.4f), new BoneKey(1f, 0f, -1.0f, 0.5f));
         LadderGetTop.Curve("BZWep", Busy(0.03f, 0.97f));
+        // Swinging out over the roof's edge onto the rungs: the capsule would catch on the edge.
+        LadderGetTop.Curve("ColOff", CapsuleOff(0.02f, 0.97f));
         LadderExitTop = Keyed("Ladder Exit Top", 1.4f, false, (0f, rungHigh), (0.4f, pullOver), (0.75f, crouch), (1f, stand));
-        LadderExitTop.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.5f, 0f, 0.9f, 0.2f), new BoneKey(1f, 0f, 1.1f, 0.6f));
+        // The climber leaves the ladder with the chest over the edge: up past the rail, then in over the
+        // roof, the capsule off while it passes the edge and the ladder's own rails.
+        LadderExitTop.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(0.5f, 0f, 1.4f, 0.2f), new BoneKey(1f, 0f, 1.5f, 0.9f));
         LadderExitTop.Curve("BZWep", Busy());
+        LadderExitTop.Curve("ColOff", new AnimationCurve(CurveInterpolation.Step, new Keyframe(0f, 0f), new Keyframe(0.02f, 1f), new Keyframe(0.97f, 0f)));
         LadderExitBottom = Keyed("Ladder Exit Bottom", 0.7f, false, (0f, rungLow), (0.5f, grab), (1f, stand));
         LadderExitBottom.RootMotion(new BoneKey(0f, 0f, 0f, 0f), new BoneKey(1f, 0f, -0.2f, -0.3f));
         LadderExitBottom.Curve("BZWep", Busy());
@@ -204,17 +213,24 @@ public sealed class HumanoidClips
         var lowering = Pose.Lerp(stand, seated, 0.5f).R(Spine, 35).Hips(0, -0.25f, -0.1f);
         GetInSit = Keyed("GetInSit", 1.4f, false, (0f, stand), (0.25f, stand.Copy().R(Hips, 0, 90, 0)), (0.6f, lowering.R(Hips, 0, 180, 0)), (1f, seated.Copy().R(Hips, 0, 180, 0)));
         GetInSit.Curve("BZWep", Busy());
+        // Settling onto a seat or a bed puts the body where the furniture is: the capsule stays off till it is up again.
+        GetInSit.Curve("ColOff", CapsuleOff(0.25f, 1.01f));
         Sitting = Keyed("Sitting", 4f, true, (0f, seated.Copy().R(Hips, 0, 180, 0)), (0.5f, seated.Copy().R(Hips, 0, 180, 0).R(Head, 5, 10, 0)), (1f, seated.Copy().R(Hips, 0, 180, 0)));
+        Sitting.Curve("ColOff", CapsuleOff(0f, 1.01f));
         StandUp = Keyed("StandUp", 1.0f, false, (0f, seated.Copy().R(Hips, 0, 180, 0)), (0.5f, lowering.Copy().R(Hips, 0, 180, 0)), (1f, stand.Copy().R(Hips, 0, 180, 0)));
         StandUp.Curve("BZWep", Busy());
+        StandUp.Curve("ColOff", CapsuleOff(0f, 0.85f));
 
         var lying = new Pose().Hips(0, -0.45f, 0).R(Hips, -90).R(Head, 15).R(LeftUpperArm, 0, 0, -10).R(RightUpperArm, 0, 0, 10);
         var sideLying = new Pose().Hips(0, -0.5f, 0).R(Hips, -90, 0, 90).R(LeftUpperLeg, -20).R(RightUpperLeg, -35).R(LeftLowerLeg, 30).R(RightLowerLeg, 40).R(LeftUpperArm, -70).R(RightUpperArm, -40);
         GetInBed = Keyed("GetIn_Bed", 1.8f, false, (0f, stand), (0.3f, seated), (0.7f, sideLying), (1f, lying));
         GetInBed.Curve("BZWep", Busy());
+        GetInBed.Curve("ColOff", CapsuleOff(0.25f, 1.01f));
         Sleeping = Keyed("Sleeping", 5f, true, (0f, lying), (0.5f, lying.Copy().R(Chest, -3).R(Head, 20, 0, 10)), (1f, lying));
+        Sleeping.Curve("ColOff", CapsuleOff(0f, 1.01f));
         GetOutBed = Keyed("GetOut_Bed", 1.6f, false, (0f, lying), (0.4f, sideLying), (0.7f, seated), (1f, stand));
         GetOutBed.Curve("BZWep", Busy());
+        GetOutBed.Curve("ColOff", CapsuleOff(0f, 0.85f));
 
         var tread = new Pose().R(LeftUpperArm, -20, 0, -60).R(RightUpperArm, -20, 0, 60).R(LeftLowerArm, -30).R(RightLowerArm, -30).R(LeftUpperLeg, -20).R(LeftLowerLeg, 40).R(RightUpperLeg, 5).R(RightLowerLeg, 20);
         SwimIdle = Keyed("Swim Idle", 1.6f, true, (0f, tread), (0.5f, tread.Mirrored().R(LeftUpperArm, -20, 0, -40).R(RightUpperArm, -20, 0, 40)), (1f, tread));
@@ -352,6 +368,11 @@ public sealed class HumanoidClips
         clip.Curve("ColH", new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 1.76f), new Keyframe(0.15f, colH), new Keyframe(0.85f, colH), new Keyframe(1f, 1.76f)));
         if (colOffFrom >= 0f) clip.Curve("ColOff", new AnimationCurve(CurveInterpolation.Step, new Keyframe(0f, 0f), new Keyframe(colOffFrom, 1f), new Keyframe(colOffTo, 0f)));
     }
+
+    /// <summary>"ColOff" 1 from <paramref name="from"/> to <paramref name="to"/> (past 1: to the clip's end), 0 elsewhere.</summary>
+    private static AnimationCurve CapsuleOff(float from, float to) => to > 1f
+        ? new AnimationCurve(CurveInterpolation.Step, new Keyframe(0f, from <= 0f ? 1f : 0f), new Keyframe(MathF.Max(from, 0.001f), 1f), new Keyframe(1f, 1f))
+        : new AnimationCurve(CurveInterpolation.Step, new Keyframe(0f, from <= 0f ? 1f : 0f), new Keyframe(MathF.Max(from, 0.001f), 1f), new Keyframe(to, 0f));
 
     /// <summary>Getting into a vehicle keeps the hands free and counts as busy.</summary>
     private static void VehicleEntry(AnimationClip clip)

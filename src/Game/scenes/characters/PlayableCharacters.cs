@@ -11,6 +11,7 @@ using Game.character;
 using Game.combat;
 using Game.core;
 using Game.vehicles;
+using Game.scenes.city;
 
 namespace Game.scenes.characters;
 
@@ -35,7 +36,7 @@ public static class PlayableCharacters
     public const float HighProbeHeight = 1.5f;
 
     /// <summary>The depth probe looks down from this high, this far ahead, to see whether the obstacle goes on.</summary>
-    public const float DenseProbeHeight = 1.3f;
+    public const float DenseProbeHeight = ParkourProbeHeights.DenseTop;
     public const float DenseProbeAhead = 1.1f;
 
     public const float FarDistanceAtFullSetting = 1000f;
@@ -110,8 +111,11 @@ public static class PlayableCharacters
         c.ParkourDetectorDense = Probe(root, "ParkourDetectorDense", new Vector3(0f, DenseProbeHeight, DenseProbeAhead), Down);
         // The ground probe starts inside the capsule, which rays do not see from within, and looks 0.7 m below the feet.
         c.ParkourDetectorJump = Probe(root, "ParkourDetectorJump", new Vector3(0f, 0.3f, 0f), Down);
-        c.Parkour4Y = AnimationCurve.Linear(0f, 0f, 60f, 1.2f);
+        // Frames of the climb clip against height gained: the hands reach up first, then the pull lifts
+        // the body past the tallest wall the course holds, so it comes down onto the top of any of them.
+        c.Parkour4Y = new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(18f, 0.2f), new Keyframe(70f, ParkourProbeHeights.MaxClimb + 0.15f), new Keyframe(110f, ParkourProbeHeights.MaxClimb + 0.15f));
         c.FPSCamPos = HeadPoint(root, animator, variant);
+        PlayerFootsteps.Equip(root, c);
         return root;
     }
 

@@ -63,6 +63,7 @@ public static class CitySceneBuilder
         BuildWater(world, root, layout, materials);
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
+        CityInteractionSpots.Build(root, layout, materials);
         CityApartments.Build(world, root, layout);
         CityPickups.Build(world, root, layout);
         CityDecorations.Build(world, root);
@@ -295,6 +296,7 @@ public static class CitySceneBuilder
             ladder.Transform.Rotation = turn;
             ladder.AddComponent<BoxCollider>().Size = new Vector3(0.7f, l.Height, 0.12f);
             Surfaced(ladder, Surface.metal);
+            CityLadderTriggers.Build(world, ladder, l, n);
             var r = Matrix4x4.CreateFromQuaternion(turn);
             foreach (var side in new[] { -0.3f, 0.3f })
                 batches.Add(rail, 0, Matrix4x4.CreateScale(0.06f, l.Height + 1f, 0.06f) * r * Matrix4x4.CreateTranslation(l.Foot + right * side + new Vector3(0, (l.Height + 1f) / 2, 0)), m.Metal);

@@ -89,6 +89,7 @@ public static class GunStore
         box.Size = TriggerSize;
         box.IsTrigger = true;
         volume.AddComponent<ArmStoreTrigger>();
+        volume.AddComponent<Game.character.ColisaoInteracao>().tipo = Game.shared.InteractionIcons.Store;
         return shop;
     }
 

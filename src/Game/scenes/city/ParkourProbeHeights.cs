@@ -14,6 +14,10 @@ public static class ParkourProbeHeights
     /// <summary>The tallest obstacle the climb clip can get onto.</summary>
     public const float MaxClimb = 2.5f;
 
+    /// <summary>Where the depth probe starts, above the feet, and how far down it looks.</summary>
+    public const float DenseTop = 1.3f;
+    public const float DenseLength = 0.4f;
+
     /// <summary>How far beyond the near face the depth probe starts; thicker obstacles are deep.</summary>
     public const float DenseReach = 0.8f;
 
@@ -21,7 +25,9 @@ public static class ParkourProbeHeights
     public static (float Min, float Max) TopRange(ParkourKind kind) => kind switch
     {
         ParkourKind.Step => (Step + 0.05f, Low - 0.1f),
-        ParkourKind.LowWall or ParkourKind.DeepBox => (Low + 0.1f, High - 0.2f),
+        ParkourKind.LowWall => (Low + 0.1f, High - 0.2f),
+        // The depth probe looks down a probe's length from its height: a deep box's top must lie within that reach.
+        ParkourKind.DeepBox => (DenseTop - DenseLength + 0.05f, High - 0.2f),
         ParkourKind.HighWall => (High + 0.2f, MaxClimb),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };

@@ -187,6 +187,8 @@ public static class HudBuilder
         ui.iconeInteracao = Paint(interactIcon, Color.White, ring);
         ui.iconeInteracao.RaycastTarget = false;
         var interactPrompt = ButtonPrompts.Badge(interact.Transform, "Prompt", new Vector2(1f, 1f), new Vector2(6f, 6f), 52f, "F", ButtonPrompts.PadButton.North);
+        // The spots' icons, in the order their kinds are numbered.
+        ui.sprites.AddRange(InteractionIconArt.All());
         interact.SetActive(false);
         ui.btnInteracao = interact;
 
