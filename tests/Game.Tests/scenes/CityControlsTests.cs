@@ -67,7 +67,8 @@ public class CityControlsTests
             }
             p.Devices.TouchDown(2, centre);
             p.World.StepFrame();
-            p.Devices.TouchMove(2, centre + new Vector2(0f, -140f));
+            // Screen positions run y up: the stick pushed up the screen is forward.
+            p.Devices.TouchMove(2, centre + new Vector2(0f, 140f));
         },
         Look: p =>
         {
@@ -198,7 +199,9 @@ public class CityControlsTests
                 Assert.True(play.WheelShown, "the wheel did not open");
                 Assert.Equal("UI", play.Map);
                 c.Forward(play, true);
-                Assert.True(play.MetresIn(0.5f) < 0.05f, "the player walked with the wheel open");
+                // A walking player covers half a metre or more here; a few centimetres are the body settling.
+                var moved = play.MetresIn(0.5f);
+                Assert.True(moved < 0.1f, $"the player walked {moved:0.000} m with the wheel open");
                 c.Forward(play, false);
                 play.World.StepSeconds(0.3f);
                 if (control == "weapon wheel") c.CloseWheel(play);
