@@ -53,6 +53,15 @@ internal sealed class BodyEntry
     /// <summary>In the world's list of deferred bodies (it may have been placed since).</summary>
     public bool Listed;
 
+    /// <summary>
+    /// Out of the simulation while its object is inactive, its Jitter body and shapes kept for when the
+    /// object comes back; nothing steps it, and its colliders are unregistered so no query sees it.
+    /// </summary>
+    public bool Parked;
+
+    /// <summary>A collider or the body changed while parked: its shapes are made again when it comes back.</summary>
+    public bool ShapesStale;
+
     /// <summary>Layers of the colliders, as a mask.</summary>
     public int LayerMask
     {
