@@ -47,6 +47,13 @@ internal sealed class BodyEntry
     /// </summary>
     public bool QueryOnly;
 
+    /// <summary>
+    /// A kinematic rigid body without colliders (a ragdoll's bone while its character is animated): it
+    /// touches nothing and nothing sees it, so steps leave it where it is and it is placed when it gains
+    /// a collider, turns dynamic, is moved by its targets or a joint needs it.
+    /// </summary>
+    public bool Idle;
+
     /// <summary>Moved since it was last placed, and waiting until a query or a volume needs it.</summary>
     public bool Deferred;
 

@@ -150,6 +150,12 @@ public sealed partial class PhysicsWorld : IDisposable
             var t = e.Transform;
             // A body about to be moved by its targets starts from where its object is.
             var willMove = e.Rigidbody is { MoveTargetPosition: not null } or { MoveTargetRotation: not null };
+            if (e.Idle && !willMove)
+            {
+                // Not even its version is read: that would bring the bone's pose up to date for nothing.
+                e.Deferred = true;
+                continue;
+            }
             if (t.Version != e.SyncedVersion)
             {
                 if (t.LossyScale != e.LastScale)
@@ -279,6 +285,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void ClassifyQueryOnly(BodyEntry e)
     {
         var rb = e.Rigidbody;
+        e.Idle = rb is { IsKinematic: true } && e.Colliders.Count == 0;
         var queryOnly = rb is { IsKinematic: true, DetectCollisions: false };
         foreach (var c in e.Colliders) queryOnly &= !c.IsTrigger;
         e.QueryOnly = queryOnly;
@@ -302,6 +309,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var e = bodies[i];
             var rb = e.Rigidbody;
             if (rb is null) continue;
+            if (e.Idle && !rb.Interpolate && rb.MoveTargetPosition is null && rb.MoveTargetRotation is null) continue;
             var body = e.Body;
             e.PreviousPosition = e.Transform.Position;
             e.PreviousRotation = e.Transform.Rotation;
@@ -356,7 +364,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var e = bodies[i];
             var rb = e.Rigidbody;
-            if (rb is null) continue;
+            if (rb is null || e.Idle && !e.KinematicMoving) continue;
             var body = e.Body;
             if (!body.IsActive && !e.KinematicMoving) continue;
             if (rb.IsKinematic && !e.KinematicMoving && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f) continue;
@@ -789,6 +797,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var e = bodies[i];
+            if (e.Idle) Place(e);
             var p = e.Body.Position;
             var q = e.Body.Orientation;
             hash = Mix(hash, p.X); hash = Mix(hash, p.Y); hash = Mix(hash, p.Z);
