@@ -225,7 +225,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         Rlgl.DisableBackfaceCulling();
         foreach (var r in rendering.Renderers)
         {
-            if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r is LineRenderer or ParticleEmitter) continue;
+            if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r.DrawnElsewhere || r is LineRenderer or ParticleEmitter) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
             var (mesh, model) = MeshOf(r);
             if (mesh is null) continue;

@@ -200,7 +200,7 @@ public sealed class RenderSystem
             var bounds = r.Bounds;
             if (!frustum.Intersects(bounds)) continue;
             r.seenFrame = frame;
-            if (r.batched) continue;
+            if (r.batched || r.DrawnElsewhere) continue;
             if (IsTransparent(r)) InsertFarToNear(view, r, Vector3.DistanceSquared(eye, bounds.Center));
             else view.OpaqueByDistance.Add((DistanceToBounds(eye, bounds), r));
         }

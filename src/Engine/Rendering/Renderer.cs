@@ -89,6 +89,12 @@ public abstract class Renderer : Component
         set => SharedMaterials = value;
     }
 
+    /// <summary>
+    /// Drawn by another renderer that merges it with its neighbours (a character's parts into one body):
+    /// still culled and told when it becomes visible, but neither drawn nor cast into the shadows on its own.
+    /// </summary>
+    public bool DrawnElsewhere { get; set; }
+
     /// <summary>Bounds in world space.</summary>
     public Bounds Bounds => batched ? batchedBounds : ComputeWorldBounds();
 

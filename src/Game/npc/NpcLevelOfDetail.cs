@@ -53,6 +53,7 @@ public class NpcLevelOfDetail : Behaviour
 
     [Engine.Templates.NotCopied] private GameObject[] hitBoxes = [];
     [Engine.Templates.NotCopied] private Renderer[] renderers = [];
+    [Engine.Templates.NotCopied] private NpcLevelOfDetailMesh? body;
     [Engine.Templates.NotCopied] private Animator? animator;
     [Engine.Templates.NotCopied] private Health? health;
     [Engine.Templates.NotCopied] private NavAgent? agent;
@@ -71,6 +72,8 @@ public class NpcLevelOfDetail : Behaviour
         var own = new List<Renderer>(found.Count);
         foreach (var r in found)
             if (r.GameObject.GetComponentInParent<WeaponInfo>() is null) own.Add(r);
+        body = NpcLevelOfDetailMesh.Build(World, Transform, own);
+        if (body is not null) own.Add(body.Renderer);
         renderers = own.ToArray();
         animator = GetComponent<Animator>();
         health = GetComponent<Health>();
@@ -84,7 +87,10 @@ public class NpcLevelOfDetail : Behaviour
         Level = -1;
         drawn = boxes = -1;
         InView = true;
+        body?.Take(merged: true);
     }
+
+    protected override void OnDisable() => body?.Take(merged: false);
 
     protected override void LateUpdate()
     {
@@ -122,6 +128,7 @@ public class NpcLevelOfDetail : Behaviour
             foreach (var r in renderers)
                 if (r.Alive() is { } live && live.Enabled != wantDrawn) live.Enabled = wantDrawn;
         }
+        if (wantDrawn) body?.Pose();
     }
 
     /// <summary>Every how many frames the agent moves the body's transform: each frame while anyone may see it.</summary>
