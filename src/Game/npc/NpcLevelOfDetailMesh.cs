@@ -22,12 +22,15 @@ internal sealed class NpcLevelOfDetailMesh
     private readonly Vector3[] vertices;
     private readonly Vector3[] normals;
     private readonly Color[] colors;
+    // Each part's material colour when its vertices were last coloured: colours change rarely, poses every frame.
+    private readonly Color[] tints;
 
     private NpcLevelOfDetailMesh(World world, Transform root, List<MeshRenderer> parts, ShaderKind shader)
     {
         this.root = root;
         this.parts = parts.ToArray();
         partMeshes = new Mesh[parts.Count];
+        tints = new Color[parts.Count];
         var count = 0;
         var triangles = new List<int>();
         for (var i = 0; i < parts.Count; i++)
@@ -56,6 +59,8 @@ internal sealed class NpcLevelOfDetailMesh
         Renderer.ReceiveShadows = parts[0].ReceiveShadows;
         foreach (var p in parts) p.DrawnElsewhere = true;
     }
+
+    private bool colored;
 
     public MeshRenderer Renderer { get; }
 
@@ -99,6 +104,7 @@ internal sealed class NpcLevelOfDetailMesh
     {
         if (!Matrix4x4.Invert(root.LocalToWorldMatrix, out var toRoot)) return;
         var at = 0;
+        var recoloured = false;
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
@@ -123,13 +129,19 @@ internal sealed class NpcLevelOfDetailMesh
                 var normal = k < sn.Length ? Vector3.TransformNormal(sn[k], toBody) : Vector3.UnitY;
                 var length = normal.Length();
                 normals[at + k] = length > 1e-6f ? normal / length : Vector3.UnitY;
-                colors[at + k] = k < sc.Length ? sc[k] * tint : tint;
+            }
+            if (!colored || tint != tints[i])
+            {
+                for (var k = 0; k < n; k++) colors[at + k] = k < sc.Length ? sc[k] * tint : tint;
+                tints[i] = tint;
+                recoloured = true;
             }
             at += n;
         }
+        colored = true;
         // The same arrays again: the mesh recomputes its bounds and the backend rewrites its buffers in place.
         mesh.Vertices = vertices;
         mesh.Normals = normals;
-        mesh.Colors = colors;
+        if (recoloured) mesh.Colors = colors;
     }
 }

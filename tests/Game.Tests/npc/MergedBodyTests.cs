@@ -94,4 +94,50 @@ public class MergedBodyTests
         Assert.All(parts, p => Assert.True(p.DrawnElsewhere));
         Assert.Contains(body, world.Rendering.Views.Single().Opaque);
     }
+
+    [Fact]
+    public void A_far_body_that_walks_without_animating_stays_on_its_parts_and_catches_up_with_a_recoloured_or_hidden_part()
+    {
+        using var arena = new NpcArena();
+        var (world, o) = WalkerInView(arena);
+        // Back far enough that the walker is drawn but no longer animated.
+        world.Find.ByTag(Camera.MainCameraTag)!.Transform.Position = new Vector3(0f, 2f, -150f);
+        world.StepFrames(3);
+        var detail = o.GetComponent<NpcLevelOfDetail>()!;
+        Assert.Equal(2, detail.Level);
+        Assert.True(detail.InView);
+        Assert.False(o.GetComponent<Engine.Animation.Animator>()!.Enabled);
+        var body = BodyOf(o);
+        var parts = PartsOf(o);
+        var merged = body.GetComponent<MeshFilter>()!.SharedMesh!;
+        var from = o.Transform.Position;
+
+        var recoloured = parts[1];
+        recoloured.Material.Color = new Color(1f, 0f, 0f);
+        var hidden = parts[parts.Count / 2];
+        hidden.GameObject.SetActive(false);
+        world.StepFrames(NpcLevelOfDetail.RestingPoseEvery + 1);
+
+        Assert.True(Vector3.Distance(from, o.Transform.Position) > 0.1f, "the walker did not walk");
+        Matrix4x4.Invert(o.Transform.LocalToWorldMatrix, out var toRoot);
+        var at = 0;
+        foreach (var part in parts)
+        {
+            var mesh = part.DrawnMesh!;
+            if (part == hidden)
+            {
+                var folded = merged.Vertices.Skip(at).Take(mesh.VertexCount).ToList();
+                Assert.All(folded, v => Assert.Equal(folded[0], v));
+            }
+            else
+            {
+                var toBody = part.Transform.LocalToWorldMatrix * toRoot;
+                for (var k = 0; k < mesh.VertexCount; k += 7)
+                    Assert.True(Vector3.Distance(Vector3.Transform(mesh.Vertices[k], toBody), merged.Vertices[at + k]) < 1e-3f, part.GameObject.Name);
+                Assert.Equal(part.SharedMaterial.Color, merged.Colors[at]);
+            }
+            at += mesh.VertexCount;
+        }
+        Assert.Equal(new Color(1f, 0f, 0f), recoloured.SharedMaterial.Color);
+    }
 }
