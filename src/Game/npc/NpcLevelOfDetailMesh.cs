@@ -123,9 +123,16 @@ internal sealed class NpcLevelOfDetailMesh
             var sn = source.Normals;
             var sc = source.Colors;
             var tint = part.SharedMaterial.Color;
+            // Bones turn and move but seldom scale: then the turned normals are already of unit length.
+            var rigid = sn.Length >= n && Unit(toBody.M11, toBody.M12, toBody.M13) && Unit(toBody.M21, toBody.M22, toBody.M23) && Unit(toBody.M31, toBody.M32, toBody.M33);
             for (var k = 0; k < n; k++)
             {
                 vertices[at + k] = Vector3.Transform(sv[k], toBody);
+                if (rigid)
+                {
+                    normals[at + k] = Vector3.TransformNormal(sn[k], toBody);
+                    continue;
+                }
                 var normal = k < sn.Length ? Vector3.TransformNormal(sn[k], toBody) : Vector3.UnitY;
                 var length = normal.Length();
                 normals[at + k] = length > 1e-6f ? normal / length : Vector3.UnitY;
@@ -144,4 +151,6 @@ internal sealed class NpcLevelOfDetailMesh
         mesh.Normals = normals;
         if (recoloured) mesh.Colors = colors;
     }
+
+    private static bool Unit(float x, float y, float z) => MathF.Abs(x * x + y * y + z * z - 1f) < 1e-4f;
 }

@@ -56,7 +56,10 @@ public class MergedBodyTests
             var mesh = part.DrawnMesh!;
             var toBody = part.Transform.LocalToWorldMatrix * toRoot;
             for (var k = 0; k < mesh.VertexCount; k += 7)
+            {
                 Assert.True(Vector3.Distance(Vector3.Transform(mesh.Vertices[k], toBody), merged.Vertices[at + k]) < 1e-3f, part.GameObject.Name);
+                Assert.InRange(merged.Normals[at + k].Length(), 0.999f, 1.001f);
+            }
             Assert.Equal(part.SharedMaterial.Color, merged.Colors[at]);
             at += mesh.VertexCount;
         }
