@@ -75,6 +75,37 @@ public class SteadyStateAllocationTests
                 world.StepFrame();
             };
         },
+        ["a crowd's hit boxes switched off and on as people walk away and back"] = world =>
+        {
+            var people = new List<(Transform Bone, GameObject Box)>();
+            for (var i = 0; i < 10; i++)
+            {
+                var bone = world.CreateObject("Bone " + i).Transform;
+                bone.Position = new Vector3(i * 2f, 0f, 0f);
+                var box = world.CreateObject("HitBox");
+                box.Transform.SetParent(bone, false);
+                var body = box.AddComponent<Rigidbody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
+                body.DetectCollisions = false;
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+                people.Add((bone, box));
+            }
+            var frame = 0;
+            return () =>
+            {
+                frame++;
+                for (var i = 0; i < people.Count; i++)
+                {
+                    var (bone, box) = people[i];
+                    bone.Position += new Vector3(0f, 0f, 0.01f);
+                    // Each its own rhythm, so some come back while others go.
+                    if (frame % (3 + i) == 0) box.SetActive(!box.ActiveSelf);
+                }
+                world.Physics.Raycast(new Vector3(-1f, 0.1f, 0.05f * frame), Vector3.UnitX, out _, 40f);
+                world.StepFrame();
+            };
+        },
         ["reloads that now and then fall together"] = world =>
         {
             var callers = new List<Reloader>();

@@ -7,7 +7,9 @@ namespace Engine.RaylibBackend.Rendering;
 /// <summary>
 /// Our meshes on the GPU, uploaded the first time they are drawn and again when their version moves.
 /// Each sub-mesh becomes one or more raylib meshes holding only the vertices it uses, split so that
-/// 16-bit indices always suffice.
+/// 16-bit indices always suffice. A mesh whose triangles stay the same arrays and whose vertex count
+/// holds (a character's parts merged into one body, posed every frame) has its vertices rewritten in
+/// the buffers it already has, instead of being split and uploaded again.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -15,6 +17,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public int Version = int.MinValue;
         public readonly List<(Mesh Mesh, int SubMesh)> Parts = new();
+        // For each part, the source vertex behind each of its own vertices.
+        public readonly List<int[]> Sources = new();
+        public readonly List<int[]> Triangles = new();
+        public int VertexCount = -1;
+
+        public bool SameShape(EngineMesh mesh)
+        {
+            if (Parts.Count == 0 || mesh.VertexCount != VertexCount || mesh.SubMeshCount != Triangles.Count) return false;
+            for (var s = 0; s < Triangles.Count; s++)
+                if (!ReferenceEquals(mesh.GetTriangles(s), Triangles[s])) return false;
+            return true;
+        }
     }
 
     private readonly ConditionalWeakTable<EngineMesh, Entry> entries = new();
@@ -31,8 +45,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         if (entry.Version != mesh.Version)
         {
-            Unload(entry);
-            Upload(mesh, entry);
+            if (entry.SameShape(mesh)) Rewrite(mesh, entry);
+            else
+            {
+                Unload(entry);
+                Upload(mesh, entry);
+            }
             entry.Version = mesh.Version;
         }
         return entry.Parts;
@@ -52,6 +70,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 if (remap.Count + 3 > EngineMesh.MaxVerticesPerDraw)
                 {
                     entry.Parts.Add((Build(mesh, remap, chunk), s));
+                    entry.Sources.Add(SourcesOf(remap));
                     remap.Clear();
                     chunk.Clear();
                 }
@@ -66,7 +85,50 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                     chunk.Add(local);
                 }
             }
-            if (chunk.Count > 0) entry.Parts.Add((Build(mesh, remap, chunk), s));
+            if (chunk.Count > 0)
+            {
+                entry.Parts.Add((Build(mesh, remap, chunk), s));
+                entry.Sources.Add(SourcesOf(remap));
+            }
+            entry.Triangles.Add(tris);
+        }
+        entry.VertexCount = mesh.VertexCount;
+    }
+
+    private static int[] SourcesOf(Dictionary<int, int> remap)
+    {
+        var sources = new int[remap.Count];
+        foreach (var (from, to) in remap) sources[to] = from;
+        return sources;
+    }
+
+    private static void Rewrite(EngineMesh source, Entry entry)
+    {
+        var vs = source.Vertices;
+        var ns = source.Normals;
+        var uvs = source.Uv;
+        var cs = source.Colors;
+        for (var p = 0; p < entry.Parts.Count; p++)
+        {
+            var m = entry.Parts[p].Mesh;
+            var sources = entry.Sources[p];
+            for (var to = 0; to < sources.Length; to++)
+            {
+                var from = sources[to];
+                var v = vs[from];
+                m.Vertices[to * 3] = v.X; m.Vertices[to * 3 + 1] = v.Y; m.Vertices[to * 3 + 2] = v.Z;
+                var nn = from < ns.Length ? ns[from] : System.Numerics.Vector3.UnitY;
+                m.Normals[to * 3] = nn.X; m.Normals[to * 3 + 1] = nn.Y; m.Normals[to * 3 + 2] = nn.Z;
+                var uv = from < uvs.Length ? uvs[from] : System.Numerics.Vector2.Zero;
+                m.TexCoords[to * 2] = uv.X; m.TexCoords[to * 2 + 1] = uv.Y;
+                var c = from < cs.Length ? cs[from] : Engine.Rendering.Color.White;
+                m.Colors[to * 4] = c.R8; m.Colors[to * 4 + 1] = c.G8; m.Colors[to * 4 + 2] = c.B8; m.Colors[to * 4 + 3] = c.A8;
+            }
+            var n = sources.Length;
+            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
         }
     }
 
@@ -103,6 +165,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         foreach (var (mesh, _) in entry.Parts) Raylib.UnloadMesh(mesh);
         entry.Parts.Clear();
+        entry.Sources.Clear();
+        entry.Triangles.Clear();
+        entry.VertexCount = -1;
     }
 
     public void Dispose()

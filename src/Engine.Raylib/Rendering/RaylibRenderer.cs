@@ -75,6 +75,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
     /// <summary>Surfaces drawn in the last frame, over all cameras and sub-meshes.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Vertices of the surfaces drawn in the last frame: on a software rasteriser they cost as much as the calls.</summary>
+    public int VerticesLastFrame { get; private set; }
+
     /// <summary>Meshes drawn into the sun's shadow map in the last frame, and their vertices.</summary>
     public (int Draws, int Vertices) ShadowCastersLastFrame { get; private set; }
 
@@ -84,6 +87,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         Textures.CollectReleased();
         var views = w.Rendering.PrepareFrame();
         DrawCallsLastFrame = 0;
+        VerticesLastFrame = 0;
 
         var settings = w.Rendering.Settings;
         ClearBackground(RaylibSpace.ToColor(settings.SkyHorizon));
@@ -221,7 +225,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         Rlgl.DisableBackfaceCulling();
         foreach (var r in rendering.Renderers)
         {
-            if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r is LineRenderer or ParticleEmitter) continue;
+            if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r.DrawnElsewhere || r is LineRenderer or ParticleEmitter) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
             var (mesh, model) = MeshOf(r);
             if (mesh is null) continue;
@@ -476,6 +480,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             DrawMesh(part, surfaceMaterial, transform);
             if (m.DoubleSided) RaylibSpace.BeginWorldFaces();
             DrawCallsLastFrame++;
+            VerticesLastFrame += part.VertexCount;
         }
     }
 

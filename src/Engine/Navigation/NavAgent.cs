@@ -457,17 +457,16 @@ public sealed class NavAgent : Behaviour
         framesSinceWrite = 0;
         var dt = turnTime;
         turnTime = 0f;
-        if (UpdatePosition)
-        {
-            Transform.Position = position;
-            lastWritten = Transform.Position;
-        }
+        if (UpdatePosition) Transform.Position = position;
         if (UpdateRotation && AngularSpeed > 0f)
         {
             var flat = new Vector3(velocity.X, 0f, velocity.Z);
             if (flat.LengthSquared() > 0.01f)
                 Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, Rotation.YawOnly(flat), AngularSpeed * dt);
         }
+        // Read back after both writes: reading between them would make the turn mark the whole body's
+        // hierarchy stale a second time, and a turn about the origin leaves the position as it was.
+        if (UpdatePosition) lastWritten = Transform.Position;
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b)

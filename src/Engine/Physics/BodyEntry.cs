@@ -47,11 +47,27 @@ internal sealed class BodyEntry
     /// </summary>
     public bool QueryOnly;
 
+    /// <summary>
+    /// A kinematic rigid body without colliders (a ragdoll's bone while its character is animated): it
+    /// touches nothing and nothing sees it, so steps leave it where it is and it is placed when it gains
+    /// a collider, turns dynamic, is moved by its targets or a joint needs it.
+    /// </summary>
+    public bool Idle;
+
     /// <summary>Moved since it was last placed, and waiting until a query or a volume needs it.</summary>
     public bool Deferred;
 
     /// <summary>In the world's list of deferred bodies (it may have been placed since).</summary>
     public bool Listed;
+
+    /// <summary>
+    /// Out of the simulation while its object is inactive, its Jitter body and shapes kept for when the
+    /// object comes back; nothing steps it, and its colliders are unregistered so no query sees it.
+    /// </summary>
+    public bool Parked;
+
+    /// <summary>A collider or the body changed while parked: its shapes are made again when it comes back.</summary>
+    public bool ShapesStale;
 
     /// <summary>Layers of the colliders, as a mask.</summary>
     public int LayerMask

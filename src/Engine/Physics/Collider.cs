@@ -36,7 +36,13 @@ public abstract class Collider : Component, INavGeometryProvider
         {
             if (enabled == value) return;
             enabled = value;
-            if (!IsAttached || IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            if (!IsAttached || IsDestroyed) return;
+            if (!GameObject.ActiveInHierarchy)
+            {
+                // Switched off while its body is parked: the body must not come back with it.
+                if (!value && Entry is { Parked: true }) World.Physics.RemoveCollider(this);
+                return;
+            }
             if (value) World.Physics.AddCollider(this);
             else World.Physics.RemoveCollider(this);
         }
@@ -50,7 +56,7 @@ public abstract class Collider : Component, INavGeometryProvider
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            if (Registered) World.Physics.RebuildCollider(this);
+            Rebuild();
         }
     }
 
@@ -61,12 +67,12 @@ public abstract class Collider : Component, INavGeometryProvider
         set
         {
             friction = Math.Max(0f, value);
-            if (Registered) World.Physics.RebuildCollider(this);
+            Rebuild();
         }
     }
 
     /// <summary>The body this collider moves with, or null when it is static (or not in the simulation).</summary>
-    public Rigidbody? AttachedRigidbody => Entry?.Rigidbody;
+    public Rigidbody? AttachedRigidbody => Registered ? Entry?.Rigidbody : null;
 
     /// <summary>The world box around the collider as the physics sees it now.</summary>
     public Bounds Bounds
@@ -93,9 +99,12 @@ public abstract class Collider : Component, INavGeometryProvider
     internal virtual bool HasOwnBody => false;
 
     /// <summary>Call after changing a size, so the simulation sees the new shape.</summary>
-    protected void ShapeChanged()
+    protected void ShapeChanged() => Rebuild();
+
+    private void Rebuild()
     {
         if (Registered) World.Physics.RebuildCollider(this);
+        else if (Entry is { Parked: true } parked) parked.ShapesStale = true;
     }
 
     internal override void OnObjectActivated()

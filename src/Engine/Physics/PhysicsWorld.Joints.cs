@@ -45,8 +45,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            var own = j.GetComponent<Rigidbody>()?.Entry;
             var other = j.ConnectedBody is { IsDestroyed: false } cb ? cb.Entry : null;
+            // The usual case, a ragdoll at rest inside an animated character: nothing built, nothing to
+            // build, and the look-up of the joint's own body (the dearer test) is not needed.
+            if (j.Socket is null && (other is null || !j.Enabled)) continue;
+            var own = j.GetComponent<Rigidbody>()?.Entry;
             var wanted = j.Enabled && own is not null && other is not null && !ReferenceEquals(own, other);
             var built = j.Socket is { IsValid: true };
             if (built && wanted && ReferenceEquals(j.BuiltFor, own) && ReferenceEquals(j.BuiltWith, other)) continue;
@@ -57,6 +60,9 @@ public sealed partial class PhysicsWorld
 
     private void BuildJoint(RagdollJoint j, BodyEntry own, BodyEntry other)
     {
+        // An idle body may be where its object was some steps ago; the joint is made between the poses of now.
+        Place(own);
+        Place(other);
         var t = j.Transform;
         var anchor = t.Position.ToJ();
         var axis = t.TransformDirection(j.Axis);

@@ -150,6 +150,12 @@ public sealed partial class PhysicsWorld : IDisposable
             var t = e.Transform;
             // A body about to be moved by its targets starts from where its object is.
             var willMove = e.Rigidbody is { MoveTargetPosition: not null } or { MoveTargetRotation: not null };
+            if (e.Idle && !willMove)
+            {
+                // Not even its version is read: that would bring the bone's pose up to date for nothing.
+                e.Deferred = true;
+                continue;
+            }
             if (t.Version != e.SyncedVersion)
             {
                 if (t.LossyScale != e.LastScale)
@@ -279,6 +285,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void ClassifyQueryOnly(BodyEntry e)
     {
         var rb = e.Rigidbody;
+        e.Idle = rb is { IsKinematic: true } && e.Colliders.Count == 0;
         var queryOnly = rb is { IsKinematic: true, DetectCollisions: false };
         foreach (var c in e.Colliders) queryOnly &= !c.IsTrigger;
         e.QueryOnly = queryOnly;
@@ -302,6 +309,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var e = bodies[i];
             var rb = e.Rigidbody;
             if (rb is null) continue;
+            if (e.Idle && !rb.Interpolate && rb.MoveTargetPosition is null && rb.MoveTargetRotation is null) continue;
             var body = e.Body;
             e.PreviousPosition = e.Transform.Position;
             e.PreviousRotation = e.Transform.Rotation;
@@ -356,7 +364,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var e = bodies[i];
             var rb = e.Rigidbody;
-            if (rb is null) continue;
+            if (rb is null || e.Idle && !e.KinematicMoving) continue;
             var body = e.Body;
             if (!body.IsActive && !e.KinematicMoving) continue;
             if (rb.IsKinematic && !e.KinematicMoving && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f) continue;
@@ -389,9 +397,28 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AttachCollider(Collider c)
     {
+        // Back with the body it was parked in, whichever of the two woke first.
+        if (c.Entry is { Parked: true } parked)
+        {
+            if (parked.Rigidbody is { IsDestroyed: false } owner && owner.GameObject.ActiveInHierarchy) Unpark(owner);
+            else
+            {
+                // Its body is still off (the collider moved out from under it): it leaves that body.
+                ForgetShapes(c);
+                parked.Colliders.Remove(c);
+                parked.ShapesStale = true;
+                c.Entry = null;
+            }
+        }
         var rb = c.HasOwnBody ? null : FindBodyFor(c);
         if (rb?.Entry is { } entry)
         {
+            if (ReferenceEquals(c.Entry, entry))
+            {
+                // Its shapes are still in the body: only a changed collider or body is made again.
+                if (entry.ShapesStale || Placement(entry, c) != c.LastPlacement) RebuildBody(entry);
+                return;
+            }
             c.Entry = entry;
             entry.Colliders.Add(c);
             RebuildBody(entry);
@@ -410,11 +437,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
-        if (!c.Registered) return;
+        if (!c.Registered)
+        {
+            // Gone for good while its body was parked: the body comes back without it.
+            if (c.Entry is { Parked: true } parked)
+            {
+                ForgetShapes(c);
+                parked.Colliders.Remove(c);
+                parked.ShapesStale = true;
+                c.Entry = null;
+            }
+            return;
+        }
         SendExitsFor(c);
         c.Registered = false;
         colliders.Remove(c);
         triggers.Remove(c);
+        // A parked body keeps its colliders' shapes for when its object comes back.
+        if (c.Entry is { Parked: true }) return;
         DetachCollider(c);
     }
 
@@ -447,6 +487,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddBody(Rigidbody rb)
     {
         if (rb.Entry is not null || rb.IsDestroyed || !rb.GameObject.ActiveInHierarchy) return;
+        if (rb.Parked is not null)
+        {
+            Unpark(rb);
+            return;
+        }
         var body = jitter.CreateRigidBody();
         var e = new BodyEntry(this, body, rb.Transform, rb);
         rb.Entry = e;
@@ -477,10 +522,25 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.PendingAngularVelocity is { } w) { body.AngularVelocity = w.ToJ(); rb.PendingAngularVelocity = null; }
     }
 
-    internal void RemoveBody(Rigidbody rb)
+    /// <summary>
+    /// Takes the body out of the simulation. A query-only body whose object was only switched off is
+    /// parked rather than destroyed: a character's hit boxes go off and on as it walks away from the
+    /// camera and back, and making a body and its shapes again each time was garbage every frame.
+    /// </summary>
+    internal void RemoveBody(Rigidbody rb, bool park = false)
     {
+        if (rb.Parked is { } parked)
+        {
+            DestroyParked(rb, parked);
+            return;
+        }
         var e = rb.Entry;
         if (e is null) return;
+        if (park && e.QueryOnly)
+        {
+            Park(rb, e);
+            return;
+        }
         rb.Entry = null;
         // Out of the list at the next step's tidying, since its rigid body no longer points to it.
         e.Deferred = false;
@@ -489,6 +549,56 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Colliders.Clear();
         jitter.Remove(e.Body);
         bodies.Remove(e);
+        foreach (var c in moved)
+        {
+            c.Entry = null;
+            if (c.Registered) AttachCollider(c);
+        }
+    }
+
+    private void Park(Rigidbody rb, BodyEntry e)
+    {
+        rb.Entry = null;
+        rb.Parked = e;
+        e.Parked = true;
+        // Out of the deferred list at its next tidying, since its rigid body no longer points to it.
+        e.Deferred = false;
+        e.KinematicMoving = false;
+        e.Body.Velocity = JVector.Zero;
+        e.Body.AngularVelocity = JVector.Zero;
+        bodies.Remove(e);
+    }
+
+    private void Unpark(Rigidbody rb)
+    {
+        var e = rb.Parked!;
+        rb.Parked = null;
+        e.Parked = false;
+        rb.Entry = e;
+        bodies.Add(e);
+        // Placed from wherever its object went meanwhile, at the next step or query.
+        e.SyncedVersion = -1;
+        foreach (var c in e.Colliders) c.SyncedVersion = -1;
+        e.Body.AffectedByGravity = rb.UseGravity;
+        ApplyDamping(e);
+        ApplyConstraints(e);
+        if (e.ShapesStale || rb.Transform.LossyScale != e.LastScale) RebuildBody(e);
+        ApplyMotionType(e);
+        e.PreviousPosition = rb.Transform.Position;
+        e.PreviousRotation = rb.Transform.Rotation;
+        if (rb.PendingVelocity is { } v) { e.Body.Velocity = v.ToJ(); rb.PendingVelocity = null; }
+        if (rb.PendingAngularVelocity is { } w) { e.Body.AngularVelocity = w.ToJ(); rb.PendingAngularVelocity = null; }
+    }
+
+    /// <summary>A parked body's rigid body went for good: its colliders that are still in the simulation become static.</summary>
+    private void DestroyParked(Rigidbody rb, BodyEntry e)
+    {
+        rb.Parked = null;
+        e.Parked = false;
+        var moved = e.Colliders.ToArray();
+        foreach (var c in moved) ForgetShapes(c);
+        e.Colliders.Clear();
+        jitter.Remove(e.Body);
         foreach (var c in moved)
         {
             c.Entry = null;
@@ -534,6 +644,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Makes the body's shapes again from its colliders; also places the centre of mass and the mass.</summary>
     internal void RebuildBody(BodyEntry e)
     {
+        e.ShapesStale = false;
         var body = e.Body;
         foreach (var c in e.Colliders) ForgetShapes(c);
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -686,6 +797,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var e = bodies[i];
+            if (e.Idle) Place(e);
             var p = e.Body.Position;
             var q = e.Body.Orientation;
             hash = Mix(hash, p.X); hash = Mix(hash, p.Y); hash = Mix(hash, p.Z);

@@ -21,6 +21,8 @@ public sealed class Rigidbody : Component
     private bool detectCollisions = true;
 
     [Templates.NotCopied] internal BodyEntry? Entry;
+    // A query-only body whose object is inactive: kept whole, to come back without being made again.
+    [Templates.NotCopied] internal BodyEntry? Parked;
     [Templates.NotCopied] internal Vector3 PendingLinearImpulse;
     [Templates.NotCopied] internal Vector3 PendingAngularImpulse;
     [Templates.NotCopied] internal bool HasPending;
@@ -37,6 +39,7 @@ public sealed class Rigidbody : Component
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be a positive, finite number.");
             mass = value;
             Entry?.World.ApplyMass(Entry);
+            Parked?.ShapesStale = true;
         }
     }
 
@@ -101,6 +104,7 @@ public sealed class Rigidbody : Component
             centerOfMass = value;
             centerOfMassSet = true;
             Entry?.World.RebuildBody(Entry);
+            Parked?.ShapesStale = true;
         }
     }
 
@@ -108,6 +112,7 @@ public sealed class Rigidbody : Component
     {
         centerOfMassSet = false;
         Entry?.World.RebuildBody(Entry);
+        Parked?.ShapesStale = true;
     }
 
     internal bool CenterOfMassIsSet => centerOfMassSet;
@@ -283,13 +288,14 @@ public sealed class Rigidbody : Component
 
     internal override void OnObjectActivated() => World.Physics.AddBody(this);
 
-    internal override void OnObjectDeactivated() => World.Physics.RemoveBody(this);
+    internal override void OnObjectDeactivated() => World.Physics.RemoveBody(this, park: true);
 
     internal override void OnRemoved() => World.Physics.RemoveBody(this);
 
     protected internal override void OnCopied()
     {
         Entry = null;
+        Parked = null;
         PendingLinearImpulse = PendingAngularImpulse = Vector3.Zero;
         HasPending = false;
         PendingVelocity = PendingAngularVelocity = null;

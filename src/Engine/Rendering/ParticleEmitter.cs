@@ -103,6 +103,8 @@ public sealed class ParticleEmitter : Renderer
 
     public float SizeAt(in Particle p) => p.StartSize + (EndSize - p.StartSize) * p.LifeFraction;
 
+    internal override bool Advances => true;
+
     internal override void Advance(float deltaTime)
     {
         if (deltaTime <= 0f) return;

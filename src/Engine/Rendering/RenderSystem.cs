@@ -14,6 +14,7 @@ public sealed class RenderSystem
 {
     private readonly World world;
     private readonly RenderList<Renderer> renderers = new(static r => r.slot, static (r, slot) => r.slot = slot);
+    private readonly RenderList<Renderer> advancing = new(static r => r.advanceSlot, static (r, slot) => r.advanceSlot = slot);
     private readonly RenderList<Camera> cameras = new(static c => c.slot, static (c, slot) => c.slot = slot);
     private readonly RenderList<Light> lights = new(static l => l.slot, static (l, slot) => l.slot = slot);
     private readonly List<CameraView> viewPool = new();
@@ -84,12 +85,17 @@ public sealed class RenderSystem
 
     public bool HasScreenshotRequests => screenshotRequests.Count > 0;
 
-    internal void Register(Renderer r) => renderers.Add(r);
+    internal void Register(Renderer r)
+    {
+        renderers.Add(r);
+        if (r.Advances) advancing.Add(r);
+    }
 
     internal void Unregister(Renderer r)
     {
         if (r.slot < 0) return;
         renderers.Remove(r);
+        if (r.advanceSlot >= 0) advancing.Remove(r);
         // Leaving the world is not a visibility event: the object's behaviours are going quiet too.
         r.visible = false;
         r.seenFrame = -1;
@@ -119,7 +125,7 @@ public sealed class RenderSystem
     {
         frame++;
         var dt = world.Clock.FrameDeltaTime;
-        foreach (var r in renderers) r.Advance(dt);
+        foreach (var r in advancing) r.Advance(dt);
 
         drawing.Clear();
         foreach (var c in cameras)
@@ -194,7 +200,7 @@ public sealed class RenderSystem
             var bounds = r.Bounds;
             if (!frustum.Intersects(bounds)) continue;
             r.seenFrame = frame;
-            if (r.batched) continue;
+            if (r.batched || r.DrawnElsewhere) continue;
             if (IsTransparent(r)) InsertFarToNear(view, r, Vector3.DistanceSquared(eye, bounds.Center));
             else view.OpaqueByDistance.Add((DistanceToBounds(eye, bounds), r));
         }

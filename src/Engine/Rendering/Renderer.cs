@@ -15,6 +15,11 @@ public abstract class Renderer : Component
     private Material[] sharedMaterials = [Material.DefaultLit];
     [NotCopied] private bool instancedMaterials;
     [NotCopied] internal int slot = -1;
+    // Place in the render system's list of renderers that advance each frame (particles), or -1.
+    [NotCopied] internal int advanceSlot = -1;
+
+    /// <summary>Whether <see cref="Advance"/> does anything, so the render system calls it only for those that do.</summary>
+    internal virtual bool Advances => false;
     [NotCopied] internal int seenFrame = -1;
     [NotCopied] internal bool visible;
     [NotCopied] internal int hiddenByGroups;
@@ -84,6 +89,12 @@ public abstract class Renderer : Component
         set => SharedMaterials = value;
     }
 
+    /// <summary>
+    /// Drawn by another renderer that merges it with its neighbours (a character's parts into one body):
+    /// still culled and told when it becomes visible, but neither drawn nor cast into the shadows on its own.
+    /// </summary>
+    public bool DrawnElsewhere { get; set; }
+
     /// <summary>Bounds in world space.</summary>
     public Bounds Bounds => batched ? batchedBounds : ComputeWorldBounds();
 
@@ -117,6 +128,7 @@ public abstract class Renderer : Component
     protected internal override void OnCopied()
     {
         slot = -1;
+        advanceSlot = -1;
         seenFrame = -1;
         visible = false;
         batched = false;

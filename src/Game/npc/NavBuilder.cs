@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Navigation;
 using Engine.Objects;
+using Engine.Physics;
 using Engine.Scheduling;
 using Engine.Mathematics;
 
@@ -67,10 +68,35 @@ public class NavBuilder : Behaviour
         Log.Info("Update finished " + World.Clock.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The collider geometry inside the box on the layers of the mask.</summary>
+    /// <summary>
+    /// The geometry inside the box on the layers of the mask, without what moves: a collider on a rigid
+    /// body (a traffic car, a person's hit boxes, a loose crate) would be baked in as a wall where it
+    /// happened to be and leave a hole in the pavement after it drove or walked on.
+    /// </summary>
     public List<NavBuildSource> GetBuildSources(int mask)
     {
-        var sources = World.Navigation.CollectSources(Box, mask);
+        var sources = new List<NavBuildSource>();
+        if (mask != 0)
+        {
+            var box = Box;
+            var geometry = new NavGeometry();
+            foreach (var o in World.Find.Walk(includeInactive: false))
+            {
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is not INavGeometryProvider provider || components[i].IsDestroyed) continue;
+                    if (components[i] is Collider collider && (collider.IsTrigger || collider.AttachedRigidbody is not null)) continue;
+                    if (components[i] is Behaviour { Enabled: false }) continue;
+                    if (!Layers.InMask(provider.Layer, mask)) continue;
+                    geometry.Clear();
+                    provider.CollectNavGeometry(geometry);
+                    if (geometry.IsEmpty) continue;
+                    var source = geometry.ToSource(provider.Layer);
+                    if (source.Bounds.Intersects(box)) sources.Add(source);
+                }
+            }
+        }
         Log.Info("Sources found: " + sources.Count);
         return sources;
     }

@@ -53,6 +53,7 @@ public class NpcLevelOfDetail : Behaviour
 
     [Engine.Templates.NotCopied] private GameObject[] hitBoxes = [];
     [Engine.Templates.NotCopied] private Renderer[] renderers = [];
+    [Engine.Templates.NotCopied] private NpcLevelOfDetailMesh? body;
     [Engine.Templates.NotCopied] private Animator? animator;
     [Engine.Templates.NotCopied] private Health? health;
     [Engine.Templates.NotCopied] private NavAgent? agent;
@@ -60,6 +61,13 @@ public class NpcLevelOfDetail : Behaviour
     // What was last written to the parts (-1 unknown, 0 off, 1 on), so a steady character costs no writes.
     [Engine.Templates.NotCopied] private int drawn = -1;
     [Engine.Templates.NotCopied] private int boxes = -1;
+    [Engine.Templates.NotCopied] private int posedAt = NotPosed;
+
+    /// <summary>Every how many frames the merged body of a character drawn but not animating is posed again.</summary>
+    public const int RestingPoseEvery = 8;
+
+    // Far enough back that the first frame drawn always poses, without overflowing the subtraction.
+    private const int NotPosed = -1_000_000;
 
     protected override void Awake()
     {
@@ -71,6 +79,8 @@ public class NpcLevelOfDetail : Behaviour
         var own = new List<Renderer>(found.Count);
         foreach (var r in found)
             if (r.GameObject.GetComponentInParent<WeaponInfo>() is null) own.Add(r);
+        body = NpcLevelOfDetailMesh.Build(World, Transform, own);
+        if (body is not null) own.Add(body.Renderer);
         renderers = own.ToArray();
         animator = GetComponent<Animator>();
         health = GetComponent<Health>();
@@ -83,8 +93,12 @@ public class NpcLevelOfDetail : Behaviour
     {
         Level = -1;
         drawn = boxes = -1;
+        posedAt = NotPosed;
         InView = true;
+        body?.Take(merged: true);
     }
+
+    protected override void OnDisable() => body?.Take(merged: false);
 
     protected override void LateUpdate()
     {
@@ -121,6 +135,19 @@ public class NpcLevelOfDetail : Behaviour
             drawn = wantDrawn ? 1 : 0;
             foreach (var r in renderers)
                 if (r.Alive() is { } live && live.Enabled != wantDrawn) live.Enabled = wantDrawn;
+        }
+        // The body is posed in the character's own space, so one walking along without animating (far
+        // off) keeps its pose; bones move under the animator or the ragdoll, and now and then anything
+        // else that moved or hid a part is caught up.
+        if (!wantDrawn || body is null) posedAt = NotPosed;
+        else
+        {
+            var frame = World.Clock.FrameCount;
+            if (animator is { Enabled: true } || health is { alive: false } || frame - posedAt >= RestingPoseEvery)
+            {
+                body.Pose();
+                posedAt = frame;
+            }
         }
     }
 

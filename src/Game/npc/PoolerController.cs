@@ -34,6 +34,11 @@ public class PoolerController : Behaviour
     public int currentAgent;
     public bool canRepool;
 
+    // The "Repooling... " lines by spot (row 0 for none found) and place in the away list, made when the
+    // list is and kept: the line is written every 7 s for as long as the game runs, and formatting it
+    // each time was the crowd's only garbage once warm.
+    [Engine.Templates.NotCopied] private string?[][] repoolLines = [];
+
     private sealed class Slot
     {
         public PoolerController? Manager;
@@ -92,6 +97,8 @@ public class PoolerController : Behaviour
                 if (agent.Alive() is not null && agent.currentRoute != nearest.routeIndex) awayAgents.Add(agent);
             canRepool = true;
             checkNearest = nearest.routeIndex;
+            for (var spot = -1; spot < nearest.respawns.Count; spot++)
+                for (var agent = 0; agent < Math.Max(1, awayAgents.Count); agent++) RepoolLine(spot, agent);
         }
         ScheduleCall(nameof(GetNearestRoute), NearestRouteInterval);
     }
@@ -111,7 +118,7 @@ public class PoolerController : Behaviour
             spotIndex = i;
             break;
         }
-        Log.Info("Repooling... " + spotIndex + " : " + currentAgent);
+        Log.Info(RepoolLine(spotIndex, currentAgent));
         if (spot is null) return;
         if (awayAgents.Count == 0)
         {
@@ -127,6 +134,17 @@ public class PoolerController : Behaviour
             currentAgent = 0;
             awayAgents.Clear();
         }
+    }
+
+    private string RepoolLine(int spotIndex, int agent)
+    {
+        var row = spotIndex + 1;
+        if (row < 0 || agent < 0) return "Repooling... " + spotIndex + " : " + agent;
+        if (row >= repoolLines.Length) Array.Resize(ref repoolLines, row + 1);
+        ref var lines = ref repoolLines[row];
+        lines ??= [];
+        if (agent >= lines.Length) Array.Resize(ref lines, Math.Max(agent + 1, lines.Length * 2));
+        return lines[agent] ??= "Repooling... " + spotIndex + " : " + agent;
     }
 
     /// <summary>

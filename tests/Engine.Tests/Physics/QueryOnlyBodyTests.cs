@@ -107,4 +107,94 @@ public sealed class QueryOnlyBodyTests
 
         Assert.Equal(1, events.Count("TriggerEnter Hit box"));
     }
+
+    public enum WhileOff { Nothing, BoneMoved, BoxResized, ColliderDisabled, ColliderDestroyed }
+
+    [Theory]
+    [InlineData(WhileOff.Nothing)]
+    [InlineData(WhileOff.BoneMoved)]
+    [InlineData(WhileOff.BoxResized)]
+    [InlineData(WhileOff.ColliderDisabled)]
+    [InlineData(WhileOff.ColliderDestroyed)]
+    public void A_box_switched_off_is_seen_by_nothing_and_comes_back_as_it_now_is(WhileOff change)
+    {
+        using var world = NewWorld();
+        var (bone, box) = HitBox(world, Vector3.Zero);
+        world.StepFrames(2);
+        Assert.True(world.Physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out _, 10f));
+
+        box.GameObject.SetActive(false);
+        world.StepFrames(2);
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out _, 10f), "a switched-off box is still hit");
+        switch (change)
+        {
+            case WhileOff.BoneMoved: bone.Position = new Vector3(4f, 0f, 0f); break;
+            case WhileOff.BoxResized: box.Size = new Vector3(2f); break;
+            case WhileOff.ColliderDisabled: box.Enabled = false; break;
+            case WhileOff.ColliderDestroyed: world.Destroy(box); break;
+        }
+        world.StepFrames(2);
+        box.GameObject.SetActive(true);
+        world.StepFrame();
+
+        var x = change == WhileOff.BoneMoved ? 4f : 0f;
+        var seen = world.Physics.Raycast(new Vector3(x, 1f, -5f), Vector3.UnitZ, out var hit, 10f);
+        if (change is WhileOff.ColliderDisabled or WhileOff.ColliderDestroyed)
+        {
+            Assert.False(seen, "a box that was switched off or removed meanwhile came back");
+            return;
+        }
+        Assert.True(seen, "the box did not come back");
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(change == WhileOff.BoxResized ? -1f : -0.2f, hit.Point.Z, 3);
+        Assert.Same(box.GetComponent<Rigidbody>(), box.AttachedRigidbody);
+        if (change == WhileOff.BoneMoved)
+            Assert.False(world.Physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out _, 10f), "the box came back where it was switched off");
+    }
+
+    [Fact]
+    public void A_volume_sees_a_box_leave_when_it_is_switched_off_and_enter_when_it_is_switched_on()
+    {
+        using var world = NewWorld();
+        var zone = world.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 1f, 0f);
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.Radius = 1f;
+        sphere.IsTrigger = true;
+        var events = zone.AddComponent<NotificationRecorder>();
+        var (_, box) = HitBox(world, Vector3.Zero);
+        world.StepFrames(3);
+        Assert.Equal(1, events.Count("TriggerEnter Hit box"));
+
+        box.GameObject.SetActive(false);
+        world.StepFrames(3);
+        Assert.Equal(1, events.Count("TriggerExit Hit box"));
+        box.GameObject.SetActive(true);
+        world.StepFrames(3);
+
+        Assert.Equal(2, events.Count("TriggerEnter Hit box"));
+        Assert.Equal(1, events.Count("TriggerExit Hit box"));
+    }
+
+    [Fact]
+    public void Destroying_a_switched_off_box_leaves_nothing_and_removing_a_live_boxs_body_leaves_its_collider_static()
+    {
+        using var world = NewWorld();
+        var before = world.Physics.BodyCount;
+        var (_, gone) = HitBox(world, Vector3.Zero);
+        var (_, kept) = HitBox(world, new Vector3(5f, 0f, 0f));
+        world.StepFrames(2);
+
+        gone.GameObject.SetActive(false);
+        world.StepFrame();
+        world.Destroy(gone.GameObject);
+        world.Destroy(kept.GetComponent<Rigidbody>()!);
+        world.StepFrames(2);
+
+        Assert.Equal(before + 1, world.Physics.BodyCount);
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out _, 10f));
+        Assert.True(world.Physics.Raycast(new Vector3(5f, 1f, -5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(kept, hit.Collider);
+        Assert.Null(kept.AttachedRigidbody);
+    }
 }

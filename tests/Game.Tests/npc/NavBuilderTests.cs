@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Navigation;
+using Engine.Physics;
 using Game.npc;
 using Engine.Mathematics;
 
@@ -78,6 +79,37 @@ public class NavBuilderTests
         world.Destroy(builder.GameObject);
         world.StepFrame();
         Assert.Equal(0, world.Navigation.RegistrationCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_time_update_leaves_bodies_that_move_out_and_keeps_still_solids_in(bool kinematic)
+    {
+        using var world = World.CreateHeadless();
+        AddGround(world, new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        var wall = world.CreateObject("wall");
+        wall.Transform.Position = new Vector3(-10f, 1f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 4f);
+        // A car standing on the street when the update runs, and it drives on afterwards.
+        var car = world.CreateObject("car");
+        car.Transform.Position = new Vector3(10f, 0.8f, 0f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.6f, 4.5f);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        var builder = world.CreateObject("nav").AddComponent<NavBuilder>();
+        builder.BoundsSize = new Vector3(50f, 20f, 50f);
+        world.StepFrame();
+        builder.Build();
+
+        builder.UpdateNavmeshData();
+        StepUntil(world, () => world.Log.Contains("Update finished "));
+
+        var nav = world.Navigation;
+        Assert.True(nav.SamplePosition(new Vector3(10f, 0f, 0f), out var under, 0.3f, NavAreas.AllAreas), "the street under the car is not walkable");
+        Assert.InRange(under.Position.Y, -0.05f, 0.2f);
+        Assert.False(nav.SamplePosition(new Vector3(-10f, 0f, 0f), out _, 0.3f, NavAreas.AllAreas), "the wall was left out");
     }
 
     [Fact]

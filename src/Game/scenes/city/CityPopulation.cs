@@ -25,6 +25,12 @@ public static class CityPopulation
 
     public const string RootName = "Populacao";
 
+    /// <summary>
+    /// No one starts closer than this, across the ground, to a place where the player appears: the
+    /// respawn places lie on the pavement routes, and a person placed there would stand inside the player.
+    /// </summary>
+    public const float PlayerClearance = 2.5f;
+
     public sealed record Options(int Civilians = Civilians, int Officers = Officers, bool Vendors = true);
 
     /// <summary>Builds the mesh, the routes and the people under <paramref name="cityRoot"/>; call once the solids are in place.</summary>
@@ -49,7 +55,7 @@ public static class CityPopulation
         people.Transform.SetParent(root.Transform, keepWorldPose: false);
 
         var total = options.Civilians + options.Officers;
-        var places = Spread(manager.routes, total);
+        var places = StartPlaces(manager.routes, total, layout);
         // Officers are spread through the list so every part of town has a beat.
         var officerEvery = options.Officers > 0 ? Math.Max(1, total / options.Officers) : int.MaxValue;
         var officers = 0;
@@ -124,6 +130,36 @@ public static class CityPopulation
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// Where <paramref name="count"/> people start: spread evenly over the routes, and each place too near
+    /// a player's place moved on along its route to the first point clear of them all.
+    /// </summary>
+    public static List<(int Route, int Point)> StartPlaces(List<IARoute> routes, int count, CityLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        ArgumentNullException.ThrowIfNull(layout);
+        var places = Spread(routes, count);
+        for (var n = 0; n < places.Count; n++)
+        {
+            var (route, point) = places[n];
+            var points = routes[route].pathPoints;
+            for (var step = 0; step < points.Count && NearPlayerPlace(points[point].Transform.Position, layout); step++)
+                point = (point + 1) % points.Count;
+            places[n] = (route, point);
+        }
+        return places;
+    }
+
+    private static bool NearPlayerPlace(Vector3 p, CityLayout layout)
+    {
+        foreach (var place in layout.RespawnPlaces)
+        {
+            var d = place.Player.Position - p;
+            if (d.X * d.X + d.Z * d.Z < PlayerClearance * PlayerClearance) return true;
+        }
+        return false;
     }
 
     private static Quaternion Facing(Vector3 from, Vector3 to)

@@ -230,9 +230,7 @@ public static class CityTraffic
             new(0.78f, 0.12f, 0.10f), new(0.12f, 0.28f, 0.62f), new(0.92f, 0.92f, 0.90f), new(0.14f, 0.14f, 0.15f),
             new(0.95f, 0.75f, 0.15f), new(0.55f, 0.58f, 0.60f), new(0.20f, 0.45f, 0.30f),
         ];
-        var paints = new Material[tints.Length];
-        for (var i = 0; i < tints.Length; i++) paints[i] = new Material($"Car paint {i}") { Color = tints[i] };
-        var trim = new Material("Car trim") { Color = new Color(0.10f, 0.11f, 0.13f) };
+        var trim = new Color(0.10f, 0.11f, 0.13f);
         var cube = MeshBuilder.Box(1f);
         var wheel = MeshBuilder.Cylinder(0.5f, 1f, 10);
         var sideways = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
@@ -261,6 +259,15 @@ public static class CityTraffic
             new CombineInstance(cube, 0, Place(new(0.36f, 0.14f, 0.04f), new(-0.6f, 0.76f, -2.15f))),
         ], name: "Car tail lamps");
 
+        // The colours go into the vertices, so a car is two draws (lit paint, glass and tyres; unlit
+        // lamps) instead of four: forty of them were a good part of the street's draw calls.
+        var bodies = new Mesh[tints.Length];
+        for (var i = 0; i < tints.Length; i++)
+            bodies[i] = MeshBuilder.Merge([new(Tinted(body, tints[i]), 0, Matrix4x4.Identity), new(Tinted(dark, trim), 0, Matrix4x4.Identity)], name: $"Car body {i}");
+        var lamps = MeshBuilder.Merge([new(Tinted(head, m.LampGlow.Color), 0, Matrix4x4.Identity), new(Tinted(tail, m.SignalRed.Color), 0, Matrix4x4.Identity)], name: "Car lamps");
+        var painted = new Material("Car paint") { Color = Color.White };
+        var lampGlow = new Material("Car lamps", ShaderKind.Unlit) { Color = Color.White };
+
         return () =>
         {
             var car = world.CreateObject(CarName);
@@ -270,12 +277,17 @@ public static class CityTraffic
             box.Size = new Vector3(1.8f, 1.3f, 4.4f);
             car.AddComponent<SurfaceType>().TypeOfSurface = Surface.metal;
             car.AddComponent<Rigidbody>().Mass = 1200f;
-            Part(world, car, "Carroceria", body, paints[world.Random.Next(paints.Length)], shadows: true);
-            Part(world, car, "Vidros", dark, trim, shadows: false);
-            Part(world, car, "Farois", head, m.LampGlow, shadows: false);
-            Part(world, car, "Lanternas", tail, m.SignalRed, shadows: false);
+            Part(world, car, "Carroceria", bodies[world.Random.Next(bodies.Length)], painted, shadows: true);
+            Part(world, car, "Farois", lamps, lampGlow, shadows: false);
             return car;
         };
+    }
+
+    private static Mesh Tinted(Mesh mesh, Color color)
+    {
+        var colors = new Color[mesh.VertexCount];
+        Array.Fill(colors, color);
+        return new Mesh(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = mesh.Uv, Colors = colors, Triangles = mesh.Triangles };
     }
 
     private static Matrix4x4 Place(Vector3 size, Vector3 centre) => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
