@@ -271,4 +271,41 @@ public class PoliceCarTests(ITestOutputHelper output)
         play.World.StepFrames(2);
         Assert.True(officer.IsDestroyed);
     }
+
+    [Fact]
+    public void Shooting_a_person_dead_with_the_mouse_raises_a_star_and_the_garage_sends_a_car_that_drives_at_the_player()
+    {
+        using var chase = PoliceChase.OnFoot();
+        var play = chase.Play;
+        var police = play.Session.Police!;
+        // One star already: the next killing makes two, the first level the garage answers.
+        police.EscolherNivel(5);
+        play.World.StepSeconds(1.5f);
+        var camera = play.Controller.Mcamera!.Transform;
+        var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
+        var person = Game.Tests.combat.TestWeapons.Dummy(play.World, (camera.Position + forward * 6f) with { Y = play.Position.Y }, health: 20f);
+        person.canRespawn = true;
+        var weapons = play.Player.GetComponent<Game.combat.WeaponControl>()!;
+        var gun = Game.Tests.combat.TestWeapons.Gun(weapons, 4, damage: 25f, ammo: 5);
+        weapons.CurrentSlot = gun.SlotID;
+        play.World.StepFrames(2);
+        Assert.DoesNotContain(chase.Garage.carros, c => c.ActiveSelf);
+
+        play.Tap(play.Devices.Mouse!.RightButton);
+        play.World.StepSeconds(0.4f);
+        play.Devices.Set(play.Devices.Mouse!.LeftButton, 1f);
+        play.World.StepSeconds(0.5f);
+        play.Devices.Set(play.Devices.Mouse!.LeftButton, 0f);
+        play.World.StepFrames(5);
+        Assert.False(person.alive);
+        Assert.Equal(2, police.WantedLevel);
+
+        Assert.True(chase.Until(() => chase.Garage.carros.Any(c => c.ActiveSelf), 12f), "no police car came out");
+        var car = chase.Garage.carros.First(c => c.ActiveSelf).GetComponent<CarAIControl>()!;
+        var from = chase.Distance(car);
+        output.WriteLine($"a car came out {from:F0} m away after {play.World.Clock.Time:F1} s");
+        Assert.True(car.m_Driving);
+        play.World.StepSeconds(6f);
+        Assert.True(chase.Distance(car) < from - 20f, $"the car got no nearer: {from:F0} m, then {chase.Distance(car):F0} m");
+    }
 }
