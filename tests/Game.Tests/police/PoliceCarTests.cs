@@ -175,6 +175,7 @@ public class PoliceCarTests(ITestOutputHelper output)
         var firstReverse = float.NaN;
         var reverseFrames = 0;
         var forwardAgain = false;
+        var slowest = 0f;
         var start = chase.Play.World.Clock.Time;
         for (var i = 0; i < 60 * 8 && !forwardAgain; i++)
         {
@@ -184,14 +185,16 @@ public class PoliceCarTests(ITestOutputHelper output)
             {
                 if (float.IsNaN(firstReverse)) firstReverse = chase.Play.World.Clock.Time - start;
                 reverseFrames++;
+                slowest = MathF.Min(slowest, car.speed);
             }
             else if (reverseFrames > 0) forwardAgain = true;
         }
-        output.WriteLine($"reversed after {firstReverse:F2} s for {reverseFrames} frames");
+        output.WriteLine($"reversed after {firstReverse:F2} s for {reverseFrames} frames, down to {slowest:F1} km/h");
 
         Assert.InRange(firstReverse, car.timeReset - 0.1f, car.timeReset + 0.5f);
         Assert.InRange(reverseFrames / 60f, CarAIControl.BackOutSeconds - 0.05f, CarAIControl.BackOutSeconds + 0.1f);
         Assert.True(forwardAgain);
+        Assert.True(slowest < -2f, $"the car did not back away: {slowest:F1} km/h at most");
         Assert.Equal(car.timeReset, car.time, 0.1f);
     }
 

@@ -63,7 +63,7 @@ public static class CitySceneBuilder
         BuildWater(world, root, layout, materials);
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
-        CityVehicles.Build(world, root, layout);
+        CityVehicles.Build(world, root, layout, people);
         if (people) CityPopulation.Build(world, root, layout);
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
         yield return 0.7f;

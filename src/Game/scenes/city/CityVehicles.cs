@@ -62,7 +62,11 @@ public static class CityVehicles
         public Garagem Garage = null!;
     }
 
-    public static Placed Build(World world, GameObject city, CityLayout layout)
+    /// <summary>
+    /// Places the city's vehicles. Without <paramref name="officers"/> (a city with no walkable mesh) the
+    /// police cars carry nobody to let out, which also spares the view city the officers' weapon effects.
+    /// </summary>
+    public static Placed Build(World world, GameObject city, CityLayout layout, bool officers = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         VehicleTemplates.Ensure(world);
@@ -81,7 +85,7 @@ public static class CityVehicles
             if (Flat(s.Position - spawn).Length() >= ClearAroundSpawn) free.Add(s);
 
         placed.Spawner = BuildSpawner(world, root, layout);
-        placed.Garage = BuildGarage(world, root, free, spawn);
+        placed.Garage = BuildGarage(world, root, free, spawn, officers);
 
         // Big vehicles first, while long runs of free bays remain.
         PlaceLong(world, root, free, VehicleCatalogue.Bus, 3, placed, materials, random);
@@ -210,7 +214,7 @@ public static class CityVehicles
         }
     }
 
-    private static Garagem BuildGarage(World world, GameObject root, List<ParkingSpot> free, Vector3 spawn)
+    private static Garagem BuildGarage(World world, GameObject root, List<ParkingSpot> free, Vector3 spawn, bool officers)
     {
         var o = world.CreateObject(GarageName);
         o.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -248,7 +252,7 @@ public static class CityVehicles
         }
 
         var police = VehicleTemplates.Of(world, VehicleCatalogue.PoliceCar);
-        var officer = CarOfficer(world);
+        var officer = officers ? CarOfficer(world) : null;
         for (var i = 0; i < PoolSize; i++)
         {
             var copy = world.Instantiate(police, new Vector3(0f, -50f, 0f), Quaternion.Identity, o.Transform);
@@ -272,7 +276,7 @@ public static class CityVehicles
     public static int PoliceProbeMask => (1 << Layers.Default) | (1 << GameLayers.VehicleLayer);
 
     /// <summary>Puts a driver in a pool car, tuned for chasing through the town's streets.</summary>
-    private static void Crew(GameObject body, Garagem garage, GameObject officer)
+    private static void Crew(GameObject body, Garagem garage, GameObject? officer)
     {
         var ai = body.AddComponent<CarAIControl>();
         ai.garagem = garage;
