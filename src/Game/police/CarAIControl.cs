@@ -135,6 +135,7 @@ public class CarAIControl : Behaviour, IPoliceCar, IPoliceCrewCar
         // Out of the pool at a bay nobody sees, and the renderer has not been judged since.
         Invisivel = model.Alive() is not { IsVisible: true };
         Destruir = false;
+        // A car just out of the pool has not been stuck yet: without this it would back out first thing.
         time = timeReset;
         Ligar();
     }
