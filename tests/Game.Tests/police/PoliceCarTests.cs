@@ -311,4 +311,38 @@ public class PoliceCarTests(ITestOutputHelper output)
         play.World.StepSeconds(6f);
         Assert.True(chase.Distance(car) < from - 20f, $"the car got no nearer: {from:F0} m, then {chase.Distance(car):F0} m");
     }
+
+    private sealed class Mission : Game.shared.IMissaoMatar
+    {
+        public bool Policial { get; init; }
+        public bool Npc { get; init; }
+        public int MortesAtual { get; set; }
+    }
+
+    private sealed class Missions : Behaviour, Game.shared.IMissoesMatar
+    {
+        public Game.shared.IMissaoMatar? missaoAtual { get; set; }
+    }
+
+    [Theory]
+    [InlineData(true, false, 1)]  // police only
+    [InlineData(true, true, 1)]   // civilians or police
+    [InlineData(false, true, 0)]  // civilians only: a police car's officer does not count
+    public void A_car_officer_s_death_counts_once_for_a_kill_mission_that_counts_police(bool police, bool civilians, int counted)
+    {
+        using var chase = PoliceChase.OnFoot();
+        var play = chase.Play;
+        var mission = new Mission { Policial = police, Npc = civilians };
+        play.World.CreateObject("Missoes").AddComponent<Missions>().missaoAtual = mission;
+        play.Session.Police!.EscolherNivel(6);
+        var car = chase.BringOut(0, -14f);
+        play.World.StepFrames(5);
+        var officer = car.driver!;
+        Assert.NotNull(officer);
+
+        officer.GetComponent<Health>()!.Takedamage(1000f, play.Player);
+        play.World.StepSeconds(2f);
+
+        Assert.Equal(counted, mission.MortesAtual);
+    }
 }
