@@ -23,7 +23,8 @@ namespace Benchmarks.Scenes;
 /// throttle input and no lights, so the physics of six cars is in both and the difference is the
 /// police cars' own logic. Per-frame figures (median and worst milliseconds of the whole frame, of
 /// the physics stage, which holds the drivers' physics steps and probes, and of the logic stages, and
-/// bytes allocated per frame after a warm-up) are written to the console after each iteration.
+/// bytes allocated per frame after a warm-up, and the process's processor time per frame, steadier
+/// than wall time on a busy machine) are written to the console after each iteration.
 /// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --filter '*CityPoliceCars*'</c>.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
@@ -43,6 +44,7 @@ public class CityPoliceCarsBenchmark
     private long allocated;
     private int iteration;
     private double meanGap;
+    private double cpuPerFrame;
 
     [Params(false, true)]
     public bool PoliceLogic { get; set; }
@@ -134,6 +136,9 @@ public class CityPoliceCarsBenchmark
     {
         var t = world.LastFrameTimings;
         var before = GC.GetAllocatedBytesForCurrentThread();
+        // Processor time as well as wall time: on a shared machine a frame's wall time also holds the
+        // time other work had the core, which processor time leaves out.
+        var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         var gap = 0.0;
         for (var i = 0; i < Frames; i++)
         {
@@ -145,6 +150,7 @@ public class CityPoliceCarsBenchmark
                 foreach (var c in chasers) gap += Vector3.Distance(c.Position, quarry.Transform.Position);
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
         meanGap = gap / (Cars * (Frames / 60 + 1));
     }
 
@@ -152,7 +158,7 @@ public class CityPoliceCarsBenchmark
     public void Report()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"police cars #{iteration++} logic={PoliceLogic} ({Frames} frames, {Cars} cars, {meanGap:0} m from the quarry on average): frame {FrameTimes.Describe(total)}; physics {FrameTimes.Describe(physics)}; logic {FrameTimes.Describe(logic)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame");
+            $"police cars #{iteration++} logic={PoliceLogic} ({Frames} frames, {Cars} cars, {meanGap:0} m from the quarry on average): frame {FrameTimes.Describe(total)}; physics {FrameTimes.Describe(physics)}; logic {FrameTimes.Describe(logic)} ms (median / worst); processor {cpuPerFrame:0.000} ms per frame; {allocated / (double)Frames:0} bytes allocated per frame");
         Console.WriteLine(line);
         world.Dispose();
     }
