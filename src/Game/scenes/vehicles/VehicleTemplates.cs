@@ -180,8 +180,6 @@ public static class VehicleTemplates
         if (blueprint.Police) BuildLightBar(body, blueprint, sounds, materials);
     }
 
-    public const string SirenName = "Sirene";
-
     /// <summary>The bar's lamps, each a glow with its light on its own object, and the siren that sounds with them.</summary>
     private static void BuildLightBar(GameObject body, VehicleBlueprint blueprint, VehicleSounds sounds, VehicleMaterials materials)
     {
