@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
@@ -6,6 +8,7 @@ using Engine;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Physics;
 using Engine.Vehicles;
 using Game.police;
 using Game.scenes;
@@ -24,7 +27,8 @@ namespace Benchmarks.Scenes;
 /// police cars' own logic. Per-frame figures (median and worst milliseconds of the whole frame, of
 /// the physics stage, which holds the drivers' physics steps and probes, and of the logic stages, and
 /// bytes allocated per frame after a warm-up, and the process's processor time per frame, steadier
-/// than wall time on a busy machine) are written to the console after each iteration.
+/// than wall time on a busy machine) are written to the console after each iteration. With the police
+/// logic the cars' drivers and light bars are timed where they run, which gives their share directly.
 /// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --filter '*CityPoliceCars*'</c>.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
@@ -45,6 +49,7 @@ public class CityPoliceCarsBenchmark
     private int iteration;
     private double meanGap;
     private double cpuPerFrame;
+    private double policePerFrame;
 
     [Params(false, true)]
     public bool PoliceLogic { get; set; }
@@ -66,6 +71,54 @@ public class CityPoliceCarsBenchmark
             var d = Vector3.Normalize(to);
             Transform.SetPositionAndRotation(p + d * MathF.Min(step, to.Length()), Rotation.YawOnly(d));
         }
+    }
+
+    // The police cars' own steps, timed where they run: the drivers' physics steps and contacts and the
+    // light bars' frames, so the share they take of the frame is read directly, not only as a difference.
+    private static long policeTicks;
+
+    private sealed class TimedDriver : CarAIControl
+    {
+        protected override void FixedUpdate()
+        {
+            var t = Stopwatch.GetTimestamp();
+            base.FixedUpdate();
+            policeTicks += Stopwatch.GetTimestamp() - t;
+        }
+
+        protected override void Update()
+        {
+            var t = Stopwatch.GetTimestamp();
+            base.Update();
+            policeTicks += Stopwatch.GetTimestamp() - t;
+        }
+
+        protected override void OnCollisionStay(Collision collision)
+        {
+            var t = Stopwatch.GetTimestamp();
+            base.OnCollisionStay(collision);
+            policeTicks += Stopwatch.GetTimestamp() - t;
+        }
+    }
+
+    private sealed class TimedLights : PoliceLights
+    {
+        protected override void Update()
+        {
+            var t = Stopwatch.GetTimestamp();
+            base.Update();
+            policeTicks += Stopwatch.GetTimestamp() - t;
+        }
+    }
+
+    /// <summary>Swaps a component for a timed one of a derived type, with the same settings.</summary>
+    private static T Timed<T, TBase>(GameObject car) where TBase : Behaviour where T : TBase, new()
+    {
+        var old = car.GetComponent<TBase>()!;
+        var timed = car.AddComponent<T>();
+        foreach (var f in typeof(TBase).GetFields(BindingFlags.Public | BindingFlags.Instance)) f.SetValue(timed, f.GetValue(old));
+        car.World.DestroyImmediate(old);
+        return timed;
     }
 
     /// <summary>The baseline's driver: straight at the quarry, throttle to hold 60 km/h.</summary>
@@ -113,6 +166,8 @@ public class CityPoliceCarsBenchmark
             var lights = car.GetComponent<PoliceLights>()!;
             if (PoliceLogic)
             {
+                driver = Timed<TimedDriver, CarAIControl>(car);
+                Timed<TimedLights, PoliceLights>(car);
                 driver.m_Target = marker.Transform;
                 driver.m_ReachTargetThreshold = 0f;
             }
@@ -140,6 +195,7 @@ public class CityPoliceCarsBenchmark
         // time other work had the core, which processor time leaves out.
         var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         var gap = 0.0;
+        policeTicks = 0;
         for (var i = 0; i < Frames; i++)
         {
             world.StepFrame();
@@ -152,13 +208,14 @@ public class CityPoliceCarsBenchmark
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
         meanGap = gap / (Cars * (Frames / 60 + 1));
+        policePerFrame = policeTicks * 1000.0 / Stopwatch.Frequency / Frames;
     }
 
     [IterationCleanup]
     public void Report()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"police cars #{iteration++} logic={PoliceLogic} ({Frames} frames, {Cars} cars, {meanGap:0} m from the quarry on average): frame {FrameTimes.Describe(total)}; physics {FrameTimes.Describe(physics)}; logic {FrameTimes.Describe(logic)} ms (median / worst); processor {cpuPerFrame:0.000} ms per frame; {allocated / (double)Frames:0} bytes allocated per frame");
+            $"police cars #{iteration++} logic={PoliceLogic} ({Frames} frames, {Cars} cars, {meanGap:0} m from the quarry on average): frame {FrameTimes.Describe(total)}; physics {FrameTimes.Describe(physics)}; logic {FrameTimes.Describe(logic)} ms (median / worst); processor {cpuPerFrame:0.000} ms per frame; police cars' own steps {policePerFrame:0.000} ms per frame on average; {allocated / (double)Frames:0} bytes allocated per frame");
         Console.WriteLine(line);
         world.Dispose();
     }
