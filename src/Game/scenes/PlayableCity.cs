@@ -48,6 +48,7 @@ public static class PlayableCity
         // The characters were built before the HUD; the held weapon's picture is theirs to keep current.
         foreach (var character in holder.Transform.Children)
             if (character.GameObject.GetComponent<Game.combat.WeaponControl>() is { } weapons) weapons.imageCurrentWeapon = hud.CurrentWeaponIcon;
+        foreach (var character in holder.Transform.Children) PlayerExtras.Equip(character.GameObject, hud.Phone);
         yield return 1f;
     }
 }

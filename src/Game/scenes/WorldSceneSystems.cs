@@ -6,6 +6,7 @@ using Engine.Objects;
 using Game.core;
 using Game.input;
 using Game.npc;
+using Game.phone;
 using Game.scenes.hud;
 using Game.shared;
 
@@ -68,6 +69,7 @@ public static class WorldSceneSystems
         playerInput.DefaultActionMap = SceneInputManager.CharacterMap;
         var sceneInput = inputObject.AddComponent<SceneInputManager>();
         sceneInput.localPlayerInput = playerInput;
+        sceneInput.celularInput = PhoneInput(inputObject, playerInput, module);
         BindHandlers(playerInput, ui, gm, quit);
 
         managerObject.SetActive(true);
@@ -102,6 +104,18 @@ public static class WorldSceneSystems
         input.AddHandler("Character/Pause/Start", quit.PauseStart);
         input.AddHandler("Vehicle/Pause/Start", quit.PauseStart);
         input.AddHandler("UI/Cancel", quit.Cancel);
+        OnPress(input, "Celular/Voltar", ui.VoltarCelular);
+    }
+
+    /// <summary>The phone's input switch, holding the "Celular" actions the menu module takes while the phone is on.</summary>
+    private static CelularInput PhoneInput(GameObject inputObject, PlayerInput playerInput, UiInputModule module)
+    {
+        var celular = inputObject.AddComponent<CelularInput>();
+        celular.uiModule = module;
+        celular.MoveUI = playerInput.FindAction("Celular", "Move UI");
+        celular.Submit = playerInput.FindAction("Celular", "selecionar");
+        celular.Cancel = playerInput.FindAction("Celular", "Voltar");
+        return celular;
     }
 
     /// <summary>A button handler run once per press: on the action's start, never again on its release.</summary>

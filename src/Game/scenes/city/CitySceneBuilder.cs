@@ -63,6 +63,9 @@ public static class CitySceneBuilder
         BuildWater(world, root, layout, materials);
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
+        CityApartments.Build(world, root, layout);
+        CityPickups.Build(world, root, layout);
+        CityDecorations.Build(world, root);
         CityVehicles.Build(world, root, layout, people);
         if (people) CityPopulation.Build(world, root, layout);
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
