@@ -80,8 +80,8 @@ public static class WorldSceneSystems
 
     /// <summary>
     /// Attaches the actions that reach the game as events to their handlers: the on-foot buttons to the
-    /// bridge's button handlers, as the touch buttons are, and the driving, interact, fire, wheel, phone
-    /// and pause actions to the handlers that read an action's phase or value.
+    /// bridge's button handlers, as the touch buttons are, and the driving, interact, fire, wheel, phone,
+    /// pause and map actions to the handlers that read an action's phase or value.
     /// </summary>
     public static void BindHandlers(PlayerInput input, UIManager ui, GlobalObjects gm, QuitPrompt quit)
     {
@@ -105,6 +105,9 @@ public static class WorldSceneSystems
         input.AddHandler("Vehicle/Pause/Start", quit.PauseStart);
         input.AddHandler("UI/Cancel", quit.Cancel);
         OnPress(input, "Celular/Voltar", ui.VoltarCelular);
+        var maps = Game.missions.MissionSession.Of(input.World);
+        input.AddHandler("Character/Mapa", context => maps.MapKey.Alive()?.Mapa_Action(context));
+        input.AddHandler("Vehicle/Mapa", context => maps.MapKey.Alive()?.Mapa_Action(context));
     }
 
     /// <summary>The phone's input switch, holding the "Celular" actions the menu module takes while the phone is on.</summary>

@@ -104,8 +104,9 @@ public static class HudBuilder
         slider.Value = 500f;
         gm.HealthUI = slider;
 
-        // Minimap frame under the health bar, with the map in it; the big map covers the screen.
-        var radar = Element(foot, "RadarUI", new Vector2(0f, 1f), new Vector2(Margin, -(Margin + HealthSize.Y + Gap)), RadarSize);
+        // Minimap frame under the health bar, with the map in it; the big map covers the screen. Beside
+        // the on-foot HUD rather than in it, so the map stays up at the wheel.
+        var radar = Element(root, "RadarUI", new Vector2(0f, 1f), new Vector2(Margin, -(Margin + HealthSize.Y + Gap)), RadarSize);
         Paint(radar, PanelColor, HudArt.Panel(RadarSize, 36f));
         gm.RadarUI = radar;
         MapHud.Build(radar, root);
@@ -277,6 +278,7 @@ public static class HudBuilder
 
         var store = GunStorePanel.Build(root, ui, gm);
         WantedStarsPanel.Build(root, gm.GetComponent<Game.npc.Policia>());
+        MissionPanels.Build(root);
 
         // Vehicle HUDs with their speedometers, shown while the player drives.
         ui.CarUI = Speedometer(root, "CarUI", ui, motorcycle: false, out var carSpeed);
