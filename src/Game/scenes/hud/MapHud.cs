@@ -100,7 +100,10 @@ public static class MapHud
         open.OnClick.AddCall(key, static k => k.Abrir(), nameof(AbrirMapa.Abrir));
         // Only for touch play: shown to a pad, the menus' navigation could pick it and the pad's A
         // (sprint on foot) would open the map.
-        radar.AddComponent<TouchControlsView>().controls = open.GameObject;
+        var touchOnly = radar.AddComponent<Game.input.EventOnScheme>();
+        touchOnly.Touchscreen = true;
+        touchOnly.TurnOn.AddCall(open.GameObject, static o => o.SetActive(true), "SetActive");
+        touchOnly.TurnOff.AddCall(open.GameObject, static o => o.SetActive(false), "SetActive");
         open.GameObject.SetActive(false);
         var close = MapButton(bigMap.Transform, CloseName, new Vector2(1f, 1f), new Vector2(-HudBuilder.Margin, -HudBuilder.Margin), "FECHAR", "CLOSE", "关闭", "बंद करें", "CERRAR", "FERMER", "إغلاق", "বন্ধ", "ЗАКРЫТЬ");
         close.OnClick.AddCall(key, static k => k.Fechar(), nameof(AbrirMapa.Fechar));
