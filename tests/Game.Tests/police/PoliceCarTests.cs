@@ -276,7 +276,7 @@ public class PoliceCarTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Shooting_a_person_dead_with_the_mouse_raises_a_star_and_the_garage_sends_a_car_that_drives_at_the_player()
+    public void Shooting_a_person_dead_with_the_mouse_raises_a_star_and_the_garage_sends_a_car_after_the_player_with_its_lights_and_siren()
     {
         using var chase = PoliceChase.OnFoot();
         var play = chase.Play;
@@ -305,23 +305,21 @@ public class PoliceCarTests(ITestOutputHelper output)
 
         Assert.True(chase.Until(() => chase.Garage.carros.Any(c => c.ActiveSelf), 12f), "no police car came out");
         var car = chase.Garage.carros.First(c => c.ActiveSelf).GetComponent<CarAIControl>()!;
-        var from = chase.Distance(car);
-        output.WriteLine($"a car came out {from:F0} m away after {play.World.Clock.Time:F1} s");
+        output.WriteLine($"a car came out {chase.Distance(car):F0} m away after {play.World.Clock.Time:F1} s");
+        // Out at a bay far off, after the player, with its bar and siren going.
         Assert.True(car.m_Driving);
-        play.World.StepSeconds(6f);
-        Assert.True(chase.Distance(car) < from - 20f, $"the car got no nearer: {from:F0} m, then {chase.Distance(car):F0} m");
-    }
-
-    private sealed class Mission : Game.shared.IMissaoMatar
-    {
-        public bool Policial { get; init; }
-        public bool Npc { get; init; }
-        public int MortesAtual { get; set; }
-    }
-
-    private sealed class Missions : Behaviour, Game.shared.IMissoesMatar
-    {
-        public Game.shared.IMissaoMatar? missaoAtual { get; set; }
+        var bar = car.GetComponent<PoliceLights>()!;
+        var startedAt = car.Transform.Position;
+        var lit = false;
+        for (var i = 0; i < 6 * 60; i++)
+        {
+            play.World.StepFrame();
+            lit |= bar.RedLights.All(l => l.Enabled) || bar.BlueLights.All(l => l.Enabled);
+        }
+        Assert.Same(play.Player.Transform, car.m_Target);
+        Assert.True(lit, "the bar never lit");
+        Assert.True(bar.policeAudioSource!.IsPlaying && !bar.policeAudioSource.Mute, "no siren");
+        Assert.True(Vector3.Distance(startedAt, car.Transform.Position) > 5f, "the car stayed at its bay");
     }
 
     [Theory]
@@ -332,8 +330,10 @@ public class PoliceCarTests(ITestOutputHelper output)
     {
         using var chase = PoliceChase.OnFoot();
         var play = chase.Play;
-        var mission = new Mission { Policial = police, Npc = civilians };
-        play.World.CreateObject("Missoes").AddComponent<Missions>().missaoAtual = mission;
+        // A mission taken at a marker, running while the officer dies.
+        var kill = play.World.Find.First<Game.missions.MissoesMatar>()!;
+        kill.missaoAtual = new Game.missions.MissaoMatar { Policial = police, Npc = civilians, Tempo = 60, NumeroMorteObjetivo = 5, Recompensa = 100 };
+        kill.Ativar();
         play.Session.Police!.EscolherNivel(6);
         var car = chase.BringOut(0, -14f);
         play.World.StepFrames(5);
@@ -343,6 +343,6 @@ public class PoliceCarTests(ITestOutputHelper output)
         officer.GetComponent<Health>()!.Takedamage(1000f, play.Player);
         play.World.StepSeconds(2f);
 
-        Assert.Equal(counted, mission.MortesAtual);
+        Assert.Equal(counted, kill.MortesAtual);
     }
 }
