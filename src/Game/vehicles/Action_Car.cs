@@ -60,6 +60,9 @@ public class Action_Car : Behaviour, IVehicleOccupant
 
     GameObject? IVehicleOccupant.MySit => MySit.Alive()?.GameObject;
 
+    /// <summary>The character sits in a vehicle now; police cars read it to keep their officers in.</summary>
+    public bool InSit => MySit is not null && CTRL_Script.Alive() is { InCar: true };
+
     protected override void Awake()
     {
         CTRL_Script ??= GetComponent<Controller>();

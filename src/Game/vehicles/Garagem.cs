@@ -50,6 +50,15 @@ public class Garagem : Behaviour
         CarrosCena = 0;
     }
 
+    /// <summary>Puts one pool vehicle away, one whose crew is gone.</summary>
+    public void Guardar(GameObject car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (!car.ActiveSelf) return;
+        car.SetActive(false);
+        CarrosCena = Math.Max(0, CarrosCena - 1);
+    }
+
     protected override void Update()
     {
         if (time <= 10f) time += World.Clock.DeltaTime;

@@ -67,7 +67,7 @@ public static class CitySceneBuilder
         CityApartments.Build(world, root, layout);
         CityPickups.Build(world, root, layout);
         CityDecorations.Build(world, root);
-        CityVehicles.Build(world, root, layout);
+        CityVehicles.Build(world, root, layout, people);
         Game.scenes.missions.CityMissions.Build(world, root, layout);
         if (people) CityPopulation.Build(world, root, layout);
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));

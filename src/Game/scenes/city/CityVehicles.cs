@@ -7,6 +7,9 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Vehicles;
 using Game.character;
+using Game.npc;
+using Game.police;
+using Game.scenes.npc;
 using Game.scenes.characters;
 using Game.scenes.vehicles;
 using Game.shared;
@@ -59,7 +62,11 @@ public static class CityVehicles
         public Garagem Garage = null!;
     }
 
-    public static Placed Build(World world, GameObject city, CityLayout layout)
+    /// <summary>
+    /// Places the city's vehicles. Without <paramref name="officers"/> (a city with no walkable mesh) the
+    /// police cars carry nobody to let out, which also spares the view city the officers' weapon effects.
+    /// </summary>
+    public static Placed Build(World world, GameObject city, CityLayout layout, bool officers = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         VehicleTemplates.Ensure(world);
@@ -78,7 +85,7 @@ public static class CityVehicles
             if (Flat(s.Position - spawn).Length() >= ClearAroundSpawn) free.Add(s);
 
         placed.Spawner = BuildSpawner(world, root, layout);
-        placed.Garage = BuildGarage(world, root, free, spawn);
+        placed.Garage = BuildGarage(world, root, free, spawn, officers);
 
         // Big vehicles first, while long runs of free bays remain.
         PlaceLong(world, root, free, VehicleCatalogue.Bus, 3, placed, materials, random);
@@ -207,7 +214,7 @@ public static class CityVehicles
         }
     }
 
-    private static Garagem BuildGarage(World world, GameObject root, List<ParkingSpot> free, Vector3 spawn)
+    private static Garagem BuildGarage(World world, GameObject root, List<ParkingSpot> free, Vector3 spawn, bool officers)
     {
         var o = world.CreateObject(GarageName);
         o.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -245,14 +252,77 @@ public static class CityVehicles
         }
 
         var police = VehicleTemplates.Of(world, VehicleCatalogue.PoliceCar);
+        var officer = officers ? CarOfficer(world) : null;
         for (var i = 0; i < PoolSize; i++)
         {
             var copy = world.Instantiate(police, new Vector3(0f, -50f, 0f), Quaternion.Identity, o.Transform);
             var body = VehicleTemplates.BodyOf(copy);
             body.SetActive(false);
+            Crew(body, garage, officer);
             garage.carros.Add(body);
         }
         return garage;
+    }
+
+    public const string CarOfficerName = "Policial da viatura";
+
+    /// <summary>Where a police car's probes start: the middle of the front bumper, at bumper height.</summary>
+    public static readonly Vector3 ProbeOrigin = new(0f, 0.55f, VehicleCatalogue.PoliceCar.ShellSize.Z * 0.5f + 0.05f);
+
+    /// <summary>Where the officer steps out: beside the driver's door, clear of the body.</summary>
+    public static readonly Vector3 OfficerDoor = new(-(VehicleCatalogue.PoliceCar.ShellSize.X * 0.5f + 0.9f), 0f, 0.3f);
+
+    /// <summary>What a police car's probes steer round: buildings, walls and other vehicles, not people.</summary>
+    public static int PoliceProbeMask => (1 << Layers.Default) | (1 << GameLayers.VehicleLayer);
+
+    /// <summary>Puts a driver in a pool car, tuned for chasing through the town's streets.</summary>
+    private static void Crew(GameObject body, Garagem garage, GameObject? officer)
+    {
+        var ai = body.AddComponent<CarAIControl>();
+        ai.garagem = garage;
+        ai.Cop = officer;
+        ai.m_BrakeCondition = BrakeCondition.TargetDistance;
+        ai.m_CautiousSpeedFactor = 0.05f;
+        ai.m_CautiousMaxAngle = 50f;
+        // Braking for the player starts far off and is gentle, so the car rolls up to the player below the stopping speed.
+        ai.m_CautiousMaxDistance = 600f;
+        ai.m_CautiousAngularVelocityFactor = 30f;
+        ai.m_SteerSensitivity = 0.05f;
+        ai.m_AccelSensitivity = 0.04f;
+        ai.m_BrakeSensitivity = 1f;
+        ai.m_LateralWanderDistance = 3f;
+        ai.m_LateralWanderSpeed = 0.1f;
+        ai.m_AccelWanderAmount = 0.1f;
+        ai.m_AccelWanderSpeed = 0.1f;
+        ai.m_ReachTargetThreshold = 18f;
+        ai.Tamanho = 7f;
+        ai.timeReset = 3;
+        ai.layerObstaculos = PoliceProbeMask;
+        ai.sensorStartPosition = Point(body, "Sensores", ProbeOrigin);
+        ai.positionCop = Point(body, "SaidaPolicial", OfficerDoor);
+    }
+
+    private static Transform Point(GameObject body, string name, Vector3 local)
+    {
+        var o = new GameObject(name) { Layer = body.Layer };
+        o.Transform.SetParent(body.Transform, keepWorldPose: false);
+        o.Transform.LocalPosition = local;
+        return o.Transform;
+    }
+
+    /// <summary>
+    /// The officer a police car lets out: a city officer without a route of its own (it stays with its car)
+    /// and without the pedestrians' respawn, since its death is what sends the car home.
+    /// </summary>
+    private static GameObject CarOfficer(World world)
+    {
+        if (world.Templates.Contains(CarOfficerName)) return world.Templates.Get(CarOfficerName);
+        var root = NpcTemplates.Build(world, NpcKind.Police);
+        root.Name = CarOfficerName;
+        if (root.GetComponent<IAAgentWaypointer>() is { } walker) world.DestroyImmediate(walker);
+        root.GetComponent<Health>()!.canRespawn = false;
+        world.Templates.Register(CarOfficerName, root);
+        return root;
     }
 
     /// <summary>A short square post with a bevelled cap, standing on the pavement edge to the right of the bay.</summary>

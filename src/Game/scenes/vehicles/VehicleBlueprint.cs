@@ -81,5 +81,11 @@ public sealed record VehicleBlueprint
 
     public float HighPitch { get; init; } = 2.0f;
 
+    /// <summary>The police bar's red lamps: glows drawn only while lit, each with its own light.</summary>
+    public IReadOnlyList<VehiclePiece> RedLamps { get; init; } = [];
+
+    /// <summary>The police bar's blue lamps.</summary>
+    public IReadOnlyList<VehiclePiece> BlueLamps { get; init; } = [];
+
     public bool IsMotorcycle => Kind == VehicleKind.Moto;
 }

@@ -31,6 +31,10 @@ public static class VehicleCatalogue
     private static readonly Color Indicator = new(1f, 0.6f, 0.1f);
     private static readonly Color SirenRed = new(1f, 0.12f, 0.1f);
     private static readonly Color SirenBlue = new(0.15f, 0.35f, 1f);
+
+    // The bar's lenses while their lamps are dark: tinted plastic, so an unlit bar still reads as red and blue.
+    private static readonly Color LensRed = new(0.32f, 0.05f, 0.05f);
+    private static readonly Color LensBlue = new(0.05f, 0.09f, 0.3f);
     private static readonly Color CargoBox = new(0.86f, 0.86f, 0.84f);
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
@@ -152,14 +156,19 @@ public static class VehicleCatalogue
             pieces.Add(T(Plastic, V(width * 0.9f, 0.06f, 0.06f), V(0f, roof - 0.02f, cabinBack + 0.05f)));
         }
         var stripe = new List<VehiclePiece>();
+        var redLamps = new List<VehiclePiece>();
+        var blueLamps = new List<VehiclePiece>();
         if (police)
         {
             // Light bar on the roof, red to the left and blue to the right, and a dark band along the flanks.
             var roofTop = roof - 0.03f;
             var barZ = cabinMid + (rearScreen - screen) * 0.5f;
             pieces.Add(T(Plastic, V(width * 0.72f, 0.07f, 0.26f), V(0f, roofTop + 0.035f, barZ)));
-            pieces.Add(G(SirenRed, V(width * 0.32f, 0.1f, 0.22f), V(-width * 0.18f, roofTop + 0.11f, barZ)));
-            pieces.Add(G(SirenBlue, V(width * 0.32f, 0.1f, 0.22f), V(width * 0.18f, roofTop + 0.11f, barZ)));
+            pieces.Add(T(LensRed, V(width * 0.32f, 0.1f, 0.22f), V(-width * 0.18f, roofTop + 0.11f, barZ)));
+            pieces.Add(T(LensBlue, V(width * 0.32f, 0.1f, 0.22f), V(width * 0.18f, roofTop + 0.11f, barZ)));
+            // The lit lamps sit a hair proud of the lenses, so while lit they hide them.
+            redLamps.Add(G(SirenRed, V(width * 0.32f + 0.02f, 0.12f, 0.24f), V(-width * 0.18f, roofTop + 0.11f, barZ)));
+            blueLamps.Add(G(SirenBlue, V(width * 0.32f + 0.02f, 0.12f, 0.24f), V(width * 0.18f, roofTop + 0.11f, barZ)));
             pieces.Add(T(Rubber, V(width + 0.01f, 0.16f, length * 0.86f), V(0f, c + 0.34f, -0.02f)));
             pieces.Add(T(Rubber, V(width * 0.86f, 0.02f, 0.9f), V(0f, belt + 0.005f, FrontAt(belt) - 0.45f)));
             stripe.Add(T(Rubber, V(0.055f, 0.16f, doorLength), V(0f, c + 0.34f, -doorLength * 0.5f)));
@@ -192,6 +201,8 @@ public static class VehicleCatalogue
             Kind = VehicleKind.Carro,
             Id = id,
             Police = police,
+            RedLamps = redLamps,
+            BlueLamps = blueLamps,
             Paint = paint,
             Mass = mass,
             CentreOfMass = V(0f, c + 0.15f, 0.1f),

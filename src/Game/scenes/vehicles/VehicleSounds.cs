@@ -22,11 +22,15 @@ public sealed class VehicleSounds
     public AudioClip Motor { get; }
     public AudioClip Skid { get; }
 
+    /// <summary>The police sirens: a slow wail and a quick yelp.</summary>
+    public IReadOnlyList<AudioClip> Sirens { get; }
+
     public VehicleSounds()
     {
         var random = new RandomSource(Seed);
         Motor = MakeMotor(random);
         Skid = MakeSkid(random);
+        Sirens = [MakeSiren("Sirene longa", seconds: 4f, sweeps: 1, low: 650f, high: 1350f), MakeSiren("Sirene curta", seconds: 2f, sweeps: 8, low: 800f, high: 1600f)];
     }
 
     public static VehicleSounds Of(World world) => world.Shared<VehicleSounds>();
@@ -58,6 +62,28 @@ public sealed class VehicleSounds
         }
         for (var i = 0; i < samples.Length; i++) samples[i] = samples[i] / peak * 0.9f;
         return new AudioClip("Motor", samples, channels: 1, frequency: Rate);
+    }
+
+    /// <summary>
+    /// A siren note swept up and down between two pitches, a number of times over the loop. The sweep is
+    /// even, so its mean pitch is the middle one: with a loop a whole number of that pitch's periods long,
+    /// the note ends in the phase it started in and the loop repeats without a click.
+    /// </summary>
+    private static AudioClip MakeSiren(string name, float seconds, int sweeps, float low, float high)
+    {
+        var samples = new float[(int)(Rate * seconds)];
+        var phase = 0.0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var u = (float)i / samples.Length * sweeps % 1f;
+            var rise = u < 0.5f ? u * 2f : 2f - u * 2f;
+            var f = low + (high - low) * rise;
+            phase += f / Rate;
+            var x = (float)(phase % 1.0) * MathF.Tau;
+            // A little squared off, the way a horn driver sounds, and a third harmonic for bite.
+            samples[i] = MathF.Tanh(2.2f * MathF.Sin(x)) * 0.55f + MathF.Sin(3f * x) * 0.1f;
+        }
+        return new AudioClip(name, samples, channels: 1, frequency: Rate);
     }
 
     /// <summary>A wavering squeal over hiss; the hiss is cross-faded over its own start so the loop is seamless.</summary>

@@ -7,6 +7,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Vehicles;
 using Game.character;
+using Game.police;
 using Game.shared;
 using Game.vehicles;
 
@@ -175,6 +176,42 @@ public static class VehicleTemplates
         var marks = body.AddComponent<WheelSkidMarks>();
         marks.Wheels = wheels;
         marks.TyreWidth = blueprint.Wheels[0].Width * 0.9f;
+
+        if (blueprint.Police) BuildLightBar(body, blueprint, sounds, materials);
+    }
+
+    /// <summary>The bar's lamps, each a glow with its light on its own object, and the siren that sounds with them.</summary>
+    private static void BuildLightBar(GameObject body, VehicleBlueprint blueprint, VehicleSounds sounds, VehicleMaterials materials)
+    {
+        var bar = body.AddComponent<PoliceLights>();
+        AddLamps(bar.RedLights, blueprint.RedLamps, "Luz vermelha", new Color(1f, 0.1f, 0.08f));
+        AddLamps(bar.BlueLights, blueprint.BlueLamps, "Luz azul", new Color(0.15f, 0.3f, 1f));
+        var siren = Loop(body, sounds.Sirens[0], 160f);
+        siren.Volume = 0.8f;
+        bar.policeAudioSource = siren;
+        bar.policeAudioClips.AddRange(sounds.Sirens);
+
+        void AddLamps(List<Light> list, IReadOnlyList<VehiclePiece> pieces, string name, Color colour)
+        {
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                var piece = pieces[i];
+                var lamp = Child(body, $"{name} {i}", piece.Centre, GameLayers.VehicleLayer);
+                var mesh = new VehicleMesh();
+                mesh.Add(piece with { Centre = Vector3.Zero }, Matrix4x4.Identity);
+                Draw(lamp, mesh, $"{blueprint.Name} {name} {i}", materials.Glow, materials);
+                var glow = lamp.GetComponent<MeshRenderer>()!;
+                glow.CastShadows = false;
+                glow.Enabled = false;
+                var light = lamp.AddComponent<Light>();
+                light.Kind = LightKind.Point;
+                light.Color = colour;
+                light.Intensity = 2f;
+                light.Shadows = LightShadows.None;
+                light.Enabled = false;
+                list.Add(light);
+            }
+        }
     }
 
     private static void BuildDoor(GameObject body, GameObject riderPoints, VehicleDoor door, VehicleBlueprint blueprint, VeiculoUtils utils, CarController? car, MotorcycleController? bike,
