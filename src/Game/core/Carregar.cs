@@ -44,7 +44,13 @@ public class Carregar : Behaviour
             var from = Array.IndexOf(ShopFromScenes, World.Scenes.ActiveSceneName);
             if (from >= 0) World.Settings.SetInt(ShopFromKey, from);
         }
+        // One load at a time: a second press of the same button while it builds must not start over.
+        if (Carregando) return;
         if (Transform.Children.Count > 0) Transform.Children[0].GameObject.SetActive(true);
+        // The screen's text is put in the current language as it shows, so that is the text to keep.
+        if (TextoProgresso.Alive() is { } text) textoOriginal = text.Value;
+        // Nothing under the screen stays chosen, or a key or pad press would still reach it.
+        World.UI.Events.SetSelected(null);
         CenaPedida = cena;
         StartSequence(Load(cena));
     }

@@ -15,10 +15,18 @@ public class NumeroEntrados : Behaviour
     public Slider? slide;
     public int DinheiroCash = 1500;
 
-    protected override void Start()
+    /// <summary>
+    /// Only the menu's slider gives the first start's values: a world scene started straight from the
+    /// command line keeps the store as it found it.
+    /// </summary>
+    public bool PrimeiroInicio = true;
+
+    // Awake rather than Start: the settings tab may be hidden when the menu opens, and a first start
+    // must still give the money.
+    protected override void Awake()
     {
         var s = World.Settings;
-        if (!s.HasKey(SettingKeys.Far))
+        if (PrimeiroInicio && !s.HasKey(SettingKeys.Far))
         {
             s.SetFloat(SettingKeys.Far, FarAtFirstStart);
             s.SetInt(SettingKeys.DinheiroCash, DinheiroCash);

@@ -40,10 +40,13 @@ public class PauseMenu : Behaviour
     public int[] antLArr = [0, 2, 4, 8];
     public int[] setLArr = [4, 3, 2, 1];
 
-    protected override void Awake() => InitializeSettings();
+    /// <summary>The menu's page reports the machine's memory as it opens; the pause menu's copy does not.</summary>
+    public bool LogarMemoria = true;
 
-    protected override void Start()
+    protected override void Awake()
     {
+        InitializeSettings();
+        if (!LogarMemoria) return;
         var megabytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024L * 1024L);
         Log.Error("My Ram At Menu Scene = " + megabytes);
     }

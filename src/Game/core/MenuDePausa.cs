@@ -1,0 +1,125 @@
+using Engine.Objects;
+using Engine.UI;
+using Game.input;
+using Game.missions;
+
+namespace Game.core;
+
+/// <summary>
+/// The pause menu of a world scene: resume, settings, the big map, back to the main menu, quit the game
+/// (which asks first). Escape or the pad's Start bring it up and take it away. The world stands still
+/// while it is up; the interface and the big map run on unscaled time and keep working.
+/// </summary>
+public class MenuDePausa : Behaviour
+{
+    public GameObject? Painel;
+    public GameObject? Principal;
+    public GameObject? Configuracoes;
+    public Button? Continuar;
+    public Button? VoltarDasConfiguracoes;
+    public Carregar? carregar;
+
+    [Engine.Templates.NotCopied] private string? mapBefore;
+    [Engine.Templates.NotCopied] private float timeScaleBefore = 1f;
+    [Engine.Templates.NotCopied] private bool stopped;
+
+    /// <summary>The frame it opened in (runtime), so the press that opened it does not close it too.</summary>
+    [Engine.Templates.NotCopied] public int OpenedFrame = -1;
+
+    public bool IsOpen => Painel.Alive() is { ActiveSelf: true };
+
+    public bool InSettings => IsOpen && Configuracoes.Alive() is { ActiveSelf: true };
+
+    protected override void Awake()
+    {
+        GameSession.Of(World).Pause = this;
+        Painel.Alive()?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        var session = GameSession.Of(World);
+        if (ReferenceEquals(session.Pause, this)) session.Pause = null;
+        Resume();
+    }
+
+    public void Open()
+    {
+        if (IsOpen || Painel.Alive() is not { } panel) return;
+        // Inside the input layer's switch lock the menu map would not come: the character would walk on
+        // under the menu. The next press opens it.
+        if (SceneInputManager.block_switchmap) return;
+        mapBefore = SceneInputManager.getPlayerInput.Alive()?.CurrentActionMap?.Name;
+        panel.Transform.SetAsLastSibling();
+        panel.SetActive(true);
+        ShowMain();
+        OpenedFrame = World.Clock.FrameCount;
+        SceneInputManager.Switch_UI_MAP();
+    }
+
+    /// <summary>Back to the game, with the action map it found.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Resume();
+        if (SceneInputManager.block_switchmap) return;
+        Painel!.SetActive(false);
+        if (World.UI.Events.Selected is { } selected && selected.Transform.IsChildOf(Painel.Transform)) World.UI.Events.SetSelected(null);
+        SceneInputManager.SwitchMap(mapBefore ?? SceneInputManager.CharacterMap);
+    }
+
+    /// <summary>The back key inside the menu: from the settings to the menu's buttons, from there to the game.</summary>
+    public void Back()
+    {
+        if (InSettings) ShowMain();
+        else Close();
+    }
+
+    public void ShowSettings()
+    {
+        Principal.Alive()?.SetActive(false);
+        Configuracoes.Alive()?.SetActive(true);
+        if (VoltarDasConfiguracoes.Alive() is { } back) World.UI.Events.SetSelected(back.GameObject);
+    }
+
+    public void ShowMain()
+    {
+        Configuracoes.Alive()?.SetActive(false);
+        Principal.Alive()?.SetActive(true);
+        if (Continuar.Alive() is { } resume) World.UI.Events.SetSelected(resume.GameObject);
+    }
+
+    public void OpenBigMap()
+    {
+        Close();
+        if (IsOpen) return;
+        World.Find.First<AbrirMapa>()?.Abrir();
+    }
+
+    public void MainMenu()
+    {
+        Resume();
+        carregar.Alive()?.Cena("Menu");
+    }
+
+    public void QuitGame() => GameSession.Of(World).Quit.Alive()?.Ask();
+
+    protected override void Update()
+    {
+        // The world stops once the menu map is in: the input layer's switch lock runs on game time and
+        // would never end with the clock stopped.
+        if (IsOpen && !stopped && !SceneInputManager.block_switchmap && carregar.Alive() is not { Carregando: true })
+        {
+            timeScaleBefore = World.Clock.TimeScale;
+            World.Clock.TimeScale = 0f;
+            stopped = true;
+        }
+    }
+
+    private void Resume()
+    {
+        if (!stopped) return;
+        World.Clock.TimeScale = timeScaleBefore;
+        stopped = false;
+    }
+}
