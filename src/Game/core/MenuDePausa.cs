@@ -19,6 +19,9 @@ public class MenuDePausa : Behaviour
     public Button? VoltarDasConfiguracoes;
     public Carregar? carregar;
 
+    /// <summary>The buttons' group: they step back while the quit question is asked over them.</summary>
+    public CanvasGroup? Grupo;
+
     [Engine.Templates.NotCopied] private string? mapBefore;
     [Engine.Templates.NotCopied] private float timeScaleBefore = 1f;
     [Engine.Templates.NotCopied] private bool stopped;
@@ -50,7 +53,6 @@ public class MenuDePausa : Behaviour
         // under the menu. The next press opens it.
         if (SceneInputManager.block_switchmap) return;
         mapBefore = SceneInputManager.getPlayerInput.Alive()?.CurrentActionMap?.Name;
-        panel.Transform.SetAsLastSibling();
         panel.SetActive(true);
         ShowMain();
         OpenedFrame = World.Clock.FrameCount;
@@ -102,10 +104,15 @@ public class MenuDePausa : Behaviour
         carregar.Alive()?.Cena("Menu");
     }
 
-    public void QuitGame() => GameSession.Of(World).Quit.Alive()?.Ask();
+    public void QuitGame()
+    {
+        GameSession.Of(World).Quit.Alive()?.Ask();
+        HoldButtons();
+    }
 
     protected override void Update()
     {
+        HoldButtons();
         // The world stops once the menu map is in: the input layer's switch lock runs on game time and
         // would never end with the clock stopped.
         if (IsOpen && !stopped && !SceneInputManager.block_switchmap && carregar.Alive() is not { Carregando: true })
@@ -114,6 +121,12 @@ public class MenuDePausa : Behaviour
             World.Clock.TimeScale = 0f;
             stopped = true;
         }
+    }
+
+    /// <summary>Only the question's yes and no can be reached while it is up, by pointer or by pad.</summary>
+    private void HoldButtons()
+    {
+        if (Grupo.Alive() is { } group) group.Interactable = GameSession.Of(World).Quit.Alive() is not { IsOpen: true };
     }
 
     private void Resume()

@@ -111,7 +111,8 @@ public class QuitPrompt : Behaviour
     {
         var keys = World.Input.Simple;
         if (keys.GetKeyDown(Key.Escape)) Back(askWhenIdle: true);
-        else if (IsOpen && (keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(Key.Y))) Confirm();
+        // Y is the keyboard's yes; Enter presses whichever of the two buttons is chosen, as in every menu.
+        else if (IsOpen && openedFrame != World.Clock.FrameCount && keys.GetKeyDown(Key.Y)) Confirm();
         // The menu map has no "Pause/Start", so the pad's Start is read here to close what it opened;
         // not in the frame it opened the question, or the one press would do both.
         else if (World.Input.CurrentGamepad is { Start.WasPressedThisFrame: true })

@@ -154,6 +154,7 @@ public static class WorldFlow
         pause.Continuar = buttons[0];
         pause.VoltarDasConfiguracoes = back;
         pause.carregar = loader;
+        pause.Grupo = main.AddComponent<CanvasGroup>();
         buttons[0].OnClick.AddCall(pause, static p => p.Close(), nameof(MenuDePausa.Close));
         buttons[1].OnClick.AddCall(pause, static p => p.ShowSettings(), nameof(MenuDePausa.ShowSettings));
         buttons[2].OnClick.AddCall(pause, static p => p.OpenBigMap(), nameof(MenuDePausa.OpenBigMap));
