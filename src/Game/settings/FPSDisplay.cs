@@ -38,6 +38,9 @@ public class FPSDisplay : Behaviour
         set => sharedY = value;
     }
 
+    [Engine.Templates.NotCopied] private int shownFps = -1;
+    [Engine.Templates.NotCopied] private int placedWidth, placedHeight;
+
     public string LabelText => fps.ToString("00", CultureInfo.InvariantCulture) + "FPS";
 
     protected override void Start()
@@ -65,8 +68,13 @@ public class FPSDisplay : Behaviour
         }
         if (Label.Alive() is { } label)
         {
-            label.Value = LabelText;
-            Place(label);
+            // Only on a change: a new text every frame would be garbage every frame.
+            if (fps != shownFps)
+            {
+                shownFps = fps;
+                label.Value = LabelText;
+            }
+            if (Screen.Width != placedWidth || Screen.Height != placedHeight) Place(label);
         }
     }
 
@@ -122,8 +130,10 @@ public class FPSDisplay : Behaviour
     }
 
     /// <summary>A strip as wide as the screen and 3 % of its height, with a font of that height.</summary>
-    private static void Place(Text label)
+    private void Place(Text label)
     {
+        placedWidth = Screen.Width;
+        placedHeight = Screen.Height;
         var height = Screen.Height * 3 / 100;
         var rect = UiSystem.RectOf(label.GameObject);
         rect.AnchorMin = new Vector2(0f, 1f);

@@ -99,6 +99,32 @@ public sealed class GameFromStart : IDisposable
         Assert.Same(target, Selected);
     }
 
+    /// <summary>A component of the running scene, shown or not.</summary>
+    public T Any<T>() where T : class => World.Find.All<T>(includeInactive: true).FirstOrDefault() ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Scene}");
+
+    /// <summary>Clicks the menu's tab at <paramref name="index"/> (0 play, 1 settings, 2 controls, 3 language ...).</summary>
+    public void OpenTab(int index)
+    {
+        var tabs = Any<Game.core.MenuPaginas>();
+        var row = tabs.Transform.Parent!.Find("Abas")!;
+        ClickOn(row.Children[index].GameObject);
+        Assert.Equal(index, tabs.Atual);
+    }
+
+    /// <summary>A character button of the menu (0 to 3).</summary>
+    public GameObject CharacterButton(int index) => Any<Game.core.SelecaoPersonagem>().Transform.Find("Personagem " + index)!.GameObject;
+
+    /// <summary>A button of the map choice ("Cidade", "Praia", "Voltar").</summary>
+    public GameObject MapButton(string name) => Any<Game.core.MenuPaginas>().Mapas!.Transform.Find(name)!.GameObject;
+
+    /// <summary>Mouse from the menu's play tab into a scene: the character, then the map.</summary>
+    public void PlayWithTheMouse(int character, string map, string scene)
+    {
+        ClickOn(CharacterButton(character));
+        ClickOn(MapButton(map));
+        WaitFor(scene);
+    }
+
     public T Find<T>() where T : class => World.Find.First<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Scene}");
 
     public void Dispose() => World.Dispose();

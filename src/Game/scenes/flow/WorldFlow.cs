@@ -42,6 +42,7 @@ public static class WorldFlow
             mainCamera.GameObject.AddComponent<ViewPreferences>();
         }
         world.CreateObject("ViewSettings").AddComponent<ViewSettings>();
+        world.CreateObject("MenuTeclado").AddComponent<MenuTeclado>();
         return new Parts { Loader = loader, Pause = pause, Travel = travel, TravelButton = travelButton };
     }
 
