@@ -71,8 +71,8 @@ public static class ControlsPage
             ControlBindings.ResetAll(l.World.Settings);
             for (var i = 0; i < rows.Length; i++)
             {
-                Refresh(keys[i], rows[i].Map, rows[i].Action, "Keyboard");
-                Refresh(pads[i], rows[i].Map, rows[i].Action, "Gamepad");
+                Refresh(keys[i], keys[i].Transform.Find("Label")!.GameObject.GetComponent<Text>()!, rows[i].Map, rows[i].Action, "Keyboard");
+                Refresh(pads[i], pads[i].Transform.Find("Label")!.GameObject.GetComponent<Text>()!, rows[i].Map, rows[i].Action, "Gamepad");
             }
         }, "Restaurar");
         return new Parts { Listener = listener, KeyButtons = keys, PadButtons = pads, Reset = reset, FieldOfView = fov, InvertY = invert, FullScreen = full };
@@ -86,20 +86,18 @@ public static class ControlsPage
         var b = o.AddComponent<Button>();
         b.TargetGraphic = image;
         b.Colors = MenuWidgets.Tints(MenuWidgets.ButtonFace);
-        HudBuilder.Label(o.Transform, "Label", "", 26f, TextAnchor.MiddleCenter, Color.White, 0f);
-        Refresh(b, map, action, family);
+        var label = HudBuilder.Label(o.Transform, "Label", "", 26f, TextAnchor.MiddleCenter, Color.White, 0f);
+        Refresh(b, label, map, action, family);
         b.OnClick.AddCall(listener, l =>
         {
             if (ControlBindings.Find(l.World.Settings, InputGameplay.AssetJson, map, action, family) is { } found)
-                l.Listen(found.Id, family, b.GetComponentInChildren<Text>());
+                l.Listen(found.Id, family, label);
         }, nameof(RebindListener.Listen));
         return b;
     }
 
-    private static void Refresh(Button b, string map, string action, string family)
+    private static void Refresh(Button b, Text label, string map, string action, string family)
     {
-        var label = b.GetComponentInChildren<Text>();
-        if (label is null) return;
         var found = ControlBindings.Find(b.World.Settings, InputGameplay.AssetJson, map, action, family);
         label.Value = found is { } f ? ControlNames.Short(f.Path) : "—";
         b.Interactable = found is not null;
