@@ -19,6 +19,12 @@ public class MenuDePausa : Behaviour
     public Button? VoltarDasConfiguracoes;
     public Carregar? carregar;
 
+    /// <summary>
+    /// Makes the settings page the first time it is opened (set on the scene): few players open it in a
+    /// given visit, and the page is a good part of what the scene would otherwise build while loading.
+    /// </summary>
+    public Func<GameObject>? MakeSettings;
+
     /// <summary>The buttons' group: they step back while the quit question is asked over them.</summary>
     public CanvasGroup? Grupo;
 
@@ -79,6 +85,11 @@ public class MenuDePausa : Behaviour
 
     public void ShowSettings()
     {
+        if (Configuracoes.Alive() is null && MakeSettings is { } make)
+        {
+            Configuracoes = make();
+            MakeSettings = null;
+        }
         Principal.Alive()?.SetActive(false);
         Configuracoes.Alive()?.SetActive(true);
         if (VoltarDasConfiguracoes.Alive() is { } back) World.UI.Events.SetSelected(back.GameObject);

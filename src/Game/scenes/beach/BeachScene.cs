@@ -24,8 +24,10 @@ public static class BeachScene
 
     public static readonly Vector3 Spawn = new(0f, 0f, -6f);
 
+    public const float SpawnYaw = 100f;
+
     /// <summary>Where the way back to the city stands, a few steps along the promenade from the spawn.</summary>
-    public static readonly Vector3 TravelToCity = new(7f, 0f, -14f);
+    public static readonly Vector3 TravelToCity = new(14f, 0f, -15f);
 
     private const float SeaStart = 40f;
 
@@ -35,9 +37,16 @@ public static class BeachScene
     {
         var world = World.Current;
         SetUpAir(world);
-        var holder = PlayableCharacters.BuildHolder(world);
+        // One character a frame, so the loading screen keeps turning while they are made.
+        var holder = world.CreateObject(PlayableCharacters.HolderName);
+        for (var i = 0; i < PlayableCharacters.Count; i++)
+        {
+            PlayableCharacters.Build(world, i, holder.Transform);
+            yield return 0.02f * (i + 1);
+        }
         holder.Transform.SetAsFirstSibling();
-        var facing = Quaternion.Identity;
+        // Along the beach: the sea on the left, the promenade and the seafront towers on the right.
+        var facing = Rotation.Yaw(SpawnYaw);
         holder.Transform.SetPositionAndRotation(Spawn, facing);
         foreach (var character in holder.Transform.Children)
         {
@@ -61,14 +70,22 @@ public static class BeachScene
         yield return 0.7f;
 
         var rig = PlayableCharacters.BuildCameraRig(world);
-        rig.Transform.Position = Spawn - Vector3.UnitZ * 3f + Vector3.UnitY * 1.6f;
+        rig.Transform.Position = Spawn - Vector3.Transform(Vector3.UnitZ, facing) * 3f + Vector3.UnitY * 1.6f;
+        rig.newX = SpawnYaw;
+        yield return 0.75f;
         WorldSceneSystems.Build(world, out var hud, rig.GameObject);
+        yield return 0.9f;
         foreach (var character in holder.Transform.Children)
             if (character.GameObject.GetComponent<Game.combat.WeaponControl>() is { } weapons) weapons.imageCurrentWeapon = hud.CurrentWeaponIcon;
+        // The minimap is the city's; the beach has none yet, so its empty frame is not drawn (the game
+        // manager still shows and hides the frame with the menus).
+        if (Radar(hud)?.GetComponent<Engine.UI.Image>() is { } frame) frame.Enabled = false;
         var flow = WorldFlow.Build(world, hud, rig.GetComponentInChildren<Camera>(includeInactive: true));
         WorldFlow.TravelPoint(world, flow, TravelToCity, GameScenes.Cidade);
         yield return 1f;
     }
+
+    private static GameObject? Radar(scenes.hud.HudBuilder.Hud hud) => hud.PlayerUI.Transform.Find("RadarUI")?.GameObject;
 
     private static void SetUpAir(World world)
     {
@@ -93,8 +110,8 @@ public static class BeachScene
 
     private sealed class BeachMaterials
     {
-        public readonly Material Sand = new("Areia") { Color = Color.FromBytes(236, 214, 160) };
-        public readonly Material WetSand = new("Areia molhada") { Color = Color.FromBytes(200, 176, 128) };
+        public readonly Material Sand = new("Areia") { Color = Color.FromBytes(212, 186, 136) };
+        public readonly Material WetSand = new("Areia molhada") { Color = Color.FromBytes(172, 148, 104) };
         public readonly Material Sea = new("Mar") { Color = Color.FromBytes(30, 120, 170) };
         public readonly Material Foam = new("Espuma", ShaderKind.Unlit) { Color = new Color(0.95f, 0.97f, 1f, 0.85f), Transparent = true };
         public readonly Material Promenade = new("Calcadao") { MainTexture = WavePattern() };
@@ -160,7 +177,7 @@ public static class BeachScene
         wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 6f, 1f);
 
         var promenade = Block(world, root, "Calcadao", new Vector3(0f, -0.45f, -17f), new Vector3(400f, 1f, 10f), m.Promenade);
-        promenade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(100f, 2.5f);
+        promenade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(50f, 1f);
         Block(world, root, "Meio-fio", new Vector3(0f, -0.4f, -22.3f), new Vector3(400f, 1f, 0.6f), m.Kerb);
         Block(world, root, "Avenida", new Vector3(0f, -0.55f, -30f), new Vector3(400f, 1f, 15f), m.Asphalt);
         Block(world, root, "Calcada", new Vector3(0f, -0.45f, -41f), new Vector3(400f, 1f, 7f), m.Kerb);
@@ -177,7 +194,7 @@ public static class BeachScene
         {
             var x = i * 20f;
             Palm(world, root, new Vector3(x + 6f, 0f, -12.5f), m);
-            if (i % 3 == 0) Kiosk(world, root, new Vector3(x - 4f, 0f, -3f), m);
+            if (i % 3 == 0) Kiosk(world, root, new Vector3(x + 11f, 0f, -3f), m);
         }
         // Sunshades in loose rows on the sand, in fixed spots so every run looks the same.
         var shade = 0;

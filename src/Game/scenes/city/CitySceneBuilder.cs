@@ -63,8 +63,11 @@ public static class CitySceneBuilder
         BuildWater(world, root, layout, materials);
         BuildBoundary(world, solids, layout);
         GunStore.Build(world, root, layout, materials);
+        yield return 0.62f;
         CityVehicles.Build(world, root, layout);
+        yield return 0.64f;
         if (people) CityPopulation.Build(world, root, layout);
+        yield return 0.67f;
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
         yield return 0.7f;
 

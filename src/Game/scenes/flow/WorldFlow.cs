@@ -140,20 +140,13 @@ public static class WorldFlow
         for (var i = 0; i < captions.Length; i++)
             buttons[i] = MenuWidgets.Button(main.Transform, "Botao " + captions[i][0], new Vector2(0.5f, 1f), new Vector2(0f, -170f - i * 112f), new Vector2(520f, 92f), captions[i]);
 
-        var settingsPanel = MenuWidgets.Panel(screen.Transform, "Configuracoes", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1700f, 960f), new Color(0f, 0f, 0f, 0f));
-        SettingsPage.Build(settingsPanel.Transform, inMenu: false);
-        var back = MenuWidgets.Button(settingsPanel.Transform, "Voltar", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(360f, 86f),
-            "Voltar", "Back", "返回", "वापस", "Volver", "Retour", "رجوع", "ফিরে যান", "Назад");
-        settingsPanel.SetActive(false);
-
         var holder = world.CreateObject("MenuDePausa");
         holder.SetActive(false);
         var pause = holder.AddComponent<MenuDePausa>();
         pause.Painel = screen;
         pause.Principal = main;
-        pause.Configuracoes = settingsPanel;
         pause.Continuar = buttons[0];
-        pause.VoltarDasConfiguracoes = back;
+        pause.MakeSettings = () => SettingsPanel(screen.Transform, pause);
         pause.carregar = loader;
         pause.Grupo = main.AddComponent<CanvasGroup>();
         buttons[0].OnClick.AddCall(pause, static p => p.Close(), nameof(MenuDePausa.Close));
@@ -161,10 +154,22 @@ public static class WorldFlow
         buttons[2].OnClick.AddCall(pause, static p => p.OpenBigMap(), nameof(MenuDePausa.OpenBigMap));
         buttons[3].OnClick.AddCall(pause, static p => p.MainMenu(), nameof(MenuDePausa.MainMenu));
         buttons[4].OnClick.AddCall(pause, static p => p.QuitGame(), nameof(MenuDePausa.QuitGame));
-        back.OnClick.AddCall(pause, static p => p.ShowMain(), nameof(MenuDePausa.ShowMain));
         main.AddComponent<ManterSelecao>().Primeiro = buttons[0];
-        settingsPanel.AddComponent<ManterSelecao>().Primeiro = back;
         holder.SetActive(true);
         return pause;
+    }
+
+    /// <summary>The settings page of the pause menu, with its way back to the menu's buttons.</summary>
+    private static GameObject SettingsPanel(Transform screen, MenuDePausa pause)
+    {
+        var settingsPanel = MenuWidgets.Panel(screen, "Configuracoes", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1700f, 960f), new Color(0f, 0f, 0f, 0f));
+        settingsPanel.SetActive(false);
+        SettingsPage.Build(settingsPanel.Transform, inMenu: false);
+        var back = MenuWidgets.Button(settingsPanel.Transform, "Voltar", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(360f, 86f),
+            "Voltar", "Back", "返回", "वापस", "Volver", "Retour", "رجوع", "ফিরে যান", "Назад");
+        back.OnClick.AddCall(pause, static p => p.ShowMain(), nameof(MenuDePausa.ShowMain));
+        settingsPanel.AddComponent<ManterSelecao>().Primeiro = back;
+        pause.VoltarDasConfiguracoes = back;
+        return settingsPanel;
     }
 }

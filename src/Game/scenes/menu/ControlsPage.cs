@@ -82,7 +82,7 @@ public static class ControlsPage
     {
         var size = new Vector2(300f, 52f);
         var o = HudBuilder.Element(parent, name, new Vector2(0f, 1f), at, size);
-        var image = HudBuilder.Paint(o, Color.White, HudArt.Panel(size, 16f));
+        var image = HudBuilder.Paint(o, Color.White, MenuArt.Panel(size, 16f));
         var b = o.AddComponent<Button>();
         b.TargetGraphic = image;
         b.Colors = MenuWidgets.Tints(MenuWidgets.ButtonFace);

@@ -55,10 +55,11 @@ public static class MenuScene
         // Title bar with the balance.
         var bar = HudBuilder.Element(root, "Barra", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Reference.X, 110f));
         HudBuilder.Paint(bar, new Color(0.04f, 0.05f, 0.08f, 0.85f), null).RaycastTarget = false;
-        var titleBox = HudBuilder.Element(bar.Transform, "Titulo", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(700f, 100f));
+        // Clear of the frame counter in the top-left corner.
+        var titleBox = HudBuilder.Element(bar.Transform, "Titulo", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(700f, 100f));
         MenuWidgets.Caption(titleBox.Transform, "Texto", 64f, TextAnchor.MiddleLeft, MenuWidgets.Accent, "CIDADE ABERTA").Bold = true;
         var moneyBox = HudBuilder.Element(bar.Transform, "Dinheiro", new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(420f, 72f));
-        HudBuilder.Paint(moneyBox, HudBuilder.PanelColor, HudArt.Panel(new Vector2(420f, 72f), 24f)).RaycastTarget = false;
+        HudBuilder.Paint(moneyBox, HudBuilder.PanelColor, MenuArt.Panel(new Vector2(420f, 72f), 24f)).RaycastTarget = false;
         var money = HudBuilder.Label(moneyBox.Transform, "Valor", "0", 44f, TextAnchor.MiddleRight, new Color(0.49f, 0.99f, 0f), 24f);
         moneyBox.AddComponent<MenuMoney>().Valor = money;
 
@@ -122,9 +123,11 @@ public static class MenuScene
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 38f;
-        camera.Transform.Position = new Vector3(1.7f, 1.75f, -6.2f);
-        camera.Transform.LookAt(new Vector3(1.7f, 1.05f, 0f));
+        view.FieldOfView = 36f;
+        // The stand sits a little left of the middle, clear of the map choice that opens on the right,
+        // and above the row of character buttons.
+        camera.Transform.Position = new Vector3(1.4f, 2.1f, -9.4f);
+        camera.Transform.LookAt(new Vector3(1.4f, 0.55f, 0f));
         camera.AddComponent<FPSDisplay>();
 
         var floor = world.CreateObject("Chao");
@@ -202,7 +205,7 @@ public static class MenuScene
             buttons[i] = b;
             if (i == 0) continue;
             var notice = HudBuilder.Element(b.Transform, "Aviso", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(220f, 38f));
-            HudBuilder.Paint(notice, new Color(0.75f, 0.18f, 0.16f, 0.95f), HudArt.Panel(new Vector2(220f, 38f), 18f)).RaycastTarget = false;
+            HudBuilder.Paint(notice, new Color(0.75f, 0.18f, 0.16f, 0.95f), MenuArt.Panel(new Vector2(220f, 38f), 18f)).RaycastTarget = false;
             MenuWidgets.Caption(notice.Transform, "Texto", 24f, TextAnchor.MiddleCenter, Color.White,
                 "À venda na loja", "For sale in the store", "商店有售", "दुकान में बिक्री", "En venta", "En vente", "للبيع في المتجر", "দোকানে বিক্রি", "В магазине");
             switch (i)
@@ -242,7 +245,7 @@ public static class MenuScene
         MenuWidgets.Caption(projectsHeading.Transform, "Texto", 32f, TextAnchor.MiddleLeft, MenuWidgets.Muted,
             "Seus mapas do construtor", "Your builder maps", "你的建造地图", "आपके बिल्डर नक्शे", "Tus mapas del constructor", "Vos cartes du constructeur", "خرائطك من المنشئ", "আপনার নির্মাতা মানচিত্র", "Ваши карты конструктора");
         var empty = HudBuilder.Element(panel.Transform, "ListaVazia", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(640f, 110f));
-        HudBuilder.Paint(empty, new Color(1f, 1f, 1f, 0.06f), HudArt.Panel(new Vector2(640f, 110f), 18f)).RaycastTarget = false;
+        HudBuilder.Paint(empty, new Color(1f, 1f, 1f, 0.06f), MenuArt.Panel(new Vector2(640f, 110f), 18f)).RaycastTarget = false;
         MenuWidgets.Caption(empty.Transform, "Texto", 28f, TextAnchor.MiddleCenter, MenuWidgets.Muted,
             "Nenhum projeto ainda", "No projects yet", "还没有项目", "अभी कोई प्रोजेक्ट नहीं", "Aún no hay proyectos", "Aucun projet pour l'instant", "لا توجد مشاريع بعد", "এখনও কোনো প্রকল্প নেই", "Пока нет проектов");
 

@@ -18,7 +18,7 @@ public static class MenuWidgets
     public static GameObject Panel(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {
         var o = HudBuilder.Element(parent, name, anchor, offset, size);
-        HudBuilder.Paint(o, color, HudArt.Panel(size, 28f));
+        HudBuilder.Paint(o, color, MenuArt.Panel(size, 28f));
         return o;
     }
 
@@ -33,7 +33,7 @@ public static class MenuWidgets
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, params string[] texts)
     {
         var o = HudBuilder.Element(parent, name, anchor, offset, size);
-        var image = HudBuilder.Paint(o, Color.White, HudArt.Panel(size, 20f));
+        var image = HudBuilder.Paint(o, Color.White, MenuArt.Panel(size, 20f));
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = Tints(ButtonFace);
@@ -65,7 +65,7 @@ public static class MenuWidgets
         {
             var size = new Vector2(each - 10f, 58f);
             var o = HudBuilder.Element(row.Transform, "Opcao " + i, new Vector2(0f, 0.5f), new Vector2(left + i * each, 0f), size);
-            var image = HudBuilder.Paint(o, Color.White, HudArt.Panel(size, 16f));
+            var image = HudBuilder.Paint(o, Color.White, MenuArt.Panel(size, 16f));
             var b = o.AddComponent<Button>();
             b.TargetGraphic = image;
             // The face colour is the settings page's; the tint only brightens the one a pad points at.
@@ -83,13 +83,13 @@ public static class MenuWidgets
         Caption(titleBox.Transform, "Text", 30f, TextAnchor.MiddleLeft, Muted, title);
         var barSize = new Vector2(width - 310f, 40f);
         var bar = HudBuilder.Element(row.Transform, "Barra", new Vector2(0f, 0.5f), new Vector2(310f, 0f), barSize);
-        var back = HudBuilder.Paint(bar, ButtonFace, HudArt.Panel(barSize, 20f));
+        var back = HudBuilder.Paint(bar, ButtonFace, MenuArt.Panel(barSize, 20f));
         var slider = bar.AddComponent<Slider>();
         slider.TargetGraphic = back;
         slider.Colors = Tints(ButtonFace);
         var fill = bar.World.UI.CreateElement("Fill", bar.Transform);
         UiSystem.RectOf(fill).Span(Vector2.Zero, Vector2.One, 6f, 6f, 6f, 6f);
-        HudBuilder.Paint(fill, Accent, HudArt.Panel(barSize - new Vector2(12f), 14f)).RaycastTarget = false;
+        HudBuilder.Paint(fill, Accent, MenuArt.Panel(barSize - new Vector2(12f), 14f)).RaycastTarget = false;
         slider.FillRect = UiSystem.RectOf(fill);
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -103,12 +103,12 @@ public static class MenuWidgets
         Caption(titleBox.Transform, "Text", 30f, TextAnchor.MiddleLeft, Muted, title);
         var boxSize = new Vector2(58f, 58f);
         var box = HudBuilder.Element(row.Transform, "Caixa", new Vector2(0f, 0.5f), new Vector2(310f, 0f), boxSize);
-        var back = HudBuilder.Paint(box, ButtonFace, HudArt.Panel(boxSize, 14f));
+        var back = HudBuilder.Paint(box, ButtonFace, MenuArt.Panel(boxSize, 14f));
         var toggle = box.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Colors = Tints(ButtonFace);
         var check = HudBuilder.Element(box.Transform, "Marca", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
-        var mark = HudBuilder.Paint(check, Accent, HudArt.Panel(new Vector2(36f), 10f));
+        var mark = HudBuilder.Paint(check, Accent, MenuArt.Panel(new Vector2(36f), 10f));
         mark.RaycastTarget = false;
         toggle.Graphic = mark;
         return toggle;

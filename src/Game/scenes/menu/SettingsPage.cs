@@ -18,7 +18,7 @@ public static class SettingsPage
     {
         var world = page.GameObject.World;
         const float width = 1500f;
-        var panel = MenuWidgets.Panel(page, "Painel", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(width + 100f, 800f), MenuWidgets.Backdrop);
+        var panel = MenuWidgets.Panel(page, "Painel", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(width + 100f, 720f), MenuWidgets.Backdrop);
         // Built inactive so the page applies the stored values once every row and slider is in place.
         var holder = world.UI.CreateElement("PauseMenu", panel.Transform);
         UiSystem.RectOf(holder).Stretch();
@@ -27,7 +27,7 @@ public static class SettingsPage
 
         var quality = MenuWidgets.Row(t, "Qualidade", -40f, width,
             ["Qualidade", "Quality", "画质", "गुणवत्ता", "Calidad", "Qualité", "الجودة", "মান", "Качество"],
-            [.. world.Graphics.Levels.Select(l => l.Name)]);
+            QualityNames(world.Graphics.Levels.Count));
         var shadows = MenuWidgets.Row(t, "Sombras", -120f, width,
             ["Sombras", "Shadows", "阴影", "छाया", "Sombras", "Ombres", "الظلال", "ছায়া", "Тени"],
             ["Não", "Duras", "Duras e suaves"]);
@@ -70,6 +70,13 @@ public static class SettingsPage
         distance.OnValueChanged.AddCall(far, static (n, v) => n.AtualizarSlider(v), nameof(NumeroEntrados.AtualizarSlider));
         holder.SetActive(true);
         return new Parts { Settings = settings, Distance = far };
+    }
+
+    /// <summary>The levels as a Portuguese player reads them; a level beyond the six named gets its number.</summary>
+    private static string[] QualityNames(int count)
+    {
+        string[] names = ["Muito baixa", "Baixa", "Média", "Alta", "Muito alta", "Ultra"];
+        return [.. Enumerable.Range(0, count).Select(i => i < names.Length ? names[i] : (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
     }
 
     private static void Wire(Button[] row, PauseMenu settings, Action<PauseMenu, int> call, string name)
