@@ -53,6 +53,10 @@ public class MenuPaginas : Behaviour
             group.BlocksRaycasts = !loading;
         }
         if (loading) return;
+        var input = World.Input;
+        var back = input.Simple.GetKeyDown(Engine.Input.Devices.Key.Escape) || input.CurrentGamepad is { ButtonEast.WasPressedThisFrame: true };
+        // Escape while a control waits for its new key only stops the waiting.
+        if (back && World.Find.First<Game.settings.RebindListener>() is not { Listening: true }) Voltar();
         var events = World.UI.Events;
         if (events.Selected is not { ActiveInHierarchy: true }) ChooseFirst();
     }

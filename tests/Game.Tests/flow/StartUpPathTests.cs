@@ -13,7 +13,9 @@ public class StartUpPathTests
     {
         using var game = new GameFromStart();
         Assert.Equal(GameScenes.Intro, game.Scene);
-        game.WaitFor(GameScenes.Menu, seconds: 3f);
+        game.World.StepSeconds(1.8f);
+        Assert.Equal(GameScenes.Intro, game.Scene);
+        game.WaitFor(GameScenes.Menu, seconds: 1f);
 
         // The first character is chosen when the menu opens: Enter takes it and brings up the maps.
         var menu = game.Find<MenuPaginas>();
@@ -44,6 +46,12 @@ public class StartUpPathTests
         game.Tap(pad.ButtonSouth);
         var menu = game.Find<MenuPaginas>();
         Assert.True(menu.Mapas!.ActiveInHierarchy);
+        // B steps back to the characters, and A on the first one brings the maps again.
+        game.Tap(pad.ButtonEast);
+        Assert.False(menu.Mapas.ActiveInHierarchy);
+        Assert.Equal("Personagem 0", game.Selected!.Name);
+        game.Tap(pad.ButtonSouth);
+        Assert.True(menu.Mapas.ActiveInHierarchy);
         game.Tap(pad.ButtonSouth);
         Assert.True(menu.carregar!.Carregando);
         game.WaitFor(GameScenes.Cidade);
