@@ -89,3 +89,29 @@ public class WorldComponentsTests
         Assert.False(box.msgbox.ActiveSelf);
     }
 }
+
+/// <summary>A map picture follows the area picked in the menu.</summary>
+public class BeachModeCheckTests
+{
+    [Theory]
+    [InlineData(false, "city")]
+    [InlineData(true, "beach")]
+    public void The_map_picture_shows_the_area_picked_and_says_which(bool beach, string said)
+    {
+        using var world = World.CreateHeadless();
+        if (beach) BeachLogic.Beach();
+        else BeachLogic.City();
+        var city = new Engine.Rendering.Texture2D(2, 2) { Name = "cidade" };
+        var sand = new Engine.Rendering.Texture2D(2, 2) { Name = "praia" };
+        var material = new Engine.Rendering.Material("Mapa") { MainTexture = sand };
+        var check = world.CreateObject("Mapa").AddComponent<BeachModeCheck>();
+        check.map = material;
+        check.city = city;
+        check.beach = sand;
+        material.MainTexture = null;
+        world.StepFrame();
+        Assert.Same(beach ? sand : city, material.MainTexture);
+        Assert.True(world.Log.Contains(said));
+        BeachLogic.City();
+    }
+}

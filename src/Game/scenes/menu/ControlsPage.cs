@@ -31,7 +31,8 @@ public static class ControlsPage
         var world = page.GameObject.World;
         var panel = MenuWidgets.Panel(page, "Painel", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1800f, 800f), MenuWidgets.Backdrop);
         var left = HudBuilder.Element(panel.Transform, "Vista", new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(760f, 400f));
-        var view = left.AddComponent<ViewSettings>();
+        // On an object of its own, always there: F11 works on every tab, not only while this one shows.
+        var view = world.CreateObject("ViewSettings").AddComponent<ViewSettings>();
         var fov = MenuWidgets.Slider(left.Transform, "CampoDeVisao", -10f, 740f, 35f, 80f,
             ["Campo de visão", "Field of view", "视野", "दृश्य क्षेत्र", "Campo de visión", "Champ de vision", "مجال الرؤية", "দৃষ্টিক্ষেত্র", "Поле зрения"]);
         fov.SetValueWithoutNotify(ViewSettings.FieldOfView(world.Settings));
