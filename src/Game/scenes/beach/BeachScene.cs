@@ -177,7 +177,7 @@ public static class BeachScene
         wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 6f, 1f);
 
         var promenade = Block(world, root, "Calcadao", new Vector3(0f, -0.45f, -17f), new Vector3(400f, 1f, 10f), m.Promenade);
-        promenade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(50f, 1f);
+        promenade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(1f, 50f);
         Block(world, root, "Meio-fio", new Vector3(0f, -0.4f, -22.3f), new Vector3(400f, 1f, 0.6f), m.Kerb);
         Block(world, root, "Avenida", new Vector3(0f, -0.55f, -30f), new Vector3(400f, 1f, 15f), m.Asphalt);
         Block(world, root, "Calcada", new Vector3(0f, -0.45f, -41f), new Vector3(400f, 1f, 7f), m.Kerb);
