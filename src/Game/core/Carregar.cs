@@ -55,6 +55,12 @@ public class Carregar : Behaviour
         StartSequence(Load(cena));
     }
 
+    /// <summary>A full-screen advert; nothing waits on how it ends.</summary>
+    public void AbrirVideo() => World.Adverts.ShowFullScreen();
+
+    /// <summary>A rewarded video of the kind that grants nothing: the loading scene offers it for the player's goodwill.</summary>
+    public void AbrirRecompensa() => World.Adverts.ShowRewarded(static () => { });
+
     /// <summary>The scene the store's exit returns to, from "ShopFrom" (the menu when it is unset or unknown).</summary>
     public static string ShopReturnScene(Engine.Storage.SettingsStore settings)
     {
