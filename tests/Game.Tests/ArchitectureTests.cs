@@ -14,6 +14,7 @@ public partial class ArchitectureTests
         ["shared"] = 0,
         ["settings"] = 1,
         ["input"] = 1,
+        ["scenery"] = 1,
         ["character"] = 2,
         ["combat"] = 3,
         ["vehicles"] = 3,

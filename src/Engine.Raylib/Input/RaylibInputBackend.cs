@@ -12,7 +12,8 @@ namespace Engine.RaylibBackend.Input;
 /// unplugged as Raylib sees them) and touch points. With <see cref="MouseAsTouch"/> the left mouse
 /// button and pointer act as one finger and the mouse itself stays quiet, so touch play does not
 /// flip to keyboard and mouse whenever the pointer moves. Positions are converted to bottom-left
-/// origin, y up.
+/// origin, y up. Desktops have no motion sensor, so a simulated one is attached: in mouse-as-touch play
+/// Q and E tilt it left and right (and stop being keys, or the first tilt would end touch play).
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
@@ -25,6 +26,11 @@ public sealed class RaylibInputBackend : IInputBackend
     private Keyboard? keyboard;
     private Mouse? mouse;
     private Touchscreen? touchscreen;
+    private Accelerometer? sensor;
+    private float tilt;
+
+    /// <summary>How fast the simulated sensor tilts while Q or E is held, in units of gravity per second.</summary>
+    public float TiltRate { get; set; } = 2f;
 
     /// <summary>Play by touch with the mouse standing in for a finger (on machines without a touchscreen).</summary>
     public bool MouseAsTouch { get; set; }
@@ -37,16 +43,19 @@ public sealed class RaylibInputBackend : IInputBackend
         keyboard = system.AddDevice(new Keyboard(new InputDeviceDescription("Keyboard", "Keyboard")));
         mouse = system.AddDevice(new Mouse(new InputDeviceDescription("Mouse", "Mouse")));
         touchscreen = system.AddDevice(new Touchscreen(new InputDeviceDescription("Touchscreen", "Touchscreen")));
+        sensor = system.AddDevice(new Accelerometer(new InputDeviceDescription("Sensor", "Simulated accelerometer")));
+        sensor.Z.SetValue(-1f);
     }
 
     public void Detach(InputSystem system)
     {
-        foreach (var d in new InputDevice?[] { keyboard, mouse, touchscreen }.Concat(pads))
+        foreach (var d in new InputDevice?[] { keyboard, mouse, touchscreen, sensor }.Concat(pads))
             if (d is not null) system.RemoveDevice(d);
         Array.Clear(pads);
         keyboard = null;
         mouse = null;
         touchscreen = null;
+        sensor = null;
     }
 
     public void Poll(InputSystem system)
@@ -55,7 +64,7 @@ public sealed class RaylibInputBackend : IInputBackend
         if (keyboard is not null)
             foreach (var (key, raylibKey) in KeyMap)
             {
-                var down = IsKeyDown(raylibKey) ? 1f : 0f;
+                var down = IsKeyDown(raylibKey) && !(MouseAsTouch && key is Key.Q or Key.E) ? 1f : 0f;
                 var control = keyboard[key];
                 if (control.Value != down) control.SetValue(down);
             }
@@ -92,7 +101,23 @@ public sealed class RaylibInputBackend : IInputBackend
             touchscreen.SetTouches(touchBuffer.AsSpan(0, n));
         }
 
+        if (sensor is not null) PollTilt();
+
         for (var i = 0; i < MaxGamepads; i++) PollGamepad(system, i);
+    }
+
+    /// <summary>Held, Q or E leans the simulated phone that way; let go, it rights itself as a hand does.</summary>
+    private void PollTilt()
+    {
+        var dt = MathF.Min(GetFrameTime(), 0.1f);
+        var want = 0f;
+        if (MouseAsTouch && IsKeyDown(KeyboardKey.Q)) want -= 1f;
+        if (MouseAsTouch && IsKeyDown(KeyboardKey.E)) want += 1f;
+        var step = TiltRate * dt;
+        tilt = want != 0f ? Math.Clamp(tilt + want * step, -1f, 1f) : MathF.Abs(tilt) <= step ? 0f : tilt - MathF.Sign(tilt) * step;
+        if (sensor!.X.Value != tilt) sensor.X.SetValue(tilt);
+        var flat = -MathF.Sqrt(MathF.Max(0f, 1f - tilt * tilt));
+        if (sensor.Z.Value != flat) sensor.Z.SetValue(flat);
     }
 
     private void PollGamepad(InputSystem system, int index)

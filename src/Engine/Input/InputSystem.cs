@@ -79,6 +79,9 @@ public sealed class InputSystem : IDisposable
 
     public Touchscreen? CurrentTouchscreen { get; private set; }
 
+    /// <summary>The motion sensor added last, if the machine has one.</summary>
+    public Accelerometer? CurrentAccelerometer { get; private set; }
+
     /// <summary>The UI module enabled most recently that is still enabled: the actions menus answer to.</summary>
     public UiInputModule? CurrentUiModule => uiModules.Count > 0 ? uiModules[^1] : null;
 
@@ -225,6 +228,7 @@ public sealed class InputSystem : IDisposable
             case Mouse m: CurrentMouse = m; break;
             case Gamepad g: CurrentGamepad = g; break;
             case Touchscreen t: CurrentTouchscreen = t; break;
+            case Accelerometer a: CurrentAccelerometer = a; break;
         }
     }
 
@@ -234,6 +238,7 @@ public sealed class InputSystem : IDisposable
         if (ReferenceEquals(CurrentMouse, d)) CurrentMouse = LastOf<Mouse>();
         if (ReferenceEquals(CurrentGamepad, d)) CurrentGamepad = LastOf<Gamepad>();
         if (ReferenceEquals(CurrentTouchscreen, d)) CurrentTouchscreen = LastOf<Touchscreen>();
+        if (ReferenceEquals(CurrentAccelerometer, d)) CurrentAccelerometer = LastOf<Accelerometer>();
     }
 
     private T? LastOf<T>() where T : InputDevice

@@ -16,7 +16,7 @@ using Game.vehicles;
 namespace Game.core;
 
 /// <summary>The game manager every subsystem finds: money, the HUD, the local player's behaviours.</summary>
-public class GlobalObjects : Behaviour, IGameManager, IPlayerMusic
+public class GlobalObjects : Behaviour, IGameManager, IPlayerMusic, IPhoneScreen, IApartmentSaleHud
 {
     public const string MoneyKey = SettingKeys.DinheiroCash;
 
@@ -80,6 +80,18 @@ public class GlobalObjects : Behaviour, IGameManager, IPlayerMusic
     bool IPlayerMusic.PlayingMP3 => PlayingMP3;
 
     AudioSource? IPlayerMusic.MP3PLAYA => MP3PLAYA;
+
+    GameObject? IPhoneScreen.PhoneUI => PhoneUI;
+
+    GameObject? IPhoneScreen.HomePage => HomePage;
+
+    GameObject? IApartmentSaleHud.ApartmentSaleUI => ApartmentSaleUI;
+
+    Text? IApartmentSaleHud.ApartmentName => ApartmentName;
+
+    Text? IApartmentSaleHud.ApartmentDescription => ApartmentDescription;
+
+    Text? IApartmentSaleHud.ApartmentCost => ApartmentCost;
 
     /// <summary>The HUD's mark that a shot has landed on someone, shown briefly after each hit.</summary>
     public GameObject? HitMarker;

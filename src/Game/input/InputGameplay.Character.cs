@@ -35,6 +35,8 @@ public partial class InputGameplay
 
         public InputAction Movement => m_Wrapper.m_Character_Movement;
 
+        public InputAction Mapa => m_Wrapper.m_Character_Mapa;
+
         public InputActionMap Get() => m_Wrapper.m_Character;
 
         public void Enable() => Get().Enable();
@@ -60,6 +62,7 @@ public partial class InputGameplay
             new(static w => w.m_Character_PauseStart, static i => i.OnPauseStart),
             new(static w => w.m_Character_CameraMovement, static i => i.OnCameraMovement),
             new(static w => w.m_Character_Movement, static i => i.OnMovement),
+            new(static w => w.m_Character_Mapa, static i => i.OnMapa),
         ];
 
         /// <summary>Moves every action's started, performed and canceled events from the registered instance to this one (none removes only).</summary>
@@ -93,5 +96,7 @@ public partial class InputGameplay
         void OnCameraMovement(InputCallbackContext context);
 
         void OnMovement(InputCallbackContext context);
+
+        void OnMapa(InputCallbackContext context);
     }
 }

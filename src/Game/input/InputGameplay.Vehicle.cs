@@ -33,6 +33,8 @@ public partial class InputGameplay
 
         public InputAction ZoomCamera => m_Wrapper.m_Vehicle_ZoomCamera;
 
+        public InputAction Mapa => m_Wrapper.m_Vehicle_Mapa;
+
         public InputActionMap Get() => m_Wrapper.m_Vehicle;
 
         public void Enable() => Get().Enable();
@@ -57,6 +59,7 @@ public partial class InputGameplay
             new(static w => w.m_Vehicle_Graumoto, static i => i.OnGraumoto),
             new(static w => w.m_Vehicle_FreiodeMao, static i => i.OnFreiodeMao),
             new(static w => w.m_Vehicle_ZoomCamera, static i => i.OnZoomCamera),
+            new(static w => w.m_Vehicle_Mapa, static i => i.OnMapa),
         ];
 
         /// <summary>Moves every action's started, performed and canceled events from the registered instance to this one (none removes only).</summary>
@@ -88,5 +91,7 @@ public partial class InputGameplay
         void OnFreiodeMao(InputCallbackContext context);
 
         void OnZoomCamera(InputCallbackContext context);
+
+        void OnMapa(InputCallbackContext context);
     }
 }

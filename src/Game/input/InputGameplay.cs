@@ -23,6 +23,7 @@ public partial class InputGameplay : IDisposable, IEnumerable<InputAction>
     private readonly InputAction m_Vehicle_Graumoto;
     private readonly InputAction m_Vehicle_FreiodeMao;
     private readonly InputAction m_Vehicle_ZoomCamera;
+    private readonly InputAction m_Vehicle_Mapa;
     private readonly InputActionMap m_Character;
     private ICharacterActions? m_CharacterActionsCallbackInterface;
     private readonly InputAction m_Character_BotaopularX;
@@ -37,6 +38,7 @@ public partial class InputGameplay : IDisposable, IEnumerable<InputAction>
     private readonly InputAction m_Character_PauseStart;
     private readonly InputAction m_Character_CameraMovement;
     private readonly InputAction m_Character_Movement;
+    private readonly InputAction m_Character_Mapa;
     private readonly InputActionMap m_Celular;
     private ICelularActions? m_CelularActionsCallbackInterface;
     private readonly InputAction m_Celular_selecionar;
@@ -96,6 +98,7 @@ public partial class InputGameplay : IDisposable, IEnumerable<InputAction>
         m_Vehicle_Graumoto = m_Vehicle.FindAction("Grau moto", throwIfNotFound: true)!;
         m_Vehicle_FreiodeMao = m_Vehicle.FindAction("Freio de Mao", throwIfNotFound: true)!;
         m_Vehicle_ZoomCamera = m_Vehicle.FindAction("ZoomCamera", throwIfNotFound: true)!;
+        m_Vehicle_Mapa = m_Vehicle.FindAction("Mapa", throwIfNotFound: true)!;
         m_Character = asset.FindActionMap("Character", throwIfNotFound: true)!;
         m_Character_BotaopularX = m_Character.FindAction("Botao pular X", throwIfNotFound: true)!;
         m_Character_AgaixarB = m_Character.FindAction("Agaixar B", throwIfNotFound: true)!;
@@ -109,6 +112,7 @@ public partial class InputGameplay : IDisposable, IEnumerable<InputAction>
         m_Character_PauseStart = m_Character.FindAction("Pause/Start", throwIfNotFound: true)!;
         m_Character_CameraMovement = m_Character.FindAction("Camera Movement", throwIfNotFound: true)!;
         m_Character_Movement = m_Character.FindAction("Movement", throwIfNotFound: true)!;
+        m_Character_Mapa = m_Character.FindAction("Mapa", throwIfNotFound: true)!;
         m_Celular = asset.FindActionMap("Celular", throwIfNotFound: true)!;
         m_Celular_selecionar = m_Celular.FindAction("selecionar", throwIfNotFound: true)!;
         m_Celular_Voltar = m_Celular.FindAction("Voltar", throwIfNotFound: true)!;

@@ -36,6 +36,14 @@ public class SwitchScheme : Behaviour
     public string m_Gamepad = "Gamepad";
     public string m_Touch = "Touch";
 
+    /// <summary>
+    /// How far, in pixels, the mouse must move without stopping before movement alone takes over from
+    /// a pad or touch. A mouse knocked on the desk, or an optical sensor drifting a pixel now and then,
+    /// would otherwise flip every prompt on the screen to the keyboard and back.
+    /// </summary>
+    public float mouseSwitchDistance = 6f;
+
+    [Engine.Templates.NotCopied] private float mouseTravel;
     [Engine.Templates.NotCopied] private TouchClaim touches;
     [Engine.Templates.NotCopied] private bool subscribed;
 
@@ -132,11 +140,11 @@ public class SwitchScheme : Behaviour
                 Switch(deviceType.KeyboardAndMouse);
             // Mouse movement alone never switches: it must come with a keyboard in the family.
             var mouse = input.CurrentMouse;
-            if (mouse is not null && MouseIsActual() && mouse.Native && useMouse && ListHasKeyboard() && !checkScheme(m_keyboard))
+            if (mouse is not null && MouseTakesOver(mouse) && mouse.Native && useMouse && ListHasKeyboard() && !checkScheme(m_keyboard))
                 Switch(deviceType.KeyboardAndMouse);
         }
 
-        if (input.Touch.ActiveFingers.Count > 0 && useTouch && !checkScheme(m_Touch))
+        if (FingerLanded(input) && useTouch && !checkScheme(m_Touch))
         {
             // Touching the screen does not take over from a gamepad in use.
             var gamepadInUse = useGamepad && GamepadDevices.Count > 0 && pad is not null && pad.Native && checkScheme(m_Gamepad);
@@ -204,6 +212,30 @@ public class SwitchScheme : Behaviour
         deviceType.Touchscreen => m_Touch,
         _ => m_keyboard,
     };
+
+    /// <summary>A mouse button or the wheel at once; movement once it has gone far enough in one go.</summary>
+    private bool MouseTakesOver(Mouse mouse)
+    {
+        var delta = mouse.Delta.Value;
+        mouseTravel = delta == System.Numerics.Vector2.Zero ? 0f : mouseTravel + delta.Length();
+        if (!MouseIsActual()) return false;
+        return mouse.Scroll.Value != System.Numerics.Vector2.Zero
+            || mouse.LeftButton.IsPressed || mouse.RightButton.IsPressed || mouse.MiddleButton.IsPressed
+            || mouseTravel >= mouseSwitchDistance;
+    }
+
+    /// <summary>
+    /// A finger came down this frame. Only a new touch takes the game back to touch play: a thumb left
+    /// resting on the screen while the player reaches for a key would otherwise take it back the next
+    /// frame, and the scheme and every prompt would flip to and fro while the key is held.
+    /// </summary>
+    private static bool FingerLanded(InputSystem input)
+    {
+        var fingers = input.Touch.ActiveFingers;
+        for (var i = 0; i < fingers.Count; i++)
+            if (fingers[i].Phase == Engine.Input.Controls.TouchPhase.Began) return true;
+        return false;
+    }
 
     private bool ListHasKeyboard()
     {

@@ -1,3 +1,4 @@
+using Engine.Input.Actions;
 using Engine.Input.Devices;
 using Engine.Objects;
 using Game.shared;
@@ -5,24 +6,34 @@ using Game.shared;
 namespace Game.missions;
 
 /// <summary>
-/// Opens and closes the big map with its key (G on the keyboard, Select on the pad) until a pause
-/// menu offers it. An open map counts as a full-screen menu, which stops the player and hides the
-/// minimap; it does not open over another such menu (the gun store).
+/// Opens and closes the big map with the map action (G on the keyboard, Select on the pad) and the
+/// HUD's map button, until a pause menu offers it. An open map counts as a full-screen menu, which
+/// stops the player and hides the minimap; it does not open over another such menu (the gun store).
+/// Escape closes it.
 /// </summary>
 public class AbrirMapa : Behaviour
 {
-    public const Key MapKey = Key.G;
-
     /// <summary>The big map's panel, inactive while closed.</summary>
     public GameObject? Mapa;
 
     public bool Aberto => Mapa.Alive() is { ActiveSelf: true };
 
-    protected override void Update()
+    protected override void Awake() => MissionSession.Of(World).MapKey = this;
+
+    protected override void OnDestroy()
     {
-        var input = World.Input;
-        var toggle = input.Simple.GetKeyDown(MapKey) || input.CurrentGamepad is { Select.WasPressedThisFrame: true };
-        if (!toggle) return;
+        var session = MissionSession.Of(World);
+        if (ReferenceEquals(session.MapKey, this)) session.MapKey = null;
+    }
+
+    /// <summary>Handler of the map action, on foot and at the wheel.</summary>
+    public void Mapa_Action(InputCallbackContext callback)
+    {
+        if (callback.Started) Alternar();
+    }
+
+    public void Alternar()
+    {
         if (Aberto) Fechar();
         else Abrir();
     }
@@ -41,5 +52,15 @@ public class AbrirMapa : Behaviour
         if (Mapa.Alive() is not { } map) return;
         map.SetActive(false);
         if (SharedSession.Of(World).GameManager.Alive() is { } gm) gm.InHardMenu = false;
+    }
+
+    /// <summary>
+    /// Escape is the quit question's key too, which stays shut while a full-screen menu is open. Closing
+    /// the map only after every per-frame step has run keeps the menu open through the question's look
+    /// at that same press, so one press closes the map and asks nothing.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (Aberto && World.Input.Simple.GetKeyDown(Key.Escape)) Fechar();
     }
 }

@@ -9,4 +9,6 @@ public enum MapIconKind
     PlayerVehicle,
     Police,
     PoliceCar,
+    Delivery,
+    Destination,
 }

@@ -57,6 +57,7 @@ public static class PlayableCity
         // The characters were built before the HUD; the held weapon's picture is theirs to keep current.
         foreach (var character in holder.Transform.Children)
             if (character.GameObject.GetComponent<Game.combat.WeaponControl>() is { } weapons) weapons.imageCurrentWeapon = hud.CurrentWeaponIcon;
+        foreach (var character in holder.Transform.Children) PlayerExtras.Equip(character.GameObject, hud.Phone);
         var worldFlow = WorldFlow.Build(world, hud, rig.GetComponentInChildren<Engine.Rendering.Camera>(includeInactive: true));
         WorldFlow.TravelPoint(world, worldFlow, spawn.Position - spawn.Forward * 16f, GameScenes.Praia);
         yield return 1f;

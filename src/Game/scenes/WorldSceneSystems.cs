@@ -6,6 +6,7 @@ using Engine.Objects;
 using Game.core;
 using Game.input;
 using Game.npc;
+using Game.phone;
 using Game.scenes.hud;
 using Game.shared;
 
@@ -68,6 +69,7 @@ public static class WorldSceneSystems
         playerInput.DefaultActionMap = SceneInputManager.CharacterMap;
         var sceneInput = inputObject.AddComponent<SceneInputManager>();
         sceneInput.localPlayerInput = playerInput;
+        sceneInput.celularInput = PhoneInput(inputObject, playerInput, module);
         BindHandlers(playerInput, ui, gm, quit);
 
         managerObject.SetActive(true);
@@ -78,8 +80,8 @@ public static class WorldSceneSystems
 
     /// <summary>
     /// Attaches the actions that reach the game as events to their handlers: the on-foot buttons to the
-    /// bridge's button handlers, as the touch buttons are, and the driving, interact, fire, wheel, phone
-    /// and pause actions to the handlers that read an action's phase or value.
+    /// bridge's button handlers, as the touch buttons are, and the driving, interact, fire, wheel, phone,
+    /// pause and map actions to the handlers that read an action's phase or value.
     /// </summary>
     public static void BindHandlers(PlayerInput input, UIManager ui, GlobalObjects gm, QuitPrompt quit)
     {
@@ -102,6 +104,21 @@ public static class WorldSceneSystems
         input.AddHandler("Character/Pause/Start", quit.PauseStart);
         input.AddHandler("Vehicle/Pause/Start", quit.PauseStart);
         input.AddHandler("UI/Cancel", quit.Cancel);
+        OnPress(input, "Celular/Voltar", ui.VoltarCelular);
+        var maps = Game.missions.MissionSession.Of(input.World);
+        input.AddHandler("Character/Mapa", context => maps.MapKey.Alive()?.Mapa_Action(context));
+        input.AddHandler("Vehicle/Mapa", context => maps.MapKey.Alive()?.Mapa_Action(context));
+    }
+
+    /// <summary>The phone's input switch, holding the "Celular" actions the menu module takes while the phone is on.</summary>
+    private static CelularInput PhoneInput(GameObject inputObject, PlayerInput playerInput, UiInputModule module)
+    {
+        var celular = inputObject.AddComponent<CelularInput>();
+        celular.uiModule = module;
+        celular.MoveUI = playerInput.FindAction("Celular", "Move UI");
+        celular.Submit = playerInput.FindAction("Celular", "selecionar");
+        celular.Cancel = playerInput.FindAction("Celular", "Voltar");
+        return celular;
     }
 
     /// <summary>A button handler run once per press: on the action's start, never again on its release.</summary>

@@ -20,4 +20,10 @@ public static class SettingKeys
 
     /// <summary>1 when the mouse stands in for a finger on this machine (int).</summary>
     public const string MouseAsTouch = "MouseAsTouch";
+
+    /// <summary>The touch steering layout for vehicles: 0 arrows, 1 steering wheel, 2 tilt (int).</summary>
+    public const string Controle = "Controle";
+
+    /// <summary>1 when motorcycles are steered with the analog stick under touch (int).</summary>
+    public const string AnalogMoto = "AnalogMoto";
 }

@@ -203,7 +203,7 @@ public class ControllerTests
         f.World.StepFrame();
         switch (where)
         {
-            case "phone": c.InMenu = true; break;
+            case "phone": f.Character.GetComponent<Action_Phone>()!.isPhoneOn = true; break;
             case "water": c.Swim = true; break;
             default: c.Ladder = true; break;
         }

@@ -19,13 +19,16 @@ public class HudLayoutTests
         f.Gm.MoneyStats!.SetActive(true);
         f.World.StepFrames(2);
         Assert.True(f.Hud.TouchControls.ActiveSelf);
+        // Only the dial of the car HUD is laid out beside the on-foot HUD here: the car's own touch
+        // panel covers the screen, and never shows with the on-foot HUD in play.
+        f.Hud.CarTouch.Panel.SetActive(false);
         f.World.UI.SetScreenSize(width, height);
         f.World.UI.Layout();
 
         var elements = new List<GameObject>
         {
             f.Gm.HealthUI!.GameObject, f.Gm.RadarUI!, f.Gm.CashUI!.Transform.Parent!.GameObject, f.Gm.MoneyStats,
-            f.Gm.attackIcon!.Transform.Parent!.GameObject, f.Ui.btnInteracao, f.Ui.CarUI, f.Hud.FireButton.GameObject,
+            f.Gm.attackIcon!.Transform.Parent!.GameObject, f.Ui.btnInteracao, f.Ui.CarUI.Transform.Find(Game.scenes.hud.HudBuilder.SpeedometerName)!.GameObject, f.Hud.FireButton.GameObject,
         };
         foreach (var b in f.Hud.TouchButtons.Values) elements.Add(b.GameObject);
         elements.Add(f.Hud.Stick.GameObject);

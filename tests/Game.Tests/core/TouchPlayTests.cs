@@ -44,8 +44,8 @@ public class TouchPlayTests
         var (world, input) = LoadCity();
         using var _w = world;
         var hud = world.Find.First<UIManager>()!;
-        var stick = world.Find.First<Game.scenes.hud.HudStick>(includeInactive: true)!;
-        var pad = world.Find.First<Game.scenes.hud.HudLookPad>(includeInactive: true)!;
+        var stick = world.Find.First<Game.input.FixedJoystick>(includeInactive: true)!;
+        var pad = world.Find.First<Game.input.OnScreenTouchPad>(includeInactive: true)!;
         var player = world.Find.ByTag("Player")!;
         var controller = player.GetComponent<Controller>()!;
         var rig = world.Find.First<CameraJogador>()!;
@@ -108,7 +108,7 @@ public class TouchPlayTests
         using var _w = world;
         world.StepFrames(2);
         Assert.Equal(expected, InputHandler.currentType);
-        var stick = world.Find.First<Game.scenes.hud.HudStick>(includeInactive: true)!;
+        var stick = world.Find.First<Game.input.FixedJoystick>(includeInactive: true)!;
         Assert.Equal(mouseAsTouch, stick.GameObject.ActiveInHierarchy);
     }
 

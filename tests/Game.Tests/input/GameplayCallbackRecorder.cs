@@ -31,6 +31,7 @@ internal sealed class GameplayCallbackRecorder :
     public void OnInventarioarmas(InputCallbackContext c) => Add(c);
     public void OnCelular(InputCallbackContext c) => Add(c);
     public void OnMovement(InputCallbackContext c) => Add(c);
+    public void OnMapa(InputCallbackContext c) => Add(c);
     public void OnSelecionar(InputCallbackContext c) => Add(c);
     public void OnVoltar(InputCallbackContext c) => Add(c);
     public void OnMoveUI(InputCallbackContext c) => Add(c);

@@ -16,7 +16,7 @@ public class InputGameplayTests
 
         Assert.Equal(["Vehicle", "Character", "Celular", "UI"], g.asset.ActionMaps.Select(m => m.Name));
         Assert.Equal(["Gamepad", "Touch", "Keyboard"], g.controlSchemes.Select(s => s.Name));
-        Assert.Equal(11 + 12 + 3 + 10, g.Count());
+        Assert.Equal(12 + 13 + 3 + 10, g.Count());
         // Same-named actions of different maps are different actions with their own types.
         Assert.NotSame(g.Vehicle.BotaoaçãoY, g.Character.BotaoaçãoY);
         Assert.Equal((InputActionType.Button, "Press"), (g.Vehicle.BotaoaçãoY.Type, g.Vehicle.BotaoaçãoY.Interactions));

@@ -42,14 +42,17 @@ public class MapTests
     [Theory]
     [InlineData(CityPlay.Family.KeyboardAndMouse)]
     [InlineData(CityPlay.Family.Gamepad)]
-    public void The_map_key_opens_the_big_map_over_the_minimap_and_closes_it(CityPlay.Family family)
+    [InlineData(CityPlay.Family.Touch)]
+    public void The_map_control_opens_the_big_map_over_the_minimap_and_closes_it(CityPlay.Family family)
     {
         using var play = CityPlay.As(family);
         var pause = Pause(play);
         void PressMapKey()
         {
             if (play.Pad is { } pad) play.Tap(pad.Select);
-            else play.Tap(AbrirMapa.MapKey);
+            else if (family == CityPlay.Family.Touch)
+                play.Tap(pause.GameObject.ActiveInHierarchy ? pause.Transform.Find(MapHud.CloseName)!.GameObject : play.Gm.RadarUI!.Transform.Find(MapHud.ButtonName)!.GameObject);
+            else play.Tap(Key.G);
         }
 
         PressMapKey();
@@ -68,11 +71,90 @@ public class MapTests
     }
 
     [Fact]
+    public void Escape_closes_the_open_map_without_asking_to_quit_and_asks_on_the_next_press()
+    {
+        using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        var pause = Pause(play);
+        play.Tap(Key.G);
+        Assert.True(pause.GameObject.ActiveInHierarchy);
+
+        play.Tap(Key.Escape);
+        Assert.False(pause.GameObject.ActiveInHierarchy);
+        Assert.False(play.Gm.InHardMenu);
+        Assert.False(play.QuitShown);
+
+        play.Tap(Key.Escape);
+        Assert.True(play.QuitShown);
+    }
+
+    [Fact]
+    public void The_minimap_stays_in_sight_at_the_wheel_and_the_map_key_works_there()
+    {
+        using var car = Game.Tests.vehicles.CityWithVehicle.As(CityPlay.Family.KeyboardAndMouse);
+        car.Enter();
+        var play = car.Play;
+        var radar = play.Gm.RadarUI!;
+        Assert.True(radar.ActiveInHierarchy);
+        // The on-foot HUD is faded out at the wheel; the minimap must not be inside it.
+        Assert.Equal(0f, play.Session.Bridge!.PlayerUI!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        for (var t = radar.Transform; t is not null; t = t.Parent)
+            Assert.False(t.GameObject.GetComponent<Engine.UI.CanvasGroup>() is { Alpha: <= 0f }, $"the minimap sits in {t.GameObject.Name}, which is faded out");
+
+        play.Tap(Key.G);
+        Assert.True(Pause(play).GameObject.ActiveInHierarchy);
+        play.Tap(Key.G);
+        Assert.False(Pause(play).GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_officer_who_comes_after_the_first_look_up_gets_an_icon()
+    {
+        using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        var minimap = play.World.Find.First<MinimapView>()!;
+        play.World.StepSeconds(3f);
+        Assert.DoesNotContain(minimap.Moving.Items, i => i.Kind == MapIconKind.Police);
+
+        var officer = play.World.CreateObject("Policial");
+        officer.Transform.Position = play.Position + new Vector3(5f, 0f, 0f);
+        officer.AddComponent<Game.npc.AILaw>();
+        play.World.StepSeconds(2.6f);
+        Assert.Contains(minimap.Moving.Items, i => i.Kind == MapIconKind.Police && i.Where == officer.Transform);
+
+        play.World.Destroy(officer);
+        play.World.StepSeconds(0.6f);
+        Assert.DoesNotContain(minimap.Moving.Items, i => i.Kind == MapIconKind.Police);
+    }
+
+    [Fact]
+    public void Shown_mission_markers_have_icons_on_the_minimap_and_hidden_ones_none()
+    {
+        using var m = MissionPlay.As();
+        var icons = MapIcons.Of(m.Play.World).Items;
+        var shown = MissionPlay.Shown(m.Kill.missoes);
+        Assert.NotEmpty(shown);
+        foreach (var marker in m.Kill.missoes)
+        {
+            var icon = marker.GetComponentInChildren<DentroMiniMapa>(includeInactive: true)!;
+            Assert.Equal(MapIconKind.Mission, icon.Kind);
+            Assert.Equal(marker.ActiveSelf, icons.Contains(icon));
+        }
+        Assert.Contains(icons, i => i.Kind == MapIconKind.Delivery);
+        Assert.DoesNotContain(icons, i => i.Kind == MapIconKind.Destination);
+        // Held to the minimap's rim like the store's.
+        Assert.All(icons, i => Assert.Equal(MapHud.MinimapSize * 0.84f, i.Tamanho, 3));
+
+        // A delivery under way shows its destination.
+        m.StandOn(MissionPlay.Shown(m.OnFoot.missoes)[0]);
+        m.Accept(m.OnFoot.canvas!);
+        Assert.Contains(icons, i => i.Kind == MapIconKind.Destination && i.Transform.Parent == m.OnFoot.ObjetivoAtual);
+    }
+
+    [Fact]
     public void The_map_does_not_open_over_another_full_screen_menu()
     {
         using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
         play.Gm.InHardMenu = true;
-        play.Tap(AbrirMapa.MapKey);
+        play.Tap(Key.G);
         Assert.False(Pause(play).GameObject.ActiveInHierarchy);
     }
 
@@ -81,7 +163,7 @@ public class MapTests
     {
         using var play = CityPlay.As(CityPlay.Family.Touch);
         var pause = Pause(play);
-        play.Tap(AbrirMapa.MapKey);
+        play.Tap(Key.G);
         Assert.True(pause.GameObject.ActiveInHierarchy);
 
         // Dragging left moves the view east; far more than the city is wide stops at the east limit.

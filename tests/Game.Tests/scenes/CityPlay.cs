@@ -24,9 +24,9 @@ public sealed class CityPlay : IDisposable
 {
     public enum Family { KeyboardAndMouse, Gamepad, Touch }
 
-    private CityPlay(Family family, bool people)
+    private CityPlay(Family family, bool people, string? dataFolder = null, Action<World>? beforeLoad = null)
     {
-        World = World.CreateHeadless();
+        World = World.CreateHeadless(dataFolder);
         // Tests of the player's own controls meet nobody; a crowd of 160 would only make every frame slower.
         PopulationOptions.Of(World).People = people;
         Devices = new ScriptedInputBackend();
@@ -34,6 +34,7 @@ public sealed class CityPlay : IDisposable
         World.UI.Input = new InputSystemUiSource(World);
         // Plugged before the scene: a device arriving later sends the switcher back to its default family.
         if (family == Family.Gamepad) Pad = Devices.PlugGamepad("Xbox Controller");
+        beforeLoad?.Invoke(World);
         GameScenes.Register(World);
         World.Scenes.Load(GameScenes.Cidade);
         World.StepFrames(3);
@@ -69,6 +70,9 @@ public sealed class CityPlay : IDisposable
 
     /// <summary>The city played with a family of devices; <paramref name="people"/> puts its pedestrians and officers in.</summary>
     public static CityPlay As(Family family, bool people = false) => new(family, people);
+
+    /// <summary>The city over a data folder of its own (kept across worlds), with the stored settings written before the scene loads.</summary>
+    public static CityPlay Over(Family family, string? dataFolder, Action<World>? beforeLoad) => new(family, false, dataFolder, beforeLoad);
 
     public World World { get; }
 

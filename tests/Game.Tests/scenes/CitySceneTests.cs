@@ -49,8 +49,11 @@ public class CitySceneTests(BuiltCity city) : IClassFixture<BuiltCity>
         Assert.NotNull(world.Rendering.Sun);
         Assert.NotNull(world.Rendering.MainCamera);
         Assert.True(world.Rendering.Settings.Fog);
-        // Merged: far fewer drawn meshes than solid things in the city. Vehicles move, so they stay apart.
-        var renderers = world.Find.All<MeshRenderer>().Where(r => r.GetComponentInParent<VeiculoUtils>(includeInactive: true) is null).ToList();
+        // Merged: far fewer drawn meshes than solid things in the city. Vehicles, loose weapons and
+        // turning decorations move, so they stay apart.
+        var renderers = world.Find.All<MeshRenderer>().Where(r => r.GetComponentInParent<VeiculoUtils>(includeInactive: true) is null
+            && r.GetComponentInParent<Game.combat.WeaponInfo>(includeInactive: true) is null
+            && r.GetComponentInParent<Game.scenery.Rotate>(includeInactive: true) is null).ToList();
         var colliders = world.Find.All<BoxCollider>();
         Assert.InRange(renderers.Count, 10, colliders.Count / 2);
         Assert.All(renderers, r => Assert.True(r.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount <= Mesh.MaxVerticesPerDraw));

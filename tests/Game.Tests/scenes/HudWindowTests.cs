@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.core;
 using Game.scenes;
 using Game.scenes.hud;
+using Game.input;
 
 namespace Game.Tests.scenes;
 
@@ -48,7 +49,7 @@ public class HudWindowTests
             host.DrawFrame(1f / 60f);
             Assert.True(File.Exists(path), "no screenshot at " + path);
 
-            var stick = world.Find.First<HudStick>()!;
+            var stick = world.Find.First<FixedJoystick>()!;
             Assert.True(stick.GameObject.ActiveInHierarchy, "the stick is hidden in touch play");
             var canvas = UiSystem.RectOf(world.Find.ByName("HUD")!).ScreenRect;
             Assert.Equal((0f, 0f, (float)width, (float)height), (canvas.X, canvas.Y, canvas.Width, canvas.Height));

@@ -77,6 +77,7 @@ public static class BeachScene
         yield return 0.9f;
         foreach (var character in holder.Transform.Children)
             if (character.GameObject.GetComponent<Game.combat.WeaponControl>() is { } weapons) weapons.imageCurrentWeapon = hud.CurrentWeaponIcon;
+        foreach (var character in holder.Transform.Children) PlayerExtras.Equip(character.GameObject, hud.Phone);
         // The minimap is the city's; the beach has none yet, so its empty frame is not drawn (the game
         // manager still shows and hides the frame with the menus).
         if (Radar(hud)?.GetComponent<Engine.UI.Image>() is { } frame) frame.Enabled = false;

@@ -8,7 +8,7 @@ namespace Game.scenes.hud;
 public static class HudArt
 {
     /// <summary>A picture whose pixels come from a coverage function of the point in -1..1 (y up).</summary>
-    private static UiSprite Shape(string name, int size, Color color, Func<Vector2, float> coverage)
+    internal static UiSprite Shape(string name, int size, Color color, Func<Vector2, float> coverage)
     {
         var b = new UiBitmap(size, size);
         const int samples = 3;
@@ -35,7 +35,7 @@ public static class HudArt
         return new UiSprite(b, name: name);
     }
 
-    private static float Inside(bool v) => v ? 1f : 0f;
+    internal static float Inside(bool v) => v ? 1f : 0f;
 
     private static bool InBox(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
 

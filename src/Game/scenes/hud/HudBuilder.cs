@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Objects;
 using Engine.UI;
 using Game.core;
+using Game.input;
 using Game.settings;
 
 namespace Game.scenes.hud;
@@ -50,9 +51,12 @@ public static class HudBuilder
         public required GameObject PlayerUI { get; init; }
         public required GameObject TouchControls { get; init; }
         public required Dictionary<string, Button> TouchButtons { get; init; }
-        public required HudHoldButton FireButton { get; init; }
-        public required HudStick Stick { get; init; }
-        public required HudLookPad LookPad { get; init; }
+        public required UIBotaoAtirar FireButton { get; init; }
+        public required FixedJoystick Stick { get; init; }
+        public required OnScreenTouchPad LookPad { get; init; }
+        public required EventOnDevice InteractPrompt { get; init; }
+        public required VehicleTouchHud.Parts CarTouch { get; init; }
+        public required VehicleTouchHud.Parts MotoTouch { get; init; }
         public required Button[] WheelSlots { get; init; }
         public required GameObject ScopeOverlay { get; init; }
         public required GameObject QuitPanel { get; init; }
@@ -60,6 +64,7 @@ public static class HudBuilder
         public required Button QuitNo { get; init; }
         public required GunStorePanel.Parts GunStore { get; init; }
         public required Image CurrentWeaponIcon { get; init; }
+        public required PhonePanel.Parts Phone { get; init; }
     }
 
     /// <summary>Builds the HUD under the bridge's object and fills the manager's and the bridge's HUD fields.</summary>
@@ -99,8 +104,9 @@ public static class HudBuilder
         slider.Value = 500f;
         gm.HealthUI = slider;
 
-        // Minimap frame under the health bar, with the map in it; the big map covers the screen.
-        var radar = Element(foot, "RadarUI", new Vector2(0f, 1f), new Vector2(Margin, -(Margin + HealthSize.Y + Gap)), RadarSize);
+        // Minimap frame under the health bar, with the map in it; the big map covers the screen. Beside
+        // the on-foot HUD rather than in it, so the map stays up at the wheel.
+        var radar = Element(root, "RadarUI", new Vector2(0f, 1f), new Vector2(Margin, -(Margin + HealthSize.Y + Gap)), RadarSize);
         Paint(radar, PanelColor, HudArt.Panel(RadarSize, 36f));
         gm.RadarUI = radar;
         MapHud.Build(radar, root);
@@ -168,8 +174,8 @@ public static class HudBuilder
         UiSystem.RectOf(look).Span(new Vector2(0.5f, 0f), Vector2.One);
         // Clear but hit by the raycast: the area itself is what the finger lands on.
         Paint(look, Color.Clear, null);
-        var lookPad = look.AddComponent<HudLookPad>();
-        lookPad.ControlPath = "<WebGLGamepad>/rightStick";
+        var lookPad = look.AddComponent<OnScreenTouchPad>();
+        lookPad.m_ControlPath = "<WebGLGamepad>/rightStick";
         look.SetActive(false);
 
         // Interaction button: shown by the spot the player stands in.
@@ -180,6 +186,7 @@ public static class HudBuilder
         var interactIcon = Element(interact.Transform, "iconeInteracao", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         ui.iconeInteracao = Paint(interactIcon, Color.White, ring);
         ui.iconeInteracao.RaycastTarget = false;
+        var interactPrompt = ButtonPrompts.Badge(interact.Transform, "Prompt", new Vector2(1f, 1f), new Vector2(6f, 6f), 52f, "F", ButtonPrompts.PadButton.North);
         interact.SetActive(false);
         ui.btnInteracao = interact;
 
@@ -197,8 +204,12 @@ public static class HudBuilder
         var fire = Element(touch.Transform, "Fire", new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(180f, 180f));
         Paint(fire, new Color(0.7f, 0.15f, 0.12f, 0.7f), disc);
         Label(fire.Transform, "Label", "ATIRAR", 28f, TextAnchor.MiddleCenter, Color.White, 0f);
-        var fireButton = fire.AddComponent<HudHoldButton>();
-        fireButton.ControlPath = "<WebGLGamepad>/buttonSouth";
+        // The thumb on the trigger also aims: the button is a drag area feeding the camera as the look area does.
+        var firePad = fire.AddComponent<OnScreenTouchPad>();
+        firePad.m_ControlPath = "<WebGLGamepad>/rightStick";
+        var fireButton = fire.AddComponent<UIBotaoAtirar>();
+        fireButton.tp = firePad;
+        fireButton.playerController = new HudTouchBridge(ui);
 
         // Movement stick, bottom left: a translucent base with a knob that follows the thumb.
         var stickObject = Element(touch.Transform, "Stick", Vector2.Zero, new Vector2(Margin + 20f, Margin + 20f), StickSize);
@@ -209,7 +220,7 @@ public static class HudBuilder
         Paint(knob, new Color(0.92f, 0.94f, 0.97f, 0.8f), disc).RaycastTarget = false;
         var knobMark = Element(knob.Transform, "Arrows", new Vector2(0.5f, 0.5f), Vector2.Zero, StickSize * 0.3f);
         Paint(knobMark, new Color(0.1f, 0.12f, 0.16f, 0.6f), HudArt.Arrows()).RaycastTarget = false;
-        var stick = stickObject.AddComponent<HudStick>();
+        var stick = stickObject.AddComponent<FixedJoystick>();
         // No device control: on foot the character reads the virtual axes, and the on-screen gamepad's
         // left stick is the vehicle camera's pinch zoom.
         stick.knob = UiSystem.RectOf(knob);
@@ -218,11 +229,13 @@ public static class HudBuilder
         // a device appearing mid-game sends the scheme switcher back to its default family, which would
         // hide the touch controls under the player's finger.
         _ = lookPad.TargetControl;
-        _ = fireButton.TargetControl;
 
-        var touchView = playerUI.AddComponent<TouchControlsView>();
-        touchView.controls = touch;
-        touchView.lookArea = look;
+        var touchView = playerUI.AddComponent<EventOnScheme>();
+        touchView.Touchscreen = true;
+        touchView.TurnOn.AddCall(touch, static o => o.SetActive(true), "SetActive");
+        touchView.TurnOn.AddCall(look, static o => o.SetActive(true), "SetActive");
+        touchView.TurnOff.AddCall(touch, static o => o.SetActive(false), "SetActive");
+        touchView.TurnOff.AddCall(look, static o => o.SetActive(false), "SetActive");
         touch.SetActive(false);
 
         // Weapon wheel: seven slots round the label of the current one.
@@ -265,12 +278,18 @@ public static class HudBuilder
 
         var store = GunStorePanel.Build(root, ui, gm);
         WantedStarsPanel.Build(root, gm.GetComponent<Game.npc.Policia>());
+        MissionPanels.Build(root);
 
         // Vehicle HUDs with their speedometers, shown while the player drives.
         ui.CarUI = Speedometer(root, "CarUI", ui, motorcycle: false, out var carSpeed);
         ui.VelocimetroCarro = carSpeed;
         ui.MotoUI = Speedometer(root, "MotoUI", ui, motorcycle: true, out var motoSpeed);
         ui.VelocimetroMoto = motoSpeed;
+        var carTouch = VehicleTouchHud.Build(ui.CarUI, ui, motorcycle: false);
+        var motoTouch = VehicleTouchHud.Build(ui.MotoUI, ui, motorcycle: true);
+
+        ApartmentSalePanel.Build(root, gm);
+        var phone = PhonePanel.Build(root, touch.Transform, ui, gm);
 
         // Death screen and fade over everything.
         var death = world.UI.CreateElement("DeathScreenUI", root);
@@ -309,6 +328,9 @@ public static class HudBuilder
             FireButton = fireButton,
             Stick = stick,
             LookPad = lookPad,
+            InteractPrompt = interactPrompt,
+            CarTouch = carTouch,
+            MotoTouch = motoTouch,
             WheelSlots = slots,
             ScopeOverlay = scopeOverlay,
             QuitPanel = quit,
@@ -316,6 +338,7 @@ public static class HudBuilder
             QuitNo = quitNo,
             GunStore = store,
             CurrentWeaponIcon = heldImage,
+            Phone = phone,
         };
     }
 
@@ -371,6 +394,9 @@ public static class HudBuilder
         return c;
     }
 
+    /// <summary>The dial's name under the car and motorcycle HUDs.</summary>
+    public const string SpeedometerName = "Mostrador";
+
     public const string KillMarkTrigger = "KMark";
     public const string KillMarkState = "KillMark";
 
@@ -401,7 +427,10 @@ public static class HudBuilder
     /// </summary>
     private static GameObject Speedometer(Transform root, string name, UIManager ui, bool motorcycle, out Text speed)
     {
-        var o = Element(root, name, new Vector2(0.5f, 0f), new Vector2(0f, Margin), SpeedometerSize);
+        // The vehicle HUD covers the screen, so the touch controls shown with it can be laid out anywhere.
+        var hud = root.GameObject.World.UI.CreateElement(name, root);
+        UiSystem.RectOf(hud).Stretch();
+        var o = Element(hud.Transform, SpeedometerName, new Vector2(0.5f, 0f), new Vector2(0f, Margin), SpeedometerSize);
         Paint(o, PanelColor, HudArt.Disc(256));
         var track = Element(o.Transform, "Escala", new Vector2(0.5f, 0.5f), Vector2.Zero, SpeedometerSize - new Vector2(18f, 18f));
         Paint(track, new Color(1f, 1f, 1f, 0.16f), HudArt.Ring(256, 0.07f)).RaycastTarget = false;
@@ -424,8 +453,8 @@ public static class HudBuilder
         view.Motorcycle = motorcycle;
         view.Arc = arc;
         view.Gear = gear;
-        o.SetActive(false);
-        return o;
+        hud.SetActive(false);
+        return hud;
     }
 
     private static Button TouchButton<T>(Transform parent, string name, string caption, Vector2 offset, float size, UiSprite disc, T target, Action<T> call)

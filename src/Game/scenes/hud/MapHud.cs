@@ -20,6 +20,8 @@ public static class MapHud
     public const int BigMapZoom = 120;
     public const float BigMapMinZoom = 40f;
     public const float BigMapMaxZoom = 260f;
+    public const string ButtonName = "BotaoMapa";
+    public const string CloseName = "FecharMapa";
 
     /// <summary>What the maps are made of, for the scene and for tests.</summary>
     public sealed class Parts
@@ -30,6 +32,8 @@ public static class MapHud
         public required MiniMapaPause Pause { get; init; }
         public required AbrirMapa Key { get; init; }
         public required CityMapArt Art { get; init; }
+        public required Button OpenButton { get; init; }
+        public required Button CloseButton { get; init; }
     }
 
     public static Parts? Build(GameObject radar, Transform screenRoot)
@@ -60,6 +64,10 @@ public static class MapHud
         var held = storeIcon.AddComponent<DentroMiniMapa>();
         held.MiniMapaCam = camera;
         held.Kind = MapIconKind.GunStore;
+        // The scene's other icons (the mission markers) were placed with the city, before this camera.
+        foreach (var root in radar.Scene.RootObjects)
+            foreach (var icon in root.GetComponentsInChildren<DentroMiniMapa>(includeInactive: true))
+                icon.MiniMapaCam ??= camera;
 
         var bigCam = world.CreateObject("CameraMapaGrande");
         bigCam.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
@@ -86,7 +94,20 @@ public static class MapHud
         // On the canvas itself: the radar frame is hidden while the map is open, and the key must still close it.
         var key = screenRoot.GameObject.AddComponent<AbrirMapa>();
         key.Mapa = bigMap;
-        return new Parts { Minimap = view, MinimapCamera = follow, BigMap = bigMap, Pause = pause, Key = key, Art = art };
+
+        // For fingers (and the mouse): a map button on the minimap's frame, and a way out of the big map.
+        var open = MapButton(radar.Transform, ButtonName, new Vector2(1f, 0f), new Vector2(0f, -62f), "MAPA", "MAP", "地图", "नक्शा", "MAPA", "CARTE", "الخريطة", "মানচিত্র", "КАРТА");
+        open.OnClick.AddCall(key, static k => k.Abrir(), nameof(AbrirMapa.Abrir));
+        // Only for touch play: shown to a pad, the menus' navigation could pick it and the pad's A
+        // (sprint on foot) would open the map.
+        var touchOnly = radar.AddComponent<Game.input.EventOnScheme>();
+        touchOnly.Touchscreen = true;
+        touchOnly.TurnOn.AddCall(open.GameObject, static o => o.SetActive(true), "SetActive");
+        touchOnly.TurnOff.AddCall(open.GameObject, static o => o.SetActive(false), "SetActive");
+        open.GameObject.SetActive(false);
+        var close = MapButton(bigMap.Transform, CloseName, new Vector2(1f, 1f), new Vector2(-HudBuilder.Margin, -HudBuilder.Margin), "FECHAR", "CLOSE", "关闭", "बंद करें", "CERRAR", "FERMER", "إغلاق", "বন্ধ", "ЗАКРЫТЬ");
+        close.OnClick.AddCall(key, static k => k.Fechar(), nameof(AbrirMapa.Fechar));
+        return new Parts { Minimap = view, MinimapCamera = follow, BigMap = bigMap, Pause = pause, Key = key, Art = art, OpenButton = open, CloseButton = close };
     }
 
     /// <summary>The HUD is built while its scene loads, before the scene is the one searches walk.</summary>
@@ -95,6 +116,23 @@ public static class MapHud
         foreach (var root in inside.Scene.RootObjects)
             if (root.GetComponentsInChildren<T>(includeInactive: true) is { Count: > 0 } found) return found[0];
         return null;
+    }
+
+    private static Button MapButton(Transform parent, string name, Vector2 corner, Vector2 offset, params string[] captions)
+    {
+        var size = new Vector2(150f, 56f);
+        var o = HudBuilder.Element(parent, name, corner, offset, size);
+        var image = HudBuilder.Paint(o, Color.White, HudArt.Panel(size, 18f));
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = HudBuilder.Tints(HudBuilder.ButtonColor);
+        // Out of the pad's menu navigation: on foot its stick walks and its A sprints, and a button it
+        // had picked would take that A.
+        button.Navigation = UiNavigation.None;
+        var label = HudBuilder.Label(o.Transform, "Label", captions[0], 26f, TextAnchor.MiddleCenter, Color.White, 0f);
+        label.Bold = true;
+        label.GameObject.AddComponent<Game.settings.TraduzirTxt>().Textos(captions);
+        return button;
     }
 
     private static Camera NonRenderingCamera(GameObject o, float size)

@@ -100,6 +100,7 @@ public static class NpcTemplates
         var health = root.AddComponent<Health>();
         health.health = NpcHealth;
         health.canRespawn = kind != NpcKind.PoliceShooter;
+        health.moneyOBJ = Game.scenes.effects.DroppedMoney.Ensure(world);
         CharacterHitBoxes.Attach(root, variant, health);
         var ragdoll = root.GetComponent<Ragdoll>();
         root.AddComponent<RagdollManager>().Ragdoll = ragdoll is not null && ragdoll.Bodies.Count > 0;

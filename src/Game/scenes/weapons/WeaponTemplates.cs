@@ -88,6 +88,7 @@ public static class WeaponTemplates
         pickup.Radius = MathF.Max(0.5f, bounds.Size.Z * 0.6f);
         pickup.IsTrigger = true;
         gun.GunTrigger = trigger;
+        trigger.AddComponent<Action_Pickup>().PickupSFX = WeaponSounds.Of(world).Empty;
 
         gun.Icon = WeaponIcon.Paint(blueprint);
         var sounds = WeaponSounds.Of(world);

@@ -3,18 +3,19 @@ using Engine.Input.OnScreen;
 using Engine.UI;
 using Engine.UI.Events;
 
-namespace Game.scenes.hud;
+namespace Game.input;
 
 /// <summary>
-/// The HUD's movement stick: a fixed base with a knob. The UI's pointer events drive it, so a finger
-/// that lands on the base takes it wherever the HUD laid the base out, and a finger that slides off
-/// keeps steering until it lifts. Its deflection feeds the virtual axes "Horizontal" and "Vertical".
+/// The on-screen stick at a fixed place: a base with a knob. The UI's pointer events drive it, so a
+/// finger that lands on the base takes it wherever the HUD laid the base out, and a finger that slides
+/// off keeps steering until it lifts. Its deflection feeds the virtual axes it names ("Horizontal" and
+/// "Vertical" on foot) and is read as an analog stick by the motorcycle stick.
 /// </summary>
-public class HudStick : OnScreenStick, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public class FixedJoystick : OnScreenStick, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private int pointerId;
 
-    public HudStick()
+    public FixedJoystick()
     {
         FollowTouches = false;
         DeadZone = 0.08f;

@@ -1,0 +1,116 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Input;
+using Engine.RaylibBackend.Hosting;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.scenes;
+using Game.scenes.hud;
+
+namespace Benchmarks.Scenes;
+
+/// <summary>
+/// What the minimap costs a windowed frame at 1280×720: the playable city with the player standing at
+/// the start, the HUD drawn with the minimap (the plan disc, the mission, store and police icons and
+/// the player's arrow) against the same HUD with the minimap switched off and its empty frame left in
+/// place, which is the baseline. Both draw the same city from the same camera. On a shared machine the
+/// interleaved run, one frame of each in turn, is the figure to read. Run under a display,
+/// e.g. <c>LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
+/// bench/Benchmarks -- --filter '*CityMinimap*'</c>.
+/// </summary>
+[MemoryDiagnoser]
+public class CityMinimapBenchmark
+{
+    private World world = null!;
+    private RaylibHost host = null!;
+    private RaylibRenderer renderer = null!;
+    private IDisposable ui = null!;
+
+    private void Open(bool minimap)
+    {
+        world = new World(new WorldOptions { LogToConsole = false });
+        host = new RaylibHost(world, new HostOptions { Width = 1280, Height = 720, Resizable = false, Multisample = 0, TargetFrameRate = 0 });
+        renderer = new RaylibRenderer(world, 0);
+        world.Renderer = renderer;
+        world.Graphics.SetQualityLevel(0, applyExpensiveChanges: false);
+        world.Graphics.TargetFrameRate = 0;
+        world.Input.Backend = new ScriptedInputBackend();
+        Game.input.InputHandlerTemplate.Register(world.Templates);
+        ui = UiBackend.Attach(world, host);
+        GameScenes.Register(world);
+        world.Scenes.Load(GameScenes.Cidade);
+        host.DrawFrame(1f / 60f);
+        world.Find.First<MinimapView>()!.GameObject.SetActive(minimap);
+        // Past the first frames' one-off work (textures uploaded, icons placed, officers gathered).
+        for (var i = 0; i < 120; i++) host.DrawFrame(1f / 60f);
+    }
+
+    [GlobalSetup(Target = nameof(HudWithoutMinimap))]
+    public void SetUpBaseline() => Open(minimap: false);
+
+    [GlobalSetup(Target = nameof(HudWithMinimap))]
+    public void SetUpMinimap() => Open(minimap: true);
+
+    [Benchmark(Baseline = true)]
+    public void HudWithoutMinimap() => host.DrawFrame(1f / 60f);
+
+    [Benchmark]
+    public void HudWithMinimap() => host.DrawFrame(1f / 60f);
+
+    [GlobalSetup(Target = nameof(Interleaved))]
+    public void SetUpInterleaved() => Open(minimap: true);
+
+    private readonly List<double> withMs = new();
+    private readonly List<double> withoutMs = new();
+
+    public const int Pairs = 240;
+
+    /// <summary>
+    /// Frames with the minimap and without in turn, timed apart, so both meet the same load on a shared
+    /// machine; the medians of each are written after every iteration (one call of this is one iteration).
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = 2 * Pairs)]
+    public void Interleaved()
+    {
+        var minimap = world.Find.First<MinimapView>(includeInactive: true)!.GameObject;
+        for (var i = 0; i < Pairs; i++)
+        {
+            minimap.SetActive(true);
+            var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.DrawFrame(1f / 60f);
+            withMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            minimap.SetActive(false);
+            t = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.DrawFrame(1f / 60f);
+            withoutMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+    }
+
+    [IterationCleanup(Target = nameof(Interleaved))]
+    public void Report()
+    {
+        if (withMs.Count == 0) return;
+        var with = withMs.ToArray();
+        var without = withoutMs.ToArray();
+        Console.WriteLine($"// minimap frames (median / worst ms): with {FrameTimes.Describe(with)}, without {FrameTimes.Describe(without)}, difference of medians {Median(with) - Median(without):0.000} ms over {with.Length} pairs");
+        withMs.Clear();
+        withoutMs.Clear();
+    }
+
+    private static double Median(double[] ms)
+    {
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        var n = sorted.Length;
+        return n % 2 == 0 ? (sorted[n / 2 - 1] + sorted[n / 2]) / 2 : sorted[n / 2];
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        ui.Dispose();
+        renderer.Dispose();
+        host.Dispose();
+        world.Dispose();
+    }
+}
