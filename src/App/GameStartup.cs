@@ -8,7 +8,7 @@ public static class GameStartup
     public static void RegisterScenes(World world)
     {
         Game.input.InputHandlerTemplate.Register(world.Templates);
-        // Until the menu scenes exist the game starts in the city.
+        // The intro comes first and the menu second: the game starts in the intro.
         Game.scenes.GameScenes.Register(world);
         Game.scenes.LanguageDemoScene.Register(world);
         Game.scenes.AnimationViewerScene.Register(world);

@@ -65,7 +65,6 @@ public static class WindowRun
         using var ui = UiBackend.Attach(world, host);
         host.Overlays.Add(new AdvertOverlay(world));
         host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
-        host.Overlays.Add(new FrameRateOverlay());
         GameStartup.LoadFirstScene(world, options.Scene);
 
         if (scripted is null && options.ScreenshotFolder is null && options.Report is null)

@@ -17,6 +17,7 @@ public sealed class GameSession
     public UIManager? Bridge;
     public Policia? Police;
     public QuitPrompt? Quit;
+    public MenuDePausa? Pause;
 
     /// <summary>The input room's part: player input, typed actions, map manager, scheme switcher.</summary>
     public InputSession Input { get; private set; } = null!;

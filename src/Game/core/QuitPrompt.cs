@@ -7,9 +7,10 @@ using Game.input;
 namespace Game.core;
 
 /// <summary>
-/// The way out of a world scene until a pause menu exists: Escape (Start on a pad) asks whether to quit,
-/// in a small panel with a yes and a no. Escape is also the back key of the open weapon wheel and of
-/// this panel, so one press never both closes the wheel and opens the question.
+/// The way out of a world scene: Escape (Start on a pad) brings up the pause menu, whose last button asks
+/// whether to quit, in a small panel with a yes and a no; a scene without a pause menu asks at once.
+/// Escape is also the back key of the open weapon wheel, the gun store, the pause menu and this panel,
+/// so one press never both closes one thing and opens another.
 /// </summary>
 public class QuitPrompt : Behaviour
 {
@@ -43,22 +44,30 @@ public class QuitPrompt : Behaviour
         mapBefore = SceneInputManager.getPlayerInput.Alive()?.CurrentActionMap?.Name;
         panel.SetActive(true);
         openedFrame = World.Clock.FrameCount;
-        SceneInputManager.Switch_UI_MAP();
+        // Over the pause menu the menu map is in already; switching again would start the input layer's
+        // lock, which runs on game time and never ends while the pause menu holds the clock.
+        if (mapBefore != "UI") SceneInputManager.Switch_UI_MAP();
         if (Nao.Alive() is { } no) World.UI.Events.SetSelected(no.GameObject);
     }
 
-    /// <summary>Hides the question and gives the player back the map it found.</summary>
+    /// <summary>Hides the question and gives the player back the map it found; "no" goes straight back to the game.</summary>
     public void Close()
     {
         if (!IsOpen || SceneInputManager.block_switchmap) return;
         Panel!.SetActive(false);
         if (World.UI.Events.Selected is { } selected && selected.Transform.IsChildOf(Panel.Transform)) World.UI.Events.SetSelected(null);
-        SceneInputManager.SwitchMap(mapBefore ?? SceneInputManager.CharacterMap);
+        if (Pause is { IsOpen: true } pause) pause.Close();
+        else SceneInputManager.SwitchMap(mapBefore ?? SceneInputManager.CharacterMap);
     }
 
+    private MenuDePausa? Pause => GameSession.Of(World).Pause.Alive();
+
+    /// <summary>The pause key: brings up the pause menu (or the question, without one) and takes it away again.</summary>
     public void Toggle()
     {
         if (IsOpen) Close();
+        else if (Pause is { IsOpen: true } pause) pause.Close();
+        else if (Pause is { } menu) menu.Open();
         else Ask();
     }
 
@@ -74,7 +83,12 @@ public class QuitPrompt : Behaviour
         if (gm is not null && gm.openWeaponWheel) gm.CloseWheel();
         else if (gm is { InHardMenu: true } && gm.GunStoreUI.Alive() is { ActiveSelf: true }) GameSession.Of(World).Bridge.Alive()?.m_SairLojaArmas();
         else if (IsOpen) Close();
-        else if (askWhenIdle && (gm is null || !gm.InHardMenu)) Ask();
+        else if (Pause is { IsOpen: true } pause) pause.Back();
+        else if (askWhenIdle && (gm is null || !gm.InHardMenu))
+        {
+            if (Pause is { } menu) menu.Open();
+            else Ask();
+        }
     }
 
     /// <summary>Handler of "Pause/Start" (Start on a pad).</summary>
@@ -97,9 +111,14 @@ public class QuitPrompt : Behaviour
     {
         var keys = World.Input.Simple;
         if (keys.GetKeyDown(Key.Escape)) Back(askWhenIdle: true);
-        else if (IsOpen && (keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(Key.Y))) Confirm();
+        // Y is the keyboard's yes; Enter presses whichever of the two buttons is chosen, as in every menu.
+        else if (IsOpen && openedFrame != World.Clock.FrameCount && keys.GetKeyDown(Key.Y)) Confirm();
         // The menu map has no "Pause/Start", so the pad's Start is read here to close what it opened;
         // not in the frame it opened the question, or the one press would do both.
-        else if (IsOpen && openedFrame != World.Clock.FrameCount && World.Input.CurrentGamepad is { } pad && pad.Start.WasPressedThisFrame) Close();
+        else if (World.Input.CurrentGamepad is { Start.WasPressedThisFrame: true })
+        {
+            if (IsOpen && openedFrame != World.Clock.FrameCount) Close();
+            else if (!IsOpen && Pause is { IsOpen: true } pause && pause.OpenedFrame != World.Clock.FrameCount) pause.Close();
+        }
     }
 }

@@ -1,6 +1,10 @@
 using Engine;
+using Game.scenes.beach;
 using Game.scenes.builder;
 using Game.scenes.city;
+using Game.scenes.intro;
+using Game.scenes.menu;
+using Game.scenes.store;
 
 namespace Game.scenes;
 
@@ -12,14 +16,27 @@ public static class GameScenes
     /// <summary>The city with nobody in it, seen from a street: for looking at the place and measuring it.</summary>
     public const string CidadeVista = "Cidade (vista)";
 
+    public const string Intro = IntroScene.Name;
+
+    public const string Menu = MenuScene.Name;
+
+    public const string Praia = BeachScene.Name;
+
+    public const string Loja = StorePlaceholderScene.Name;
+
     /// <summary>The map builder, which opens the map named under the "File" setting.</summary>
     public const string Construtor = BuilderScene.Name;
 
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The intro first and the menu right after it: the intro loads whatever comes second.
+        IntroScene.Register(world);
+        MenuScene.Register(world);
         world.Scenes.Register(Cidade, PlayableCity.For());
         world.Scenes.Register(CidadeVista, CitySceneBuilder.ForView());
+        world.Scenes.Register(Praia, BeachScene.For());
+        StorePlaceholderScene.Register(world);
         world.Scenes.Register(Construtor, BuilderScene.For());
     }
 }

@@ -62,9 +62,9 @@ public static class WorldSceneSystems
         inputObject.SetActive(false);
         var module = inputObject.AddComponent<UiInputModule>();
         var playerInput = inputObject.AddComponent<PlayerInput>();
-        // Parsed once for the scene; the component keeps the one live copy, which the map manager's
-        // typed view reads too.
-        playerInput.Actions = InputActionAsset.FromJson(InputGameplay.AssetJson);
+        // Parsed once for the scene, with the player's own keys and buttons laid over the defaults; the
+        // component keeps the one live copy, which the map manager's typed view reads too.
+        playerInput.Actions = InputActionAsset.FromJson(Game.settings.ControlBindings.Apply(world.Settings, InputGameplay.AssetJson));
         playerInput.UiInputModule = module;
         playerInput.DefaultActionMap = SceneInputManager.CharacterMap;
         var sceneInput = inputObject.AddComponent<SceneInputManager>();

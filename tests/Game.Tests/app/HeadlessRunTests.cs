@@ -51,7 +51,7 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, _, errors) = Run("--headless", "--frames", "5", "--data", folder, "--scene", "Lua");
         Assert.Equal(2, code);
         var line = Assert.Single(errors);
-        Assert.StartsWith("Unknown scene \"Lua\". Scenes: Cidade, ", line);
+        Assert.StartsWith("Unknown scene \"Lua\". Scenes: Intro, Menu, Cidade, ", line);
         Assert.EndsWith(".", line);
         Assert.DoesNotContain("Parameter", line);
     }

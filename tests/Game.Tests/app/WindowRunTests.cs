@@ -38,7 +38,7 @@ public sealed class WindowRunTests : IDisposable
     {
         File.WriteAllText(PathOf("walk.json"), """{ "events": [ { "frame": 31, "control": "<Keyboard>/w", "value": 1 } ] }""");
         var shots = PathOf("shots");
-        var (code, errors) = Run(false, "--hidden", "--data", PathOf("data"), "--frames", "90", "--timeline", PathOf("walk.json"),
+        var (code, errors) = Run(false, "--hidden", "--data", PathOf("data"), "--scene", "Cidade", "--frames", "90", "--timeline", PathOf("walk.json"),
             "--screenshots", shots, "--every", "30", "--report", PathOf("window.json"));
         Assert.True(code == 0, string.Join('\n', errors));
 
@@ -47,7 +47,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(Distance(window[0], window[2]) > 0.2f, $"the player stood still while W was held: {string.Join(" → ", window.Select(p => string.Join(", ", p)))}");
 
         // The same timeline headless: the window replays the same frames, so the player ends in the same place.
-        var (headlessCode, _) = Run(true, "--headless", "--data", PathOf("data-headless"), "--frames", "90", "--timeline", PathOf("walk.json"),
+        var (headlessCode, _) = Run(true, "--headless", "--data", PathOf("data-headless"), "--scene", "Cidade", "--frames", "90", "--timeline", PathOf("walk.json"),
             "--every", "30", "--report", PathOf("headless.json"));
         Assert.Equal(0, headlessCode);
         var headless = Positions(PathOf("headless.json"));
@@ -70,7 +70,7 @@ public sealed class WindowRunTests : IDisposable
         var cases = new (string[] Args, string Expected)[]
         {
             (["--screenshots", PathOf("a-file"), "--every", "10"], "Cannot save screenshots:"),
-            (["--scene", "Lua"], "Unknown scene \"Lua\". Scenes: Cidade, "),
+            (["--scene", "Lua"], "Unknown scene \"Lua\". Scenes: Intro, Menu, Cidade, "),
             (["--frames", "5", "--report", PathOf("missing/r.json")], "Cannot write the report:"),
         };
         foreach (var (args, expected) in cases)

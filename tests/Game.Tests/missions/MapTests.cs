@@ -71,7 +71,7 @@ public class MapTests
     }
 
     [Fact]
-    public void Escape_closes_the_open_map_without_asking_to_quit_and_asks_on_the_next_press()
+    public void Escape_closes_the_open_map_without_pausing_and_pauses_on_the_next_press()
     {
         using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
         var pause = Pause(play);
@@ -83,8 +83,9 @@ public class MapTests
         Assert.False(play.Gm.InHardMenu);
         Assert.False(play.QuitShown);
 
+        // The next Escape brings up the pause menu, whose last button asks.
         play.Tap(Key.Escape);
-        Assert.True(play.QuitShown);
+        Assert.True(play.Session.Pause!.IsOpen);
     }
 
     [Fact]

@@ -221,11 +221,12 @@ public class CityControlsTests
         }
     }
 
-    public enum QuitCase { EscapeAsksAndEscapeCloses, EnterQuits, YQuits, StartThenAOnSimQuits, ClickingYesQuits, ClickingNoCloses, EscapeOverTheWheelOnlyClosesIt, StartAsksAndBCloses, StartThenAOnTheChosenNoCloses, StartThenStartCloses }
+    public enum QuitCase { EscapeAsksAndEscapeCloses, LeftThenEnterQuits, EnterOnTheChosenNoCloses, YQuits, StartThenAOnSimQuits, ClickingYesQuits, ClickingNoCloses, EscapeOverTheWheelOnlyClosesIt, StartAsksAndBCloses, StartThenAOnTheChosenNoCloses, StartThenStartCloses }
 
     [Theory]
     [InlineData(QuitCase.EscapeAsksAndEscapeCloses)]
-    [InlineData(QuitCase.EnterQuits)]
+    [InlineData(QuitCase.LeftThenEnterQuits)]
+    [InlineData(QuitCase.EnterOnTheChosenNoCloses)]
     [InlineData(QuitCase.YQuits)]
     [InlineData(QuitCase.StartThenAOnSimQuits)]
     [InlineData(QuitCase.ClickingYesQuits)]
@@ -234,7 +235,7 @@ public class CityControlsTests
     [InlineData(QuitCase.StartAsksAndBCloses)]
     [InlineData(QuitCase.StartThenAOnTheChosenNoCloses)]
     [InlineData(QuitCase.StartThenStartCloses)]
-    public void Escape_or_Start_asks_before_quitting(QuitCase test)
+    public void Escape_or_Start_opens_the_pause_menu_whose_quit_button_asks_first(QuitCase test)
     {
         var pad = test is QuitCase.StartAsksAndBCloses or QuitCase.StartThenAOnSimQuits or QuitCase.StartThenAOnTheChosenNoCloses or QuitCase.StartThenStartCloses;
         using var play = As(pad ? Family.Gamepad : Family.KeyboardAndMouse);
@@ -252,6 +253,16 @@ public class CityControlsTests
 
         if (pad) play.Tap(play.Pad!.Start);
         else play.Tap(Key.Escape);
+        // The pause menu comes first; its last button asks.
+        Assert.True(play.Session.Pause!.IsOpen, "no pause menu");
+        play.World.StepSeconds(0.3f);
+        for (var i = 0; i < 4; i++)
+        {
+            if (pad) play.Tap(play.Pad!.Dpad.Down);
+            else play.Tap(Key.DownArrow);
+        }
+        if (pad) play.Tap(play.Pad!.ButtonSouth);
+        else play.Tap(Key.Enter);
         Assert.True(play.QuitShown, "no question");
         Assert.Equal("UI", play.Map);
         play.World.StepSeconds(0.3f);
@@ -259,7 +270,11 @@ public class CityControlsTests
         switch (test)
         {
             case QuitCase.EscapeAsksAndEscapeCloses: play.Tap(Key.Escape); break;
-            case QuitCase.EnterQuits: play.Tap(Key.Enter); break;
+            case QuitCase.LeftThenEnterQuits:
+                play.Tap(Key.LeftArrow);
+                play.Tap(Key.Enter);
+                break;
+            case QuitCase.EnterOnTheChosenNoCloses: play.Tap(Key.Enter); break;
             case QuitCase.YQuits: play.Tap(Key.Y); break;
             case QuitCase.StartThenAOnSimQuits:
                 play.Tap(play.Pad!.Dpad.Left);
@@ -272,7 +287,7 @@ public class CityControlsTests
             case QuitCase.StartThenStartCloses: play.Tap(play.Pad!.Start); break;
         }
 
-        var quits = test is QuitCase.EnterQuits or QuitCase.YQuits or QuitCase.ClickingYesQuits or QuitCase.StartThenAOnSimQuits;
+        var quits = test is QuitCase.LeftThenEnterQuits or QuitCase.YQuits or QuitCase.ClickingYesQuits or QuitCase.StartThenAOnSimQuits;
         Assert.Equal(quits, play.World.QuitRequested);
         if (quits) return;
         Assert.False(play.QuitShown, "the question stayed up");

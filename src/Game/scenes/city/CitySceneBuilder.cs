@@ -67,9 +67,12 @@ public static class CitySceneBuilder
         CityApartments.Build(world, root, layout);
         CityPickups.Build(world, root, layout);
         CityDecorations.Build(world, root);
+        yield return 0.62f;
         CityVehicles.Build(world, root, layout, people);
+        yield return 0.64f;
         Game.scenes.missions.CityMissions.Build(world, root, layout);
         if (people) CityPopulation.Build(world, root, layout);
+        yield return 0.67f;
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
         yield return 0.7f;
 
