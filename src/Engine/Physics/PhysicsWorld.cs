@@ -687,6 +687,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.IsTrigger) { if (!triggers.Contains(c)) triggers.Add(c); }
             else triggers.Remove(c);
         }
+        // Placed before its shapes go in: shapes enter the broad phase where their body stands, and a new body
+        // stands at the origin, so every body made there would first be checked against all that is near it.
+        var t = e.Transform;
+        var rotation = t.Rotation;
+        body.Orientation = rotation.ToJ();
+        body.Position = e.BodyPositionFor(t.Position, rotation).ToJ();
         shapeBuffer.Clear();
         foreach (var c in e.Colliders) foreach (var s in c.Shapes) shapeBuffer.Add(s);
         if (shapeBuffer.Count > 0) body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
@@ -694,10 +700,6 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Friction = e.Colliders.Count > 0 ? friction : 0.6f;
         if (rb is not null) SetMass(e, hasTriangles);
 
-        var t = e.Transform;
-        var rotation = t.Rotation;
-        body.Orientation = rotation.ToJ();
-        body.Position = e.BodyPositionFor(t.Position, rotation).ToJ();
         // Placed just now, from its object.
         e.Deferred = false;
         ClassifyQueryOnly(e);

@@ -39,6 +39,21 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void The_controls_tab_chooses_the_touch_steering_layout()
+    {
+        using var game = new GameFromStart(startIn: GameScenes.Menu, dataFolder: folder);
+        game.World.StepFrames(3);
+        game.OpenTab(2);
+        var block = game.Any<Game.input.ControlesMenu>();
+        game.ClickOn(block.Transform.Find("Layout1")!.GameObject);
+        game.World.StepFrames(2);
+        Assert.Equal(1, game.World.Settings.GetInt(Game.shared.SettingKeys.Controle, -1));
+        game.ClickOn(block.Transform.Find("Layout2")!.GameObject);
+        game.World.StepFrames(2);
+        Assert.Equal(2, game.World.Settings.GetInt(Game.shared.SettingKeys.Controle, -1));
+    }
+
+    [Fact]
     public void A_jump_moved_to_J_survives_a_restart_and_the_reset_puts_it_back_on_space()
     {
         using (var game = new GameFromStart(startIn: GameScenes.Menu, dataFolder: folder))

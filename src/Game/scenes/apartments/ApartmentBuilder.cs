@@ -2,11 +2,14 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.apartments;
 using Game.scenery;
+using Game.scenes.city;
 using Game.shared;
+using Game.spots;
 
 namespace Game.scenes.apartments;
 
@@ -182,7 +185,6 @@ public static class ApartmentBuilder
         Piece(interior, "Encosto", new Vector3(2.2f, 0.6f, 0.25f), new Vector3(half - 2.4f, 0.75f, -s.Z + 1.05f), look.Sofa, solid: false);
         Piece(interior, "Rack", new Vector3(1.8f, 0.5f, 0.45f), new Vector3(half - 2.4f, 0.25f, -s.Z + 4.3f), look.Wood, solid: true);
         Piece(interior, "TV", new Vector3(1.5f, 0.85f, 0.06f), new Vector3(half - 2.4f, 1.0f, -s.Z + 4.3f), look.Metal, solid: false);
-        Piece(interior, "Tela TV", new Vector3(1.4f, 0.76f, 0.02f), new Vector3(half - 2.4f, 1.0f, -s.Z + 4.26f), look.Screen, solid: false, shadows: false);
         Piece(interior, "Tapete", new Vector3(2.6f, 0.02f, 2.2f), new Vector3(half - 2.4f, 0.01f, -s.Z + 2.8f), look.Rug, solid: false);
 
         // A lamp in the corner and a plant by the door.
@@ -191,8 +193,10 @@ public static class ApartmentBuilder
         Piece(interior, "Vaso", new Vector3(0.4f, 0.5f, 0.4f), new Vector3(-half + 0.5f, 0.25f, -0.6f), look.Frame, solid: true);
         Piece(interior, "Planta", new Vector3(0.6f, 0.7f, 0.6f), new Vector3(-half + 0.5f, 0.85f, -0.6f), look.Plant, solid: false);
 
-        // The ceiling fan turns all the time.
         interior.Batch.Emit();
+        Spots(owner, look);
+
+        // The ceiling fan turns all the time.
         var fan = new GameObject("Ventilador");
         fan.Transform.SetParent(owner.Transform, keepWorldPose: false);
         fan.Transform.LocalPosition = new Vector3(0f, s.Y - 0.35f, -s.Z * 0.5f);
@@ -204,6 +208,27 @@ public static class ApartmentBuilder
 
     private static void Wall(Pieces.Part interior, string name, Vector3 size, Vector3 centre, Material material, int layer = Layers.Default) =>
         interior.Add(name, size, centre, Quaternion.Identity, material, solid: true, shadows: false, layer);
+
+    /// <summary>The bed to lie on and the TV to switch on, as on the beach: a volume before each that offers the interaction.</summary>
+    private static void Spots(GameObject owner, ApartmentLook look)
+    {
+        var s = RoomSize;
+        var half = s.X * 0.5f;
+        var room = owner.Transform;
+        // The screen is its own object, shown only while the set is on; the dark set behind it stays.
+        var screen = Piece(owner, "Tela TV", new Vector3(1.4f, 0.76f, 0.02f), new Vector3(half - 2.4f, 1.0f, -s.Z + 4.26f), look.Screen, solid: false);
+        screen.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var display = screen.AddComponent<TV_Display>();
+        screen.AddComponent<AudioSource>();
+        var tv = CityInteractionSpots.Volume(owner, "TV Trigger", room.TransformPoint(new Vector3(half - 2.4f, 1f, -s.Z + 2.8f)), room.Rotation, new Vector3(2.2f, 2f, 2f), InteractionIcons.Tv);
+        tv.AddComponent<TVTrigger>().TV = display;
+
+        // At the bed's foot, facing the headboard, as the player lies on the loungers.
+        var bedCentre = new Vector3(-half + 1.05f, 0f, -s.Z + 1.3f);
+        var towardsHead = room.Rotation * Rotation.Yaw(180f);
+        var bed = CityInteractionSpots.Volume(owner, "Cama", room.TransformPoint(bedCentre + new Vector3(0f, 1f, 1.6f)), towardsHead, new Vector3(1.6f, 2f, 1f), InteractionIcons.Bed);
+        bed.AddComponent<SleepTrigger>().SleepPosition = CityInteractionSpots.Point(bed, "SleepPosition", room.TransformPoint(bedCentre + new Vector3(-0.1f, 0.7f, -0.45f)), towardsHead);
+    }
 
     private static void Piece(Pieces.Part pieces, string name, Vector3 size, Vector3 centre, Material material, bool solid, Quaternion? rotation = null, bool shadows = true) =>
         pieces.Add(name, size, centre, rotation ?? Quaternion.Identity, material, solid, shadows, Layers.Default);

@@ -139,7 +139,7 @@ public static class CityInteractionSpots
     /// An interaction volume: off the rays' layers, and out of reach of the hit boxes, which touch only
     /// the default layer, with the hint that shows its icon.
     /// </summary>
-    private static GameObject Volume(GameObject parent, string name, Vector3 centre, Quaternion turn, Vector3 size, int icon)
+    internal static GameObject Volume(GameObject parent, string name, Vector3 centre, Quaternion turn, Vector3 size, int icon)
     {
         var o = new GameObject(name) { Layer = Layers.IgnoreRaycast };
         o.Transform.SetParent(parent.Transform, keepWorldPose: false);
@@ -151,7 +151,7 @@ public static class CityInteractionSpots
         return o;
     }
 
-    private static Transform Point(GameObject parent, string name, Vector3 at, Quaternion turn)
+    internal static Transform Point(GameObject parent, string name, Vector3 at, Quaternion turn)
     {
         var o = new GameObject(name);
         o.Transform.SetParent(parent.Transform, keepWorldPose: false);

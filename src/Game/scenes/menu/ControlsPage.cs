@@ -45,6 +45,8 @@ public static class ControlsPage
             ["Tela cheia (F11)", "Full screen (F11)", "全屏 (F11)", "पूर्ण स्क्रीन (F11)", "Pantalla completa (F11)", "Plein écran (F11)", "ملء الشاشة (F11)", "পূর্ণ পর্দা (F11)", "Полный экран (F11)"]);
         full.SetIsOnWithoutNotify(ViewSettings.FullScreen(world.Settings));
         full.OnValueChanged.AddCall(view, static (v, on) => v.SetFullScreen(on), nameof(ViewSettings.SetFullScreen));
+        // Touch steering and the motorcycle stick, under the view settings.
+        ControlesMenuPanel.Build(panel.Transform, new Vector2(0f, 1f), new Vector2(40f, -420f));
 
         var right = HudBuilder.Element(panel.Transform, "Teclas", new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(940f, 740f));
         var listener = right.AddComponent<RebindListener>();
