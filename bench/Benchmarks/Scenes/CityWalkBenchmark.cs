@@ -35,8 +35,8 @@ public class CityWalkBenchmark
 
     // Closer than this to a point of the loop and the walker heads for the next one.
     private const float Reached = 1.5f;
-    // A fifth of the heading error turned away per frame: the camera follows with a lag, and more overshoots.
-    private const float SteeringGain = 0.2f;
+    // A twentieth of the heading error turned away per frame: the camera follows with a lag, and more overshoots.
+    private const float SteeringGain = 0.05f;
     private const float MaxPixelsPerFrame = 60f;
 
     private readonly double[] logic = new double[Frames];
@@ -106,14 +106,23 @@ public class CityWalkBenchmark
     /// <summary>How far the camera turns for a push of the mouse, found by trying, so the steering needs no knowledge of the camera's settings.</summary>
     private float MeasureTurn()
     {
-        const float push = 40f;
+        // The camera swings round behind the player over the first second; measured during that, the swing
+        // would pass for the mouse's doing.
+        world.StepFrames(120);
+        const float push = 20f;
+        const int pushes = 10;
         var before = Heading();
-        input.MoveMouse(new Vector2(push, 0f));
-        world.StepFrames(30);
+        for (var i = 0; i < pushes; i++)
+        {
+            input.MoveMouse(new Vector2(push, 0f));
+            world.StepFrame();
+        }
+        // The camera follows the look with a lag: let it catch up.
+        world.StepFrames(60);
         var turned = Wrap(Heading() - before);
-        if (MathF.Abs(turned) < 1e-4f)
+        if (MathF.Abs(turned) < 1e-3f)
             throw new InvalidOperationException("the camera does not turn with the mouse; the walk cannot be steered");
-        return push / turned;
+        return push * pushes / turned;
     }
 
     private void Steer()
