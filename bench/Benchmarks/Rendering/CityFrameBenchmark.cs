@@ -34,10 +34,16 @@ public unsafe class CityFrameBenchmark
     private Raylib_cs.Material[] carMaterials = [];
     private Shader directShader;
     private Camera3D directCamera;
+    private global::Engine.Objects.Transform? directCameraTransform;
     private Frustum directFrustum;
     private readonly List<global::Engine.Mathematics.Bounds> batchBounds = new();
     private global::Engine.Mathematics.Bounds carBounds;
     private Shader skyShader;
+    private uint shadowTarget;
+    private uint shadowDepth;
+    private Shader depthShader;
+    private Raylib_cs.Material depthMaterial;
+    private bool withShadows;
     private Raylib_cs.Material skyMaterial;
     private RlMesh skyGrid;
     private float time;
@@ -68,6 +74,36 @@ public unsafe class CityFrameBenchmark
 
     [GlobalSetup(Target = nameof(Direct))]
     public void SetUpDirect() => SetUpDirect(DirectVertex, DirectFragment);
+
+    [GlobalSetup(Target = nameof(DirectWithShadows))]
+    public void SetUpDirectWithShadows()
+    {
+        SetUpDirect(ShadowedVertex, ShadowedFragment);
+        withShadows = true;
+        // The engine's High level: a 2,048 texel map, soft shadows at strength 0.6.
+        shadowTarget = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(shadowTarget);
+        shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(shadowTarget, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(shadowTarget)) throw new InvalidOperationException("the driver refused the shadow map");
+        Rlgl.DisableFramebuffer();
+        depthShader = LoadShaderFromMemory(DepthOnlyVertex, DepthOnlyFragment);
+        depthMaterial = LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        SetShaderValue(directShader, GetShaderLocation(directShader, "shadowParams"), new Vector2(0.6f, 1f / ShadowMapSize), ShaderUniformDataType.Vec2);
+        directShader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(directShader, "shadowMap");
+        var shadowTexture = new Raylib_cs.Texture2D { Id = shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = (PixelFormat)19 };
+        for (var i = 0; i < directMaterials.Count; i++)
+        {
+            var m = directMaterials[i];
+            m.Shader = directShader;
+            m.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
+        }
+        foreach (var m in carMaterials)
+        {
+            m.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
+        }
+    }
 
     [GlobalSetup(Target = nameof(DirectPixelLit))]
     public void SetUpDirectPixelLit() => SetUpDirect(PixelLitVertex, PixelLitFragment);
@@ -104,6 +140,7 @@ public unsafe class CityFrameBenchmark
 
         var t = world.CreateObject("camera").Transform;
         TestCity.PlaceCamera(t);
+        directCameraTransform = t;
         directCamera = new Camera3D(Mirror(t.Position), Mirror(t.Position + t.Forward), Mirror(t.Up), 60f, CameraProjection.Perspective);
         SetVec3("eyePosition", Mirror(t.Position));
         // The same view volume and the same test per batch and per car as the engine's camera (60°, 0.3 to 1,000 m).
@@ -161,6 +198,7 @@ public unsafe class CityFrameBenchmark
     {
         time += 1f / 60f;
         city.MoveCars(time);
+        if (withShadows) DrawShadowMap();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(204, 222, 237, 255));
         BeginMode3D(directCamera);
@@ -186,6 +224,56 @@ public unsafe class CityFrameBenchmark
 
     [Benchmark]
     public void DirectPixelLit() => Direct();
+
+    /// <summary>The baseline for <see cref="EngineWithShadows"/>: the same meshes into a sun depth map framed as the engine frames it, then lit with a 3 × 3 filtered look-up.</summary>
+    [Benchmark]
+    public void DirectWithShadows() => Direct();
+
+    private const int ShadowMapSize = 2048;
+    private const float ShadowDistance = 80f;
+    private const float ShadowDepthRange = 800f;
+
+    private void DrawShadowMap()
+    {
+        var t = directCameraTransform!;
+        var sunDirection = Vector3.Normalize(world.Rendering.Settings.DefaultSunDirection);
+        var centre = t.Position + t.Forward * (ShadowDistance * 0.45f);
+        var half = ShadowDistance * 0.6f;
+        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = centre - sunDirection * (ShadowDepthRange * 0.5f);
+        var lightView = Matrix4x4.CreateLookAtLeftHanded(eye, centre, up);
+        var lightFrustum = new Frustum(lightView * Matrix4x4.CreateOrthographicLeftHanded(half * 2f, half * 2f, 1f, ShadowDepthRange));
+        // GL clip depth -1..1 from 1..800 m, as the engine's light projection has it.
+        var lightProjection = new Matrix4x4(
+            1f / half, 0, 0, 0,
+            0, 1f / half, 0, 0,
+            0, 0, 2f / (ShadowDepthRange - 1f), 0,
+            0, 0, -(ShadowDepthRange + 1f) / (ShadowDepthRange - 1f), 1);
+        Rlgl.EnableFramebuffer(shadowTarget);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < directMeshes.Count; i++)
+            if (lightFrustum.Intersects(batchBounds[i]))
+                DrawMesh(directMeshes[i], depthMaterial, Matrix4x4.Identity);
+        for (var i = 0; i < city.Cars.Count; i++)
+        {
+            var p = city.Cars[i].Position;
+            if (!lightFrustum.Intersects(new global::Engine.Mathematics.Bounds(carBounds.Center + p, carBounds.Size))) continue;
+            DrawMesh(carMesh, depthMaterial, Raymath.MatrixTranslate(p.X, p.Y, p.Z));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        // The surfaces are drawn mirrored into raylib's space: undo that before the light's view.
+        var fromMirrored = Matrix4x4.CreateScale(1f, 1f, -1f) * lightView * lightProjection;
+        SetShaderValueMatrix(directShader, GetShaderLocation(directShader, "lightViewProjection"), Matrix4x4.Transpose(fromMirrored));
+    }
 
     [Benchmark]
     public void Engine()
@@ -213,6 +301,12 @@ public unsafe class CityFrameBenchmark
             UnloadMesh(skyGrid);
             UnloadShader(directShader);
             UnloadShader(skyShader);
+            if (withShadows)
+            {
+                Rlgl.UnloadTexture(shadowDepth);
+                Rlgl.UnloadFramebuffer(shadowTarget);
+                UnloadShader(depthShader);
+            }
             CloseWindow();
         }
         world.Dispose();
@@ -322,6 +416,86 @@ public unsafe class CityFrameBenchmark
         in vec3 skyColor;
         out vec4 finalColor;
         void main() { finalColor = vec4(skyColor, 1.0); }
+        """;
+
+    private const string DepthOnlyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthOnlyFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private const string ShadowedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 eyePosition;
+        out vec3 fragColor;
+        out vec3 fragSun;
+        out float fragFacing;
+        out vec3 fragPosition;
+        out vec3 fragFromEye;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float facing = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragColor = colDiffuse.rgb * ambient;
+            fragSun = colDiffuse.rgb * sunColor * facing;
+            fragFacing = facing;
+            fragPosition = world.xyz;
+            fragFromEye = world.xyz - eyePosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShadowedFragment = """
+        #version 330
+        in vec3 fragColor;
+        in vec3 fragSun;
+        in float fragFacing;
+        in vec3 fragPosition;
+        in vec3 fragFromEye;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 lightSpace = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
+            float shade = 1.0;
+            if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+            {
+                float bias = max(0.0025 * (1.0 - fragFacing), 0.0008);
+                float lit = 0.0;
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                        lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowParams.y).r ? 0.0 : 1.0;
+                shade = mix(1.0 - shadowParams.x, 1.0, lit / 9.0);
+            }
+            vec3 color = fragColor + fragSun * shade;
+            float f = clamp((length(fragFromEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, f * f * (3.0 - 2.0 * f)), colDiffuse.a);
+        }
         """;
 
     private const string PixelLitVertex = """
