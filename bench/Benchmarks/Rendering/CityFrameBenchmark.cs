@@ -14,7 +14,9 @@ namespace Benchmarks.Rendering;
 /// Frames of a 3,000-building city with 100 moving cars at 1280×720, drawn through the engine (culling,
 /// visibility, sky, lit fogged surfaces) and, as the baseline, by Raylib-cs straight from the same merged
 /// meshes with an equivalent lit, fogged shader: light worked out per vertex (exact for flat-shaded faces),
-/// fog per pixel, as the engine does. <see cref="DirectPixelLit"/> is the same direct drawing with the light
+/// fog per pixel, as the engine does. The baseline culls each batch and each car against the same view volume
+/// with the engine's own frustum test and draws the same sky grid behind the city, so the comparison is the
+/// engine's overhead and not what it leaves out; it does not draw the sun's disc, which this view does not show. <see cref="DirectPixelLit"/> is the same direct drawing with the light
 /// worked out per pixel, for how much that costs. Each case opens its own window in its own process.
 /// Run under a display, e.g. <c>LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
 /// --project bench/Benchmarks -- --filter '*CityFrame*' --job short</c>.
@@ -32,6 +34,18 @@ public unsafe class CityFrameBenchmark
     private Raylib_cs.Material[] carMaterials = [];
     private Shader directShader;
     private Camera3D directCamera;
+    private global::Engine.Objects.Transform? directCameraTransform;
+    private Frustum directFrustum;
+    private readonly List<global::Engine.Mathematics.Bounds> batchBounds = new();
+    private global::Engine.Mathematics.Bounds carBounds;
+    private Shader skyShader;
+    private uint shadowTarget;
+    private uint shadowDepth;
+    private Shader depthShader;
+    private Raylib_cs.Material depthMaterial;
+    private bool withShadows;
+    private Raylib_cs.Material skyMaterial;
+    private RlMesh skyGrid;
     private float time;
 
     [GlobalSetup(Target = nameof(Engine))]
@@ -61,6 +75,36 @@ public unsafe class CityFrameBenchmark
     [GlobalSetup(Target = nameof(Direct))]
     public void SetUpDirect() => SetUpDirect(DirectVertex, DirectFragment);
 
+    [GlobalSetup(Target = nameof(DirectWithShadows))]
+    public void SetUpDirectWithShadows()
+    {
+        SetUpDirect(ShadowedVertex, ShadowedFragment);
+        withShadows = true;
+        // The engine's High level: a 2,048 texel map, soft shadows at strength 0.6.
+        shadowTarget = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(shadowTarget);
+        shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(shadowTarget, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(shadowTarget)) throw new InvalidOperationException("the driver refused the shadow map");
+        Rlgl.DisableFramebuffer();
+        depthShader = LoadShaderFromMemory(DepthOnlyVertex, DepthOnlyFragment);
+        depthMaterial = LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        SetShaderValue(directShader, GetShaderLocation(directShader, "shadowParams"), new Vector2(0.6f, 1f / ShadowMapSize), ShaderUniformDataType.Vec2);
+        directShader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(directShader, "shadowMap");
+        var shadowTexture = new Raylib_cs.Texture2D { Id = shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = (PixelFormat)19 };
+        for (var i = 0; i < directMaterials.Count; i++)
+        {
+            var m = directMaterials[i];
+            m.Shader = directShader;
+            m.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
+        }
+        foreach (var m in carMaterials)
+        {
+            m.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
+        }
+    }
+
     [GlobalSetup(Target = nameof(DirectPixelLit))]
     public void SetUpDirectPixelLit() => SetUpDirect(PixelLitVertex, PixelLitFragment);
 
@@ -86,38 +130,150 @@ public unsafe class CityFrameBenchmark
             var batch = o.GetComponent<StaticBatchRenderer>()!;
             directMeshes.Add(Upload(batch.Mesh!));
             directMaterials.Add(MaterialOf(batch.SharedMaterial));
+            // A batch is drawn where it was built (its object stays at the origin), so its mesh bounds are its world bounds.
+            batchBounds.Add(batch.Mesh!.Bounds);
         }
         var car = city.Cars[0].GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
         carMesh = Upload(car);
+        carBounds = car.Bounds;
         carMaterials = [MaterialOf(city.Cars[0].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial), MaterialOf(city.Cars[1].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial)];
 
         var t = world.CreateObject("camera").Transform;
         TestCity.PlaceCamera(t);
+        directCameraTransform = t;
         directCamera = new Camera3D(Mirror(t.Position), Mirror(t.Position + t.Forward), Mirror(t.Up), 60f, CameraProjection.Perspective);
         SetVec3("eyePosition", Mirror(t.Position));
+        // The same view volume and the same test per batch and per car as the engine's camera (60°, 0.3 to 1,000 m).
+        var view = Matrix4x4.CreateLookAtLeftHanded(t.Position, t.Position + t.Forward, t.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.PI / 3f, 1280f / 720f, 0.3f, 1000f);
+        directFrustum = new Frustum(view * projection);
+        SetUpSky(t, settings);
     }
+
+    // The engine's sky: a screen-covering grid of 16 × 48 cells shaded by a gradient from the view direction,
+    // drawn after the city with the depth test on and depth writes off, so only the uncovered pixels pay.
+    private void SetUpSky(global::Engine.Objects.Transform camera, RenderSettings settings)
+    {
+        skyShader = LoadShaderFromMemory(SkyVertex, SkyFragment);
+        var tanY = MathF.Tan(MathF.PI / 6f);
+        SetSky("camRight", Mirror(camera.Right) * tanY * (1280f / 720f));
+        SetSky("camUp", Mirror(camera.Up) * tanY);
+        SetSky("camForward", Mirror(camera.Forward));
+        SetSky("skyTop", new Vector3(settings.SkyTop.R, settings.SkyTop.G, settings.SkyTop.B));
+        SetSky("skyHorizon", new Vector3(settings.SkyHorizon.R, settings.SkyHorizon.G, settings.SkyHorizon.B));
+        SetSky("skyBottom", new Vector3(settings.SkyBottom.R, settings.SkyBottom.G, settings.SkyBottom.B));
+        SetSky("sunDirection", Mirror(settings.DefaultSunDirection));
+        SetSky("sunColor", new Vector3(settings.DefaultSunColor.R, settings.DefaultSunColor.G, settings.DefaultSunColor.B));
+        skyMaterial = LoadMaterialDefault();
+        skyMaterial.Shader = skyShader;
+        const int columns = 16, rows = 48;
+        var vertices = (columns + 1) * (rows + 1);
+        skyGrid = new RlMesh(vertices, columns * rows * 2);
+        skyGrid.Vertices = (float*)MemAlloc((uint)(vertices * 12));
+        skyGrid.Indices = (ushort*)MemAlloc((uint)(columns * rows * 12));
+        for (var r = 0; r <= rows; r++)
+            for (var c = 0; c <= columns; c++)
+            {
+                var i = r * (columns + 1) + c;
+                skyGrid.Vertices[i * 3] = -1f + 2f * c / columns;
+                skyGrid.Vertices[i * 3 + 1] = -1f + 2f * r / rows;
+                skyGrid.Vertices[i * 3 + 2] = 0f;
+            }
+        var k = 0;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                var a = (ushort)(r * (columns + 1) + c);
+                var d = (ushort)(a + columns + 1);
+                skyGrid.Indices[k++] = a; skyGrid.Indices[k++] = (ushort)(a + 1); skyGrid.Indices[k++] = (ushort)(d + 1);
+                skyGrid.Indices[k++] = a; skyGrid.Indices[k++] = (ushort)(d + 1); skyGrid.Indices[k++] = d;
+            }
+        UploadMesh(ref skyGrid, false);
+    }
+
+    private void SetSky(string name, Vector3 v) => SetShaderValue(skyShader, GetShaderLocation(skyShader, name), v, ShaderUniformDataType.Vec3);
 
     [Benchmark(Baseline = true)]
     public void Direct()
     {
         time += 1f / 60f;
         city.MoveCars(time);
+        if (withShadows) DrawShadowMap();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(204, 222, 237, 255));
         BeginMode3D(directCamera);
         var mirror = Raymath.MatrixScale(1f, 1f, -1f);
-        for (var i = 0; i < directMeshes.Count; i++) DrawMesh(directMeshes[i], directMaterials[i], mirror);
+        for (var i = 0; i < directMeshes.Count; i++)
+            if (directFrustum.Intersects(batchBounds[i]))
+                DrawMesh(directMeshes[i], directMaterials[i], mirror);
         for (var i = 0; i < city.Cars.Count; i++)
         {
             var p = city.Cars[i].Position;
+            if (!directFrustum.Intersects(new global::Engine.Mathematics.Bounds(carBounds.Center + p, carBounds.Size))) continue;
             DrawMesh(carMesh, carMaterials[i % 2], Raymath.MatrixMultiply(Raymath.MatrixTranslate(p.X, p.Y, p.Z), mirror));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(skyGrid, skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         EndMode3D();
         EndDrawing();
     }
 
     [Benchmark]
     public void DirectPixelLit() => Direct();
+
+    /// <summary>The baseline for <see cref="EngineWithShadows"/>: the same meshes into a sun depth map framed as the engine frames it, then lit with a 3 × 3 filtered look-up.</summary>
+    [Benchmark]
+    public void DirectWithShadows() => Direct();
+
+    private const int ShadowMapSize = 2048;
+    private const float ShadowDistance = 80f;
+    private const float ShadowDepthRange = 800f;
+
+    private void DrawShadowMap()
+    {
+        var t = directCameraTransform!;
+        var sunDirection = Vector3.Normalize(world.Rendering.Settings.DefaultSunDirection);
+        var centre = t.Position + t.Forward * (ShadowDistance * 0.45f);
+        var half = ShadowDistance * 0.6f;
+        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = centre - sunDirection * (ShadowDepthRange * 0.5f);
+        var lightView = Matrix4x4.CreateLookAtLeftHanded(eye, centre, up);
+        var lightFrustum = new Frustum(lightView * Matrix4x4.CreateOrthographicLeftHanded(half * 2f, half * 2f, 1f, ShadowDepthRange));
+        // GL clip depth -1..1 from 1..800 m, as the engine's light projection has it.
+        var lightProjection = new Matrix4x4(
+            1f / half, 0, 0, 0,
+            0, 1f / half, 0, 0,
+            0, 0, 2f / (ShadowDepthRange - 1f), 0,
+            0, 0, -(ShadowDepthRange + 1f) / (ShadowDepthRange - 1f), 1);
+        Rlgl.EnableFramebuffer(shadowTarget);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < directMeshes.Count; i++)
+            if (lightFrustum.Intersects(batchBounds[i]))
+                DrawMesh(directMeshes[i], depthMaterial, Matrix4x4.Identity);
+        for (var i = 0; i < city.Cars.Count; i++)
+        {
+            var p = city.Cars[i].Position;
+            if (!lightFrustum.Intersects(new global::Engine.Mathematics.Bounds(carBounds.Center + p, carBounds.Size))) continue;
+            DrawMesh(carMesh, depthMaterial, Raymath.MatrixTranslate(p.X, p.Y, p.Z));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        // The surfaces are drawn mirrored into raylib's space: undo that before the light's view.
+        var fromMirrored = Matrix4x4.CreateScale(1f, 1f, -1f) * lightView * lightProjection;
+        SetShaderValueMatrix(directShader, GetShaderLocation(directShader, "lightViewProjection"), Matrix4x4.Transpose(fromMirrored));
+    }
 
     [Benchmark]
     public void Engine()
@@ -142,7 +298,15 @@ public unsafe class CityFrameBenchmark
         {
             foreach (var m in directMeshes) UnloadMesh(m);
             UnloadMesh(carMesh);
+            UnloadMesh(skyGrid);
             UnloadShader(directShader);
+            UnloadShader(skyShader);
+            if (withShadows)
+            {
+                Rlgl.UnloadTexture(shadowDepth);
+                Rlgl.UnloadFramebuffer(shadowTarget);
+                UnloadShader(depthShader);
+            }
             CloseWindow();
         }
         world.Dispose();
@@ -219,6 +383,118 @@ public unsafe class CityFrameBenchmark
         {
             float f = clamp((length(fragFromEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
             finalColor = vec4(mix(fragColor, fogColor, f * f * (3.0 - 2.0 * f)), colDiffuse.a);
+        }
+        """;
+
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec3 skyColor;
+        void main()
+        {
+            vec3 dir = normalize(camForward + vertexPosition.x * camRight + vertexPosition.y * camUp);
+            float h = dir.y;
+            vec3 color = h >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyBottom, pow(clamp(-h, 0.0, 1.0), 0.4));
+            float sun = max(dot(dir, -sunDirection), 0.0);
+            skyColor = color + sunColor * (pow(sun, 12.0) * 0.12);
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    private const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(skyColor, 1.0); }
+        """;
+
+    private const string DepthOnlyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthOnlyFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private const string ShadowedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 eyePosition;
+        out vec3 fragColor;
+        out vec3 fragSun;
+        out float fragFacing;
+        out vec3 fragPosition;
+        out vec3 fragFromEye;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float facing = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragColor = colDiffuse.rgb * ambient;
+            fragSun = colDiffuse.rgb * sunColor * facing;
+            fragFacing = facing;
+            fragPosition = world.xyz;
+            fragFromEye = world.xyz - eyePosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShadowedFragment = """
+        #version 330
+        in vec3 fragColor;
+        in vec3 fragSun;
+        in float fragFacing;
+        in vec3 fragPosition;
+        in vec3 fragFromEye;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 lightSpace = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
+            float shade = 1.0;
+            if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+            {
+                float bias = max(0.0025 * (1.0 - fragFacing), 0.0008);
+                float lit = 0.0;
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                        lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowParams.y).r ? 0.0 : 1.0;
+                shade = mix(1.0 - shadowParams.x, 1.0, lit / 9.0);
+            }
+            vec3 color = fragColor + fragSun * shade;
+            float f = clamp((length(fragFromEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, f * f * (3.0 - 2.0 * f)), colDiffuse.a);
         }
         """;
 

@@ -312,6 +312,9 @@ public sealed class NavAgent : Behaviour
 
         var corners = path.corners;
         var last = corners.Count - 1;
+        // A path planned from where the agent already stood has its one corner only; pushed off it by the
+        // crowd, the agent walks back to that corner rather than past the end of the list.
+        if (cornerIndex > last) cornerIndex = last;
         while (cornerIndex < last && FlatDistance(position, corners[cornerIndex]) < 0.1f) cornerIndex++;
         UpdateRemaining();
         if (IsStopped) return;

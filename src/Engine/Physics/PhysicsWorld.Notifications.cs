@@ -141,7 +141,14 @@ public sealed partial class PhysicsWorld
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
             if (!shapeOwners.TryGetValue(cd.Key.Key1, out var first) || !shapeOwners.TryGetValue(cd.Key.Key2, out var second)) continue;
             if (ReferenceEquals(first, second) || first.Entry is null) continue;
-            var pair = TouchPair(contactPairs, PairKey(first, second), first, second);
+            var key = PairKey(first, second);
+            // A pile of bodies nobody listens to keeps hundreds of contacts; tracking them would cost more than
+            // a fifth of the step for calls that go nowhere. A pair already tracked keeps going, so a listener
+            // that leaves still sees its exit order undisturbed.
+            if (!HasListener(first.GameObject, BodyObject(first)) && !HasListener(second.GameObject, BodyObject(second)) &&
+                !contactPairs.ContainsKey(key))
+                continue;
+            var pair = TouchPair(contactPairs, key, first, second);
             var origin = first.Entry.Body.Position;
             var firstIsA = ReferenceEquals(first, pair.A);
             AddPoint(pair, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, origin, firstIsA);

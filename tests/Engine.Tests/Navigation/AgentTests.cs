@@ -46,6 +46,29 @@ public class AgentTests
     }
 
     [Fact]
+    public void An_agent_standing_at_its_destination_and_pushed_by_a_walker_goes_back_to_it()
+    {
+        using var scene = new NavScene();
+        scene.Build();
+        var stander = AddAgent(scene, "stander", new Vector3(0, 0, 0));
+        // Walkers all heading for the stander's own spot: they cannot get round it, so they shove it.
+        var walkers = new[] { new Vector3(-6, 0, 0), new Vector3(6, 0, 0), new Vector3(0, 0, 6) }
+            .Select((at, i) => AddAgent(scene, "walker" + i, at)).ToList();
+        scene.World.StepFrame();
+        var spot = stander.Transform.Position;
+        Assert.True(stander.SetDestination(spot));
+        foreach (var walker in walkers) walker.SetDestination(spot);
+        scene.World.StepFrames(60 * 4);
+        foreach (var walker in walkers) walker.GameObject.SetActive(false);
+
+        var pushed = Vector3.Distance(stander.Transform.Position, spot);
+        scene.World.StepFrames(60 * 4);
+
+        Assert.True(pushed > 0.05f, $"the walkers never pushed the stander ({pushed} m)");
+        Assert.True(Vector3.Distance(stander.Transform.Position, spot) < 0.1f, $"the stander stayed {stander.Transform.Position} away from {spot}");
+    }
+
+    [Fact]
     public void Two_agents_walking_at_each_other_pass_without_overlapping()
     {
         using var scene = new NavScene();

@@ -136,6 +136,25 @@ public sealed class NotificationTests
     }
 
     [Fact]
+    public void A_listener_added_to_a_body_already_resting_is_told_of_the_contact_from_then_on()
+    {
+        // Contacts between bodies nobody listens to are not tracked at all; one that starts listening
+        // mid-contact must still hear it begin, then stay, then end.
+        using var world = NewWorld();
+        Ground(world);
+        var box = DynamicBox(world, new Vector3(0f, 0.5f, 0f));
+        world.StepFrames(10);
+        var events = box.GameObject.AddComponent<NotificationRecorder>();
+        world.StepFrames(3);
+        Assert.Equal(1, events.Count("CollisionEnter"));
+        Assert.True(events.Count("CollisionStay") >= 1, string.Join(", ", events.Events));
+        Assert.True(events.LastEnter!.Contacts.Count > 0 && events.LastEnter.Contacts[0].Normal.Y > 0.9f);
+        box.Transform.Position = new Vector3(0f, 10f, 0f);
+        world.StepFrames(3);
+        Assert.Equal(1, events.Count("CollisionExit"));
+    }
+
+    [Fact]
     public void Lifting_a_body_off_the_ground_sends_the_contact_exit()
     {
         using var world = NewWorld();
