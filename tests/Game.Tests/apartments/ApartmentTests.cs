@@ -86,6 +86,33 @@ public class ApartmentTests
     }
 
     [Fact]
+    public void Inside_a_bought_apartment_interact_lies_on_the_bed_and_switches_the_tv_on()
+    {
+        using var p = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
+        var home = Apartment(p);
+        p.Gm.Dinheiro = home.ApartmentCost + 100;
+        Put(p, Sale(home).Transform.Position with { Y = CityLayout.SlabTop });
+        p.Tap(Key.F);
+        p.World.StepFrames(5);
+        Assert.True(home.PurchasedApartment);
+        WalkIntoTheDoor(p, home);
+        p.World.StepSeconds(1.5f);
+        Assert.True(home.PlayerInApartment);
+
+        var tv = home.GetComponentsInChildren<Game.spots.TVTrigger>(includeInactive: true).Single();
+        Put(p, tv.Transform.Position with { Y = home.ApartmentInterior!.Transform.Find("Dentro")!.Position.Y });
+        p.Tap(Key.F);
+        p.World.StepSeconds(0.8f);
+        Assert.True(tv.TV!.TV_On, "the TV did not come on");
+
+        var bed = home.GetComponentsInChildren<Game.spots.SleepTrigger>(includeInactive: true).Single();
+        Put(p, bed.Transform.Position with { Y = home.ApartmentInterior.Transform.Find("Dentro")!.Position.Y });
+        p.Tap(Key.F);
+        p.World.StepSeconds(1f);
+        Assert.True(p.Controller.Sleeping, "the player did not lie down on the bed");
+    }
+
+    [Fact]
     public void A_bought_apartment_stays_bought_after_a_restart_and_its_doors_take_the_player_in_and_out()
     {
         var folder = Path.Combine(Path.GetTempPath(), "apartments-" + Guid.NewGuid().ToString("N"));

@@ -10,6 +10,7 @@ using Game.core;
 using Game.scenes.characters;
 using Game.scenes.flow;
 using Game.settings;
+using Game.shared;
 
 namespace Game.scenes.beach;
 
@@ -171,11 +172,21 @@ public static class BeachScene
         Block(world, root, "Areia molhada", new Vector3(0f, -0.52f, SeaStart + 5f), new Vector3(400f, 1f, 10f), m.WetSand);
         Visual(world, root, "Mar", new Vector3(0f, -0.35f, SeaStart + 160f), new Vector3(400f, 0.2f, 300f), m.Sea);
         Visual(world, root, "Espuma", new Vector3(0f, -0.22f, SeaStart + 10.5f), new Vector3(400f, 0.05f, 1.2f), m.Foam);
-        // The sea is for looking at: a wall the player cannot see keeps them on the sand.
+        // The sea can be swum: a sandy bed deeper than a swimmer stands, the water over it as a volume from the
+        // bed to the surface, and a wall the player cannot see where the picture of the sea ends.
+        Block(world, root, "Fundo do mar", new Vector3(0f, -4.1f, SeaStart + 160f), new Vector3(400f, 1f, 300f), m.WetSand);
+        var water = world.CreateObject("Agua");
+        water.Layer = GameLayers.WaterLayer;
+        water.Transform.SetParent(root.Transform, keepWorldPose: false);
+        water.Transform.Position = new Vector3(0f, -1.925f, SeaStart + 160f);
+        var volume = water.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(400f, 3.35f, 300f);
+        volume.IsTrigger = true;
+        water.AddComponent<Game.spots.WaterSystem>();
         var wall = world.CreateObject("Limite do mar");
         wall.Transform.SetParent(root.Transform, keepWorldPose: false);
-        wall.Transform.Position = new Vector3(0f, 2f, SeaStart + 8f);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 6f, 1f);
+        wall.Transform.Position = new Vector3(0f, 0f, SeaStart + 300f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 10f, 1f);
 
         var promenade = Block(world, root, "Calcadao", new Vector3(0f, -0.45f, -17f), new Vector3(400f, 1f, 10f), m.Promenade);
         promenade.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(1f, 50f);
