@@ -87,7 +87,7 @@ public unsafe class CityFrameBenchmark
         Rlgl.FramebufferAttach(shadowTarget, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(shadowTarget)) throw new InvalidOperationException("the driver refused the shadow map");
         Rlgl.DisableFramebuffer();
-        depthShader = LoadShaderFromMemory(DepthOnlyVertex, DepthOnlyFragment);
+        depthShader = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         SetShaderValue(directShader, GetShaderLocation(directShader, "shadowParams"), new Vector2(0.6f, 1f / ShadowMapSize), ShaderUniformDataType.Vec2);
@@ -154,7 +154,7 @@ public unsafe class CityFrameBenchmark
     // drawn after the city with the depth test on and depth writes off, so only the uncovered pixels pay.
     private void SetUpSky(global::Engine.Objects.Transform camera, RenderSettings settings)
     {
-        skyShader = LoadShaderFromMemory(SkyVertex, SkyFragment);
+        skyShader = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         var tanY = MathF.Tan(MathF.PI / 6f);
         SetSky("camRight", Mirror(camera.Right) * tanY * (1280f / 720f));
         SetSky("camUp", Mirror(camera.Up) * tanY);
@@ -384,51 +384,6 @@ public unsafe class CityFrameBenchmark
             float f = clamp((length(fragFromEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
             finalColor = vec4(mix(fragColor, fogColor, f * f * (3.0 - 2.0 * f)), colDiffuse.a);
         }
-        """;
-
-    private const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        out vec3 skyColor;
-        void main()
-        {
-            vec3 dir = normalize(camForward + vertexPosition.x * camRight + vertexPosition.y * camUp);
-            float h = dir.y;
-            vec3 color = h >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyBottom, pow(clamp(-h, 0.0, 1.0), 0.4));
-            float sun = max(dot(dir, -sunDirection), 0.0);
-            skyColor = color + sunColor * (pow(sun, 12.0) * 0.12);
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
-        }
-        """;
-
-    private const string SkyFragment = """
-        #version 330
-        in vec3 skyColor;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(skyColor, 1.0); }
-        """;
-
-    private const string DepthOnlyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    private const string DepthOnlyFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
         """;
 
     private const string ShadowedVertex = """
