@@ -88,7 +88,7 @@ public class MediaToolTests
         foreach (var f in files)
         {
             var p = f.Split('|');
-            var (code, _, err) = OuterTools.Run("sox", $"-n -r {p[3]} -b {p[1]} -c {p[2]} \"{Path.Combine(sounds, p[0])}\" synth 0.25 sine 440");
+            var (code, _, err) = OuterTools.Run("sox", $"-n -r {p[3]} -b {p[1]} -c {p[2]} \"{Path.Combine(sounds, p[0])}\" synth 3 sine 440");
             Assert.True(code == 0, "sox: " + err);
         }
 
@@ -107,8 +107,9 @@ public class MediaToolTests
             var p = f.Split('|');
             Assert.Equal(int.Parse(p[2]), clip.Channels);
             Assert.Equal(int.Parse(p[3]), clip.Frequency);
-            Assert.InRange(clip.Length, 0.24f, 0.26f);
+            Assert.InRange(clip.Length, 2.99f, 3.01f);
         }
+        // Clips long enough to still be playing however many frames the loading took on a busy machine.
         Assert.Equal(files.Length > 0, loader.a);
         Assert.Equal(files.Length > 0, loader.Source!.IsPlaying);
         if (files.Length > 0) Assert.Equal(files[0].Split('|')[0], loader.Source.Clip!.Name);
