@@ -6,7 +6,7 @@ using Game.shared;
 namespace Game.missions;
 
 /// <summary>
-/// Opens and closes the big map with the map action (G on the keyboard, Select on the pad) and the
+/// Opens and closes the big map with the map action (N on the keyboard, Select on the pad) and the
 /// HUD's map button, until a pause menu offers it. An open map counts as a full-screen menu, which
 /// stops the player and hides the minimap; it does not open over another such menu (the gun store).
 /// Escape closes it.

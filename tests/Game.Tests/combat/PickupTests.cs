@@ -77,6 +77,8 @@ public class PickupTests
 
         p.Tap(Key.G);
 
+        // G throws the weapon down and nothing else: the big map has a key of its own.
+        Assert.False(p.World.Find.First<Game.missions.MiniMapaPause>(includeInactive: true)!.GameObject.ActiveInHierarchy, "G also opened the big map");
         Assert.Null(weapons.Pistol);
         Assert.NotNull(weapons.SMG);
         Assert.Null(pistol.Transform.Parent);

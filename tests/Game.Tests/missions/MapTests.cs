@@ -52,7 +52,7 @@ public class MapTests
             if (play.Pad is { } pad) play.Tap(pad.Select);
             else if (family == CityPlay.Family.Touch)
                 play.Tap(pause.GameObject.ActiveInHierarchy ? pause.Transform.Find(MapHud.CloseName)!.GameObject : play.Gm.RadarUI!.Transform.Find(MapHud.ButtonName)!.GameObject);
-            else play.Tap(Key.G);
+            else play.Tap(Key.N);
         }
 
         PressMapKey();
@@ -75,7 +75,7 @@ public class MapTests
     {
         using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
         var pause = Pause(play);
-        play.Tap(Key.G);
+        play.Tap(Key.N);
         Assert.True(pause.GameObject.ActiveInHierarchy);
 
         play.Tap(Key.Escape);
@@ -101,9 +101,9 @@ public class MapTests
         for (var t = radar.Transform; t is not null; t = t.Parent)
             Assert.False(t.GameObject.GetComponent<Engine.UI.CanvasGroup>() is { Alpha: <= 0f }, $"the minimap sits in {t.GameObject.Name}, which is faded out");
 
-        play.Tap(Key.G);
+        play.Tap(Key.N);
         Assert.True(Pause(play).GameObject.ActiveInHierarchy);
-        play.Tap(Key.G);
+        play.Tap(Key.N);
         Assert.False(Pause(play).GameObject.ActiveInHierarchy);
     }
 
@@ -155,7 +155,7 @@ public class MapTests
     {
         using var play = CityPlay.As(CityPlay.Family.KeyboardAndMouse);
         play.Gm.InHardMenu = true;
-        play.Tap(Key.G);
+        play.Tap(Key.N);
         Assert.False(Pause(play).GameObject.ActiveInHierarchy);
     }
 
@@ -164,7 +164,7 @@ public class MapTests
     {
         using var play = CityPlay.As(CityPlay.Family.Touch);
         var pause = Pause(play);
-        play.Tap(Key.G);
+        play.Tap(Key.N);
         Assert.True(pause.GameObject.ActiveInHierarchy);
 
         // Dragging left moves the view east; far more than the city is wide stops at the east limit.
