@@ -45,35 +45,10 @@ public static class CityApartments
         var at = spawn.Position + forward * along;
         var facade = float.PositiveInfinity;
         foreach (var b in layout.Buildings)
-            if (Enter(b.Box, at, right) is { } d && d < facade) facade = d;
+            if (GunStore.EnterDistance(b.Box, at, right) is { } d && d < facade) facade = d;
         // No facade within reach: the door stands at the back of the pavement on a wall of its own.
         if (facade > 12f) facade = CityLayout.PavementWidth - 0.5f;
         var foot = at + right * facade;
         return Pose.At(new Vector3(foot.X, CityLayout.SlabTop, foot.Z), Rotation.ToEuler(Rotation.LookRotation(-right)).Y);
-    }
-
-    private static float? Enter(Bounds box, Vector3 origin, Vector3 direction)
-    {
-        var near = 0f;
-        var far = float.PositiveInfinity;
-        for (var axis = 0; axis < 2; axis++)
-        {
-            var o = axis == 0 ? origin.X : origin.Z;
-            var d = axis == 0 ? direction.X : direction.Z;
-            var min = axis == 0 ? box.Min.X : box.Min.Z;
-            var max = axis == 0 ? box.Max.X : box.Max.Z;
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (o < min || o > max) return null;
-                continue;
-            }
-            var t0 = (min - o) / d;
-            var t1 = (max - o) / d;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-            if (near > far) return null;
-        }
-        return near > 0f ? near : null;
     }
 }

@@ -110,7 +110,7 @@ public static class GunStore
     }
 
     /// <summary>How far along a level ray from <paramref name="origin"/> it enters the box, or null when it misses or starts inside.</summary>
-    private static float? EnterDistance(Bounds box, Vector3 origin, Vector3 direction)
+    internal static float? EnterDistance(Bounds box, Vector3 origin, Vector3 direction)
     {
         var near = 0f;
         var far = float.PositiveInfinity;
