@@ -168,7 +168,7 @@ public sealed class NavAgent : Behaviour
         result.Clear();
         if (!IsOnNavMesh || data is null) return false;
         if (!NavQuery.Nearest(data, target, System.DestinationSearchDistance, AreaMask, out var endPoly, out var end)) return false;
-        NavigationSystem.Plan(data, poly, position, endPoly, end, AreaMask, result);
+        System.Plan(data, poly, position, endPoly, end, AreaMask, result);
         return result.Status != NavPathStatus.Invalid;
     }
 
@@ -242,7 +242,7 @@ public sealed class NavAgent : Behaviour
             remaining = float.PositiveInfinity;
             return;
         }
-        NavigationSystem.Plan(data, poly, position, endPoly, end, AreaMask, path);
+        system.Plan(data, poly, position, endPoly, end, AreaMask, path);
         corridorIndex = 0;
         cornerIndex = 1;
         UpdateRemaining();

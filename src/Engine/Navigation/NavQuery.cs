@@ -124,7 +124,7 @@ internal sealed class NavQuery
     }
 
     /// <summary>A* from the start polygon to the goal polygon; fills the corridor of polygons.</summary>
-    public NavPathStatus FindCorridor(NavMeshData data, int start, Vector3 startPos, int goal, Vector3 endPos, int areaMask, List<int> corridor)
+    public NavPathStatus FindCorridor(NavMeshData data, int start, Vector3 startPos, int goal, Vector3 endPos, int areaMask, float[] areaCosts, List<int> corridor)
     {
         corridor.Clear();
         if (start == goal)
@@ -157,15 +157,18 @@ internal sealed class NavQuery
             var tile = data.Tiles[data.GlobalTile[n]];
             ref readonly var poly = ref tile.Polys[data.GlobalPoly[n]];
             var links = tile.Links;
+            // The way across this polygon is paid at its area's rate.
+            var rate = areaCosts[poly.Area];
             for (int li = poly.LinkStart, le = li + poly.LinkCount; li < le; li++)
             {
                 ref readonly var link = ref links[li];
                 var nb = data.PolyBase[link.ToTile] + link.ToPoly;
                 if (stamp[nb] == currentStamp && closed[nb]) continue;
-                if (!NavAreas.InMask(data.Tiles[link.ToTile].Polys[link.ToPoly].Area, areaMask)) continue;
+                var nbArea = data.Tiles[link.ToTile].Polys[link.ToPoly].Area;
+                if (!NavAreas.InMask(nbArea, areaMask)) continue;
                 var mid = PortalPoint(link.A, link.B, nodePos[n], endPos);
-                var cost = g[n] + Vector3.Distance(nodePos[n], mid);
-                if (nb == goal) cost += Vector3.Distance(mid, endPos);
+                var cost = g[n] + Vector3.Distance(nodePos[n], mid) * rate;
+                if (nb == goal) cost += Vector3.Distance(mid, endPos) * areaCosts[nbArea];
                 if (stamp[nb] == currentStamp && cost >= g[nb]) continue;
                 Visit(nb, cost, mid, n);
                 Push(nb, cost + (nb == goal ? 0f : Vector3.Distance(mid, endPos)));
