@@ -35,6 +35,9 @@ public sealed class NavAgent : Behaviour
     private float replanCooldown;
     private int framesSinceWrite;
     private float turnTime;
+    private bool onLink;
+    private Vector3 linkEnd;
+    private int linkToPoly;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -95,6 +98,9 @@ public sealed class NavAgent : Behaviour
     public Vector3 SteeringTarget => HasPath ? path.corners[Math.Min(cornerIndex, path.corners.Count - 1)] : position;
 
     public Vector3 NextPosition => position;
+
+    /// <summary>True while the agent climbs, drops or jumps along an off-mesh link.</summary>
+    public bool IsOnOffMeshLink => onLink;
 
     /// <summary>The corners of the current path, from where it was planned.</summary>
     public IReadOnlyList<Vector3> PathCorners => path.Corners;
@@ -174,6 +180,7 @@ public sealed class NavAgent : Behaviour
 
     private void ClearPath()
     {
+        onLink = false;
         path.Clear();
         pathPending = false;
         remaining = float.PositiveInfinity;
@@ -197,6 +204,7 @@ public sealed class NavAgent : Behaviour
             return;
         }
         warnedOffMesh = false;
+        onLink = false;
         placed = true;
         data = d;
         dataVersion = d!.Version;
@@ -310,6 +318,13 @@ public sealed class NavAgent : Behaviour
             }
         }
 
+        if (onLink)
+        {
+            desiredVelocity = Vector3.Normalize(linkEnd - position) * Speed;
+            return;
+        }
+        if (TryStartOffMeshLink()) return;
+
         var corners = path.corners;
         var last = corners.Count - 1;
         // A path planned from where the agent already stood has its one corner only; pushed off it by the
@@ -356,7 +371,7 @@ public sealed class NavAgent : Behaviour
     // Steers round agents that would come too close within the next moment, passing on the right.
     internal void Avoid(List<NavAgent> crowd, CrowdGrid grid, float dt)
     {
-        if (!placed || desiredVelocity == Vector3.Zero) return;
+        if (!placed || onLink || desiredVelocity == Vector3.Zero) return;
         const float horizon = 1.5f;
         var adjust = Vector3.Zero;
         // Only agents within reach matter; the grid hands over those of the cells round this one.
@@ -395,9 +410,30 @@ public sealed class NavAgent : Behaviour
         desiredVelocity = v;
     }
 
+    // At the start of an off-mesh link the corridor takes next, the agent leaves the mesh for its end.
+    private bool TryStartOffMeshLink()
+    {
+        if (data!.OffMeshFirst is null || IsStopped) return false;
+        var polys = path.polys;
+        if (corridorIndex + 1 >= polys.Count || polys[corridorIndex] != poly) return false;
+        if (!NavQuery.FindLink(data, polys[corridorIndex], polys[corridorIndex + 1], out var link) || !link.OffMesh) return false;
+        if (FlatDistance(position, link.A) > 0.15f || MathF.Abs(position.Y - link.A.Y) > data.Settings.AgentClimb + 0.1f) return false;
+        onLink = true;
+        linkEnd = link.B;
+        linkToPoly = polys[corridorIndex + 1];
+        desiredVelocity = Vector3.Normalize(linkEnd - position) * Speed;
+        return true;
+    }
+
     internal void Integrate(float dt)
     {
         if (!placed) return;
+        if (onLink)
+        {
+            velocity = desiredVelocity;
+            nextPosition = position;
+            return;
+        }
         velocity = MathEx.MoveTowards(velocity, desiredVelocity, Acceleration * dt);
         nextPosition = position + velocity * dt;
     }
@@ -408,7 +444,7 @@ public sealed class NavAgent : Behaviour
         for (var i = 0; i < crowd.Count; i++)
         {
             var a = crowd[i];
-            if (!a.placed) continue;
+            if (!a.placed || a.onLink) continue;
             // Overlapping bodies are closer than two radii, so the cells round this one hold every partner
             // (with a metre to spare for the pushes since binning); each pair is seen once, from its lower index.
             CrowdGrid.Range(a.nextPosition, a.Radius + grid.MaxRadius + 1f, out var x0, out var x1, out var z0, out var z1);
@@ -418,7 +454,7 @@ public sealed class NavAgent : Behaviour
             {
                 if (j <= i) continue;
                 var b = crowd[j];
-                if (!b.placed || !ReferenceEquals(a.data, b.data)) continue;
+                if (!b.placed || b.onLink || !ReferenceEquals(a.data, b.data)) continue;
                 var dx = a.nextPosition.X - b.nextPosition.X;
                 var dz = a.nextPosition.Z - b.nextPosition.Z;
                 var min = a.Radius + b.Radius;
@@ -442,17 +478,35 @@ public sealed class NavAgent : Behaviour
     internal void Commit(float dt)
     {
         if (!placed || data is null) return;
+        if (onLink) CommitOnLink(dt);
+        else CommitOnMesh(dt);
+        turnTime += dt;
+        if (++framesSinceWrite < TransformWriteInterval) return;
+        WriteTransform();
+    }
+
+    // Off the mesh the way is a straight line; the crowd neither steers nor pushes an agent on it.
+    private void CommitOnLink(float dt)
+    {
+        position = nextPosition = MathEx.MoveTowards(position, linkEnd, Speed * dt);
+        if (Vector3.DistanceSquared(position, linkEnd) > 1e-8f) return;
+        onLink = false;
+        poly = linkToPoly;
+        velocity = Vector3.Zero;
+        corridorIndex++;
+        if (path.corners.Count > 0) Refunnel(path.corners[^1]);
+    }
+
+    private void CommitOnMesh(float dt)
+    {
         var from = position;
-        poly = NavQuery.MoveAlongSurface(data, poly, position.Y, nextPosition, AreaMask, out var moved);
+        poly = NavQuery.MoveAlongSurface(data!, poly, position.Y, nextPosition, AreaMask, out var moved);
         position = nextPosition = moved;
         var actual = (moved - from) / dt;
         actual.Y = 0f;
         // A wall or another agent took part of the step; keep only what really happened.
         if (actual.LengthSquared() < velocity.LengthSquared()) velocity = new Vector3(actual.X, velocity.Y, actual.Z);
         if (HasPath) UpdateRemaining();
-        turnTime += dt;
-        if (++framesSinceWrite < TransformWriteInterval) return;
-        WriteTransform();
     }
 
     private void WriteTransform()

@@ -11,6 +11,11 @@ namespace Engine.Navigation;
 public sealed class NavMeshData
 {
     private NavTile[] tiles = [];
+    private readonly List<NavOffMeshLink> offMeshLinks = new();
+    private int nextOffMeshId = 1;
+
+    /// <summary>How far from the mesh an off-mesh link's end may be and still join it.</summary>
+    public const float OffMeshSnapDistance = 1f;
 
     internal NavMeshData(NavBuildSettings settings, Bounds worldBounds)
     {
@@ -46,6 +51,69 @@ public sealed class NavMeshData
     internal int[] GlobalTile { get; private set; } = [];
     internal int[] GlobalPoly { get; private set; } = [];
     internal int TotalPolys { get; private set; }
+
+    /// <summary>Resolved off-mesh ways grouped by the global polygon they leave; null while there are none.</summary>
+    internal NavLink[] OffMeshWays { get; private set; } = [];
+    internal int[]? OffMeshFirst { get; private set; }
+    internal int[]? OffMeshCount { get; private set; }
+
+    public IReadOnlyList<NavOffMeshLink> OffMeshLinks => offMeshLinks;
+
+    /// <summary>
+    /// Adds a ladder, drop or jump from <paramref name="start"/> to <paramref name="end"/> (and back when
+    /// bidirectional); paths may use it once both ends lie within <see cref="OffMeshSnapDistance"/> of the mesh.
+    /// </summary>
+    public int AddOffMeshLink(Vector3 start, Vector3 end, bool bidirectional = true, int area = NavAreas.Walkable)
+    {
+        if (area is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(area), "An area is a number from 0 to 31.");
+        var id = nextOffMeshId++;
+        offMeshLinks.Add(new NavOffMeshLink(id, start, end, bidirectional, area));
+        ResolveOffMeshLinks();
+        Version++;
+        return id;
+    }
+
+    public bool RemoveOffMeshLink(int id)
+    {
+        var removed = offMeshLinks.RemoveAll(l => l.Id == id) > 0;
+        if (!removed) return false;
+        ResolveOffMeshLinks();
+        Version++;
+        return true;
+    }
+
+    // Ends are joined to the polygons nearest them again whenever tiles change, so a link outlives rebuilds.
+    private void ResolveOffMeshLinks()
+    {
+        if (offMeshLinks.Count == 0)
+        {
+            OffMeshWays = [];
+            OffMeshFirst = OffMeshCount = null;
+            return;
+        }
+        var ways = new List<NavLink>();
+        foreach (var l in offMeshLinks)
+        {
+            if (!NavQuery.Nearest(this, l.Start, OffMeshSnapDistance, NavAreas.AllAreas, out var from, out var a)) continue;
+            if (!NavQuery.Nearest(this, l.End, OffMeshSnapDistance, NavAreas.AllAreas, out var to, out var b)) continue;
+            if (from == to) continue;
+            ways.Add(new NavLink { FromPoly = from, ToTile = GlobalTile[to], ToPoly = GlobalPoly[to], A = a, B = b, OffMesh = true, Area = (byte)l.Area });
+            if (l.Bidirectional)
+                ways.Add(new NavLink { FromPoly = to, ToTile = GlobalTile[from], ToPoly = GlobalPoly[from], A = b, B = a, OffMesh = true, Area = (byte)l.Area });
+        }
+        ways.Sort((x, y) => x.FromPoly.CompareTo(y.FromPoly));
+        var first = new int[TotalPolys];
+        var count = new int[TotalPolys];
+        Array.Fill(first, -1);
+        for (var i = 0; i < ways.Count; i++)
+        {
+            if (first[ways[i].FromPoly] < 0) first[ways[i].FromPoly] = i;
+            count[ways[i].FromPoly]++;
+        }
+        OffMeshWays = ways.ToArray();
+        OffMeshFirst = first;
+        OffMeshCount = count;
+    }
 
     internal bool SameLayout(NavBuildSettings settings, Bounds worldBounds) =>
         settings.Fingerprint() == SettingsFingerprint && worldBounds == Bounds;
@@ -124,6 +192,7 @@ public sealed class NavMeshData
         GlobalTile = gt;
         GlobalPoly = gp;
         TotalPolys = total;
+        ResolveOffMeshLinks();
     }
 
     // Rebuilds the link table of one tile from its own links and its four neighbours' edges.

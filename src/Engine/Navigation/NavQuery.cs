@@ -173,6 +173,24 @@ internal sealed class NavQuery
                 Visit(nb, cost, mid, n);
                 Push(nb, cost + (nb == goal ? 0f : Vector3.Distance(mid, endPos)));
             }
+            if (data.OffMeshFirst is { } offFirst && offFirst[n] >= 0)
+            {
+                var ways = data.OffMeshWays;
+                for (int wi = offFirst[n], we = wi + data.OffMeshCount![n]; wi < we; wi++)
+                {
+                    ref readonly var way = ref ways[wi];
+                    var nb = data.PolyBase[way.ToTile] + way.ToPoly;
+                    if (stamp[nb] == currentStamp && closed[nb]) continue;
+                    var nbArea = data.Tiles[way.ToTile].Polys[way.ToPoly].Area;
+                    if (!NavAreas.InMask(nbArea, areaMask) || !NavAreas.InMask(way.Area, areaMask)) continue;
+                    // Walk to the link's start, take the link at its own area's rate, and go on from its end.
+                    var cost = g[n] + Vector3.Distance(nodePos[n], way.A) * rate + Vector3.Distance(way.A, way.B) * areaCosts[way.Area];
+                    if (nb == goal) cost += Vector3.Distance(way.B, endPos) * areaCosts[nbArea];
+                    if (stamp[nb] == currentStamp && cost >= g[nb]) continue;
+                    Visit(nb, cost, way.B, n);
+                    Push(nb, cost + (nb == goal ? 0f : Vector3.Distance(way.B, endPos)));
+                }
+            }
         }
         var last = reached ? goal : bestNode;
         for (var n = last; n >= 0; n = parent[n]) corridor.Add(n);
@@ -215,6 +233,13 @@ internal sealed class NavQuery
         for (var i = from; i + 1 < corridor.Count; i++)
         {
             if (!FindLink(data, corridor[i], corridor[i + 1], out var link)) break;
+            if (link.OffMesh)
+            {
+                // The link is taken end to end: two portals shrunk to points pin the path to both ends.
+                lefts.Add(link.A); rights.Add(link.A);
+                lefts.Add(link.B); rights.Add(link.B);
+                continue;
+            }
             var tile = data.Tiles[data.GlobalTile[corridor[i]]];
             ref readonly var poly = ref tile.Polys[data.GlobalPoly[corridor[i]]];
             var mid = (link.A + link.B) * 0.5f;
@@ -303,7 +328,8 @@ internal sealed class NavQuery
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)
     {
-        if (corners.Count > 0 && Same(corners[^1], p)) return;
+        // A ladder's foot and top can share a spot seen from above; only a repeat at the same height is dropped.
+        if (corners.Count > 0 && Same(corners[^1], p) && MathF.Abs(corners[^1].Y - p.Y) < 0.5f) return;
         corners.Add(p);
     }
 
@@ -318,6 +344,15 @@ internal sealed class NavQuery
             if (tile.Links[li].ToTile == toTile && tile.Links[li].ToPoly == toPoly)
             {
                 link = tile.Links[li];
+                return true;
+            }
+        }
+        if (data.OffMeshFirst is { } first && first[fromGlobal] >= 0)
+        {
+            for (int wi = first[fromGlobal], we = wi + data.OffMeshCount![fromGlobal]; wi < we; wi++)
+            {
+                if (data.OffMeshWays[wi].ToTile != toTile || data.OffMeshWays[wi].ToPoly != toPoly) continue;
+                link = data.OffMeshWays[wi];
                 return true;
             }
         }
