@@ -58,6 +58,12 @@ public sealed class NavAgent : Behaviour
 
     public int AreaMask { get; set; } = NavAreas.AllAreas;
 
+    /// <summary>
+    /// Whether the agent picks its velocity to steer clear of other agents. Off, it walks its path and
+    /// only the overlap push keeps bodies apart, so it shoulders through a crowd.
+    /// </summary>
+    public bool AvoidOthers { get; set; } = true;
+
     /// <summary>When true the agent brakes and stands, keeping its path.</summary>
     public bool IsStopped { get; set; }
 
@@ -368,47 +374,26 @@ public sealed class NavAgent : Behaviour
         desiredVelocity = dir * speed;
     }
 
-    // Steers round agents that would come too close within the next moment, passing on the right.
+    /// <summary>Seconds ahead the crowd looks for collisions when choosing a velocity.</summary>
+    internal const float AvoidanceHorizon = 2.5f;
+
+    // Chooses this frame's velocity among candidates round the one the path asks for: each is scored by
+    // how far it strays from that and from the current velocity, how soon it would run into a
+    // neighbour (each side taking half the dodge), and whether it passes the neighbour on the left;
+    // the search starts coarse and refines round the best candidate so far.
     internal void Avoid(List<NavAgent> crowd, CrowdGrid grid, float dt)
     {
-        if (!placed || onLink || desiredVelocity == Vector3.Zero) return;
-        const float horizon = 1.5f;
-        var adjust = Vector3.Zero;
-        // Only agents within reach matter; the grid hands over those of the cells round this one.
-        CrowdGrid.Range(position, Radius + grid.MaxRadius + Speed * horizon, out var x0, out var x1, out var z0, out var z1);
-        for (var cz = z0; cz <= z1; cz++)
-        for (var cx = x0; cx <= x1; cx++)
-        for (var k = grid.First(cx, cz); k >= 0; k = grid.Next(k, cx, cz))
-        {
-            var other = crowd[k];
-            if (ReferenceEquals(other, this) || !other.placed || !ReferenceEquals(other.data, data)) continue;
-            var rel = other.position - position;
-            rel.Y = 0f;
-            var reach = Radius + other.Radius + Speed * horizon;
-            var d2 = rel.LengthSquared();
-            if (d2 > reach * reach) continue;
-            var minGap = Radius + other.Radius + 0.1f;
-            var d = MathF.Sqrt(d2);
-            if (d < minGap && d > 1e-4f)
-                adjust -= rel / d * (minGap - d) * 2f;
-            var vrel = desiredVelocity - other.velocity;
-            vrel.Y = 0f;
-            var v2 = vrel.LengthSquared();
-            if (v2 < 1e-6f) continue;
-            var t = Vector3.Dot(rel, vrel) / v2;
-            if (t <= 0f || t > horizon) continue;
-            var closest = rel - vrel * t;
-            var c = closest.Length();
-            if (c >= minGap) continue;
-            var away = c > 1e-3f ? -closest / c : Vector3.Normalize(new Vector3(vrel.Z, 0f, -vrel.X));
-            adjust += away * ((minGap - c) / minGap) * Speed * (1f - t / horizon);
-        }
-        if (adjust == Vector3.Zero) return;
-        var v = desiredVelocity + adjust;
-        var max = MathF.Max(desiredVelocity.Length(), 0.5f);
-        if (v.LengthSquared() > max * max) v = Vector3.Normalize(v) * max;
-        desiredVelocity = v;
+        if (!placed || onLink || !AvoidOthers || desiredVelocity == Vector3.Zero) return;
+        var neighbours = CrowdAvoidance.Gather(this, crowd, grid);
+        if (neighbours == 0) return;
+        desiredVelocity = CrowdAvoidance.Sample(this, neighbours);
     }
+
+    internal Vector3 CrowdVelocity => velocity;
+
+    internal NavMeshData? CrowdData => data;
+
+    internal bool IsOnLinkForCrowd => onLink;
 
     // At the start of an off-mesh link the corridor takes next, the agent leaves the mesh for its end.
     private bool TryStartOffMeshLink()
