@@ -84,6 +84,30 @@ public class ShapeTests
         Assert.InRange(path.Corners[^1].Y, 0.98f, 1.12f);
     }
 
+    [Fact]
+    public void A_bridge_is_walked_over_up_its_ramp_and_the_street_under_it_is_walked_under()
+    {
+        // Fine tiles so both floors cross many tile sides.
+        using var scene = new NavScene(tileSize: 16);
+        const float deck = 2.7f, angle = 20f;
+        var rad = angle * MathF.PI / 180f;
+        var run = deck / MathF.Tan(rad);
+        scene.AddBox("deck", new Vector3(0, deck - 0.1f, 0), new Vector3(3, 0.2f, 10));
+        var up = new Vector3(0, MathF.Cos(rad), MathF.Sin(rad));
+        scene.AddBox("ramp", new Vector3(0, deck / 2, 5 + run / 2) - up * 0.1f, new Vector3(3, 0.2f, deck / MathF.Sin(rad) + 0.6f), angle);
+        scene.Build();
+
+        var under = scene.Path(new Vector3(-6, 0, 0), new Vector3(6, 0, 0));
+        Assert.Equal(NavPathStatus.Complete, under.Status);
+        Assert.All(under.Corners, c => Assert.InRange(c.Y, -0.05f, 0.2f));
+        Assert.True(under.Length < 12.5f, $"under the bridge: {under.Length} m");
+
+        var over = scene.Path(new Vector3(0, 0, 5 + run + 3), new Vector3(0, deck, -3));
+        Assert.Equal(NavPathStatus.Complete, over.Status);
+        Assert.InRange(over.Corners[^1].Y, deck - 0.05f, deck + 0.2f);
+        Assert.True(over.Length < run + 12f, $"over the bridge: {over.Length} m");
+    }
+
     // Every polygon convex and counter-clockwise, no bigger than allowed, and every link's portal
     // on an edge of both polygons it joins: what queries and the funnel take for granted.
     [Fact]
