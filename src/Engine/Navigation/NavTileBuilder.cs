@@ -5,8 +5,8 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// Builds one tile: voxelises the geometry over the tile and a border, keeps the columns an agent
-/// can stand in, erodes them by the agent radius, then splits what is left into rectangles that
-/// become the tile's polygons. The border makes a tile's result independent of its neighbours'.
+/// can stand in, erodes them by the agent radius, then traces what is left into convex polygons
+/// (see the polygon stage below). The border makes a tile's result independent of its neighbours'.
 /// </summary>
 internal sealed class NavTileBuilder
 {
@@ -21,7 +21,7 @@ internal sealed class NavTileBuilder
     private byte[] solidArea = new byte[1024];
     private int solidCount, freeSolid = -1;
 
-    // Open (walkable) spans: floor and ceiling in height cells, the rectangle (region) each joins, and the
+    // Open (walkable) spans: floor and ceiling in height cells, the hole-free piece (region) each joins, and the
     // open span it connects to on each of the four sides (-1 when it cannot step there).
     private int[] columnOpenStart = [], columnOpenCount = [];
     private int[] openFloor = new int[1024], openCeiling = new int[1024], openRegion = new int[1024], openNeighbour = new int[4096];
@@ -860,6 +860,7 @@ internal sealed class NavTileBuilder
                 long dx = simpleX[q] - simpleX[p], dz = simpleZ[q] - simpleZ[p];
                 var length = dx * dx + dz * dz;
                 if (length < bestLength) { bestLength = length; best = k; }
+                // Long outlines take the first ear: looking for the shortest costs the square of their length.
                 if (count > 48) break;
             }
             if (best < 0) return false;
