@@ -12,6 +12,8 @@ namespace Engine.Navigation;
 /// </summary>
 internal static class CrowdAvoidance
 {
+    /// <summary>Seconds ahead a candidate velocity is checked for collisions.</summary>
+    private const float Horizon = 2.5f;
     private const int MaxNeighbours = 6;
     private const float QueryRangePerRadius = 12f;
     private const int Divisions = 7;
@@ -61,7 +63,7 @@ internal static class CrowdAvoidance
             if (!threatened)
             {
                 var toi = TimeToCollision(offset, 2f * desired - velocity - n.Velocity, self.Radius + n.Radius);
-                threatened = toi < AvoidanceHorizonSeconds;
+                threatened = toi < Horizon;
             }
             // Keep the nearest few, sorted by distance.
             if (count < MaxNeighbours) count++;
@@ -76,8 +78,6 @@ internal static class CrowdAvoidance
         }
         return threatened ? count : 0;
     }
-
-    private const float AvoidanceHorizonSeconds = NavAgent.AvoidanceHorizon;
 
     public static Vector3 Sample(NavAgent self, int count)
     {
@@ -129,7 +129,7 @@ internal static class CrowdAvoidance
         if (penalty >= cutoff) return penalty;
         var side = 0f;
         var sideCount = 0;
-        var firstHit = AvoidanceHorizonSeconds;
+        var firstHit = Horizon;
         for (var i = 0; i < count; i++)
         {
             ref readonly var n = ref list[i];
@@ -154,7 +154,7 @@ internal static class CrowdAvoidance
             if (toi < firstHit) firstHit = toi;
         }
         if (sideCount > 0) penalty += SideWeight * side / sideCount;
-        penalty += CollisionWeight / (0.1f + firstHit / AvoidanceHorizonSeconds) - CollisionWeight / 1.1f;
+        penalty += CollisionWeight / (0.1f + firstHit / Horizon) - CollisionWeight / 1.1f;
         return penalty;
     }
 
@@ -165,12 +165,12 @@ internal static class CrowdAvoidance
         var a = relative.LengthSquared();
         var b = Vector2.Dot(offset, relative);
         var c = offset.LengthSquared() - radius * radius;
-        if (c < 0f) return b > 0f ? 0f : AvoidanceHorizonSeconds;
-        if (b <= 0f || a < 1e-8f) return AvoidanceHorizonSeconds;
+        if (c < 0f) return b > 0f ? 0f : Horizon;
+        if (b <= 0f || a < 1e-8f) return Horizon;
         var disc = b * b - a * c;
-        if (disc < 0f) return AvoidanceHorizonSeconds;
+        if (disc < 0f) return Horizon;
         var t = (b - MathF.Sqrt(disc)) / a;
-        return t < 0f ? AvoidanceHorizonSeconds : t;
+        return t < 0f ? Horizon : t;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -374,9 +374,6 @@ public sealed class NavAgent : Behaviour
         desiredVelocity = dir * speed;
     }
 
-    /// <summary>Seconds ahead the crowd looks for collisions when choosing a velocity.</summary>
-    internal const float AvoidanceHorizon = 2.5f;
-
     // Chooses this frame's velocity among candidates round the one the path asks for: each is scored by
     // how far it strays from that and from the current velocity, how soon it would run into a
     // neighbour (each side taking half the dodge), and whether it passes the neighbour on the left;

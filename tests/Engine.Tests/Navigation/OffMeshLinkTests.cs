@@ -86,4 +86,39 @@ public class OffMeshLinkTests
         Assert.False(agent.IsOnOffMeshLink);
         Assert.True(Vector3.Distance(agentObject.Transform.Position, Roof) < 0.1f, $"stopped at {agentObject.Transform.Position}");
     }
+
+    [Fact]
+    public void A_ladder_outlives_a_rebuild_of_the_tiles_round_its_ends()
+    {
+        using var scene = RoofScene();
+        scene.Data!.AddOffMeshLink(LadderFoot, LadderTop);
+        // A crate in the tile of the ladder's foot and one in the tile of its top, both on the side the
+        // polygons are numbered from: both tiles are built anew and their polygons renumbered.
+        scene.AddBox("crate", new Vector3(2.7f, 0.3f, -0.5f), new Vector3(0.6f, 0.6f, 0.6f));
+        scene.AddBox("roof crate", new Vector3(5.3f, 3.3f, -0.7f), new Vector3(0.6f, 0.6f, 0.6f));
+        var op = scene.World.Navigation.UpdateNavMeshDataAsync(scene.Data, scene.Settings, scene.World.Navigation.CollectSources(NavScene.Box, ~0), NavScene.Box);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!op.IsDone)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the rebuild never finished");
+            scene.World.StepFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.Null(op.Error);
+        Assert.True(op.RebuiltTileCount > 0);
+        // Each way still leaves from the polygon under its start and lands on the one under its end.
+        var data = scene.Data;
+        Assert.Equal(2, data.OffMeshWays.Length);
+        foreach (var way in data.OffMeshWays)
+        {
+            var fromTile = data.Tiles[data.GlobalTile[way.FromPoly]];
+            Assert.True(NavQuery.Over(fromTile, fromTile.Polys[data.GlobalPoly[way.FromPoly]], way.A.X, way.A.Z, 1e-3f), "a way leaves from a polygon not under its start");
+            var toTile = data.Tiles[way.ToTile];
+            Assert.True(NavQuery.Over(toTile, toTile.Polys[way.ToPoly], way.B.X, way.B.Z, 1e-3f), "a way lands on a polygon not under its end");
+        }
+        var path = scene.Path(new Vector3(-6, 0, 5), Roof);
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Contains(path.Corners, c => Vector3.Distance(c, LadderTop) < 0.2f);
+    }
 }
