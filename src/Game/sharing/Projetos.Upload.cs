@@ -30,8 +30,9 @@ public partial class Projetos
     /// <summary>A picture whose first child is the text.</summary>
     public Image? confirmarNome;
 
-    /// <summary>The warning panel; its second child is the warning text.</summary>
+    /// <summary>The warning panel and its text.</summary>
     public GameObject? avisoMapa;
+    public Text? avisoMapaTexto;
 
     public int buttonsUploadNum;
 
@@ -216,7 +217,9 @@ public partial class Projetos
     private void AvisoMapa(string message)
     {
         if (avisoMapa is null) return;
-        if (avisoMapa.Transform.ChildCount > 1 && avisoMapa.Transform.GetChild(1).GameObject.GetComponent<Text>() is { } text) text.Value = message;
+        var text = avisoMapaTexto.Alive()
+            ?? (avisoMapa.Transform.ChildCount > 1 ? avisoMapa.Transform.GetChild(1).GameObject.GetComponent<Text>() : null);
+        if (text is not null) text.Value = message;
         avisoMapa.SetActive(true);
     }
 }

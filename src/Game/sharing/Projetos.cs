@@ -21,8 +21,9 @@ public partial class Projetos : Behaviour
     public Transform? MeusMapas, PaiImportados;
     public InputField? nameproject;
 
-    /// <summary>The warning panel; its first child is the text.</summary>
+    /// <summary>The warning panel, shown when a name is taken or refused, and its text.</summary>
     public GameObject? aviso;
+    public Text? avisoTexto;
 
     public GameObject? confirmacao;
 
@@ -227,7 +228,7 @@ public partial class Projetos : Behaviour
     private void Avisar(string message)
     {
         if (aviso is null) return;
-        if (FirstChildText(aviso) is { } text) text.Value = message;
+        if ((avisoTexto.Alive() ?? FirstChildText(aviso)) is { } text) text.Value = message;
         aviso.SetActive(true);
         Estado(message);
     }
