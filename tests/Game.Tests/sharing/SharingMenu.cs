@@ -94,6 +94,8 @@ public sealed class SharingMenu : IDisposable
     /// <summary>Clicks a field, which selects what it holds, and types over it.</summary>
     public void TypeInto(InputField field, string text)
     {
+        // A click selects all only as the field takes the focus.
+        if (field.IsFocused) field.DeactivateInputField();
         ClickOn(field.GameObject);
         Assert.True(field.IsFocused);
         Typing.Type(text);
