@@ -37,12 +37,19 @@ public sealed class CatalogueTests
         Assert.Contains(menu.World.Log.Entries, e => e.Message == "Sucesso!");
         Assert.False(c.Cancel.GameObject.ActiveSelf);
 
-        // Listed with the downloaded maps, and opened from there straight into play.
+        // Listed with the downloaded maps; deleted there, the catalogue offers the download again.
         menu.OpenTab(SharingMenu.ProjectsTab);
         Assert.Equal(["Praia"], SharingMenu.Names(menu.Projects.ImportList));
         Assert.Empty(SharingMenu.Names(menu.Projects.ProjectList));
+        menu.ClickOn(SharingMenu.DeleteOf(SharingMenu.Entry(menu.Projects.ImportList, "Praia")));
+        menu.ClickOn(menu.Projects.Yes);
+        Assert.False(File.Exists(file));
         menu.OpenTab(SharingMenu.CatalogueTab);
-        Assert.Equal(DownloadSite.TextoAbrir, menu.ButtonText);
+        Assert.Equal(DownloadSite.TextoDownload, menu.ButtonText);
+        menu.ClickOn(c.Download);
+        menu.StepUntil(() => menu.ButtonText == DownloadSite.TextoAbrir, "the second download");
+
+        // Opened from the catalogue straight into play.
         menu.ClickOn(c.Download);
         Assert.Equal("/ImportMapZNO_Praia", menu.World.Settings.GetString("File", ""));
         menu.StepUntil(() => menu.Scene == GameScenes.Construtor, "the builder scene");
