@@ -63,6 +63,9 @@ public class DownloadSite : Behaviour
     public bool Buscando { get; private set; }
 
     private readonly Dictionary<string, Texture2D?> pictures = new(StringComparer.Ordinal);
+
+    // The picture each element waits for: an older one arriving after a newer choice is not shown.
+    private readonly Dictionary<RawImage, string> wanted = new();
     private string filtro = "";
 
     protected override void Start()
@@ -207,6 +210,7 @@ public class DownloadSite : Behaviour
     {
         buttons = 0;
         botaoselecionado = null;
+        foreach (var gone in wanted.Keys.Where(e => e.IsDestroyed || e.Transform.Parent?.Parent == PaiMapasBaixar).ToList()) wanted.Remove(gone);
         if (PaiMapasBaixar is null) return;
         foreach (var child in PaiMapasBaixar.Children.ToList())
         {
@@ -362,6 +366,7 @@ public class DownloadSite : Behaviour
         if (element is null) return;
         var full = EnderecosServico.Resolve(urljson.Length > 0 ? urljson : EnderecosServico.Catalogue(World.Settings), address ?? "");
         element.Texture = null;
+        wanted[element] = full;
         if (full.Length == 0) return;
         if (pictures.TryGetValue(full, out var known))
         {
@@ -379,7 +384,7 @@ public class DownloadSite : Behaviour
         yield return request;
         var picture = request.Result == WebRequestResult.Success ? request.Texture : null;
         pictures[address] = picture;
-        if (element.Alive() is { } e && picture is not null) e.Texture = picture;
+        if (element.Alive() is { } e && picture is not null && wanted.GetValueOrDefault(e) == address) e.Texture = picture;
     }
 
     public void MostrarBotao(string text)

@@ -81,6 +81,8 @@ public static class CataloguePage
         var spec = HudBuilder.Element(right.Transform, "Espec", new Vector2(0f, 1f), new Vector2(40f, -240f), new Vector2(880f, 250f));
         UiSystem.RectOf(spec).Pivot = new Vector2(0f, 1f);
         site.Espec = HudBuilder.AddText(spec, "", 32f, TextAnchor.UpperLeft, Color.White);
+        // Names and authors come from the network: a tag in them is shown as typed, never obeyed.
+        site.Espec.RichText = false;
 
         parts.Download = DownloadButton(right.Transform);
         site.DownloadButton = parts.Download;
@@ -127,6 +129,7 @@ public static class CataloguePage
         button.TargetGraphic = back;
         button.Colors = new ColorBlock(new Color(0.3f, 0.34f, 0.42f), new Color(0.42f, 0.46f, 0.55f), new Color(0.22f, 0.25f, 0.3f), new Color(0.5f, 0.55f, 0.65f), new Color(0.3f, 0.3f, 0.3f, 0.5f));
         var name = HudBuilder.Label(o.Transform, "Nome", "", 34f, TextAnchor.MiddleLeft, Color.White, 0f);
+        name.RichText = false;
         UiSystem.RectOf(name.GameObject).Span(Vector2.Zero, Vector2.One, 190f, 0f, 16f, 0f);
         var thumb = world.UI.CreateElement("Miniatura", o.Transform);
         UiSystem.RectOf(thumb).Span(new Vector2(0f, 0f), new Vector2(0f, 1f), 8f, 8f, -168f, 8f);

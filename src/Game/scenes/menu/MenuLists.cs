@@ -45,6 +45,8 @@ public static class MenuLists
         var button = MenuWidgets.Button(holder, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size, "");
         var label = button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
         label.Alignment = TextAnchor.MiddleLeft;
+        // A file name is shown as it is, tags and all.
+        label.RichText = false;
         UiSystem.RectOf(label.GameObject).Span(Vector2.Zero, Vector2.One, 24f, 0f, delete ? size.Y + 24f : 24f, 0f);
         if (delete)
         {
