@@ -44,6 +44,9 @@ public class DownloadSite : Behaviour
     public GameObject? ForaDoAr;
 
     public InputField? Pesquisa;
+
+    /// <summary>Where a pad or the arrows go up to from the first entry.</summary>
+    public Selectable? AcimaDaLista;
     public Projetos? projetos;
 
     public string nameDownload = "";
@@ -181,6 +184,7 @@ public class DownloadSite : Behaviour
         Clear();
         if (PaiMapasBaixar is null || MapasBaixar is null) return;
         var first = true;
+        var made = new List<Button>();
         foreach (var entry in Listados())
         {
             var item = World.Instantiate(MapasBaixar, PaiMapasBaixar);
@@ -197,6 +201,7 @@ public class DownloadSite : Behaviour
             // The list's own small preview: the first picture of the map.
             if (item.Transform.ChildCount > 1 && item.Transform.GetChild(1).GameObject.GetComponent<RawImage>() is { } thumb)
                 SetTexture(entry.imagem1, thumb);
+            if (button is not null) made.Add(button);
             if (first && button is not null) jsonData(Catalogo, name, button);
             first = false;
             buttons++;
@@ -204,6 +209,17 @@ public class DownloadSite : Behaviour
             UiSystem.RectOf(PaiMapasBaixar.GameObject).SizeDelta = new System.Numerics.Vector2(0f, buttons * height);
         }
         if (buttons == 0) Escolher(null);
+        // Up and down the list, and right to the button that takes the chosen map: the panels lie too far apart
+        // for the nearest-neighbour guess to find it.
+        for (var i = 0; i < made.Count; i++)
+        {
+            made[i].Navigation = new UiNavigation(NavigationMode.Explicit)
+            {
+                SelectOnUp = i > 0 ? made[i - 1] : AcimaDaLista,
+                SelectOnDown = i + 1 < made.Count ? made[i + 1] : null,
+                SelectOnRight = DownloadButton,
+            };
+        }
     }
 
     private void Clear()

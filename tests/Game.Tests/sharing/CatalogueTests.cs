@@ -239,4 +239,34 @@ public sealed class CatalogueTests
         Assert.Equal("mine", File.ReadAllText(Path.Combine(menu.Folder, "MapZNO_Casa.txt")));
         Assert.Equal(["MapZNO_Casa.txt"], Directory.GetFileSystemEntries(menu.Folder).Select(Path.GetFileName).Where(n => n!.Contains("Map", StringComparison.Ordinal)).ToList());
     }
+
+    [Fact]
+    public void A_player_with_only_a_pad_starts_on_a_button_moves_to_the_download_and_takes_the_map()
+    {
+        using var files = new FakeService(200, Encoding.UTF8.GetBytes(SharingMaps.TwoHouses));
+        using var catalogue = new FakeService(200, Encoding.UTF8.GetBytes(Catalogue(("ImportMapZNO_Ilha", "2026-01-01T00:00:00Z"))));
+        using var menu = new SharingMenu(catalogue.Base);
+        menu.World.Settings.SetString(EnderecosServico.MapFilesKey, files.Base + "mapas/");
+        var pad = menu.Devices.PlugGamepad("Xbox Controller");
+        menu.OpenTab(SharingMenu.CatalogueTab);
+        menu.StepUntil(() => menu.Site.Listado, "the catalogue");
+        // Down from the tabs into the page, then right to the details: never into a field, which would keep every move of the pad.
+        var moves = new List<string>();
+        foreach (var step in new[] { pad.Dpad.Down, pad.Dpad.Down, pad.Dpad.Right })
+        {
+            if (ReferenceEquals(menu.World.UI.Events.Selected, menu.Catalogue.Download.GameObject)) break;
+            menu.Devices.Set(step, 1f);
+            menu.World.StepFrames(2);
+            menu.Devices.Set(step, 0f);
+            menu.World.StepFrames(2);
+            moves.Add(menu.World.UI.Events.Selected?.Name ?? "nothing");
+            Assert.Null(menu.World.UI.Events.Selected?.GetComponent<InputField>());
+        }
+        Assert.True(ReferenceEquals(menu.Catalogue.Download.GameObject, menu.World.UI.Events.Selected), string.Join(" > ", moves));
+        menu.Devices.Set(pad.ButtonSouth, 1f);
+        menu.World.StepFrames(2);
+        menu.Devices.Set(pad.ButtonSouth, 0f);
+        menu.StepUntil(() => menu.ButtonText == DownloadSite.TextoAbrir, "the download");
+        Assert.True(File.Exists(Path.Combine(menu.Folder, "ImportMapZNO_Ilha.txt")));
+    }
 }

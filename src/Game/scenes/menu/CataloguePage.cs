@@ -54,7 +54,10 @@ public static class CataloguePage
         parts.ByDate = MenuWidgets.Button(left.Transform, "PorData", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(160f, 70f),
             "DATA", "DATE", "日期", "तारीख", "FECHA", "DATE", "التاريخ", "তারিখ", "ДАТА");
         parts.ByDate.OnClick.AddCall(site, static s => s.Ordenar(OrdemCatalogo.Data), nameof(DownloadSite.Ordenar));
+        // The sorts come before the search field, so a pad or keyboard player starts on a button, not in a field that keeps the moves.
+        parts.Search.Transform.SetAsLastSibling();
         parts.List = MenuLists.List(left.Transform, "Mapas", 120f, 24f, 110f);
+        site.AcimaDaLista = parts.ByName;
         site.PaiMapasBaixar = parts.List;
         site.MapasBaixar = Entry(page);
 

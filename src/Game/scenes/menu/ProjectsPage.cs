@@ -46,6 +46,8 @@ public static class ProjectsPage
         parts.Create = MenuWidgets.Button(mine.Transform, "Criar", new Vector2(1f, 1f), new Vector2(-24f, -100f), new Vector2(250f, 72f),
             "CRIAR", "CREATE", "创建", "बनाएँ", "CREAR", "CRÉER", "إنشاء", "তৈরি", "СОЗДАТЬ");
         parts.Create.OnClick.AddCall(projects, static p => p.CriarNOvoProjeto(), nameof(Projetos.CriarNOvoProjeto));
+        // Chosen first when the tab opens: a field chosen would take the focus, and with it a pad's or the arrows' moves.
+        parts.Create.Transform.SetSiblingIndex(parts.Name.Transform.SiblingIndex);
         parts.ProjectList = MenuLists.List(mine.Transform, "Lista", 200f, 24f, 76f);
         projects.nameproject = parts.Name;
         projects.MeusMapas = parts.ProjectList;
