@@ -102,19 +102,25 @@ public class DownloadSite : Behaviour
         request.TimeoutSeconds = 15f;
         request.Send(World);
         yield return request;
-        Buscando = false;
         if (!request.ReachedService)
         {
+            Buscando = false;
             Log.Warning(request.Error ?? "");
             Unreachable(TextoForaDoAr + "\n" + address);
             yield break;
         }
         if (request.ResponseCode is < 200 or > 299)
         {
+            Buscando = false;
             Unreachable("CATÁLOGO INDISPONÍVEL\n" + RespostaServico.Motivo(request));
             yield break;
         }
-        if (!JsonRecords.TryFromJson<jsonData>(request.Text, out var catalogue))
+        // Read off the frame: a catalogue of thousands of maps must not stall the menu.
+        var data = request.Data;
+        var read = Task.Run(() => JsonRecords.TryFromJson<jsonData>(System.Text.Encoding.UTF8.GetString(data), out var c) ? c : null);
+        yield return read;
+        Buscando = false;
+        if (read.Result is not { } catalogue)
         {
             Unreachable("CATÁLOGO ILEGÍVEL\n" + address);
             yield break;
@@ -126,6 +132,8 @@ public class DownloadSite : Behaviour
     {
         Clear();
         Catalogo = new jsonData();
+        // Nothing listed is nothing chosen: the button must not take a map of an earlier list.
+        Escolher(null);
         if (ForaDoAr.Alive() is { } panel)
         {
             panel.SetActive(true);

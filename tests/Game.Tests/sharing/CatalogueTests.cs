@@ -150,6 +150,22 @@ public sealed class CatalogueTests
     }
 
     [Theory]
+    [InlineData(500, "{\"accepted\":false}", "CATÁLOGO INDISPONÍVEL\nHTTP 500")]
+    [InlineData(200, "<html>a proxy's page</html>", "CATÁLOGO ILEGÍVEL")]
+    public void A_catalogue_the_service_cannot_give_lists_nothing_and_says_so_with_the_retry(int status, string body, string said)
+    {
+        using var fake = new FakeService(status, Encoding.UTF8.GetBytes(body));
+        using var menu = new SharingMenu(fake.Base);
+        menu.OpenTab(SharingMenu.CatalogueTab);
+        var c = menu.Catalogue;
+        menu.StepUntil(() => c.Unreachable.ActiveSelf, "the panel");
+        Assert.StartsWith(said, c.Unreachable.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value);
+        Assert.Empty(SharingMenu.Names(c.List));
+        Assert.False(c.Download.Interactable);
+        Assert.True(c.Retry.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(500, "{\"reason\":\"boom\"}", "HTTP 500 - boom")]
     [InlineData(429, "{\"accepted\":false,\"reason\":\"too many\"}", "HTTP 429 - too many")]
     [InlineData(507, "{\"accepted\":false,\"reason\":\"the server's drive is full\"}", "HTTP 507 - the server's drive is full")]
