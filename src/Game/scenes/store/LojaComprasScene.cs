@@ -111,10 +111,10 @@ public static class LojaComprasScene
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 36f;
+        view.FieldOfView = 32f;
         // The stand sits left of the middle, clear of the item lists on the right.
-        camera.Transform.Position = new Vector3(1.55f, 2.1f, -6.4f);
-        camera.Transform.LookAt(new Vector3(1.55f, 1.05f, 0f));
+        camera.Transform.Position = new Vector3(1.3f, 2.7f, -8.2f);
+        camera.Transform.LookAt(new Vector3(1.3f, 0.95f, 0f));
         camera.AddComponent<FPSDisplay>();
 
         var floor = world.CreateObject("Chao");
@@ -128,7 +128,7 @@ public static class LojaComprasScene
         var plinth = world.CreateObject("Palco");
         plinth.Transform.Position = new Vector3(0f, 0.1f, 0f);
         plinth.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(2.1f, 0.2f, 64);
-        plinth.AddComponent<MeshRenderer>().SharedMaterial = new Material("Palco loja") { Color = new Color(0.78f, 0.8f, 0.86f) };
+        plinth.AddComponent<MeshRenderer>().SharedMaterial = new Material("Palco loja") { Color = new Color(0.34f, 0.36f, 0.42f) };
         // A glowing band round the stand's foot, unlit so it reads as a lamp strip.
         var rim = world.CreateObject("Faixa de luz");
         rim.Transform.Position = new Vector3(0f, 0.03f, 0f);
@@ -252,24 +252,24 @@ public static class LojaComprasScene
     private static Button StandPanel(Transform root, LojaCompras store)
     {
         // Centred under the stand, which the camera puts at about a third of the screen's width.
-        var centre = new Vector2(-390f, 60f);
-        var buySize = new Vector2(520f, 110f);
+        var centre = new Vector2(-330f, 56f);
+        var buySize = new Vector2(460f, 110f);
         var buyObject = HudBuilder.Element(root, "BotaoComprarItens", new Vector2(0.5f, 0f), centre, buySize);
         var face = HudBuilder.Paint(buyObject, Color.White, MenuArt.Panel(buySize, 24f));
         var buy = buyObject.AddComponent<Button>();
         buy.TargetGraphic = face;
         buy.Colors = MenuWidgets.Tints(new Color(0.12f, 0.42f, 0.2f, 0.95f));
-        var caption = HudBuilder.Element(buyObject.Transform, "Comprar", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(260f, 100f));
+        var caption = HudBuilder.Element(buyObject.Transform, "Comprar", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(220f, 100f));
         MenuWidgets.Caption(caption.Transform, "Texto", 44f, TextAnchor.MiddleLeft, Color.White,
             "Comprar", "Buy", "购买", "खरीदें", "Comprar", "Acheter", "شراء", "কিনুন", "Купить").Bold = true;
-        var priceBox = HudBuilder.Element(buyObject.Transform, "Preco", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(220f, 100f));
+        var priceBox = HudBuilder.Element(buyObject.Transform, "Preco", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(200f, 100f));
         var price = HudBuilder.Label(priceBox.Transform, "TextPreco", "", 44f, TextAnchor.MiddleRight, MoneyGreen, 0f);
         price.Bold = true;
         buy.OnClick.AddCall(store, static s => s.Comprar(), nameof(LojaCompras.Comprar));
         store.BotaoComprarItens = buyObject;
         store.TextPreco = price;
 
-        var short_ = HudBuilder.Element(buyObject.Transform, "Saldo insuficiente", new Vector2(0.5f, 1f), new Vector2(0f, 44f), new Vector2(520f, 44f));
+        var short_ = HudBuilder.Element(buyObject.Transform, "Saldo insuficiente", new Vector2(0.5f, 1f), new Vector2(0f, 44f), new Vector2(460f, 44f));
         MenuWidgets.Caption(short_.Transform, "Texto", 30f, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.4f),
             "Dinheiro insuficiente", "Not enough money", "金钱不足", "पैसे कम हैं", "Dinero insuficiente", "Pas assez d'argent", "المال غير كافٍ", "যথেষ্ট টাকা নেই", "Недостаточно денег");
         var hint = buyObject.AddComponent<StoreFundsHint>();
