@@ -61,7 +61,8 @@ public sealed class StoreVisit : IDisposable
 
     public void Click(Component control) => Game.ClickOn(control.GameObject);
 
-    public void OpenTab(string category) => Click(Tab(category));
+    /// <summary>A tab, pressed with a finger.</summary>
+    public void OpenTab(string category) => Game.TapOn(Tab(category).GameObject);
 
     public void Show(string code) => Click(Item(code));
 

@@ -217,7 +217,7 @@ public static class LojaComprasScene
                 for (var c = 0; c < PlayableCharacters.Count; c++)
                 {
                     var code = c == 0 ? LojaCompras.CodigoLiro : HumanoidVariants.Playable[c].Name.ToUpperInvariant();
-                    entries[code] = Item(list.Transform, store, c, code, code);
+                    entries[code] = Item(list.Transform, store, names[i], c, code, code);
                 }
             }
             else
@@ -226,7 +226,7 @@ public static class LojaComprasScene
                 for (var v = 0; v < blueprints.Count; v++)
                 {
                     var code = Code(blueprints[v]);
-                    entries[code] = Item(list.Transform, store, v, code, blueprints[v].Name.ToUpperInvariant());
+                    entries[code] = Item(list.Transform, store, names[i], v, code, blueprints[v].Name.ToUpperInvariant());
                 }
                 // Vehicles are only looked at here; saying where they are bought spares the player a search for the button.
                 var note = HudBuilder.Element(panel.Transform, "Aviso " + names[i], new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(660f, 110f));
@@ -241,10 +241,18 @@ public static class LojaComprasScene
         return (tabs, items);
     }
 
-    private static Button Item(Transform list, LojaCompras store, int row, string code, string caption)
+    private static Button Item(Transform list, LojaCompras store, string category, int row, string code, string caption)
     {
         var b = MenuWidgets.Button(list, code, new Vector2(0.5f, 1f), new Vector2(0f, -row * 112f), new Vector2(660f, 96f), caption);
         b.OnClick.AddCall(store, s => s.Exibir(code), nameof(LojaCompras.Exibir));
+        var mark = HudBuilder.Element(b.Transform, "Marca", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(12f, 60f));
+        HudBuilder.Paint(mark, MenuWidgets.Accent, MenuArt.Panel(new Vector2(12f, 60f), 6f)).RaycastTarget = false;
+        mark.SetActive(false);
+        var marker = b.GameObject.AddComponent<StoreItemMark>();
+        marker.Loja = store;
+        marker.Categoria = category;
+        marker.Codigo = code;
+        marker.Marca = mark;
         return b;
     }
 
