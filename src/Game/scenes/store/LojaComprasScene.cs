@@ -36,23 +36,9 @@ public static class LojaComprasScene
 
     private static readonly Color MoneyGreen = new(0.49f, 0.99f, 0f);
 
-    /// <summary>The parts tests and the flow reach.</summary>
-    public sealed class Parts
-    {
-        public required LojaCompras Store { get; init; }
-        public required Button[] Tabs { get; init; }
-
-        /// <summary>The item buttons of each category, by item code.</summary>
-        public required IReadOnlyDictionary<string, Button>[] Items { get; init; }
-        public required Button Buy { get; init; }
-        public required Button Back { get; init; }
-        public required Button FreeCoins { get; init; }
-        public required Carregar Loader { get; init; }
-    }
-
     public static void Register(World world) => world.Scenes.Register(Name, scene => Build(scene));
 
-    public static Parts Build(Scene scene)
+    public static LojaCompras Build(Scene scene)
     {
         var world = World.Current;
         var canvas = world.UI.CreateCanvas("Canvas Loja");
@@ -75,9 +61,9 @@ public static class LojaComprasScene
         ads.AddComponent<NewBannerHandler>().bannerTopRight = true;
 
         BuildStand(world, store);
-        var freeCoins = TopBar(root, store);
-        var (tabs, items) = Categories(root, store);
-        var buy = StandPanel(root, store);
+        TopBar(root, store);
+        Categories(root, store);
+        StandPanel(root, store);
 
         var back = MenuWidgets.Button(root, "Sair", Vector2.Zero, new Vector2(60f, 50f), new Vector2(320f, 96f),
             "Voltar", "Back", "返回", "वापस", "Volver", "Retour", "رجوع", "ফিরে যান", "Назад");
@@ -87,7 +73,7 @@ public static class LojaComprasScene
         canvas.GameObject.AddComponent<ManterSelecao>().Primeiro = back;
 
         storeObject.SetActive(true);
-        return new Parts { Store = store, Tabs = tabs, Items = items, Buy = buy, Back = back, FreeCoins = freeCoins, Loader = loader };
+        return store;
     }
 
     private static void BuildStand(World world, LojaCompras store)
@@ -161,7 +147,7 @@ public static class LojaComprasScene
     /// <summary>The item code of a vehicle: its kind's key word and its ID, as the workshop stores them.</summary>
     public static string Code(VehicleBlueprint blueprint) => VehicleCatalogue.KeyWord(blueprint.Kind) + blueprint.Id;
 
-    private static Button TopBar(Transform root, LojaCompras store)
+    private static void TopBar(Transform root, LojaCompras store)
     {
         var bar = HudBuilder.Element(root, "Barra", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1920f, 110f));
         HudBuilder.Paint(bar, new Color(0.04f, 0.05f, 0.08f, 0.85f), null).RaycastTarget = false;
@@ -179,10 +165,9 @@ public static class LojaComprasScene
         free.Colors = MenuWidgets.Tints(new Color(0.12f, 0.42f, 0.2f, 0.95f));
         var reward = free.GameObject.AddComponent<ButtonReward>();
         free.OnClick.AddCall(reward, static r => r.GivefreeCoins(), nameof(ButtonReward.GivefreeCoins));
-        return free;
     }
 
-    private static (Button[] Tabs, IReadOnlyDictionary<string, Button>[] Items) Categories(Transform root, LojaCompras store)
+    private static void Categories(Transform root, LojaCompras store)
     {
         var size = new Vector2(720f, 800f);
         var panel = MenuWidgets.Panel(root, "Categorias", new Vector2(1f, 0.5f), new Vector2(-60f, -50f), size, MenuWidgets.Backdrop);
@@ -193,8 +178,6 @@ public static class LojaComprasScene
             ["Motos", "Motorcycles", "摩托车", "मोटरसाइकिलें", "Motos", "Motos", "الدراجات", "মোটরসাইকেল", "Мотоциклы"],
         ];
         string[] names = [LojaCompras.Personagem, LojaCompras.Carros, LojaCompras.Motos];
-        var tabs = new Button[names.Length];
-        var items = new IReadOnlyDictionary<string, Button>[names.Length];
         var each = (size.X - 40f) / names.Length;
         for (var i = 0; i < names.Length; i++)
         {
@@ -205,19 +188,17 @@ public static class LojaComprasScene
             tab.Colors = tints with { Disabled = Color.Lerp(MenuWidgets.ButtonFace, MenuWidgets.Accent, 0.45f) };
             var index = i;
             tab.OnClick.AddCall(store, s => s.AbrirCategoria(index), nameof(LojaCompras.AbrirCategoria));
-            tabs[i] = tab;
 
             var list = store.World.UI.CreateElement("Lista " + names[i], panel.Transform);
             UiSystem.RectOf(list).Span(Vector2.Zero, Vector2.One, 20f, 20f, 20f, 124f);
             list.SetActive(false);
             var category = new LojaCompras.Categoria { botaoCategoria = tab, labelCategoria = list };
-            var entries = new Dictionary<string, Button>();
             if (i == 0)
             {
                 for (var c = 0; c < PlayableCharacters.Count; c++)
                 {
                     var code = c == 0 ? LojaCompras.CodigoLiro : HumanoidVariants.Playable[c].Name.ToUpperInvariant();
-                    entries[code] = Item(list.Transform, store, names[i], c, code, code);
+                    Item(list.Transform, store, names[i], c, code, code);
                 }
             }
             else
@@ -226,7 +207,7 @@ public static class LojaComprasScene
                 for (var v = 0; v < blueprints.Count; v++)
                 {
                     var code = Code(blueprints[v]);
-                    entries[code] = Item(list.Transform, store, names[i], v, code, blueprints[v].Name.ToUpperInvariant());
+                    Item(list.Transform, store, names[i], v, code, blueprints[v].Name.ToUpperInvariant());
                 }
                 // Vehicles are only looked at here; saying where they are bought spares the player a search for the button.
                 var note = HudBuilder.Element(panel.Transform, "Aviso " + names[i], new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(660f, 110f));
@@ -235,13 +216,11 @@ public static class LojaComprasScene
                 note.SetActive(false);
                 category.labelCategoria2 = note;
             }
-            items[i] = entries;
             store.categorias.Add(category);
         }
-        return (tabs, items);
     }
 
-    private static Button Item(Transform list, LojaCompras store, string category, int row, string code, string caption)
+    private static void Item(Transform list, LojaCompras store, string category, int row, string code, string caption)
     {
         var b = MenuWidgets.Button(list, code, new Vector2(0.5f, 1f), new Vector2(0f, -row * 112f), new Vector2(660f, 96f), caption);
         b.OnClick.AddCall(store, s => s.Exibir(code), nameof(LojaCompras.Exibir));
@@ -253,11 +232,10 @@ public static class LojaComprasScene
         marker.Categoria = category;
         marker.Codigo = code;
         marker.Marca = mark;
-        return b;
     }
 
     /// <summary>Under the stand: the buy button with the price on it, the owned badge in its place once bought, and why a button is greyed.</summary>
-    private static Button StandPanel(Transform root, LojaCompras store)
+    private static void StandPanel(Transform root, LojaCompras store)
     {
         // Centred under the stand, which the camera puts at about a third of the screen's width.
         var centre = new Vector2(-330f, 56f);
@@ -290,6 +268,5 @@ public static class LojaComprasScene
         MenuWidgets.Caption(badge.Transform, "Texto", 40f, TextAnchor.MiddleCenter, Color.White,
             "ADQUIRIDO", "OWNED", "已拥有", "आपका है", "ADQUIRIDO", "ACQUIS", "مملوك", "আপনার", "КУПЛЕНО").Bold = true;
         store.Comprado = badge;
-        return buy;
     }
 }
