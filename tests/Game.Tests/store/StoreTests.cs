@@ -136,4 +136,19 @@ public class StoreTests
         }
         else visit.Game.WaitFor(scene);
     }
+
+    [Fact]
+    public void A_keyboard_alone_reaches_an_item_from_the_way_back_and_buys_it()
+    {
+        using var visit = StoreVisit.Open(8000);
+        Assert.Same(visit.Back, visit.Game.Selected);
+        visit.Game.Tap(Engine.Input.Devices.Key.RightArrow);
+        visit.Game.NavigateTo(visit.Item("NERIA"), Engine.Input.Devices.Key.UpArrow);
+        visit.Game.Tap(Engine.Input.Devices.Key.Enter);
+        Assert.Equal(["Neria"], visit.OnStand());
+        visit.Game.NavigateTo(visit.BuyButton, Engine.Input.Devices.Key.LeftArrow, most: 2);
+        visit.Game.Tap(Engine.Input.Devices.Key.Enter);
+        Assert.Equal(8000 - (int)visit.Store.PrecoNeria, visit.Balance);
+        Assert.True(visit.BadgeShown);
+    }
 }
