@@ -105,16 +105,21 @@ public static class LojaComprasScene
 
         var floor = world.CreateObject("Chao");
         floor.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(40f, 40f, 4);
-        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Chao loja") { Color = new Color(0.1f, 0.11f, 0.15f) };
+        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Chao loja") { Color = new Color(0.08f, 0.09f, 0.12f) };
         var wall = world.CreateObject("Parede");
         wall.Transform.Position = new Vector3(0f, 4f, 7f);
         wall.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(40f, 8f, 0.4f));
-        wall.AddComponent<MeshRenderer>().SharedMaterial = new Material("Parede loja") { Color = new Color(0.16f, 0.15f, 0.22f) };
+        wall.AddComponent<MeshRenderer>().SharedMaterial = new Material("Parede loja") { Color = new Color(0.2f, 0.18f, 0.28f) };
 
         var plinth = world.CreateObject("Palco");
         plinth.Transform.Position = new Vector3(0f, 0.1f, 0f);
         plinth.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(2.1f, 0.2f, 64);
         plinth.AddComponent<MeshRenderer>().SharedMaterial = new Material("Palco loja") { Color = new Color(0.34f, 0.36f, 0.42f) };
+        // A lighter inner circle: the part of the stand the model stands on.
+        var top = world.CreateObject("Centro do palco");
+        top.Transform.Position = new Vector3(0f, 0.201f, 0f);
+        top.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(1.55f, 0.004f, 64);
+        top.AddComponent<MeshRenderer>().SharedMaterial = new Material("Centro palco loja") { Color = new Color(0.46f, 0.48f, 0.55f) };
         // A glowing band round the stand's foot, unlit so it reads as a lamp strip.
         var rim = world.CreateObject("Faixa de luz");
         rim.Transform.Position = new Vector3(0f, 0.03f, 0f);
