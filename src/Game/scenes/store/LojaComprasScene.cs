@@ -31,8 +31,8 @@ public static class LojaComprasScene
     public const float PrecoOsvan = 7500f;
     public const float PrecoTarko = 10000f;
 
-    /// <summary>Vehicles are shown smaller than life so the longest of them fits the stand as a person does.</summary>
-    public const float VehicleScale = 0.62f;
+    /// <summary>Cars are shown smaller than life so the longest of them fits the stand as a person does; motorcycles fit as they are.</summary>
+    public const float CarScale = 0.62f;
 
     private static readonly Color MoneyGreen = new(0.49f, 0.99f, 0f);
 
@@ -145,8 +145,8 @@ public static class LojaComprasScene
         store.Osvan = bodies[2];
         store.Tarko = bodies[3];
 
-        foreach (var blueprint in VehicleCatalogue.Cars) store.ModelosCarros[Code(blueprint)] = StandVehicle.Build(world, blueprint, spawn.Transform, VehicleScale);
-        foreach (var blueprint in VehicleCatalogue.Motorcycles) store.ModelosMotos[Code(blueprint)] = StandVehicle.Build(world, blueprint, spawn.Transform, VehicleScale);
+        foreach (var blueprint in VehicleCatalogue.Cars) store.ModelosCarros[Code(blueprint)] = StandVehicle.Build(world, blueprint, spawn.Transform, CarScale);
+        foreach (var blueprint in VehicleCatalogue.Motorcycles) store.ModelosMotos[Code(blueprint)] = StandVehicle.Build(world, blueprint, spawn.Transform, 1f);
     }
 
     /// <summary>The item code of a vehicle: its kind's key word and its ID, as the workshop stores them.</summary>
