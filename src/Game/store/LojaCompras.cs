@@ -175,6 +175,10 @@ public class LojaCompras : Behaviour
     protected override void Update()
     {
         if (Dinheiro.Alive() is { } text) text.Value = Saldo.ToString(CultureInfo.InvariantCulture);
+        // Money won from a video while a character is shown makes it affordable there and then.
+        if (BotaoComprarItens.Alive() is { ActiveSelf: true } buy && buy.GetComponent<Button>() is { } button
+            && CategoriaAtual == Personagem && Character(CodeAtual) is var (_, price, _))
+            button.Interactable = price <= Saldo;
         PosicaoSpawn.Alive()?.Rotate(new Vector3(0f, GrausPorSegundo * World.Clock.DeltaTime, 0f));
     }
 

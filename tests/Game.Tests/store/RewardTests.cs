@@ -143,6 +143,20 @@ public class RewardTests
     }
 
     [Fact]
+    public void Money_won_while_a_character_is_shown_makes_it_affordable_at_once()
+    {
+        using var visit = StoreVisit.Open(4900);
+        visit.Store.PrecoNeria = 5000f;
+        visit.Show("NERIA");
+        Assert.False(visit.BuyClickable);
+        visit.Click(visit.World.Find.ByName("Moedas gratis")!);
+        visit.WatchAdvertToTheEnd();
+        Assert.True(visit.BuyClickable, $"a balance of {visit.Balance} does not buy a character of 5000");
+        visit.Click(visit.BuyButton);
+        Assert.Equal(1, visit.World.Settings.GetInt("NERIA", 0));
+    }
+
+    [Fact]
     public void Money_won_in_the_city_survives_the_game_managers_next_save()
     {
         using var city = CityPlay.As(CityPlay.Family.KeyboardAndMouse);

@@ -81,6 +81,12 @@ public class StoreTests
         Assert.False(visit.Tab(LojaCompras.Personagem).Interactable, "the open tab can be pressed");
         Assert.Empty(visit.OnStand());
 
+        // A code the tab does not know shows nothing and offers nothing to buy.
+        store.Exibir("NINGUEM");
+        Assert.Empty(visit.OnStand());
+        Assert.False(visit.BuyShown);
+        visit.World.StepFrame();
+
         visit.Show("NERIA");
         visit.OpenTab(LojaCompras.Carros);
         Assert.Equal(LojaCompras.Carros, store.CategoriaAtual);

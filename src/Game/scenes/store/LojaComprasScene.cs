@@ -58,7 +58,7 @@ public static class LojaComprasScene
         store.PrecoTarko = PrecoTarko;
         var ads = world.CreateObject("AdsManager");
         ads.AddComponent<AdsManager>();
-        ads.AddComponent<NewBannerHandler>().bannerTopRight = true;
+        ads.AddComponent<NewBannerHandler>();
 
         BuildStand(world, store);
         TopBar(root, store);
