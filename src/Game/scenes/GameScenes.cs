@@ -22,7 +22,7 @@ public static class GameScenes
 
     public const string Praia = BeachScene.Name;
 
-    public const string Loja = StorePlaceholderScene.Name;
+    public const string Loja = LojaComprasScene.Name;
 
     /// <summary>The map builder, which opens the map named under the "File" setting.</summary>
     public const string Construtor = BuilderScene.Name;
@@ -36,7 +36,7 @@ public static class GameScenes
         world.Scenes.Register(Cidade, PlayableCity.For());
         world.Scenes.Register(CidadeVista, CitySceneBuilder.ForView());
         world.Scenes.Register(Praia, BeachScene.For());
-        StorePlaceholderScene.Register(world);
+        LojaComprasScene.Register(world);
         world.Scenes.Register(Construtor, BuilderScene.For());
     }
 }

@@ -1,0 +1,3 @@
+namespace Game.shared;
+
+public interface IPaintReward { void Confirmar(); }

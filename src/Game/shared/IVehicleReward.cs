@@ -1,0 +1,3 @@
+namespace Game.shared;
+
+public interface IVehicleReward { void Recompensa(); }
