@@ -20,14 +20,16 @@ internal static class ObjectCopier
 
     public static GameObject Copy(World world, GameObject source, Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized up front: growing it step by step was most of the cost of copying a small template.
+        var entries = CountEntries(source);
+        var map = new Dictionary<object, object>(entries, ReferenceEqualityComparer.Instance);
         var copyRoot = CopyObjects(world, source, scene, map);
         if (parent is not null) copyRoot.Transform.SetParent(parent, keepWorldPose: false);
         if (position is { } p) copyRoot.Transform.Position = p;
         if (rotation is { } r) copyRoot.Transform.Rotation = r;
 
         // Fields are filled only after every object exists, so references across the hierarchy resolve.
-        var pairs = new List<(Component Source, Component Copy)>();
+        var pairs = new List<(Component Source, Component Copy)>(entries);
         foreach (var (from, to) in map)
             if (from is Component c) pairs.Add((c, (Component)to));
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
@@ -66,6 +68,13 @@ internal static class ObjectCopier
         return copy;
     }
 
+    private static int CountEntries(GameObject source)
+    {
+        var n = 2 + source.Components.Count;
+        foreach (var child in source.Transform.Children) n += CountEntries(child.GameObject);
+        return n;
+    }
+
     private static void AttachComponents(GameObject source, Dictionary<object, object> map)
     {
         var copy = (GameObject)map[source];
@@ -82,10 +91,7 @@ internal static class ObjectCopier
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(from.GetType()))
-        {
-            if (field.IsDefined(typeof(NotCopiedAttribute))) continue;
             field.SetValue(to, CopyValue(field.GetValue(from), map));
-        }
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -131,7 +137,8 @@ internal static class ObjectCopier
         var fields = new List<FieldInfo>();
         // The engine's own bookkeeping in the base classes belongs to the original, never to the copy.
         for (var x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component); x = x.BaseType)
-            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var field in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!field.IsDefined(typeof(NotCopiedAttribute))) fields.Add(field);
         return fields.ToArray();
     });
 }

@@ -43,10 +43,11 @@ public partial class Construir
             group.Transform.EulerAngles = record.Group.Rotation;
             group.Transform.LocalScale = record.Group.Scale;
             copy.Transform.SetParent(group.Transform, keepWorldPose: true);
-            CriarTextModelos(group.Name, false);
+            AddLabel(group.Name, false);
             pontosCentrais.Add(group);
             if (copy.Layer == BuilderLayers.People && EmEdicao) StandStill(copy);
         }
+        AtualizarContentTexts();
     }
 
     /// <summary>The map as it would be written now: every placed object in the scene's order, with its group.</summary>

@@ -390,6 +390,14 @@ public partial class Construir : Behaviour
     /// <summary>Adds a label to the object list, selecting it if asked.</summary>
     public GameObject? CriarTextModelos(string name, bool select)
     {
+        var label = AddLabel(name, select);
+        AtualizarContentTexts();
+        return label;
+    }
+
+    // Sizing the list counts every label, so a whole map read sizes it once at the end instead of per label.
+    private GameObject? AddLabel(string name, bool select)
+    {
         if (LabelModelo == null || PaiModelosCena == null) return null;
         var label = World.Instantiate(LabelModelo, PaiModelosCena);
         label.SetActive(true);
@@ -403,7 +411,6 @@ public partial class Construir : Behaviour
         }
         textosModelos.Add(label);
         if (select) TextIdObject(label);
-        AtualizarContentTexts();
         return label;
     }
 
