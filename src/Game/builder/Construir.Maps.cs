@@ -45,6 +45,7 @@ public partial class Construir
             copy.Transform.SetParent(group.Transform, keepWorldPose: true);
             AddLabel(group.Name, false);
             pontosCentrais.Add(group);
+            Lotes?.Track(group);
             if (copy.Layer == BuilderLayers.People && EmEdicao) StandStill(copy);
         }
         AtualizarContentTexts();

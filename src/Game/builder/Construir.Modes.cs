@@ -19,6 +19,9 @@ public partial class Construir
         PanelHud?.SetActive(false);
         camCriativo?.SetActive(false);
 
+        // Gathered when the mode changes, its only reader: walking a map of thousands of objects every
+        // frame cost more than the rest of the builder's frame together.
+        Nome_Model = World.Find.AllByTag(GameTags.Objeto);
         foreach (var o in Nome_Model)
             if (o.Alive() is { } person && person.Layer == BuilderLayers.People) WakeUp(person);
 

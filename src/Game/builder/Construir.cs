@@ -39,6 +39,9 @@ public partial class Construir : Behaviour
     public List<GameObject> pontosCentrais = new();
     public List<GameObject> textosModelos = new();
     public List<GameObject> Nome_Model = new();
+
+    /// <summary>Draws the placed groups merged per patch of ground while they stay put; null draws each on its own.</summary>
+    public Engine.Rendering.LiveBatch? Lotes;
     public GameObject? instanciado;
 
     public GameObject? ObjetoSelecionado;
@@ -153,7 +156,6 @@ public partial class Construir : Behaviour
         }
 
         if (guiz != null) guiz.Objetoselect = selection;
-        Nome_Model = World.Find.AllByTag(GameTags.Objeto);
 
         foreach (var field in Fields)
             if (field != null && field.Text.Length == 0) field.SetTextWithoutNotify("0");
@@ -376,6 +378,7 @@ public partial class Construir : Behaviour
         group.Transform.Position = copy.Transform.Position;
         copy.Transform.SetParent(group.Transform, keepWorldPose: true);
         group.Tag = GameTags.ObjetoPai;
+        Lotes?.Track(group);
         return group;
     }
 

@@ -97,6 +97,7 @@ public static class BuilderScene
         exporter.filename = Path.Combine(world.Data.Root, "Exportado.obj");
 
         builder.Pastas = folders;
+        builder.Lotes = world.CreateObject("Lotes").AddComponent<Engine.Rendering.LiveBatch>();
         builder.camCriativo = eye.GameObject;
         builder.guiz = parts.Gizmo;
         builder.gaveta = drawers;
