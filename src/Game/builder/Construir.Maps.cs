@@ -75,12 +75,22 @@ public partial class Construir
     /// <summary>Writes the current map, then shows an advert.</summary>
     public void Salvar()
     {
-        var bytes = MapBytes();
-        var path = MapPath;
-        // Written beside and moved over, so a crash halfway leaves the last good map, not half of a new one.
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
+        // The culling would hide far objects again while the file is written; it waits until the file is closed.
+        var culling = otmizacao2.Alive();
+        if (culling != null) culling.salvando = true;
+        try
+        {
+            var bytes = MapBytes();
+            var path = MapPath;
+            // Written beside and moved over, so a crash halfway leaves the last good map, not half of a new one.
+            var temporary = path + ".tmp";
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (culling != null) culling.salvando = false;
+        }
         SavedVersion = History.Version;
         InterstitialAd?.Invoke();
     }
