@@ -109,6 +109,8 @@ internal static class ObjectCopier
             case Array array:
             {
                 var element = array.GetType().GetElementType()!;
+                // Arrays of plain values or of assets are copied in one go: nothing in them can point into the hierarchy.
+                if (!ElementsNeedRemap(element)) return array.Clone();
                 var result = Array.CreateInstance(element, array.Length);
                 for (var i = 0; i < array.Length; i++) result.SetValue(CopyValue(array.GetValue(i), map), i);
                 return result;
@@ -129,6 +131,16 @@ internal static class ObjectCopier
         type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
             ? ctor.Invoke(null)
             : RuntimeHelpers.GetUninitializedObject(type);
+
+    private static readonly ConcurrentDictionary<Type, bool> RemapCache = new();
+
+    /// <summary>
+    /// Whether an element of this type could be (or hold) a copied object, a component or something that
+    /// remaps itself; only value types, texts and sealed classes that are none of those are safe to share.
+    /// </summary>
+    private static bool ElementsNeedRemap(Type element) => RemapCache.GetOrAdd(element, static t =>
+        !(t.IsValueType || t == typeof(string) ||
+          t.IsSealed && !t.IsArray && !IsGenericList(t) && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(ICopyRemappable).IsAssignableFrom(t)));
 
     private static bool IsGenericList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
