@@ -102,7 +102,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         var screenModelView = Rlgl.GetMatrixModelview();
 
         PrepareShadows(views);
-        foreach (var view in views) DrawView(view, screenProjection, screenModelView);
+        for (var i = 0; i < views.Count; i++) DrawView(views[i], screenProjection, screenModelView);
 
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
