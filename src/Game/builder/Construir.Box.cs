@@ -56,9 +56,9 @@ public partial class Construir
         inside.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         var first = inside[0].Group;
         // Chosen where it stands: unlike a label, a box leaves the camera where the map maker put it.
-        foreach (var l in textosModelos) Colour(l, Color.Black);
+        UntintLabels();
         TextoSelecionado = LabelOf(first);
-        if (TextoSelecionado is { } label) Colour(label, new Color(0f, 0.3f, 1f));
+        if (TextoSelecionado is { } label) Tint(label, new Color(0f, 0.3f, 1f));
         ObjetoSelecionado = first;
         gaveta?.Open(nameof(Gaveta.Inspector));
         AtualizarLabel();

@@ -85,13 +85,16 @@ public partial class Construir
     public void Freeze(bool frozen)
     {
         foreach (var group in pontosCentrais)
+            if (group.Alive() is { } g) Freeze(g, frozen);
+    }
+
+    /// <summary>Freezes or frees the bodies of one group; placing an object needs only its own, not the whole map's.</summary>
+    public void Freeze(GameObject group, bool frozen)
+    {
+        foreach (var body in group.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
         {
-            if (group.Alive() is not { } g) continue;
-            foreach (var body in g.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
-            {
-                if (!bodiesKinematic.ContainsKey(body)) bodiesKinematic[body] = body.IsKinematic;
-                body.IsKinematic = frozen || bodiesKinematic[body];
-            }
+            if (!bodiesKinematic.ContainsKey(body)) bodiesKinematic[body] = body.IsKinematic;
+            body.IsKinematic = frozen || bodiesKinematic[body];
         }
     }
 

@@ -94,7 +94,7 @@ public partial class Construir
         pontosCentrais.Add(twin);
         Lotes?.Track(twin);
         if (copy.Layer == BuilderLayers.People) StandStill(copy);
-        if (EmEdicao) Freeze(true);
+        if (EmEdicao) Freeze(twin, true);
         var label = CriarTextModelos(twin.Name, true);
         History.Push(new PlaceEdit(twin, label));
     }

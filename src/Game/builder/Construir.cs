@@ -385,7 +385,7 @@ public partial class Construir : Behaviour, IPlacedGroups
             // The fields are the authority: they must hold where the person now stands, or they take it back.
             AtualizarLabel();
         }
-        if (EmEdicao) Freeze(true);
+        if (EmEdicao) Freeze(group, true);
         History.Push(new PlaceEdit(group, label));
     }
 
@@ -456,7 +456,7 @@ public partial class Construir : Behaviour, IPlacedGroups
             if (name is not null && World.Find.ByName(name) is { } group && !ExtraSelection.Contains(group))
             {
                 ExtraSelection.Add(group);
-                if (label.GetComponentInChildren<Text>(true) is { } t) t.Color = new Color(0.2f, 0.6f, 0.2f);
+                Tint(label, new Color(0.2f, 0.6f, 0.2f));
             }
             return;
         }
@@ -480,7 +480,7 @@ public partial class Construir : Behaviour, IPlacedGroups
         TextoSelecionado = label;
         ExtraSelection.Clear();
         var name = label.GetComponentInChildren<Text>(true)?.Value;
-        var group = name is null ? null : World.Find.ByName(name);
+        var group = name is null ? null : GroupNamed(name);
         if (group is null) return;
         ObjetoSelecionado = group;
         if (GuizmoPosition != null) GuizmoPosition.Transform.Position = group.Transform.Position;
@@ -489,13 +489,37 @@ public partial class Construir : Behaviour, IPlacedGroups
         if (group.Transform.ChildCount > 0) group.Transform.GetChild(0).GameObject.SetActive(true);
         AtualizarLabel();
         guiz?.PositionGuiz();
-        foreach (var l in textosModelos) Colour(l, Color.Black);
-        Colour(label, new Color(0f, 0.3f, 1f));
+        UntintLabels();
+        Tint(label, new Color(0f, 0.3f, 1f));
     }
 
     private static void Colour(GameObject label, Color c)
     {
         if (label.GetComponentInChildren<Text>(true) is { } t) t.Color = c;
+    }
+
+    // The labels shown in a colour, so choosing another need not repaint all of a big map's labels.
+    private readonly List<GameObject> tintedLabels = new();
+
+    private void Tint(GameObject label, Color c)
+    {
+        Colour(label, c);
+        if (!tintedLabels.Contains(label)) tintedLabels.Add(label);
+    }
+
+    private void UntintLabels()
+    {
+        foreach (var l in tintedLabels)
+            if (l.Alive() is { } shown) Colour(shown, Color.Black);
+        tintedLabels.Clear();
+    }
+
+    /// <summary>The shown placed group of that name, first placed first; anything else of that name is searched for after.</summary>
+    private GameObject? GroupNamed(string name)
+    {
+        foreach (var g in pontosCentrais)
+            if (g.Alive() is { ActiveInHierarchy: true } group && group.Name == name) return group;
+        return World.Find.ByName(name);
     }
 
     /// <summary>Moves the builder camera so the selection fills the view.</summary>
