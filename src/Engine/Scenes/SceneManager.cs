@@ -66,7 +66,7 @@ public sealed class SceneManager
 
     public string NameAt(int index) => buildOrder[index].Name;
 
-    /// <summary>Loads a scene by name; it replaces the current one at the end of this frame.</summary>
+    /// <summary>Loads a scene by name; it replaces the current one before this frame is drawn.</summary>
     public SceneLoadOperation Load(string name) => Begin(ResolveName(name), background: false);
 
     public SceneLoadOperation Load(int buildIndex) => Begin(ResolveIndex(buildIndex), background: false);

@@ -40,7 +40,7 @@ public static class CityTextures
             _ => (6, 26, 8, 26),
         };
         var mullion = (wx0 + wx1) / 2f;
-        return Finish(Texture2D.Create(cell * FacadeColumns, cell * FacadeFloors, (x, y) =>
+        return Finish(Paint(cell * FacadeColumns, cell * FacadeFloors, (x, y) =>
         {
             int cx = x / cell, cy = y / cell;
             float lx = (x % cell + 0.5f) / unit, ly = (y % cell + 0.5f) / unit;
@@ -74,7 +74,7 @@ public static class CityTextures
     public static Texture2D Road()
     {
         const int w = 256, h = 128;
-        return Finish(Texture2D.Create(w, h, (x, y) =>
+        return Finish(Paint(w, h, (x, y) =>
         {
             var across = (x + 0.5f) / w * CityLayout.RoadWidth;
             var along = (y + 0.5f) / h * 6f;
@@ -93,7 +93,7 @@ public static class CityTextures
     public static Texture2D Crossing()
     {
         const int w = 256, h = 32;
-        return Finish(Texture2D.Create(w, h, (x, y) =>
+        return Finish(Paint(w, h, (x, y) =>
         {
             var across = (x + 0.5f) / w * CityLayout.RoadWidth;
             var stripe = (int)(across / 0.7f) % 2 == 1 && y > 3 && y < h - 4;
@@ -101,13 +101,13 @@ public static class CityTextures
         }, "Crossing"));
     }
 
-    public static Texture2D Asphalt() => Finish(Texture2D.Create(128, 128, Asphalt, "Asphalt"));
+    public static Texture2D Asphalt() => Finish(Paint(128, 128, Asphalt, "Asphalt"));
 
     /// <summary>
     /// Square paving slabs with darker joints; one repeat is two slabs each way, painted fine enough
     /// that the slabs at the player's feet show grain rather than large square texels.
     /// </summary>
-    public static Texture2D Paving(Color tone, string name) => Finish(Texture2D.Create(256, 256, (x, y) =>
+    public static Texture2D Paving(Color tone, string name) => Finish(Paint(256, 256, (x, y) =>
     {
         const int slab = 128;
         var joint = x % slab < 3 || y % slab < 3;
@@ -117,19 +117,19 @@ public static class CityTextures
         return joint ? Shade(tone, 0.72f) : Shade(tone, n);
     }, name));
 
-    public static Texture2D Grass() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    public static Texture2D Grass() => Finish(Paint(64, 64, (x, y) =>
     {
         var n = Hash(x, y, 5) * 0.6f + Hash(x / 4, y / 4, 6) * 0.4f;
         return new Color(0.30f + 0.10f * n, 0.52f + 0.14f * n, 0.22f + 0.06f * n);
     }, "Grass"));
 
-    public static Texture2D Sand() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    public static Texture2D Sand() => Finish(Paint(64, 64, (x, y) =>
     {
         var n = Hash(x, y, 7) * 0.5f + Hash(x / 3, y / 3, 8) * 0.5f;
         return new Color(0.86f + 0.08f * n, 0.78f + 0.07f * n, 0.58f + 0.06f * n);
     }, "Sand"));
 
-    public static Texture2D Concrete() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    public static Texture2D Concrete() => Finish(Paint(64, 64, (x, y) =>
     {
         var n = 0.86f + 0.14f * (Hash(x, y, 9) * 0.5f + Hash(x / 4, y / 4, 10) * 0.5f);
         return new Color(n, n, n * 0.98f);
@@ -140,6 +140,23 @@ public static class CityTextures
         var n = Hash(x, y, 1) * 0.6f + Hash(x / 3, y / 3, 2) * 0.4f;
         var v = 0.30f + 0.07f * n;
         return new Color(v, v, v * 1.04f);
+    }
+
+    /// <summary>
+    /// A texture from a function of (x, y), its rows painted side by side: every texel is a pure
+    /// function of its place, so the picture is the one a single painter would make, and the city's
+    /// textures stop holding up the loading screen.
+    /// </summary>
+    public static Texture2D Paint(int width, int height, Func<int, int, Color> pixel, string name)
+    {
+        ArgumentNullException.ThrowIfNull(pixel);
+        var t = new Texture2D(width, height) { Name = name };
+        Parallel.For(0, height, y =>
+        {
+            for (var x = 0; x < width; x++) t.SetPixel(x, y, pixel(x, y));
+        });
+        t.Apply();
+        return t;
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
