@@ -12,6 +12,9 @@ public sealed class CityMaterials
     /// <summary>Window patterns a facade texture can have; the styles take them in turn.</summary>
     public const int FacadePatterns = 3;
 
+    public static readonly Color PavementTone = new(0.74f, 0.73f, 0.70f);
+    public static readonly Color PromenadeTone = new(0.84f, 0.74f, 0.62f);
+
     public CityMaterials(int seed)
     {
         Color[] facadeTints =
@@ -35,8 +38,8 @@ public sealed class CityMaterials
         Asphalt = Textured("Asphalt", Color.White, asphalt);
         Road = Textured("Road", Color.White, CityTextures.Road());
         Crossing = Textured("Crossing", Color.White, CityTextures.Crossing());
-        Pavement = Textured("Pavement", Color.White, CityTextures.Paving(new Color(0.74f, 0.73f, 0.70f), "Pavement"));
-        Promenade = Textured("Promenade", Color.White, CityTextures.Paving(new Color(0.84f, 0.74f, 0.62f), "Promenade"));
+        Pavement = Textured("Pavement", Color.White, CityTextures.Paving(PavementTone, "Pavement"));
+        Promenade = Textured("Promenade", Color.White, CityTextures.Paving(PromenadeTone, "Promenade"));
         Grass = Textured("Grass", Color.White, CityTextures.Grass());
         var sand = CityTextures.Sand();
         Sand = Textured("Sand", Color.White, sand);
