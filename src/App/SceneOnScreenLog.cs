@@ -18,6 +18,7 @@ public sealed class SceneOnScreenLog(World world)
         var active = world.Scenes.Active;
         if (ReferenceEquals(active, shown)) return;
         shown = active;
-        world.Log.Info($"Scene '{active.Name}' on screen.");
+        // The stages of the frame it came in say where the last of the wait went.
+        world.Log.Info($"Scene '{active.Name}' on screen (its first frame: {world.LastFrameTimings}).");
     }
 }

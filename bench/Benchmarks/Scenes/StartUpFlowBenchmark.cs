@@ -54,12 +54,12 @@ public class StartUpFlowBenchmark
     /// <summary>Starts the game in a hidden window and waits for the menu's first frame on screen.</summary>
     [Benchmark]
     [InvocationCount(1)]
-    public void ProcessStartToMenu() => RunGameUntil("Scene 'Menu' on screen.");
+    public void ProcessStartToMenu() => RunGameUntil("Scene 'Menu' on screen");
 
     /// <summary>Starts the game straight in the city (<c>--scene Cidade</c>) and waits for the city's first frame on screen.</summary>
     [Benchmark]
     [InvocationCount(1)]
-    public void ProcessStartToFirstCityFrame() => RunGameUntil("Scene 'Cidade' on screen.", "--scene", GameScenes.Cidade);
+    public void ProcessStartToFirstCityFrame() => RunGameUntil("Scene 'Cidade' on screen", "--scene", GameScenes.Cidade);
 
     private void RunGameUntil(string line, params string[] more)
     {
