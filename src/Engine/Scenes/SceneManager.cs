@@ -115,6 +115,13 @@ public sealed class SceneManager
     {
         if (pending is null) return;
         var load = pending;
+        if (load.Operation.IsBuilt)
+        {
+            if (!load.Operation.AllowSceneActivation) return;
+            pending = null;
+            Activate(load);
+            return;
+        }
         building = load.Scene;
         var finished = false;
         try
@@ -140,6 +147,8 @@ public sealed class SceneManager
             building = null;
         }
         if (!finished) return;
+        load.Operation.IsBuilt = true;
+        if (!load.Operation.AllowSceneActivation) return;
         pending = null;
         Activate(load);
     }
