@@ -44,9 +44,6 @@ public sealed class CityWalkableMesh
         return new CityWalkableMesh(nav, Task.Run(() => NavMeshBuilder.BuildNavMeshData(settings, sources, box, System.Numerics.Vector3.Zero)));
     }
 
-    /// <summary>True once the worker has finished (the mesh may not be handed over yet).</summary>
-    public bool IsBuilt => build.IsCompleted;
-
     /// <summary>Waits for the mesh if it is not done and gives it to the navigation builder; later calls do nothing.</summary>
     public void Join()
     {
