@@ -12,6 +12,9 @@ public static class GameStartup
         Game.scenes.GameScenes.Register(world);
         Game.scenes.LanguageDemoScene.Register(world);
         Game.scenes.AnimationViewerScene.Register(world);
+        // Painted on workers while the window opens and the intro plays, so no city or HUD waits for them.
+        Game.scenes.hud.HudArtCache.WarmUp();
+        Game.scenes.city.CityTextures.WarmUp(Game.scenes.city.CityLayout.DefaultSeed);
     }
 
     /// <summary>Loads the named scene, or the first of the build order.</summary>

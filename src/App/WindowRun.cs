@@ -66,10 +66,11 @@ public static class WindowRun
         host.Overlays.Add(new AdvertOverlay(world));
         host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
         GameStartup.LoadFirstScene(world, options.Scene);
+        var onScreen = new SceneOnScreenLog(world);
 
         if (scripted is null && options.ScreenshotFolder is null && options.Report is null)
         {
-            PlayFreely(host, options);
+            PlayFreely(host, options, onScreen);
             return 0;
         }
 
@@ -87,6 +88,7 @@ public static class WindowRun
                     host.RequestScreenshot(Path.Combine(options.ScreenshotFolder, ScreenshotName(frame)));
                 if (options.Screenshot is not null && frame == frames) host.RequestScreenshot(options.Screenshot);
                 host.DrawFrame(fixedStep ?? host.LastFrameSeconds);
+                onScreen.FrameShown();
             },
         };
         List<ScenarioSnapshot> snapshots;
@@ -103,15 +105,21 @@ public static class WindowRun
         return 0;
     }
 
-    private static void PlayFreely(RaylibHost host, CommandLine options)
+    private static void PlayFreely(RaylibHost host, CommandLine options, SceneOnScreenLog onScreen)
     {
         var frames = options.Frames ?? int.MaxValue;
-        if (options.Screenshot is not null && options.Frames is not null)
+        var shot = options.Screenshot is not null && options.Frames is not null;
+        var free = shot ? frames - 1 : frames;
+        while (!host.ShouldStop && host.FramesDrawn < free)
         {
-            host.Run(frames - 1);
-            host.RequestScreenshot(options.Screenshot);
-            host.DrawFrame(1f / 60f);
+            host.DrawFrame(host.LastFrameSeconds);
+            onScreen.FrameShown();
         }
-        else host.Run(frames);
+        if (shot)
+        {
+            host.RequestScreenshot(options.Screenshot!);
+            host.DrawFrame(1f / 60f);
+            onScreen.FrameShown();
+        }
     }
 }

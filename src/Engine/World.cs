@@ -163,9 +163,10 @@ public sealed partial class World : IDisposable
     /// 7. navigation agents move;
     /// 8. animation: state machines, root motion, target matching, the IK pass;
     /// 9. every behaviour's LateUpdate;
-    /// 10. audio follows the listener; the renderer draws and sends visibility notifications;
-    /// 11. sequences waiting for the end of the frame;
-    /// 12. objects destroyed during the frame go; a pending scene load advances; settings are saved when due.
+    /// 10. a pending scene load advances (a scene that comes in is drawn in this frame);
+    /// 11. audio follows the listener; the renderer draws and sends visibility notifications;
+    /// 12. sequences waiting for the end of the frame;
+    /// 13. objects destroyed during the frame go; settings are saved when due.
     /// </summary>
     public void Step(float realDeltaSeconds)
     {
@@ -217,13 +218,17 @@ public sealed partial class World : IDisposable
         Behaviours.RunLateUpdate();
         timings.LateUpdate = stage.Lap();
 
+        // Before drawing, so the frame a scene comes in shows that scene rather than the sky behind its HUD.
+        Scenes.AdvanceLoad();
+        var loading = stage.Lap();
+
         UpdateAudio();
         Renderer.Render(this);
         timings.Render = stage.Lap();
 
         Scheduler.ResumeEndOfFrame();
         FinishFrame();
-        timings.EndOfFrame = stage.Lap();
+        timings.EndOfFrame = stage.Lap() + loading;
     }
 
     private void FinishFrame()
@@ -236,7 +241,6 @@ public sealed partial class World : IDisposable
             foreach (var target in destroying) DestroyImmediate(target);
             destroying.Clear();
         }
-        Scenes.AdvanceLoad();
         Settings.Tick(Clock.UnscaledTime);
     }
 

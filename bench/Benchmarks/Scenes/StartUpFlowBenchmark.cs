@@ -14,10 +14,10 @@ namespace Benchmarks.Scenes;
 
 /// <summary>
 /// How long the player waits: from starting the game's process to the menu on screen (the intro's two
-/// seconds included), and from pressing "Cidade" in the menu to the first frame of the city with the
-/// player in it, drawn in a 1280×720 window, with the loading screen's frames measured on the way (the
-/// longest must stay within a tenth of a second). Each case is one cold run, so they are single
-/// invocations. The process case starts the built game (src/App, Release or else Debug: build it first).
+/// seconds included) or, started with <c>--scene Cidade</c>, to the city's first frame on screen; and
+/// from pressing "Cidade" in the menu to the first frame of the city with the player in it, drawn in a
+/// 1280×720 window, with the loading screen's frames measured on the way (the longest must stay within
+/// a tenth of a second). Each case is one cold run, so they are single invocations. The process case starts the built game (src/App, Release or else Debug: build it first).
 /// Run under a display, e.g.
 /// <c>LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Benchmarks --
 /// --filter '*StartUpFlow*' --job short</c>.
@@ -30,6 +30,7 @@ public class StartUpFlowBenchmark
     private IDisposable ui = null!;
     private ScriptedInputBackend keys = null!;
     private readonly List<double> loadingFrames = new();
+    private double arrivalFrame;
     private int iteration;
     private string? dataFolder;
 
@@ -47,25 +48,33 @@ public class StartUpFlowBenchmark
         throw new InvalidOperationException("Build src/App first: no App.dll under src/App/bin.");
     }
 
-    [IterationSetup(Target = nameof(ProcessStartToMenu))]
+    [IterationSetup(Targets = [nameof(ProcessStartToMenu), nameof(ProcessStartToFirstCityFrame)])]
     public void FreshData() => dataFolder = Directory.CreateTempSubdirectory("startup-bench-").FullName;
 
-    /// <summary>Starts the game in a hidden window and waits for the menu scene to come in.</summary>
+    /// <summary>Starts the game in a hidden window and waits for the menu's first frame on screen.</summary>
     [Benchmark]
     [InvocationCount(1)]
-    public void ProcessStartToMenu()
+    public void ProcessStartToMenu() => RunGameUntil("Scene 'Menu' on screen");
+
+    /// <summary>Starts the game straight in the city (<c>--scene Cidade</c>) and waits for the city's first frame on screen.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public void ProcessStartToFirstCityFrame() => RunGameUntil("Scene 'Cidade' on screen", "--scene", GameScenes.Cidade);
+
+    private void RunGameUntil(string line, params string[] more)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { AppDll(), "--hidden", "--data", dataFolder! }) start.ArgumentList.Add(a);
+        foreach (var a in more) start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
         game.ErrorDataReceived += (_, _) => { };
         game.BeginErrorReadLine();
         try
         {
-            string? line;
-            while ((line = game.StandardOutput.ReadLine()) is not null)
-                if (line.Contains("Scene 'Menu' loaded.", StringComparison.Ordinal)) return;
-            throw new InvalidOperationException("The game ended before its menu came in.");
+            string? read;
+            while ((read = game.StandardOutput.ReadLine()) is not null)
+                if (read.Contains(line, StringComparison.Ordinal)) return;
+            throw new InvalidOperationException($"The game ended before \"{line}\".");
         }
         finally
         {
@@ -74,7 +83,7 @@ public class StartUpFlowBenchmark
         }
     }
 
-    [IterationCleanup(Target = nameof(ProcessStartToMenu))]
+    [IterationCleanup(Targets = [nameof(ProcessStartToMenu), nameof(ProcessStartToFirstCityFrame)])]
     public void DropData()
     {
         if (dataFolder is not null) Directory.Delete(dataFolder, recursive: true);
@@ -127,11 +136,13 @@ public class StartUpFlowBenchmark
             var before = clock.Elapsed.TotalMilliseconds;
             host.DrawFrame(1f / 60f);
             if (++frames == 3) keys.Release(Key.Enter);
-            if (world.Scenes.ActiveSceneName != GameScenes.Cidade) loadingFrames.Add(clock.Elapsed.TotalMilliseconds - before);
+            var took = clock.Elapsed.TotalMilliseconds - before;
+            if (world.Scenes.ActiveSceneName != GameScenes.Cidade) loadingFrames.Add(took);
+            // The frame the city comes in is drawn with it, its meshes going to the graphics card: the
+            // first city frame, and the last wait behind the loading screen.
+            else arrivalFrame = took;
             if (frames > 5000) throw new InvalidOperationException("The city never came in.");
         }
-        // The frame that first draws the city, with its meshes going to the graphics card.
-        host.DrawFrame(1f / 60f);
         if (world.Find.ByTag("Player") is null) throw new InvalidOperationException("The city came in without its player.");
         keys.Release(Key.Enter);
     }
@@ -140,7 +151,7 @@ public class StartUpFlowBenchmark
     public void ReportLoadingFrames()
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"loading screen #{iteration++} ({loadingFrames.Count} frames while the city built): {FrameTimes.Describe([.. loadingFrames])} ms (median / worst)"));
+            $"loading screen #{iteration++} ({loadingFrames.Count} frames while the city built): {FrameTimes.Describe([.. loadingFrames])} ms (median / worst); the frame the city came in: {arrivalFrame:F1} ms"));
     }
 
     [GlobalCleanup(Targets = [nameof(PlayToFirstCityFrame)])]

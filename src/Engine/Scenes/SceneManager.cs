@@ -66,7 +66,7 @@ public sealed class SceneManager
 
     public string NameAt(int index) => buildOrder[index].Name;
 
-    /// <summary>Loads a scene by name; it replaces the current one at the end of this frame.</summary>
+    /// <summary>Loads a scene by name; it replaces the current one before this frame is drawn.</summary>
     public SceneLoadOperation Load(string name) => Begin(ResolveName(name), background: false);
 
     public SceneLoadOperation Load(int buildIndex) => Begin(ResolveIndex(buildIndex), background: false);
@@ -115,6 +115,13 @@ public sealed class SceneManager
     {
         if (pending is null) return;
         var load = pending;
+        if (load.Operation.IsBuilt)
+        {
+            if (!load.Operation.AllowSceneActivation) return;
+            pending = null;
+            Activate(load);
+            return;
+        }
         building = load.Scene;
         var finished = false;
         try
@@ -140,6 +147,8 @@ public sealed class SceneManager
             building = null;
         }
         if (!finished) return;
+        load.Operation.IsBuilt = true;
+        if (!load.Operation.AllowSceneActivation) return;
         pending = null;
         Activate(load);
     }

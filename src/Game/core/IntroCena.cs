@@ -12,8 +12,12 @@ public class IntroCena : Behaviour
 
     private IEnumerator Next()
     {
+        // The next scene is built behind the card while it shows and comes in when the time is up,
+        // so the wait for it is not added to the intro's.
+        var next = World.Scenes.LoadInBackground(1);
+        next.AllowSceneActivation = false;
         // Unscaled: a pause left over from an earlier run never holds the intro.
         yield return Engine.Scheduling.Wait.UnscaledSeconds(Espera);
-        World.Scenes.Load(1);
+        next.AllowSceneActivation = true;
     }
 }

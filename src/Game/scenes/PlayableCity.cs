@@ -21,6 +21,9 @@ public static class PlayableCity
     private static IEnumerable<float> Build(Scene scene, CityLayout layout)
     {
         var world = World.Current;
+        // The HUD's pictures and the streets' textures are painted on workers while the characters are built.
+        Game.scenes.hud.HudArtCache.WarmUp();
+        CityTextures.WarmUp(layout.Seed);
         // One character a frame, so the loading screen keeps turning while they are made.
         var holder = world.CreateObject(PlayableCharacters.HolderName);
         for (var i = 0; i < PlayableCharacters.Count; i++)

@@ -50,6 +50,42 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_held_back_is_built_ahead_and_comes_in_only_when_allowed()
+    {
+        using var world = World.CreateHeadless();
+        world.Scenes.Register("Intro", _ => new GameObject("card"));
+        world.Scenes.Register("Menu", scene => BuildInSteps(scene, 3));
+        world.Scenes.Load("Intro");
+        world.StepFrame();
+
+        var load = world.Scenes.LoadInBackground("Menu");
+        load.AllowSceneActivation = false;
+        world.StepFrames(10);
+        // Built to the end, yet the intro still runs and the menu's objects wait silent.
+        Assert.True(load.IsBuilt);
+        Assert.False(load.IsDone);
+        Assert.True(load.Progress < 1f);
+        Assert.Equal("Intro", world.Scenes.ActiveSceneName);
+        Assert.Empty(world.Find.All<Probe>());
+
+        load.AllowSceneActivation = true;
+        world.StepFrame();
+        Assert.True(load.IsDone);
+        Assert.Equal("Menu", world.Scenes.ActiveSceneName);
+        Assert.Equal(3, world.Find.All<Probe>().Count);
+
+        // A held load another load replaces is dropped with everything it built.
+        var held = world.Scenes.LoadInBackground("Intro");
+        held.AllowSceneActivation = false;
+        world.StepFrames(3);
+        world.Scenes.Load("Menu");
+        world.StepFrame();
+        Assert.Equal("Menu", world.Scenes.ActiveSceneName);
+        Assert.False(held.IsDone);
+        Assert.Null(world.Find.ByName("card"));
+    }
+
+    [Fact]
     public void Objects_kept_across_loads_survive_and_unknown_scenes_are_clear_errors()
     {
         using var world = World.CreateHeadless();

@@ -9,6 +9,12 @@ namespace Game.scenes.city;
 /// </summary>
 public sealed class CityMaterials
 {
+    /// <summary>Window patterns a facade texture can have; the styles take them in turn.</summary>
+    public const int FacadePatterns = 3;
+
+    public static readonly Color PavementTone = new(0.74f, 0.73f, 0.70f);
+    public static readonly Color PromenadeTone = new(0.84f, 0.74f, 0.62f);
+
     public CityMaterials(int seed)
     {
         Color[] facadeTints =
@@ -19,22 +25,27 @@ public sealed class CityMaterials
             new(0.96f, 0.95f, 0.91f),
             new(0.70f, 0.76f, 0.66f),
         ];
+        // Styles share the three window patterns and the concrete is one picture for four materials:
+        // painting each once instead of per material saves most of the textures' share of the load.
+        var patterns = new Texture2D[FacadePatterns];
+        for (var i = 0; i < patterns.Length; i++) patterns[i] = CityTextures.Facade(seed, i);
+        var concrete = CityTextures.Concrete();
         Facades = new Material[CityLayout.FacadeStyles + 1];
         for (var i = 0; i < CityLayout.FacadeStyles; i++)
-            Facades[i] = new Material($"Facade {i}") { Color = facadeTints[i], MainTexture = CityTextures.Facade(seed, i % 3) };
-        Facades[CityLayout.FacadeStyles] = Textured("Tower", new Color(0.80f, 0.78f, 0.74f), CityTextures.Concrete());
+            Facades[i] = new Material($"Facade {i}") { Color = facadeTints[i], MainTexture = patterns[i % FacadePatterns] };
+        Facades[CityLayout.FacadeStyles] = Textured("Tower", new Color(0.80f, 0.78f, 0.74f), concrete);
         var asphalt = CityTextures.Asphalt();
         Asphalt = Textured("Asphalt", Color.White, asphalt);
         Road = Textured("Road", Color.White, CityTextures.Road());
         Crossing = Textured("Crossing", Color.White, CityTextures.Crossing());
-        Pavement = Textured("Pavement", Color.White, CityTextures.Paving(new Color(0.74f, 0.73f, 0.70f), "Pavement"));
-        Promenade = Textured("Promenade", Color.White, CityTextures.Paving(new Color(0.84f, 0.74f, 0.62f), "Promenade"));
+        Pavement = Textured("Pavement", Color.White, CityTextures.Paving(PavementTone, "Pavement"));
+        Promenade = Textured("Promenade", Color.White, CityTextures.Paving(PromenadeTone, "Promenade"));
         Grass = Textured("Grass", Color.White, CityTextures.Grass());
         var sand = CityTextures.Sand();
         Sand = Textured("Sand", Color.White, sand);
         Seabed = Textured("Seabed", new Color(0.62f, 0.66f, 0.60f), sand);
-        Concrete = Textured("Concrete", new Color(0.78f, 0.77f, 0.75f), CityTextures.Concrete());
-        ParkourPaint = Textured("Parkour", new Color(0.96f, 0.62f, 0.28f), CityTextures.Concrete());
+        Concrete = Textured("Concrete", new Color(0.78f, 0.77f, 0.75f), concrete);
+        ParkourPaint = Textured("Parkour", new Color(0.96f, 0.62f, 0.28f), concrete);
         Roof = new Material("Roof") { Color = new Color(0.42f, 0.42f, 0.44f) };
         Metal = new Material("Metal") { Color = new Color(0.25f, 0.27f, 0.30f) };
         Wood = new Material("Wood") { Color = new Color(0.58f, 0.40f, 0.24f) };

@@ -36,9 +36,28 @@ public static class CityPopulation
     /// <summary>Builds the mesh, the routes and the people under <paramref name="cityRoot"/>; call once the solids are in place.</summary>
     public static PoolerController Build(World world, GameObject cityRoot, CityLayout layout, Options? options = null)
     {
+        CityWalkableMesh? mesh = null;
+        PoolerController? manager = null;
+        foreach (var _ in Steps(world, cityRoot, layout, (m, p) => (mesh, manager) = (m, p), options)) { }
+        mesh!.Join();
+        return manager!;
+    }
+
+    /// <summary>People placed between two yields of <see cref="Steps"/>: a slice the loading screen can afford.</summary>
+    public const int PeoplePerSlice = 16;
+
+    /// <summary>
+    /// Builds the routes and the people a slice at a time (yielding the fraction placed) and the walkable
+    /// mesh on a worker thread, from the solids as they stand when the steps begin. <paramref name="begun"/>
+    /// hears of the mesh and the population manager at once; <see cref="CityWalkableMesh.Join"/> hands
+    /// the mesh to the scene's <see cref="NavBuilder"/>, which must happen before the scene starts running.
+    /// </summary>
+    public static IEnumerable<float> Steps(World world, GameObject cityRoot, CityLayout layout, Action<CityWalkableMesh, PoolerController> begun, Options? options = null)
+    {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(cityRoot);
         ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(begun);
         options ??= new Options();
         if (!PopulationOptions.Of(world).People) options = options with { Civilians = 0, Officers = 0, Vendors = false };
         var root = world.CreateObject(RootName);
@@ -47,9 +66,10 @@ public static class CityPopulation
         var builder = world.CreateObject("NavBuilder");
         builder.Transform.SetParent(root.Transform, keepWorldPose: false);
         var nav = builder.AddComponent<NavBuilder>();
-        nav.NavMeshData = BuildMesh(world, cityRoot, nav);
+        var mesh = CityWalkableMesh.Start(world, cityRoot, nav);
 
         var manager = CityRoutes.Build(world, root.Transform, layout.SidewalkRoutes);
+        begun(mesh, manager);
         var random = new RandomSource(layout.Seed * 31 + 18);
         var people = world.CreateObject("Pessoas");
         people.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -62,6 +82,7 @@ public static class CityPopulation
         var civilians = 0;
         for (var n = 0; n < places.Count; n++)
         {
+            if (n > 0 && n % PeoplePerSlice == 0) yield return (float)n / places.Count;
             var (route, point) = places[n];
             var isOfficer = officers < options.Officers && (n % officerEvery == officerEvery / 2 || total - n <= options.Officers - officers);
             NpcKind kind;
@@ -89,23 +110,7 @@ public static class CityPopulation
         }
 
         if (options.Vendors) PlaceVendors(world, people.Transform, layout);
-        return manager;
-    }
-
-    /// <summary>The mesh over the city's solids, prepared here so people stand on it from their first frame.</summary>
-    private static NavMeshData BuildMesh(World world, GameObject cityRoot, NavBuilder nav)
-    {
-        var sources = new List<NavBuildSource>();
-        var geometry = new NavGeometry();
-        foreach (var collider in cityRoot.GetComponentsInChildren<Collider>(includeInactive: true))
-        {
-            if (collider.IsTrigger || !collider.Enabled) continue;
-            geometry.Clear();
-            collider.CollectNavGeometry(geometry);
-            if (!geometry.IsEmpty) sources.Add(geometry.ToSource(collider.Layer));
-        }
-        var box = new Bounds(nav.BoundsCenter, nav.BoundsSize);
-        return NavMeshBuilder.BuildNavMeshData(world.Navigation.GetBuildSettings(0), sources, box, Vector3.Zero);
+        yield return 1f;
     }
 
     /// <summary>Places spread evenly over the routes, in proportion to each route's length in points.</summary>

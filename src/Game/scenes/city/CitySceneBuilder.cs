@@ -71,7 +71,9 @@ public static class CitySceneBuilder
         CityVehicles.Build(world, root, layout, people);
         yield return 0.64f;
         Game.scenes.missions.CityMissions.Build(world, root, layout);
-        if (people) CityPopulation.Build(world, root, layout);
+        CityWalkableMesh? walkable = null;
+        if (people)
+            foreach (var step in CityPopulation.Steps(world, root, layout, (mesh, _) => walkable = mesh)) yield return 0.64f + 0.03f * step;
         yield return 0.67f;
         CityTraffic.Build(world, root, layout, materials, CityTraffic.PlainCars(world, materials));
         yield return 0.7f;
@@ -86,6 +88,8 @@ public static class CitySceneBuilder
         light.ShadowStrength = 0.55f;
         light.Color = new Color(1f, 0.95f, 0.86f);
         sun.Transform.Forward = SunDirection;
+        // The walkable mesh was built on a worker meanwhile; people need it from their first frame.
+        walkable?.Join();
 
         yield return 1f;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Mathematics;
 using Engine.Rendering;
 
@@ -40,7 +41,7 @@ public static class CityTextures
             _ => (6, 26, 8, 26),
         };
         var mullion = (wx0 + wx1) / 2f;
-        return Finish(Texture2D.Create(cell * FacadeColumns, cell * FacadeFloors, (x, y) =>
+        return Finish(Paint($"Facade {seed} {pattern}", cell * FacadeColumns, cell * FacadeFloors, (x, y) =>
         {
             int cx = x / cell, cy = y / cell;
             float lx = (x % cell + 0.5f) / unit, ly = (y % cell + 0.5f) / unit;
@@ -74,7 +75,7 @@ public static class CityTextures
     public static Texture2D Road()
     {
         const int w = 256, h = 128;
-        return Finish(Texture2D.Create(w, h, (x, y) =>
+        return Finish(Paint("Road", w, h, (x, y) =>
         {
             var across = (x + 0.5f) / w * CityLayout.RoadWidth;
             var along = (y + 0.5f) / h * 6f;
@@ -93,7 +94,7 @@ public static class CityTextures
     public static Texture2D Crossing()
     {
         const int w = 256, h = 32;
-        return Finish(Texture2D.Create(w, h, (x, y) =>
+        return Finish(Paint("Crossing", w, h, (x, y) =>
         {
             var across = (x + 0.5f) / w * CityLayout.RoadWidth;
             var stripe = (int)(across / 0.7f) % 2 == 1 && y > 3 && y < h - 4;
@@ -101,13 +102,13 @@ public static class CityTextures
         }, "Crossing"));
     }
 
-    public static Texture2D Asphalt() => Finish(Texture2D.Create(128, 128, Asphalt, "Asphalt"));
+    public static Texture2D Asphalt() => Finish(Paint("Asphalt", 128, 128, Asphalt, "Asphalt"));
 
     /// <summary>
     /// Square paving slabs with darker joints; one repeat is two slabs each way, painted fine enough
     /// that the slabs at the player's feet show grain rather than large square texels.
     /// </summary>
-    public static Texture2D Paving(Color tone, string name) => Finish(Texture2D.Create(256, 256, (x, y) =>
+    public static Texture2D Paving(Color tone, string name) => Finish(Paint(FormattableString.Invariant($"Paving {tone.R:R} {tone.G:R} {tone.B:R} {tone.A:R}"), 256, 256, (x, y) =>
     {
         const int slab = 128;
         var joint = x % slab < 3 || y % slab < 3;
@@ -117,19 +118,19 @@ public static class CityTextures
         return joint ? Shade(tone, 0.72f) : Shade(tone, n);
     }, name));
 
-    public static Texture2D Grass() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    public static Texture2D Grass() => Finish(Paint("Grass", 64, 64, (x, y) =>
     {
         var n = Hash(x, y, 5) * 0.6f + Hash(x / 4, y / 4, 6) * 0.4f;
         return new Color(0.30f + 0.10f * n, 0.52f + 0.14f * n, 0.22f + 0.06f * n);
     }, "Grass"));
 
-    public static Texture2D Sand() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    public static Texture2D Sand() => Finish(Paint("Sand", 64, 64, (x, y) =>
     {
         var n = Hash(x, y, 7) * 0.5f + Hash(x / 3, y / 3, 8) * 0.5f;
         return new Color(0.86f + 0.08f * n, 0.78f + 0.07f * n, 0.58f + 0.06f * n);
     }, "Sand"));
 
-    public static Texture2D Concrete() => Finish(Texture2D.Create(64, 64, (x, y) =>
+    public static Texture2D Concrete() => Finish(Paint("Concrete", 64, 64, (x, y) =>
     {
         var n = 0.86f + 0.14f * (Hash(x, y, 9) * 0.5f + Hash(x / 4, y / 4, 10) * 0.5f);
         return new Color(n, n, n * 0.98f);
@@ -141,6 +142,50 @@ public static class CityTextures
         var v = 0.30f + 0.07f * n;
         return new Color(v, v, v * 1.04f);
     }
+
+    private static readonly ConcurrentDictionary<string, Lazy<byte[]>> Painted = new();
+    private static readonly ConcurrentDictionary<int, Task> WarmUps = new();
+
+    /// <summary>
+    /// A texture from a function of (x, y). Every texel is a pure function of its place and of
+    /// <paramref name="key"/>, so the rows are painted side by side, and each picture only once for the
+    /// program: every city after the first (and the builder's catalogue) gets a copy of the pixels.
+    /// </summary>
+    private static Texture2D Paint(string key, int width, int height, Func<int, int, Color> pixel, string name)
+    {
+        var pixels = Painted.GetOrAdd(key, _ => new Lazy<byte[]>(() =>
+        {
+            var painted = new Texture2D(width, height);
+            Parallel.For(0, height, y =>
+            {
+                for (var x = 0; x < width; x++) painted.SetPixel(x, y, pixel(x, y));
+            });
+            return painted.RawPixels;
+        })).Value;
+        var t = new Texture2D(width, height) { Name = name };
+        pixels.CopyTo(t.RawPixels, 0);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// Starts painting the textures of the city of <paramref name="seed"/> on a worker thread, once per
+    /// program, so the city's build finds them done; one asked for before is painted by whichever thread
+    /// comes first, the other waiting, and comes out the same.
+    /// </summary>
+    public static Task WarmUp(int seed) => WarmUps.GetOrAdd(seed, s => Task.Run(() =>
+    {
+        // The costly facades first: the build asks for them first.
+        for (var pattern = 0; pattern < CityMaterials.FacadePatterns; pattern++) Facade(s, pattern);
+        Concrete();
+        Asphalt();
+        Road();
+        Crossing();
+        Paving(CityMaterials.PavementTone, "Pavement");
+        Paving(CityMaterials.PromenadeTone, "Promenade");
+        Grass();
+        Sand();
+    }));
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
 

@@ -8,9 +8,13 @@ namespace Game.scenes.hud;
 public static class HudArt
 {
     /// <summary>A picture whose pixels come from a coverage function of the point in -1..1 (y up).</summary>
-    internal static UiSprite Shape(string name, int size, Color color, Func<Vector2, float> coverage)
+    /// <param name="variant">What else the coverage depends on besides the name, size and colour.</param>
+    internal static UiSprite Shape(string name, int size, Color color, Func<Vector2, float> coverage, string variant = "") =>
+        HudArtCache.Sprite(FormattableString.Invariant($"Shape {name} {size} {color.R8} {color.G8} {color.B8} {color.A:R} {variant}"), name, size, size, pixels => PaintShape(pixels, size, color, coverage));
+
+    private static void PaintShape(byte[] pixels, int size, Color color, Func<Vector2, float> coverage)
     {
-        var b = new UiBitmap(size, size);
+        var b = new UiBitmap(size, size, pixels);
         const int samples = 3;
         for (var y = 0; y < size; y++)
         {
@@ -32,7 +36,6 @@ public static class HudArt
                 b.Pixels[i + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
             }
         }
-        return new UiSprite(b, name: name);
     }
 
     internal static float Inside(bool v) => v ? 1f : 0f;
@@ -42,13 +45,13 @@ public static class HudArt
     public static UiSprite Disc(int size = 128) => Shape("Disc", size, Color.White, p => Inside(p.Length() <= 0.97f));
 
     public static UiSprite Ring(int size = 128, float thickness = 0.08f) =>
-        Shape("Ring", size, Color.White, p => Inside(p.Length() <= 0.97f && p.Length() >= 0.97f - thickness * 2f));
+        Shape("Ring", size, Color.White, p => Inside(p.Length() <= 0.97f && p.Length() >= 0.97f - thickness * 2f), FormattableString.Invariant($"{thickness:R}"));
 
     public static UiSprite RoundedPanel(int size = 64, float radius = 0.35f) => Shape("Panel", size, Color.White, p =>
     {
         var q = Vector2.Max(Vector2.Abs(p) - new Vector2(1f - radius), Vector2.Zero);
         return Inside(q.Length() <= radius);
-    });
+    }, FormattableString.Invariant($"{radius:R}"));
 
     /// <summary>
     /// A rounded panel drawn at the aspect of the rectangle it fills: one square picture stretched to a
@@ -59,25 +62,47 @@ public static class HudArt
         var w = Math.Max(4, (int)MathF.Round(size.X * pixelsPerUnit));
         var h = Math.Max(4, (int)MathF.Round(size.Y * pixelsPerUnit));
         var r = MathF.Min(radius * pixelsPerUnit, MathF.Min(w, h) * 0.5f);
-        var b = new UiBitmap(w, h);
+        return HudArtCache.Sprite(FormattableString.Invariant($"Panel {w} {h} {r:R}"), "Panel", w, h, pixels => PaintPanel(pixels, w, h, r));
+    }
+
+    private static void PaintPanel(byte[] pixels, int w, int h, float r)
+    {
+        var b = new UiBitmap(w, h, pixels);
         const int samples = 3;
         var half = new Vector2(w, h) * 0.5f;
+        var straight = half - new Vector2(r);
+        // Away from the corners every sample lies on the straight part, where the distance past it is
+        // zero: those pixels are wholly covered, and only the corners need sampling.
+        var innerColumn = new bool[w];
+        for (var x = 0; x < w; x++) innerColumn[x] = AllSamplesStraight(x, half.X, straight.X, samples);
+        var innerRow = new bool[h];
+        for (var y = 0; y < h; y++) innerRow[y] = AllSamplesStraight(y, half.Y, straight.Y, samples);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var sum = 0;
-                for (var sy = 0; sy < samples; sy++)
-                    for (var sx = 0; sx < samples; sx++)
-                    {
-                        var p = new Vector2(x + (sx + 0.5f) / samples, y + (sy + 0.5f) / samples) - half;
-                        var q = Vector2.Max(Vector2.Abs(p) - (half - new Vector2(r)), Vector2.Zero);
-                        if (q.Length() <= r) sum++;
-                    }
+                var sum = samples * samples;
+                if (!innerColumn[x] || !innerRow[y])
+                {
+                    sum = 0;
+                    for (var sy = 0; sy < samples; sy++)
+                        for (var sx = 0; sx < samples; sx++)
+                        {
+                            var p = new Vector2(x + (sx + 0.5f) / samples, y + (sy + 0.5f) / samples) - half;
+                            var q = Vector2.Max(Vector2.Abs(p) - straight, Vector2.Zero);
+                            if (q.Length() <= r) sum++;
+                        }
+                }
                 var i = (y * w + x) * 4;
                 b.Pixels[i] = b.Pixels[i + 1] = b.Pixels[i + 2] = 255;
                 b.Pixels[i + 3] = (byte)(sum * 255 / (samples * samples));
             }
-        return new UiSprite(b, name: "Panel");
+    }
+
+    private static bool AllSamplesStraight(int pixel, float half, float straight, int samples)
+    {
+        for (var s = 0; s < samples; s++)
+            if (MathF.Abs(pixel + (s + 0.5f) / samples - half) - straight > 0f) return false;
+        return true;
     }
 
     /// <summary>A four-way arrow mark for the centre of the movement stick's knob.</summary>

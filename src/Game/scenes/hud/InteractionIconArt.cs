@@ -66,9 +66,12 @@ public static class InteractionIconArt
         return Vector2.Distance(p, a + ab * t) <= 0.05f;
     }
 
-    private static UiSprite Draw(string name, Func<Vector2, bool> inside)
+    private static UiSprite Draw(string name, Func<Vector2, bool> inside) =>
+        HudArtCache.Sprite($"Interaction {name}", name, Size, Size, pixels => Paint(pixels, inside));
+
+    private static void Paint(byte[] pixels, Func<Vector2, bool> inside)
     {
-        var b = new UiBitmap(Size, Size);
+        var b = new UiBitmap(Size, Size, pixels);
         const int samples = 3;
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
@@ -82,6 +85,5 @@ public static class InteractionIconArt
                 b.Pixels[i] = b.Pixels[i + 1] = b.Pixels[i + 2] = 255;
                 b.Pixels[i + 3] = (byte)(255 * hits / (samples * samples));
             }
-        return new UiSprite(b, name: name);
     }
 }

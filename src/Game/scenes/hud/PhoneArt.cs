@@ -7,9 +7,12 @@ namespace Game.scenes.hud;
 /// <summary>The phone's app pictures, drawn at start-up in white so each app tile tints its own.</summary>
 public static class PhoneArt
 {
-    private static UiSprite Shape(string name, int size, Func<Vector2, bool> inside)
+    private static UiSprite Shape(string name, int size, Func<Vector2, bool> inside) =>
+        HudArtCache.Sprite(FormattableString.Invariant($"Phone {name} {size}"), name, size, size, pixels => Paint(pixels, size, inside));
+
+    private static void Paint(byte[] pixels, int size, Func<Vector2, bool> inside)
     {
-        var b = new UiBitmap(size, size);
+        var b = new UiBitmap(size, size, pixels);
         const int samples = 3;
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
@@ -25,7 +28,6 @@ public static class PhoneArt
                 b.Pixels[i] = b.Pixels[i + 1] = b.Pixels[i + 2] = 255;
                 b.Pixels[i + 3] = (byte)(hits * 255 / (samples * samples));
             }
-        return new UiSprite(b, name: name);
     }
 
     private static bool Box(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
