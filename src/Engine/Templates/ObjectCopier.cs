@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -88,11 +89,38 @@ internal static class ObjectCopier
         foreach (var child in source.Transform.Children) AttachComponents(child.GameObject, map);
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
+        CopierOf(from.GetType())(from, to, map);
+
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> CopierCache = new();
+
+    /// <summary>
+    /// One compiled copy of every field per component type. Going field by field through reflection boxed
+    /// each number and vector it copied, and a map of thousands of objects spent most of its load there.
+    /// Plain values are assigned straight across; anything that may need remapping still goes through
+    /// <see cref="CopyValue"/>, and read-only fields, which compiled code cannot write, through reflection.
+    /// </summary>
+    private static Action<Component, Component, Dictionary<object, object>> CopierOf(Type type) => CopierCache.GetOrAdd(type, static t =>
     {
-        foreach (var field in FieldsOf(from.GetType()))
-            field.SetValue(to, CopyValue(field.GetValue(from), map));
-    }
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var source = Expression.Variable(t, "source");
+        var target = Expression.Variable(t, "target");
+        var body = new List<Expression> { Expression.Assign(source, Expression.Convert(from, t)), Expression.Assign(target, Expression.Convert(to, t)) };
+        var copyValue = typeof(ObjectCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (var field in FieldsOf(t))
+        {
+            var read = Expression.Field(source, field);
+            var plain = field.FieldType.IsValueType && !typeof(ICopyRemappable).IsAssignableFrom(field.FieldType) || field.FieldType == typeof(string);
+            Expression value = plain ? read : Expression.Convert(Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map), field.FieldType);
+            if (field.IsInitOnly)
+                body.Add(Expression.Call(Expression.Constant(field), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
+                    Expression.Convert(target, typeof(object)), Expression.Convert(value, typeof(object))));
+            else body.Add(Expression.Assign(Expression.Field(target, field), value));
+        }
+        return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block([source, target], body), from, to, map).Compile();
+    });
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
