@@ -27,6 +27,9 @@ public class CameraLoja : Behaviour
     public Vector3 vetorRot;
     public PlayerInput? scene_input;
 
+    /// <summary>The drag area behind the showroom's panels: a finger, or the mouse, dragged over it turns the camera.</summary>
+    public OnScreenTouchPad? areaArrasto;
+
     /// <summary>Metres of distance per unit of the zoom axis each second (wheel notches, triggers).</summary>
     public float zoomSpeed = 6f;
 
@@ -47,7 +50,8 @@ public class CameraLoja : Behaviour
     {
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, vetorRot.Y, e.Z);
-        if (carro.Alive() is null)
+        // A vehicle put away (the workshop hides the owned ones it is not showing) is no longer the one looked at.
+        if (carro.Alive() is not { } known || !known.GameObject.ActiveInHierarchy)
         {
             carro = null;
             if (World.Find.ByTag(GameTags.Carro) is not { } found) return;
@@ -55,7 +59,8 @@ public class CameraLoja : Behaviour
         }
         var dt = World.Clock.DeltaTime;
         float t;
-        if (InputHandler.currentType == deviceType.Touchscreen) t = World.Input.VirtualAxes.GetAxis(VirtualAxes.MouseX);
+        // The mouse drags through the same area as a finger, so dragging a slider never turns the camera.
+        if (InputHandler.currentType == deviceType.Touchscreen || (areaArrasto.Alive() is { } pad && pad.IsDragging)) t = World.Input.VirtualAxes.GetAxis(VirtualAxes.MouseX);
         else t = Read(TurnAction);
         vetorRot.Y += t * 2.25f * dt;
 

@@ -117,6 +117,7 @@ public class Custom : Behaviour, IPaintReward
             if (entry.template is { } template && Suporte.Alive() is { } stand)
             {
                 shown.template = World.Instantiate(template, stand.Position, stand.Rotation, stand);
+                PosturaVitrine.Preparar(shown.template);
                 shown.template.SetActive(false);
             }
             owned.Add(shown);

@@ -77,6 +77,9 @@ public class VeiculosOficina : Behaviour, IVehicleReward
 
     public bool AtualComprado;
 
+    /// <summary>The "coming soon" notice shown instead of a price on an entry not on sale yet.</summary>
+    public GameObject? AvisoBeta;
+
     /// <summary>Raised with the model just put on the stand, so the showroom can fit its wheels and light it.</summary>
     public event Action<GameObject>? ModeloColocado;
 
@@ -158,6 +161,7 @@ public class VeiculosOficina : Behaviour, IVehicleReward
         if (entry.template is { } template && Suporte.Alive() is { } stand)
         {
             ObjAtual = World.Instantiate(template, stand.Position, stand.Rotation, stand);
+            PosturaVitrine.Preparar(ObjAtual);
             if (!ObjAtual.ActiveSelf) ObjAtual.SetActive(true);
             ModeloColocado?.Invoke(ObjAtual);
         }
@@ -165,6 +169,7 @@ public class VeiculosOficina : Behaviour, IVehicleReward
 
         if (var == 0) FillVariants(baseEntry);
         ShowOwnership(entry);
+        AvisoBeta.Alive()?.SetActive(entry.beta);
         if (entry.beta)
         {
             moedas.Alive()?.SetActive(false);
@@ -185,12 +190,16 @@ public class VeiculosOficina : Behaviour, IVehicleReward
         {
             var slot = VariacaoObj[n];
             if (slot == null) continue;
+            // A slot's button goes with it, so a variant that is not there cannot be pressed.
+            var button = n < VariacaoBtnObj.Count ? VariacaoBtnObj[n].Alive() : null;
             if (n > count)
             {
                 slot.SetActive(false);
+                button?.GameObject.SetActive(false);
                 continue;
             }
             slot.SetActive(true);
+            button?.GameObject.SetActive(true);
             ShowIcon(slot, n == 0 ? baseEntry : baseEntry.Variacoes[n - 1]);
         }
         SegundoBlocoVar.Alive()?.SetActive(count > 1);
