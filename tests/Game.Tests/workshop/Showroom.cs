@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine;
+using Engine.Objects;
+using Engine.Storage;
+using Engine.UI;
+using Game.scenes;
+using Game.scenes.workshop;
+using Game.Tests.flow;
+
+namespace Game.Tests.workshop;
+
+/// <summary>
+/// The game booted into the shop or the workshop with the settings a test wants, played through the
+/// scripted mouse, keyboard, touchscreen and pad like the real scenes (they are the real builders).
+/// </summary>
+public sealed class Showroom : IDisposable
+{
+    private LojaScene.Parts? shop;
+    private OficinaScene.Parts? workshop;
+
+    private Showroom(bool pad) => Game = new GameFromStart(pad: pad, startIn: GameScenes.Menu);
+
+    public GameFromStart Game { get; }
+
+    public World World => Game.World;
+
+    public SettingsStore Settings => World.Settings;
+
+    public LojaScene.Parts Shop => shop ?? throw new InvalidOperationException("the shop is not open");
+
+    public OficinaScene.Parts Workshop => workshop ?? throw new InvalidOperationException("the workshop is not open");
+
+    public int Money => Settings.GetInt("DinheiroCash", -1);
+
+    /// <summary>The shop browsing <paramref name="kind"/>, with the money and keys given.</summary>
+    public static Showroom Loja(string kind, int money = 0, Action<SettingsStore>? keys = null, bool pad = false)
+    {
+        var s = new Showroom(pad);
+        s.Settings.SetString("Veiculo", kind);
+        s.Settings.SetInt("DinheiroCash", money);
+        keys?.Invoke(s.Settings);
+        s.World.Scenes.Register("Loja (teste)", scene => s.shop = LojaScene.Build(scene));
+        s.World.Scenes.Load("Loja (teste)");
+        s.World.StepFrames(3);
+        return s;
+    }
+
+    /// <summary>The workshop, with the money and keys given (which vehicles are owned, stored paint and wheels).</summary>
+    public static Showroom Oficina(int money = 0, Action<SettingsStore>? keys = null, bool pad = false)
+    {
+        var s = new Showroom(pad);
+        s.Settings.SetInt("DinheiroCash", money);
+        keys?.Invoke(s.Settings);
+        s.World.Scenes.Register("Oficina (teste)", scene => s.workshop = OficinaScene.Build(scene));
+        s.World.Scenes.Load("Oficina (teste)");
+        s.World.StepFrames(3);
+        return s;
+    }
+
+    public void Click(Selectable control) => Game.ClickOn(control.GameObject);
+
+    public void Click(GameObject element) => Game.ClickOn(element);
+
+    /// <summary>A mouse click on a slider at <paramref name="fraction"/> of its length from the left.</summary>
+    public void SlideTo(Slider slider, float fraction)
+    {
+        Assert.True(slider.GameObject.ActiveInHierarchy, slider.GameObject.Name + " is not on the screen");
+        var r = UiSystem.RectOf(slider.GameObject).ScreenRect;
+        var at = new Vector2(r.X + r.Width * fraction, r.Y + r.Height * 0.5f);
+        Game.Devices.MoveMouse(at - Game.Devices.Mouse!.Position.Value);
+        World.StepFrames(2);
+        Game.Tap(Game.Devices.Mouse!.LeftButton);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
