@@ -47,7 +47,7 @@ public class GerenciarRodas : Behaviour
         var models = PackRodas?.rodasObj.Count ?? 0;
         for (var i = 0; i < botoesRodas.Count; i++) botoesRodas[i].Alive()?.GameObject.SetActive(i < models);
         for (var i = 0; i < botoesRodas.Count && i < models; i++)
-            if (botoesRodas[i].GetComponentInChildren<Text>() is { } label) label.Value = PackRodas!.rodasObj[i].Nome;
+            if (botoesRodas[i].GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Value = PackRodas!.rodasObj[i].Nome;
         if (veiculoLoja is { } display)
         {
             rodas = [.. display.RodasMesh];

@@ -147,7 +147,7 @@ public static class OficinaScene
         var buyPaint = MenuWidgets.Button(paintPanel.Transform, "Comprar", new Vector2(0f, 0f), new Vector2(30f, 130f), new Vector2(390f, 90f), Custom.ComprarTexto);
         buyPaint.OnClick.AddCall(custom, static c => c.Comprar(), nameof(Custom.Comprar));
         custom.ComprarBtn = buyPaint;
-        custom.Valortext = buyPaint.GetComponentInChildren<Text>();
+        custom.Valortext = buyPaint.GetComponentInChildren<Text>(includeInactive: true);
         var paintAdvert = MenuWidgets.Button(paintPanel.Transform, "Anuncio", new Vector2(1f, 0f), new Vector2(-30f, 130f), new Vector2(230f, 90f), "Grátis");
         paintAdvert.GameObject.AddComponent<AdvertHook>().RewardType = AdvertHook.Paint;
         custom.AnuncioBtn = paintAdvert.GameObject;
@@ -226,7 +226,7 @@ public static class OficinaScene
         }
         _ = finishes;
         var buy = MenuWidgets.Button(panel.Transform, "Comprar", new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(560f, 86f), "");
-        var buyLabel = buy.GetComponentInChildren<Text>()!;
+        var buyLabel = buy.GetComponentInChildren<Text>(includeInactive: true)!;
         buyLabel.GameObject.SetActive(false);
         var buyCaption = HudBuilder.Element(buy.Transform, "Legenda", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(250f, 80f));
         MenuWidgets.Caption(buyCaption.Transform, "Texto", 36f, TextAnchor.MiddleLeft, Color.White, "COMPRAR", "BUY", "购买", "खरीदें", "COMPRAR", "ACHETER", "شراء", "কিনুন", "КУПИТЬ");
