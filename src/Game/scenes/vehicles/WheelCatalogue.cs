@@ -29,6 +29,8 @@ public static class WheelCatalogue
 
     public static int ModelCount => Models.Length;
 
+    public static int PriceOf(int model) => Models[model].Price;
+
     public static int FinishCount => Models[0].Finishes.Length;
 
     /// <summary>The catalogue of one car, its wheel templates registered on first use.</summary>
