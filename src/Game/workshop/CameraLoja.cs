@@ -33,6 +33,13 @@ public class CameraLoja : Behaviour
     /// <summary>Metres of distance per unit of the zoom axis each second (wheel notches, triggers).</summary>
     public float zoomSpeed = 6f;
 
+    [Engine.Templates.NotCopied] private TouchClaim touches;
+
+    // The pinch reads every finger on the screen, which the input system follows only while someone asks.
+    protected override void OnEnable() => touches.Take(World);
+
+    protected override void OnDisable() => touches.Release(World);
+
     protected override void Start()
     {
         scene_input ??= World.Find.First<PlayerInput>();
