@@ -36,12 +36,9 @@ public sealed class Showroom : IDisposable
     public static Showroom Loja(string kind, int money = 0, Action<SettingsStore>? keys = null, bool pad = false)
     {
         var s = new Showroom(pad);
-        s.Settings.SetString("Veiculo", kind);
         s.Settings.SetInt("DinheiroCash", money);
         keys?.Invoke(s.Settings);
-        s.World.Scenes.Register("Loja (teste)", scene => s.shop = LojaScene.Build(scene));
-        s.World.Scenes.Load("Loja (teste)");
-        s.World.StepFrames(3);
+        s.OpenLoja(kind);
         return s;
     }
 
@@ -51,10 +48,24 @@ public sealed class Showroom : IDisposable
         var s = new Showroom(pad);
         s.Settings.SetInt("DinheiroCash", money);
         keys?.Invoke(s.Settings);
-        s.World.Scenes.Register("Oficina (teste)", scene => s.workshop = OficinaScene.Build(scene));
-        s.World.Scenes.Load("Oficina (teste)");
-        s.World.StepFrames(3);
+        s.OpenOficina();
         return s;
+    }
+
+    /// <summary>Opens the shop on <paramref name="kind"/>, as the workshop's buy buttons do.</summary>
+    public void OpenLoja(string kind)
+    {
+        Settings.SetString("Veiculo", kind);
+        if (!World.Scenes.SceneNames.Contains("Loja (teste)")) World.Scenes.Register("Loja (teste)", scene => shop = LojaScene.Build(scene));
+        World.Scenes.Load("Loja (teste)");
+        World.StepFrames(3);
+    }
+
+    public void OpenOficina()
+    {
+        if (!World.Scenes.SceneNames.Contains("Oficina (teste)")) World.Scenes.Register("Oficina (teste)", scene => workshop = OficinaScene.Build(scene));
+        World.Scenes.Load("Oficina (teste)");
+        World.StepFrames(3);
     }
 
     public void Click(Selectable control) => Game.ClickOn(control.GameObject);
