@@ -181,6 +181,12 @@ public static class OficinaScene
         wheels.OnClick.AddCall(vehicleMenu, static m => m.SetActive(false), "SetActive");
         wheels.OnClick.AddCall(wheelPanel, static w => w.SetActive(true), "SetActive");
 
+        // The display's speed, under the title bar on the right.
+        var spin = MenuWidgets.Slider(root, "Giro", 0f, 640f, 0f, 1f, ["Giro", "Spin", "旋转", "घुमाव", "Giro", "Rotation", "الدوران", "ঘূর্ণন", "Вращение"]);
+        UiSystem.RectOf(spin.Transform.Parent!.GameObject).Place(new Vector2(1f, 1f), new Vector2(-40f, -124f), new Vector2(640f, 64f));
+        spin.Value = 0.15f;
+        custom.slide = spin;
+
         stage.Input.AddHandler(CameraLoja.MapName + "/" + LojaControls.StepAction, ctx =>
         {
             if (ctx.Phase == InputActionPhase.Performed && vehicleMenu.ActiveInHierarchy) custom.MudarVeiculos(ctx);

@@ -89,7 +89,7 @@ public static class WorkshopStage
         plate.Transform.SetParent(stand.Transform, keepWorldPose: false);
         plate.Transform.LocalPosition = new Vector3(0f, -0.04f, 0f);
         plate.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(StandRadius, 0.08f, 64);
-        plate.AddComponent<MeshRenderer>().SharedMaterial = new Material("Prato") { Color = new Color(0.55f, 0.57f, 0.62f) };
+        plate.AddComponent<MeshRenderer>().SharedMaterial = new Material("Prato") { Color = new Color(0.36f, 0.38f, 0.43f) };
         // Spokes on the plate, so it reads as turning even under a vehicle.
         for (var i = 0; i < 8; i++)
         {
@@ -98,7 +98,7 @@ public static class WorkshopStage
             spoke.Transform.LocalRotation = Rotation.Yaw(i * 22.5f);
             spoke.Transform.LocalPosition = new Vector3(0f, 0.002f, 0f);
             spoke.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(0.05f, 0.01f, StandRadius * 2f - 0.2f));
-            spoke.AddComponent<MeshRenderer>().SharedMaterial = new Material("Raio") { Color = new Color(0.36f, 0.38f, 0.43f) };
+            spoke.AddComponent<MeshRenderer>().SharedMaterial = new Material("Raio") { Color = new Color(0.2f, 0.21f, 0.25f) };
         }
 
         var input = world.CreateObject("Input Loja").AddComponent<PlayerInput>();
@@ -110,11 +110,15 @@ public static class WorkshopStage
         var view = cameraObject.AddComponent<Camera>();
         view.FieldOfView = 50f;
         view.FarClipPlane = 120f;
-        cameraObject.Transform.Position = new Vector3(0f, 1.4f, -8f);
+        // Where the orbit would put it, so an empty stand (no vehicle of the kind yet) is framed the same way.
+        const float startAngle = 35f;
+        var back = Vector3.Transform(Vector3.UnitZ, Rotation.Yaw(startAngle)) * CameraLoja.Farthest;
+        cameraObject.Transform.Position = new Vector3(-back.X, 1.4f, -back.Z);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0.16f, 0f));
         cameraObject.AddComponent<FPSDisplay>();
         var orbit = cameraObject.AddComponent<CameraLoja>();
         orbit.scene_input = input;
-        orbit.vetorRot = new Vector3(0f, 35f, 0f);
+        orbit.vetorRot = new Vector3(0f, startAngle, 0f);
 
         world.CreateObject("IdiomaGlobal").AddComponent<IdiomaGlobal>();
         var canvas = world.UI.CreateCanvas("Canvas " + title[0]);
