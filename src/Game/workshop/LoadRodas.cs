@@ -37,10 +37,9 @@ public class LoadRodas : Behaviour
             if (mount == null) continue;
             if (mount.ChildCount > 0)
             {
-                var old = mount.GetChild(0).GameObject;
-                // Off the mount now, so the new wheel is the first child at once, before the old one is gone.
-                old.Transform.SetParent(null, keepWorldPose: false);
-                World.Destroy(old);
+                // Gone at once: the new wheel is the first child straight away, and no loose wheel is left
+                // lying about until the end of the frame.
+                World.DestroyImmediate(mount.GetChild(0).GameObject);
             }
             var wheel = World.Instantiate(variants[varia], mount);
             wheel.Transform.LocalPosition = System.Numerics.Vector3.Zero;

@@ -74,7 +74,7 @@ public static class OficinaScene
         Fill(world, materials, VehicleKind.Onibus, custom.onibusA, custom.corDosOnibus);
         Fill(world, materials, VehicleKind.Caminhoes, custom.caminhoesA, custom.corDosCaminhoes);
         var sound = custom.GameObject.AddComponent<AudioSource>();
-        sound.Clip = VehicleSounds.Of(world).Motor;
+        sound.Clip = WorkshopSounds.Of(world).Spray;
         custom.emissor = sound;
 
         // The kind menu.
