@@ -63,7 +63,8 @@ public class ShopTests
         using var s = Showroom.Loja("Carro", price);
         s.Click(s.Shop.Next);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Shop.Price.Value);
-        s.Click(s.Shop.Buy);
+        // A finger this time: the shop is played on a phone as much as with a mouse.
+        s.Game.TapOn(s.Shop.Buy.GameObject);
         Assert.Equal(0, s.Money);
         Assert.Equal("Comprado", s.Settings.GetString("Carro1"));
         Assert.Equal("Carro_1", s.Settings.GetString("Carro"));
