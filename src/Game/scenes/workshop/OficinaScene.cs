@@ -205,8 +205,9 @@ public static class OficinaScene
     private static (GameObject Panel, GerenciarRodas Manager, Button Back) WheelPanel(Transform root, Custom custom, GameObject vehicleMenu)
     {
         var world = root.GameObject.World;
-        var size = new Vector2(760f, 860f);
-        var panel = MenuWidgets.Panel(root, "RodasPainel", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), size, MenuWidgets.Backdrop);
+        // Below the display's speed slider, which stays in reach while the panel is open.
+        var size = new Vector2(760f, 760f);
+        var panel = MenuWidgets.Panel(root, "RodasPainel", new Vector2(1f, 0.5f), new Vector2(-40f, -60f), size, MenuWidgets.Backdrop);
         panel.SetActive(false);
         var manager = panel.AddComponent<GerenciarRodas>();
         manager.custom = custom;
@@ -220,7 +221,6 @@ public static class OficinaScene
             b.OnClick.AddCall(manager, m => m.SelecionarRoda(index), nameof(GerenciarRodas.SelecionarRoda));
             manager.botoesRodas.Add(b);
         }
-        string[][] finishes = [["Acabamento 1", "Finish 1"], ["Acabamento 2", "Finish 2"], ["Acabamento 3", "Finish 3"]];
         for (var j = 0; j < WheelCatalogue.FinishCount; j++)
         {
             var b = MenuWidgets.Button(panel.Transform, "Variacao " + j, new Vector2(0f, 1f), new Vector2(30f + j * 240f, -300f), new Vector2(220f, 70f),
@@ -230,7 +230,6 @@ public static class OficinaScene
             b.OnClick.AddCall(manager, m => m.SelecionarVaria(index), nameof(GerenciarRodas.SelecionarVaria));
             manager.botoesVariacoes.Add(b);
         }
-        _ = finishes;
         var buy = MenuWidgets.Button(panel.Transform, "Comprar", new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(560f, 86f), "");
         var buyLabel = buy.GetComponentInChildren<Text>(includeInactive: true)!;
         buyLabel.GameObject.SetActive(false);
