@@ -3,8 +3,8 @@ using Game.shared;
 
 namespace Game.workshop;
 
-/// <summary>Fits a vehicle's chosen wheels when it is made, in the world and in the workshop, and swaps them for a preview.</summary>
-public class LoadRodas : Behaviour
+/// <summary>Fits the player's chosen wheels on their vehicle, in the world and in the workshop, and swaps them for a preview.</summary>
+public class LoadRodas : Behaviour, IStoredFitting
 {
     /// <summary>One mount per wheel; the fitted wheel is the mount's first child.</summary>
     public List<Transform> RodasParent = new();
@@ -25,7 +25,8 @@ public class LoadRodas : Behaviour
 
     public int VariaGuardada => World.Settings.GetInt(WorkshopKeys.WheelVariant(NomeCarro), 0);
 
-    protected override void Awake() => TrocarRoda(RodaGuardada, VariaGuardada);
+    /// <summary>Fits the stored model and variant.</summary>
+    public void AplicarGuardado() => TrocarRoda(RodaGuardada, VariaGuardada);
 
     public void TrocarRoda(int roda, int varia)
     {

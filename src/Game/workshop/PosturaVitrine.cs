@@ -13,7 +13,7 @@ public class PosturaVitrine : Behaviour
 {
     public VeiculoLoja? rodas;
 
-    /// <summary>Makes a copy fit to stand on a turning stand: its bodies follow the stand instead of falling or driving off.</summary>
+    /// <summary>Makes a copy fit to stand on a turning stand, with the player's stored wheels and suspension: its bodies follow the stand instead of falling or driving off.</summary>
     public static void Preparar(GameObject model)
     {
         foreach (var rb in model.GetComponentsInChildren<Rigidbody>(includeInactive: true))
@@ -21,6 +21,7 @@ public class PosturaVitrine : Behaviour
             rb.IsKinematic = true;
             rb.UseGravity = false;
         }
+        foreach (var fitting in model.GetComponentsInChildren<IStoredFitting>(includeInactive: true)) fitting.AplicarGuardado();
         foreach (var display in model.GetComponentsInChildren<VeiculoLoja>(includeInactive: true))
             if (display.GetComponent<PosturaVitrine>() is null) display.GameObject.AddComponent<PosturaVitrine>().rodas = display;
     }

@@ -6,17 +6,18 @@ using Game.shared;
 namespace Game.workshop;
 
 /// <summary>
-/// A four-wheeled vehicle's stored suspension travel and wheel scale, put on when it is made, and its
-/// drawn wheels kept on their colliders' poses.
+/// A four-wheeled vehicle's stored suspension travel and wheel scale, put on the player's own vehicle,
+/// and its drawn wheels kept on their colliders' poses.
 /// </summary>
-public class VeiculoLoja : Behaviour
+public class VeiculoLoja : Behaviour, IStoredFitting
 {
     /// <summary>The drawn wheels: front, front on the other side, rear, rear on the other side.</summary>
     public Transform?[] RodasMesh = new Transform?[4];
 
     public WheelCollider?[] RodasCol = new WheelCollider?[4];
 
-    protected override void Awake()
+    /// <summary>Puts on the stored suspension travel and wheel scale (key prefix: this object's name).</summary>
+    public void AplicarGuardado()
     {
         var settings = World.Settings;
         var n = GameObject.Name;

@@ -60,6 +60,12 @@ public class WorkshopToCityTests
         Assert.Equal(1.3f, display.RodasCol[3]!.WheelScale, 2);
         Assert.Equal(1f, display.RodasCol[0]!.WheelScale, 4);
         Assert.Equal(new Vector3(1.3f), display.RodasMesh[2]!.LocalScale, new Vector3Comparer(0.01f));
+
+        // The same model parked in the street keeps its factory wheels.
+        var parked = s.World.Find.All<LoadRodas>().Where(l => l.NomeCarro == VehicleCatalogue.SedanName && l.GameObject != car).ToList();
+        Assert.NotEmpty(parked);
+        Assert.All(parked, l => Assert.Equal("Roda", l.RodasParent[0].GetChild(0).GameObject.Name));
+        Assert.All(parked, l => Assert.Equal(1f, l.GetComponent<VeiculoLoja>()!.RodasCol[3]!.WheelScale, 4));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
