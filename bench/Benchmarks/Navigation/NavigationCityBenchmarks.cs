@@ -7,8 +7,9 @@ using Engine.Mathematics;
 namespace Benchmarks.Navigation;
 
 /// <summary>
-/// A 400 m × 400 m grid city of 100 buildings on 12 m streets: building the mesh (all cores),
-/// planning 1,000 random street-to-street paths, and stepping a crowd of 200 agents.
+/// A 400 m × 400 m grid city of 100 buildings on 12 m streets: building the mesh (one core and all),
+/// planning 1,000 random street-to-street paths, stepping a crowd of 200 agents, and rebuilding the
+/// tiles a new block touches. The scene matches the C++ reference probe; README.md has both side by side.
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationCityBenchmarks
@@ -24,6 +25,9 @@ public class NavigationCityBenchmarks
     private Vector3[] from = null!, to = null!;
     private List<NavAgent> crowd = null!;
     private Random random = null!;
+    private List<NavBuildSource> withObstacle = null!;
+    private NavMeshData rebuildTarget = null!;
+    private ulong[] hashesBeforeObstacle = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +41,12 @@ public class NavigationCityBenchmarks
                 var h = 10f + heights.Next(0, 40);
                 sources.Add(NavBuildSource.Box(new Vector3(-180 + 40 * i, h / 2, -180 + 40 * j), new Vector3(28, h, 28), Quaternion.Identity));
             }
+
+        // A low block across the street at z = 0 between the crossings at x = 0 and x = 40, as the
+        // reference tool drops in; the tiles it touches are rebuilt one after another.
+        withObstacle = [.. sources, NavBuildSource.Box(new Vector3(20, 1.5f, 0), new Vector3(8, 3, 28), Quaternion.Identity)];
+        rebuildTarget = NavMeshBuilder.BuildNavMeshData(settings, sources, CityBox, Vector3.Zero);
+        hashesBeforeObstacle = Array.ConvertAll(rebuildTarget.Tiles, t => t.InputHash);
 
         world = World.CreateHeadless();
         world.Navigation.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, sources, CityBox, Vector3.Zero));
@@ -74,7 +84,20 @@ public class NavigationCityBenchmarks
     }
 
     [Benchmark]
-    public int BuildCity() => NavMeshBuilder.BuildNavMeshData(settings, sources, CityBox, Vector3.Zero).PolygonCount;
+    public int BuildCityOneThread() => NavMeshBuilder.BuildNavMeshData(settings, sources, CityBox, Vector3.Zero, maxThreads: 1).PolygonCount;
+
+    [Benchmark]
+    public int BuildCityAllThreads() => NavMeshBuilder.BuildNavMeshData(settings, sources, CityBox, Vector3.Zero).PolygonCount;
+
+    /// <summary>Builds the tiles the new block touches and swaps them into a built city.</summary>
+    [Benchmark]
+    public int RebuildAfterObstacle()
+    {
+        var layout = new NavMeshData(settings, CityBox);
+        var tiles = NavMeshBuilder.BuildTiles(layout, withObstacle, hashesBeforeObstacle, maxThreads: 1);
+        rebuildTarget.ReplaceTiles(tiles);
+        return tiles.Count;
+    }
 
     [Benchmark(OperationsPerInvoke = PathCount)]
     public int StreetPaths()

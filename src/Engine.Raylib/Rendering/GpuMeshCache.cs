@@ -21,6 +21,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public readonly List<int[]> Sources = new();
         public readonly List<int[]> Triangles = new();
         public int VertexCount = -1;
+        public WeakReference<EngineMesh>? Owner;
 
         public bool SameShape(EngineMesh mesh)
         {
@@ -39,7 +40,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            entry = new Entry { Owner = new WeakReference<EngineMesh>(mesh) };
             entries.Add(mesh, entry);
             all.Add(entry);
         }
@@ -168,6 +169,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entry.Sources.Clear();
         entry.Triangles.Clear();
         entry.VertexCount = -1;
+    }
+
+    /// <summary>
+    /// Frees the buffers of meshes nobody holds any more. Batches rebuilt while a map is edited make new
+    /// meshes all the time; without this their old buffers stayed on the GPU until the window closed.
+    /// </summary>
+    public void CollectUnused()
+    {
+        var kept = 0;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e.Owner is not null && !e.Owner.TryGetTarget(out _)) Unload(e);
+            else all[kept++] = e;
+        }
+        all.RemoveRange(kept, all.Count - kept);
     }
 
     public void Dispose()

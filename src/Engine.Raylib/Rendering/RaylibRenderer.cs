@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
 
     private readonly World world;
     private readonly GpuMeshCache meshes = new();
+    private int framesSinceMeshSweep;
     private readonly SurfaceShaders surfaces = new();
     private readonly Shader sky;
     private readonly Shader sunDisc;
@@ -85,6 +86,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
     {
         ApplyGraphicsSettings();
         Textures.CollectReleased();
+        // Now and then is enough: a dropped mesh waits for the collector anyway.
+        if (++framesSinceMeshSweep >= 600)
+        {
+            framesSinceMeshSweep = 0;
+            meshes.CollectUnused();
+        }
         var views = w.Rendering.PrepareFrame();
         DrawCallsLastFrame = 0;
         VerticesLastFrame = 0;
@@ -95,7 +102,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         var screenModelView = Rlgl.GetMatrixModelview();
 
         PrepareShadows(views);
-        foreach (var view in views) DrawView(view, screenProjection, screenModelView);
+        for (var i = 0; i < views.Count; i++) DrawView(views[i], screenProjection, screenModelView);
 
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);

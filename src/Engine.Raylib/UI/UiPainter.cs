@@ -55,8 +55,11 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         var vertices = list.Vertices;
         var scissor = false;
         UiRect currentClip = default;
-        foreach (var command in list.Commands)
+        // By index: the list is handed out as a read-only view, and walking that with foreach boxes an enumerator every frame.
+        var commands = list.Commands;
+        for (var ci = 0; ci < commands.Count; ci++)
         {
+            var command = commands[ci];
             if (command.HasClip != scissor || (scissor && command.Clip != currentClip))
             {
                 if (scissor) EndScissorMode();

@@ -35,6 +35,9 @@ public sealed class NavAgent : Behaviour
     private float replanCooldown;
     private int framesSinceWrite;
     private float turnTime;
+    private bool onLink;
+    private Vector3 linkEnd;
+    private int linkToPoly;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -54,6 +57,12 @@ public sealed class NavAgent : Behaviour
     public bool AutoBraking { get; set; } = true;
 
     public int AreaMask { get; set; } = NavAreas.AllAreas;
+
+    /// <summary>
+    /// Whether the agent picks its velocity to steer clear of other agents. Off, it walks its path and
+    /// only the overlap push keeps bodies apart, so it shoulders through a crowd.
+    /// </summary>
+    public bool AvoidOthers { get; set; } = true;
 
     /// <summary>When true the agent brakes and stands, keeping its path.</summary>
     public bool IsStopped { get; set; }
@@ -95,6 +104,9 @@ public sealed class NavAgent : Behaviour
     public Vector3 SteeringTarget => HasPath ? path.corners[Math.Min(cornerIndex, path.corners.Count - 1)] : position;
 
     public Vector3 NextPosition => position;
+
+    /// <summary>True while the agent climbs, drops or jumps along an off-mesh link.</summary>
+    public bool IsOnOffMeshLink => onLink;
 
     /// <summary>The corners of the current path, from where it was planned.</summary>
     public IReadOnlyList<Vector3> PathCorners => path.Corners;
@@ -168,12 +180,13 @@ public sealed class NavAgent : Behaviour
         result.Clear();
         if (!IsOnNavMesh || data is null) return false;
         if (!NavQuery.Nearest(data, target, System.DestinationSearchDistance, AreaMask, out var endPoly, out var end)) return false;
-        NavigationSystem.Plan(data, poly, position, endPoly, end, AreaMask, result);
+        System.Plan(data, poly, position, endPoly, end, AreaMask, result);
         return result.Status != NavPathStatus.Invalid;
     }
 
     private void ClearPath()
     {
+        onLink = false;
         path.Clear();
         pathPending = false;
         remaining = float.PositiveInfinity;
@@ -197,6 +210,7 @@ public sealed class NavAgent : Behaviour
             return;
         }
         warnedOffMesh = false;
+        onLink = false;
         placed = true;
         data = d;
         dataVersion = d!.Version;
@@ -242,7 +256,7 @@ public sealed class NavAgent : Behaviour
             remaining = float.PositiveInfinity;
             return;
         }
-        NavigationSystem.Plan(data, poly, position, endPoly, end, AreaMask, path);
+        system.Plan(data, poly, position, endPoly, end, AreaMask, path);
         corridorIndex = 0;
         cornerIndex = 1;
         UpdateRemaining();
@@ -310,6 +324,13 @@ public sealed class NavAgent : Behaviour
             }
         }
 
+        if (onLink)
+        {
+            desiredVelocity = Vector3.Normalize(linkEnd - position) * Speed;
+            return;
+        }
+        if (TryStartOffMeshLink()) return;
+
         var corners = path.corners;
         var last = corners.Count - 1;
         // A path planned from where the agent already stood has its one corner only; pushed off it by the
@@ -353,51 +374,48 @@ public sealed class NavAgent : Behaviour
         desiredVelocity = dir * speed;
     }
 
-    // Steers round agents that would come too close within the next moment, passing on the right.
+    // Chooses this frame's velocity among candidates round the one the path asks for: each is scored by
+    // how far it strays from that and from the current velocity, how soon it would run into a
+    // neighbour (each side taking half the dodge), and whether it passes the neighbour on the left;
+    // the search starts coarse and refines round the best candidate so far.
     internal void Avoid(List<NavAgent> crowd, CrowdGrid grid, float dt)
     {
-        if (!placed || desiredVelocity == Vector3.Zero) return;
-        const float horizon = 1.5f;
-        var adjust = Vector3.Zero;
-        // Only agents within reach matter; the grid hands over those of the cells round this one.
-        CrowdGrid.Range(position, Radius + grid.MaxRadius + Speed * horizon, out var x0, out var x1, out var z0, out var z1);
-        for (var cz = z0; cz <= z1; cz++)
-        for (var cx = x0; cx <= x1; cx++)
-        for (var k = grid.First(cx, cz); k >= 0; k = grid.Next(k, cx, cz))
-        {
-            var other = crowd[k];
-            if (ReferenceEquals(other, this) || !other.placed || !ReferenceEquals(other.data, data)) continue;
-            var rel = other.position - position;
-            rel.Y = 0f;
-            var reach = Radius + other.Radius + Speed * horizon;
-            var d2 = rel.LengthSquared();
-            if (d2 > reach * reach) continue;
-            var minGap = Radius + other.Radius + 0.1f;
-            var d = MathF.Sqrt(d2);
-            if (d < minGap && d > 1e-4f)
-                adjust -= rel / d * (minGap - d) * 2f;
-            var vrel = desiredVelocity - other.velocity;
-            vrel.Y = 0f;
-            var v2 = vrel.LengthSquared();
-            if (v2 < 1e-6f) continue;
-            var t = Vector3.Dot(rel, vrel) / v2;
-            if (t <= 0f || t > horizon) continue;
-            var closest = rel - vrel * t;
-            var c = closest.Length();
-            if (c >= minGap) continue;
-            var away = c > 1e-3f ? -closest / c : Vector3.Normalize(new Vector3(vrel.Z, 0f, -vrel.X));
-            adjust += away * ((minGap - c) / minGap) * Speed * (1f - t / horizon);
-        }
-        if (adjust == Vector3.Zero) return;
-        var v = desiredVelocity + adjust;
-        var max = MathF.Max(desiredVelocity.Length(), 0.5f);
-        if (v.LengthSquared() > max * max) v = Vector3.Normalize(v) * max;
-        desiredVelocity = v;
+        if (!placed || onLink || !AvoidOthers || desiredVelocity == Vector3.Zero) return;
+        var neighbours = CrowdAvoidance.Gather(this, crowd, grid);
+        if (neighbours == 0) return;
+        desiredVelocity = CrowdAvoidance.Sample(this, neighbours);
+    }
+
+    internal Vector3 CrowdVelocity => velocity;
+
+    internal NavMeshData? CrowdData => data;
+
+    internal bool IsOnLinkForCrowd => onLink;
+
+    // At the start of an off-mesh link the corridor takes next, the agent leaves the mesh for its end.
+    private bool TryStartOffMeshLink()
+    {
+        if (data!.OffMeshFirst is null || IsStopped) return false;
+        var polys = path.polys;
+        if (corridorIndex + 1 >= polys.Count || polys[corridorIndex] != poly) return false;
+        if (!NavQuery.FindLink(data, polys[corridorIndex], polys[corridorIndex + 1], out var link) || !link.OffMesh) return false;
+        if (FlatDistance(position, link.A) > 0.15f || MathF.Abs(position.Y - link.A.Y) > data.Settings.AgentClimb + 0.1f) return false;
+        onLink = true;
+        linkEnd = link.B;
+        linkToPoly = polys[corridorIndex + 1];
+        desiredVelocity = Vector3.Normalize(linkEnd - position) * Speed;
+        return true;
     }
 
     internal void Integrate(float dt)
     {
         if (!placed) return;
+        if (onLink)
+        {
+            velocity = desiredVelocity;
+            nextPosition = position;
+            return;
+        }
         velocity = MathEx.MoveTowards(velocity, desiredVelocity, Acceleration * dt);
         nextPosition = position + velocity * dt;
     }
@@ -408,7 +426,7 @@ public sealed class NavAgent : Behaviour
         for (var i = 0; i < crowd.Count; i++)
         {
             var a = crowd[i];
-            if (!a.placed) continue;
+            if (!a.placed || a.onLink) continue;
             // Overlapping bodies are closer than two radii, so the cells round this one hold every partner
             // (with a metre to spare for the pushes since binning); each pair is seen once, from its lower index.
             CrowdGrid.Range(a.nextPosition, a.Radius + grid.MaxRadius + 1f, out var x0, out var x1, out var z0, out var z1);
@@ -418,7 +436,7 @@ public sealed class NavAgent : Behaviour
             {
                 if (j <= i) continue;
                 var b = crowd[j];
-                if (!b.placed || !ReferenceEquals(a.data, b.data)) continue;
+                if (!b.placed || b.onLink || !ReferenceEquals(a.data, b.data)) continue;
                 var dx = a.nextPosition.X - b.nextPosition.X;
                 var dz = a.nextPosition.Z - b.nextPosition.Z;
                 var min = a.Radius + b.Radius;
@@ -442,17 +460,35 @@ public sealed class NavAgent : Behaviour
     internal void Commit(float dt)
     {
         if (!placed || data is null) return;
+        if (onLink) CommitOnLink(dt);
+        else CommitOnMesh(dt);
+        turnTime += dt;
+        if (++framesSinceWrite < TransformWriteInterval) return;
+        WriteTransform();
+    }
+
+    // Off the mesh the way is a straight line; the crowd neither steers nor pushes an agent on it.
+    private void CommitOnLink(float dt)
+    {
+        position = nextPosition = MathEx.MoveTowards(position, linkEnd, Speed * dt);
+        if (Vector3.DistanceSquared(position, linkEnd) > 1e-8f) return;
+        onLink = false;
+        poly = linkToPoly;
+        velocity = Vector3.Zero;
+        corridorIndex++;
+        if (path.corners.Count > 0) Refunnel(path.corners[^1]);
+    }
+
+    private void CommitOnMesh(float dt)
+    {
         var from = position;
-        poly = NavQuery.MoveAlongSurface(data, poly, position.Y, nextPosition, AreaMask, out var moved);
+        poly = NavQuery.MoveAlongSurface(data!, poly, position.Y, nextPosition, AreaMask, out var moved);
         position = nextPosition = moved;
         var actual = (moved - from) / dt;
         actual.Y = 0f;
         // A wall or another agent took part of the step; keep only what really happened.
         if (actual.LengthSquared() < velocity.LengthSquared()) velocity = new Vector3(actual.X, velocity.Y, actual.Z);
         if (HasPath) UpdateRemaining();
-        turnTime += dt;
-        if (++framesSinceWrite < TransformWriteInterval) return;
-        WriteTransform();
     }
 
     private void WriteTransform()

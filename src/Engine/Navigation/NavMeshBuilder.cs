@@ -10,12 +10,17 @@ namespace Engine.Navigation;
 public static class NavMeshBuilder
 {
     /// <summary>Builds new mesh data over a box given relative to <paramref name="position"/>.</summary>
-    public static NavMeshData BuildNavMeshData(NavBuildSettings settings, IReadOnlyList<NavBuildSource> sources, Bounds localBounds, Vector3 position)
+    public static NavMeshData BuildNavMeshData(NavBuildSettings settings, IReadOnlyList<NavBuildSource> sources, Bounds localBounds, Vector3 position) =>
+        BuildNavMeshData(settings, sources, localBounds, position, maxThreads: -1);
+
+    /// <summary>As above, on at most <paramref name="maxThreads"/> cores (-1 for all of them).</summary>
+    public static NavMeshData BuildNavMeshData(NavBuildSettings settings, IReadOnlyList<NavBuildSource> sources, Bounds localBounds, Vector3 position, int maxThreads)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(sources);
+        if (maxThreads == 0 || maxThreads < -1) throw new ArgumentOutOfRangeException(nameof(maxThreads), "At least one thread, or -1 for all.");
         var data = new NavMeshData(settings, localBounds.Translated(position));
-        var tiles = BuildTiles(data, sources, previous: null);
+        var tiles = BuildTiles(data, sources, previous: null, maxThreads);
         data.ReplaceTiles(tiles);
         return data;
     }
@@ -24,7 +29,7 @@ public static class NavMeshBuilder
     /// Builds the tiles of <paramref name="layout"/> whose input hash differs from <paramref name="previous"/>
     /// (all of them when it is null). Reads only its arguments, so it may run on any thread.
     /// </summary>
-    internal static List<NavTile> BuildTiles(NavMeshData layout, IReadOnlyList<NavBuildSource> sources, ulong[]? previous)
+    internal static List<NavTile> BuildTiles(NavMeshData layout, IReadOnlyList<NavBuildSource> sources, ulong[]? previous, int maxThreads = -1)
     {
         var settings = layout.Settings;
         var tileCount = layout.Tiles.Length;
@@ -66,7 +71,8 @@ public static class NavMeshBuilder
 
         // Tiles are independent given their sources, so they build in parallel, one reusable builder per worker.
         var built = new NavTile[work.Count];
-        Parallel.For(0, work.Count, () => new NavTileBuilder(), (job, _, builder) =>
+        var options = new ParallelOptions { MaxDegreeOfParallelism = maxThreads };
+        Parallel.For(0, work.Count, options, () => new NavTileBuilder(), (job, _, builder) =>
         {
             var i = work[job];
             var tile = layout.Tiles[i];

@@ -11,6 +11,11 @@ namespace Engine.Navigation;
 public sealed class NavMeshData
 {
     private NavTile[] tiles = [];
+    private readonly List<NavOffMeshLink> offMeshLinks = new();
+    private int nextOffMeshId = 1;
+
+    /// <summary>How far from the mesh an off-mesh link's end may be and still join it.</summary>
+    public const float OffMeshSnapDistance = 1f;
 
     internal NavMeshData(NavBuildSettings settings, Bounds worldBounds)
     {
@@ -46,6 +51,69 @@ public sealed class NavMeshData
     internal int[] GlobalTile { get; private set; } = [];
     internal int[] GlobalPoly { get; private set; } = [];
     internal int TotalPolys { get; private set; }
+
+    /// <summary>Resolved off-mesh ways grouped by the global polygon they leave; null while there are none.</summary>
+    internal NavLink[] OffMeshWays { get; private set; } = [];
+    internal int[]? OffMeshFirst { get; private set; }
+    internal int[]? OffMeshCount { get; private set; }
+
+    public IReadOnlyList<NavOffMeshLink> OffMeshLinks => offMeshLinks;
+
+    /// <summary>
+    /// Adds a ladder, drop or jump from <paramref name="start"/> to <paramref name="end"/> (and back when
+    /// bidirectional); paths may use it once both ends lie within <see cref="OffMeshSnapDistance"/> of the mesh.
+    /// </summary>
+    public int AddOffMeshLink(Vector3 start, Vector3 end, bool bidirectional = true, int area = NavAreas.Walkable)
+    {
+        if (area is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(area), "An area is a number from 0 to 31.");
+        var id = nextOffMeshId++;
+        offMeshLinks.Add(new NavOffMeshLink(id, start, end, bidirectional, area));
+        ResolveOffMeshLinks();
+        Version++;
+        return id;
+    }
+
+    public bool RemoveOffMeshLink(int id)
+    {
+        var removed = offMeshLinks.RemoveAll(l => l.Id == id) > 0;
+        if (!removed) return false;
+        ResolveOffMeshLinks();
+        Version++;
+        return true;
+    }
+
+    // Ends are joined to the polygons nearest them again whenever tiles change, so a link outlives rebuilds.
+    private void ResolveOffMeshLinks()
+    {
+        if (offMeshLinks.Count == 0)
+        {
+            OffMeshWays = [];
+            OffMeshFirst = OffMeshCount = null;
+            return;
+        }
+        var ways = new List<NavLink>();
+        foreach (var l in offMeshLinks)
+        {
+            if (!NavQuery.Nearest(this, l.Start, OffMeshSnapDistance, NavAreas.AllAreas, out var from, out var a)) continue;
+            if (!NavQuery.Nearest(this, l.End, OffMeshSnapDistance, NavAreas.AllAreas, out var to, out var b)) continue;
+            if (from == to) continue;
+            ways.Add(new NavLink { FromPoly = from, ToTile = GlobalTile[to], ToPoly = GlobalPoly[to], A = a, B = b, OffMesh = true, Area = (byte)l.Area });
+            if (l.Bidirectional)
+                ways.Add(new NavLink { FromPoly = to, ToTile = GlobalTile[from], ToPoly = GlobalPoly[from], A = b, B = a, OffMesh = true, Area = (byte)l.Area });
+        }
+        ways.Sort((x, y) => x.FromPoly.CompareTo(y.FromPoly));
+        var first = new int[TotalPolys];
+        var count = new int[TotalPolys];
+        Array.Fill(first, -1);
+        for (var i = 0; i < ways.Count; i++)
+        {
+            if (first[ways[i].FromPoly] < 0) first[ways[i].FromPoly] = i;
+            count[ways[i].FromPoly]++;
+        }
+        OffMeshWays = ways.ToArray();
+        OffMeshFirst = first;
+        OffMeshCount = count;
+    }
 
     internal bool SameLayout(NavBuildSettings settings, Bounds worldBounds) =>
         settings.Fingerprint() == SettingsFingerprint && worldBounds == Bounds;
@@ -124,6 +192,7 @@ public sealed class NavMeshData
         GlobalTile = gt;
         GlobalPoly = gp;
         TotalPolys = total;
+        ResolveOffMeshLinks();
     }
 
     // Rebuilds the link table of one tile from its own links and its four neighbours' edges.
@@ -157,71 +226,64 @@ public sealed class NavMeshData
         tile.Links = links.ToArray();
     }
 
+    // Edges of two tiles on their shared side link where they overlap along it at the same floor.
     private void JoinEdges(NavTile tile, int side, int otherIndex, NavTile other, List<NavLink>[] perPoly)
     {
         var mine = tile.Edges[side];
         var theirs = other.Edges[(side + 2) % 4];
         if (mine.Length == 0 || theirs.Length == 0) return;
-        var cs = Settings.VoxelSize;
-        var ch = Settings.VoxelHeight;
         var alongX = side is 1 or 3;
-        // Where the shared edge lies, and where cell 0 along it starts.
-        float fixedCoord = side switch
-        {
-            0 => tile.OriginX,
-            2 => tile.OriginX + tile.CellsX * cs,
-            3 => tile.OriginZ,
-            _ => tile.OriginZ + tile.CellsZ * cs,
-        };
-        var along0 = alongX ? tile.OriginX : tile.OriginZ;
-
-        int runStart = -1, runEnd = -1, runPoly = -1, runOther = -1, runFloorA = 0, runFloorB = 0;
-        void Flush()
-        {
-            if (runPoly < 0) return;
-            var a0 = along0 + runStart * cs;
-            var a1 = along0 + (runEnd + 1) * cs;
-            var ya = OriginY + runFloorA * ch;
-            var yb = OriginY + runFloorB * ch;
-            var link = new NavLink
-            {
-                FromPoly = runPoly,
-                ToTile = otherIndex,
-                ToPoly = runOther,
-                A = alongX ? new Vector3(a0, ya, fixedCoord) : new Vector3(fixedCoord, ya, a0),
-                B = alongX ? new Vector3(a1, yb, fixedCoord) : new Vector3(fixedCoord, yb, a1),
-            };
-            perPoly[runPoly].Add(link);
-            runPoly = -1;
-        }
-
-        // Both lists are sorted by cell; several entries share a cell where floors are stacked.
-        var j0 = 0;
+        var reach = Settings.AgentClimb + 2f * Settings.VoxelHeight;
         foreach (var e in mine)
         {
-            while (j0 < theirs.Length && theirs[j0].Cell < e.Cell) j0++;
-            var match = -1;
-            for (var j = j0; j < theirs.Length && theirs[j].Cell == e.Cell; j++)
-                if (theirs[j].Floor == e.OutsideFloor && theirs[j].OutsideFloor == e.Floor) { match = theirs[j].Poly; break; }
-            if (match < 0) continue;
-            if (runPoly == e.Poly && runOther == match && runEnd == e.Cell - 1)
+            float ea = alongX ? e.A.X : e.A.Z, eb = alongX ? e.B.X : e.B.Z;
+            foreach (var f in theirs)
             {
-                runEnd = e.Cell;
-                runFloorB = e.Floor;
-                continue;
+                float fa = alongX ? f.A.X : f.A.Z, fb = alongX ? f.B.X : f.B.Z;
+                var lo = MathF.Max(MathF.Min(ea, eb), MathF.Min(fa, fb));
+                var hi = MathF.Min(MathF.Max(ea, eb), MathF.Max(fa, fb));
+                if (hi - lo < 1e-3f) continue;
+                var mineLo = AlongEdge(e.A, e.B, ea, eb, lo);
+                var mineHi = AlongEdge(e.A, e.B, ea, eb, hi);
+                if (MathF.Abs(mineLo.Y - AlongEdge(f.A, f.B, fa, fb, lo).Y) > reach) continue;
+                if (MathF.Abs(mineHi.Y - AlongEdge(f.A, f.B, fa, fb, hi).Y) > reach) continue;
+                perPoly[e.Poly].Add(new NavLink { FromPoly = e.Poly, ToTile = otherIndex, ToPoly = f.Poly, A = mineLo, B = mineHi });
             }
-            Flush();
-            runPoly = e.Poly; runOther = match; runStart = runEnd = e.Cell; runFloorA = runFloorB = e.Floor;
         }
-        Flush();
     }
 
+    private static Vector3 AlongEdge(Vector3 a, Vector3 b, float along0, float along1, float at)
+    {
+        var t = along1 == along0 ? 0f : (at - along0) / (along1 - along0);
+        return Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    }
+
+    /// <summary>The floor height under a point of the polygon: the column's height where the floor is not level.</summary>
     internal float PolyHeight(NavTile tile, in NavPoly poly, float x, float z)
     {
-        if (poly.HeightOffset < 0) return poly.MinY;
+        var patch = tile.Patches[poly.Patch];
+        if (patch.IsFlat) return patch.FlatY;
         var cs = Settings.VoxelSize;
-        var ix = Math.Clamp((int)((x - poly.MinX) / cs), 0, poly.Columns - 1);
-        var iz = Math.Clamp((int)((z - poly.MinZ) / cs), 0, poly.Rows - 1);
-        return tile.Heights[poly.HeightOffset + iz * poly.Columns + ix];
+        var ix = Math.Clamp((int)MathF.Floor((x - tile.OriginX) / cs) - patch.FirstX, 0, patch.Columns - 1);
+        var iz = Math.Clamp((int)MathF.Floor((z - tile.OriginZ) / cs) - patch.FirstZ, 0, patch.Rows - 1);
+        // Outline simplification lets a polygon reach a little past its own columns: take the nearest one.
+        for (var ring = 0; ring <= 3; ring++)
+        {
+            var best = float.NaN;
+            var bestD = int.MaxValue;
+            for (var dz = -ring; dz <= ring; dz++)
+                for (var dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
+                    int cx = ix + dx, cz = iz + dz;
+                    if (cx < 0 || cz < 0 || cx >= patch.Columns || cz >= patch.Rows) continue;
+                    var h = tile.Heights[patch.HeightOffset + cz * patch.Columns + cx];
+                    if (float.IsNaN(h) || dx * dx + dz * dz >= bestD) continue;
+                    best = h;
+                    bestD = dx * dx + dz * dz;
+                }
+            if (!float.IsNaN(best)) return best;
+        }
+        return (poly.MinY + poly.MaxY) * 0.5f;
     }
 }

@@ -1,20 +1,17 @@
 namespace Engine.Navigation;
 
 /// <summary>
-/// One convex walkable piece of a tile: a rectangle of voxel columns on one connected sheet, with
-/// the floor height of each column (or one height when it is flat).
+/// One convex walkable piece of a tile: its corners (counter-clockwise seen from above, in the
+/// tile's vertex array), its box, and the patch of floor heights it lies on.
 /// </summary>
 internal struct NavPoly
 {
     public float MinX, MinZ, MaxX, MaxZ;
     public float MinY, MaxY;
-    public int Columns, Rows;
-    /// <summary>Start of the column heights in the tile's height array, or -1 when flat at <see cref="MinY"/>.</summary>
-    public int HeightOffset;
+    public float CenterX, CenterZ;
+    public int VertStart, VertCount;
+    /// <summary>The tile's floor patch this polygon was cut from, for heights between its corners.</summary>
+    public int Patch;
     public byte Area;
     public int LinkStart, LinkCount;
-
-    public readonly float CenterX => (MinX + MaxX) * 0.5f;
-
-    public readonly float CenterZ => (MinZ + MaxZ) * 0.5f;
 }

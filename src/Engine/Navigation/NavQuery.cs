@@ -47,14 +47,17 @@ internal sealed class NavQuery
                 {
                     ref readonly var poly = ref polys[i];
                     if (!NavAreas.InMask(poly.Area, areaMask)) continue;
-                    var cx = Math.Clamp(p.X, poly.MinX, poly.MaxX);
-                    var cz = Math.Clamp(p.Z, poly.MinZ, poly.MaxZ);
-                    var dx = cx - p.X;
-                    var dz = cz - p.Z;
-                    var flat = dx * dx + dz * dz;
+                    var bx = Math.Clamp(p.X, poly.MinX, poly.MaxX) - p.X;
+                    var bz = Math.Clamp(p.Z, poly.MinZ, poly.MaxZ) - p.Z;
+                    var flat = bx * bx + bz * bz;
                     if (flat > best) continue;
                     var dyMin = p.Y > poly.MaxY ? p.Y - poly.MaxY : p.Y < poly.MinY ? poly.MinY - p.Y : 0f;
                     if (flat + dyMin * dyMin > best) continue;
+                    ClosestXZ(tile, poly, p.X, p.Z, out var cx, out var cz);
+                    var dx = cx - p.X;
+                    var dz = cz - p.Z;
+                    flat = dx * dx + dz * dz;
+                    if (flat > best) continue;
                     var y = data.PolyHeight(tile, poly, cx, cz);
                     var dy = y - p.Y;
                     var d2 = flat + dy * dy;
@@ -68,21 +71,60 @@ internal sealed class NavQuery
         return found;
     }
 
-    /// <summary>Whether the point lies over the polygon, within a small margin.</summary>
-    public static bool Over(in NavPoly poly, float x, float z, float margin = 1e-4f) =>
-        x >= poly.MinX - margin && x <= poly.MaxX + margin && z >= poly.MinZ - margin && z <= poly.MaxZ + margin;
+    /// <summary>Whether the point lies over the polygon (seen from above), within a small margin.</summary>
+    public static bool Over(NavTile tile, in NavPoly poly, float x, float z, float margin = 1e-4f)
+    {
+        if (x < poly.MinX - margin || x > poly.MaxX + margin || z < poly.MinZ - margin || z > poly.MaxZ + margin) return false;
+        var verts = tile.Verts;
+        var last = poly.VertStart + poly.VertCount - 1;
+        for (int i = poly.VertStart, j = last; i <= last; j = i, i++)
+        {
+            float ex = verts[i].X - verts[j].X, ez = verts[i].Z - verts[j].Z;
+            // Counter-clockwise corners: inside is to the left of every edge.
+            var cross = ex * (z - verts[j].Z) - ez * (x - verts[j].X);
+            if (cross < -margin * MathF.Sqrt(ex * ex + ez * ez)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The point of the polygon nearest the given one, seen from above.</summary>
+    public static void ClosestXZ(NavTile tile, in NavPoly poly, float x, float z, out float cx, out float cz)
+    {
+        if (Over(tile, poly, x, z, 0f))
+        {
+            cx = x;
+            cz = z;
+            return;
+        }
+        var verts = tile.Verts;
+        var best = float.MaxValue;
+        cx = x;
+        cz = z;
+        var last = poly.VertStart + poly.VertCount - 1;
+        for (int i = poly.VertStart, j = last; i <= last; j = i, i++)
+        {
+            float ax = verts[j].X, az = verts[j].Z, ex = verts[i].X - ax, ez = verts[i].Z - az;
+            var len2 = ex * ex + ez * ez;
+            var t = len2 > 0f ? Math.Clamp(((x - ax) * ex + (z - az) * ez) / len2, 0f, 1f) : 0f;
+            float px = ax + ex * t, pz = az + ez * t;
+            var d = (px - x) * (px - x) + (pz - z) * (pz - z);
+            if (d >= best) continue;
+            best = d;
+            cx = px;
+            cz = pz;
+        }
+    }
 
     public static Vector3 ClosestOnPoly(NavMeshData data, int globalPoly, Vector3 p)
     {
         var tile = data.Tiles[data.GlobalTile[globalPoly]];
         ref readonly var poly = ref tile.Polys[data.GlobalPoly[globalPoly]];
-        var x = Math.Clamp(p.X, poly.MinX, poly.MaxX);
-        var z = Math.Clamp(p.Z, poly.MinZ, poly.MaxZ);
+        ClosestXZ(tile, poly, p.X, p.Z, out var x, out var z);
         return new Vector3(x, data.PolyHeight(tile, poly, x, z), z);
     }
 
     /// <summary>A* from the start polygon to the goal polygon; fills the corridor of polygons.</summary>
-    public NavPathStatus FindCorridor(NavMeshData data, int start, Vector3 startPos, int goal, Vector3 endPos, int areaMask, List<int> corridor)
+    public NavPathStatus FindCorridor(NavMeshData data, int start, Vector3 startPos, int goal, Vector3 endPos, int areaMask, float[] areaCosts, List<int> corridor)
     {
         corridor.Clear();
         if (start == goal)
@@ -115,18 +157,39 @@ internal sealed class NavQuery
             var tile = data.Tiles[data.GlobalTile[n]];
             ref readonly var poly = ref tile.Polys[data.GlobalPoly[n]];
             var links = tile.Links;
+            // The way across this polygon is paid at its area's rate.
+            var rate = areaCosts[poly.Area];
             for (int li = poly.LinkStart, le = li + poly.LinkCount; li < le; li++)
             {
                 ref readonly var link = ref links[li];
                 var nb = data.PolyBase[link.ToTile] + link.ToPoly;
                 if (stamp[nb] == currentStamp && closed[nb]) continue;
-                if (!NavAreas.InMask(data.Tiles[link.ToTile].Polys[link.ToPoly].Area, areaMask)) continue;
+                var nbArea = data.Tiles[link.ToTile].Polys[link.ToPoly].Area;
+                if (!NavAreas.InMask(nbArea, areaMask)) continue;
                 var mid = PortalPoint(link.A, link.B, nodePos[n], endPos);
-                var cost = g[n] + Vector3.Distance(nodePos[n], mid);
-                if (nb == goal) cost += Vector3.Distance(mid, endPos);
+                var cost = g[n] + Vector3.Distance(nodePos[n], mid) * rate;
+                if (nb == goal) cost += Vector3.Distance(mid, endPos) * areaCosts[nbArea];
                 if (stamp[nb] == currentStamp && cost >= g[nb]) continue;
                 Visit(nb, cost, mid, n);
                 Push(nb, cost + (nb == goal ? 0f : Vector3.Distance(mid, endPos)));
+            }
+            if (data.OffMeshFirst is { } offFirst && offFirst[n] >= 0)
+            {
+                var ways = data.OffMeshWays;
+                for (int wi = offFirst[n], we = wi + data.OffMeshCount![n]; wi < we; wi++)
+                {
+                    ref readonly var way = ref ways[wi];
+                    var nb = data.PolyBase[way.ToTile] + way.ToPoly;
+                    if (stamp[nb] == currentStamp && closed[nb]) continue;
+                    var nbArea = data.Tiles[way.ToTile].Polys[way.ToPoly].Area;
+                    if (!NavAreas.InMask(nbArea, areaMask) || !NavAreas.InMask(way.Area, areaMask)) continue;
+                    // Walk to the link's start, take the link at its own area's rate, and go on from its end.
+                    var cost = g[n] + Vector3.Distance(nodePos[n], way.A) * rate + Vector3.Distance(way.A, way.B) * areaCosts[way.Area];
+                    if (nb == goal) cost += Vector3.Distance(way.B, endPos) * areaCosts[nbArea];
+                    if (stamp[nb] == currentStamp && cost >= g[nb]) continue;
+                    Visit(nb, cost, way.B, n);
+                    Push(nb, cost + (nb == goal ? 0f : Vector3.Distance(way.B, endPos)));
+                }
             }
         }
         var last = reached ? goal : bestNode;
@@ -170,6 +233,13 @@ internal sealed class NavQuery
         for (var i = from; i + 1 < corridor.Count; i++)
         {
             if (!FindLink(data, corridor[i], corridor[i + 1], out var link)) break;
+            if (link.OffMesh)
+            {
+                // The link is taken end to end: two portals shrunk to points pin the path to both ends.
+                lefts.Add(link.A); rights.Add(link.A);
+                lefts.Add(link.B); rights.Add(link.B);
+                continue;
+            }
             var tile = data.Tiles[data.GlobalTile[corridor[i]]];
             ref readonly var poly = ref tile.Polys[data.GlobalPoly[corridor[i]]];
             var mid = (link.A + link.B) * 0.5f;
@@ -235,11 +305,31 @@ internal sealed class NavQuery
             }
         }
         AddCorner(corners, end);
+        DropHairlineBends(corners);
+    }
+
+    // Where two corridors round a corner cost the same to within rounding, the search may take the
+    // one on the far side of a line that grazes the corner, and the funnel then bends by a hair there.
+    private static void DropHairlineBends(List<Vector3> corners)
+    {
+        for (var i = corners.Count - 2; i >= 1; i--)
+        {
+            Vector3 a = corners[i - 1], p = corners[i], b = corners[i + 1];
+            float ex = b.X - a.X, ez = b.Z - a.Z;
+            var len2 = ex * ex + ez * ez;
+            if (len2 < 1e-8f) continue;
+            var t = ((p.X - a.X) * ex + (p.Z - a.Z) * ez) / len2;
+            if (t <= 0f || t >= 1f) continue;
+            float dx = a.X + ex * t - p.X, dz = a.Z + ez * t - p.Z;
+            if (dx * dx + dz * dz > 1e-4f || MathF.Abs(a.Y + (b.Y - a.Y) * t - p.Y) > 0.05f) continue;
+            corners.RemoveAt(i);
+        }
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)
     {
-        if (corners.Count > 0 && Same(corners[^1], p)) return;
+        // A ladder's foot and top can share a spot seen from above; only a repeat at the same height is dropped.
+        if (corners.Count > 0 && Same(corners[^1], p) && MathF.Abs(corners[^1].Y - p.Y) < 0.5f) return;
         corners.Add(p);
     }
 
@@ -254,6 +344,15 @@ internal sealed class NavQuery
             if (tile.Links[li].ToTile == toTile && tile.Links[li].ToPoly == toPoly)
             {
                 link = tile.Links[li];
+                return true;
+            }
+        }
+        if (data.OffMeshFirst is { } first && first[fromGlobal] >= 0)
+        {
+            for (int wi = first[fromGlobal], we = wi + data.OffMeshCount![fromGlobal]; wi < we; wi++)
+            {
+                if (data.OffMeshWays[wi].ToTile != toTile || data.OffMeshWays[wi].ToPoly != toPoly) continue;
+                link = data.OffMeshWays[wi];
                 return true;
             }
         }
@@ -352,7 +451,7 @@ internal sealed class NavQuery
     {
         var tile = data.Tiles[data.GlobalTile[poly]];
         ref readonly var p = ref tile.Polys[data.GlobalPoly[poly]];
-        if (Over(p, target.X, target.Z))
+        if (Over(tile, p, target.X, target.Z))
         {
             result = new Vector3(target.X, data.PolyHeight(tile, p, target.X, target.Z), target.Z);
             return poly;
@@ -375,8 +474,7 @@ internal sealed class NavQuery
                 if (TryOver(data, nb2, currentY, reachY, target, areaMask, out result)) return nb2;
             }
         }
-        var x = Math.Clamp(target.X, p.MinX, p.MaxX);
-        var z = Math.Clamp(target.Z, p.MinZ, p.MaxZ);
+        ClosestXZ(tile, p, target.X, target.Z, out var x, out var z);
         result = new Vector3(x, data.PolyHeight(tile, p, x, z), z);
         return poly;
     }
@@ -386,7 +484,7 @@ internal sealed class NavQuery
         result = target;
         var tile = data.Tiles[data.GlobalTile[global]];
         ref readonly var q = ref tile.Polys[data.GlobalPoly[global]];
-        if (!NavAreas.InMask(q.Area, areaMask) || !Over(q, target.X, target.Z)) return false;
+        if (!NavAreas.InMask(q.Area, areaMask) || !Over(tile, q, target.X, target.Z)) return false;
         var y = data.PolyHeight(tile, q, target.X, target.Z);
         if (MathF.Abs(y - currentY) > reachY) return false;
         result = new Vector3(target.X, y, target.Z);

@@ -12,11 +12,19 @@ internal sealed class NavTile
     public ulong InputHash { get; set; }
 
     public NavPoly[] Polys { get; set; } = [];
+
+    /// <summary>Polygon corners, world space; each polygon owns a run of them.</summary>
+    public System.Numerics.Vector3[] Verts { get; set; } = [];
+
+    public NavFloorPatch[] Patches { get; set; } = [];
+
+    /// <summary>Column heights of the patches that are not flat.</summary>
     public float[] Heights { get; set; } = [];
+
     public NavLink[] InternalLinks { get; set; } = [];
 
-    /// <summary>Outward-connecting edge columns per side: 0 = -x, 1 = +z, 2 = +x, 3 = -z.</summary>
-    public NavEdgeEntry[][] Edges { get; set; } = [[], [], [], []];
+    /// <summary>Polygon edges that continue into the next tile, per side: 0 = -x, 1 = +z, 2 = +x, 3 = -z.</summary>
+    public NavBorderEdge[][] Edges { get; set; } = [[], [], [], []];
 
     /// <summary>Every link of the tile's polygons (internal and to neighbours), grouped by polygon.</summary>
     public NavLink[] Links { get; set; } = [];

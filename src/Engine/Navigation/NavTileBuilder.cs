@@ -5,8 +5,8 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// Builds one tile: voxelises the geometry over the tile and a border, keeps the columns an agent
-/// can stand in, erodes them by the agent radius, then splits what is left into rectangles that
-/// become the tile's polygons. The border makes a tile's result independent of its neighbours'.
+/// can stand in, erodes them by the agent radius, then traces what is left into convex polygons
+/// (see the polygon stage below). The border makes a tile's result independent of its neighbours'.
 /// </summary>
 internal sealed class NavTileBuilder
 {
@@ -21,7 +21,7 @@ internal sealed class NavTileBuilder
     private byte[] solidArea = new byte[1024];
     private int solidCount, freeSolid = -1;
 
-    // Open (walkable) spans: floor and ceiling in height cells, the rectangle (region) each joins, and the
+    // Open (walkable) spans: floor and ceiling in height cells, the hole-free piece (region) each joins, and the
     // open span it connects to on each of the four sides (-1 when it cannot step there).
     private int[] columnOpenStart = [], columnOpenCount = [];
     private int[] openFloor = new int[1024], openCeiling = new int[1024], openRegion = new int[1024], openNeighbour = new int[4096];
@@ -43,7 +43,7 @@ internal sealed class NavTileBuilder
     private float walkableNormalY;
 
     private readonly List<int> erodedSpans = new();
-    private readonly List<int> rectRow = new(), nextRectRow = new();
+
 
     public NavTile Build(NavMeshData data, int tx, int tz, IReadOnlyList<NavBuildSource> sources, ulong inputHash)
     {
@@ -440,189 +440,509 @@ internal sealed class NavTileBuilder
         return false;
     }
 
-    // Grows rectangles greedily, first along +x then row by row along +z, from spans of one area that
-    // connect: a rectangle is a convex polygon the query can walk without a triangulation, and city
-    // streets come out as a few long ones. Only the tile's own cells count; the border was context.
+    // ---- Polygons ----------------------------------------------------------------------------
+    // The tile's walkable spans are split into pieces without holes (each row of a piece is one run
+    // that overlaps the piece's run in the row before), each piece's outline is traced round its
+    // cells, the wall stretches of the outline are simplified, and the outline is cut into
+    // triangles that are merged into convex polygons. Outlines meet other pieces and the tile's
+    // sides at the same cell corners on both sides, so shared edges match exactly.
+
+    /// <summary>Most corners a polygon gets; more makes fewer, larger polygons for the search.</summary>
+    internal const int MaxPolyVerts = 8;
+
+    /// <summary>How far, in cells, a simplified wall may stray from the traced outline.</summary>
+    private const float MaxWallError = 1.3f;
+
+    private const int WallLabel = -1;
+    private const int DiagonalLabel = int.MinValue;
+
+    // Border labels are -2 - side, so -2 .. -5.
+    private static int BorderLabel(int side) => -2 - side;
+
+    private readonly List<int> runSpans = new();
+    private readonly List<(int start, int count, int previous)> runs = new();
+    private readonly List<(int span, int x, int z, byte area)> regionStart = new();
+    private int[] regionRow = new int[64];
+    private int[] regionMinFloor = new int[64], regionMaxFloor = new int[64];
+    private int[] regionMinX = new int[64], regionMinZ = new int[64], regionMaxX = new int[64], regionMaxZ = new int[64];
+
+    private readonly List<int> rawX = new(), rawZ = new(), rawY = new(), rawLabel = new();
+    private readonly List<int> keep = new();
+    private readonly List<int> simpleX = new(), simpleZ = new(), simpleY = new(), simpleLabel = new();
+    private readonly List<int> earIndex = new();
+    private readonly List<int> triangles = new();
+    private readonly List<int[]> pieces = new();
+    private readonly Stack<(int from, int to)> simplifyStack = new();
+    private readonly Dictionary<(int region, int ax, int az, int bx, int bz), int> edgeOwner = new();
+
     private void BuildPolygons(NavTile tile, int tw, int td)
     {
+        int x0 = borderCells, z0 = borderCells, x1 = borderCells + tw, z1 = borderCells + td;
+        var regionCount = BuildRegions(x0, z0, x1, z1);
+        var patches = BuildPatches(tile, regionCount, x0, z0, x1, z1, out var heights);
+
         var polys = new List<NavPoly>();
-        var heights = new List<float>();
-        var rects = new List<(int x, int z, int columns, int rows, int spanStart)>();
-        var rectSpans = new List<int>();
-        int xEnd = borderCells + tw, zEnd = borderCells + td;
+        var verts = new List<Vector3>();
+        var links = new List<NavLink>();
+        var polyLabels = new List<int>();
+        var borders = new List<NavBorderEdge>[4];
+        for (var side = 0; side < 4; side++) borders[side] = new List<NavBorderEdge>();
+        edgeOwner.Clear();
 
-        for (var z = borderCells; z < zEnd; z++)
-            for (var x = borderCells; x < xEnd; x++)
-            {
-                var column = z * gridWidth + x;
-                for (int span = columnOpenStart[column], spanEnd = span + columnOpenCount[column]; span < spanEnd; span++)
-                {
-                    if (openArea[span] == 0 || openRegion[span] >= 0) continue;
-                    var area = openArea[span];
-                    var regionId = rects.Count;
-                    rectRow.Clear();
-                    rectRow.Add(span);
-                    while (x + rectRow.Count < xEnd)
-                    {
-                        var next = openNeighbour[rectRow[^1] * 4 + 2];
-                        if (next < 0 || openArea[next] != area || openRegion[next] >= 0) break;
-                        rectRow.Add(next);
-                    }
-                    var columns = rectRow.Count;
-                    var firstSpan = rectSpans.Count;
-                    rectSpans.AddRange(rectRow);
-                    foreach (var next in rectRow) openRegion[next] = regionId;
-                    var rows = 1;
-                    while (z + rows < zEnd)
-                    {
-                        nextRectRow.Clear();
-                        var rowFits = true;
-                        for (var cell = 0; cell < columns && rowFits; cell++)
-                        {
-                            var above = openNeighbour[rectRow[cell] * 4 + 1];
-                            if (above < 0 || openArea[above] != area || openRegion[above] >= 0) rowFits = false;
-                            else if (cell > 0 && openNeighbour[nextRectRow[cell - 1] * 4 + 2] != above) rowFits = false;
-                            else nextRectRow.Add(above);
-                        }
-                        if (!rowFits) break;
-                        rectSpans.AddRange(nextRectRow);
-                        foreach (var above in nextRectRow) openRegion[above] = regionId;
-                        rectRow.Clear();
-                        rectRow.AddRange(nextRectRow);
-                        rows++;
-                    }
-                    rects.Add((x, z, columns, rows, firstSpan));
-                }
-            }
-
-        foreach (var (x, z, columns, rows, firstSpan) in rects)
+        for (var region = 0; region < regionCount; region++)
         {
-            float minY = float.MaxValue, maxY = float.MinValue;
-            for (var cell = 0; cell < columns * rows; cell++)
+            TraceOutline(region, x0, z0, x1, z1);
+            if (!Simplify(wallError: MaxWallError) || !Triangulate())
             {
-                var floorY = gridMinY + openFloor[rectSpans[firstSpan + cell]] * cellHeight;
-                minY = MathF.Min(minY, floorY);
-                maxY = MathF.Max(maxY, floorY);
+                // A simplified outline can fold over itself in a sliver; the traced one never does.
+                if (!Simplify(wallError: 0f) || !Triangulate()) continue;
             }
-            var heightOffset = -1;
-            if (maxY > minY)
+            MergeTriangles();
+            var n = simpleX.Count;
+            foreach (var piece in pieces)
             {
-                heightOffset = heights.Count;
-                for (var cell = 0; cell < columns * rows; cell++) heights.Add(gridMinY + openFloor[rectSpans[firstSpan + cell]] * cellHeight);
+                var poly = new NavPoly
+                {
+                    VertStart = verts.Count,
+                    VertCount = piece.Length,
+                    Patch = region,
+                    Area = (byte)(regionStart[region].area - 1),
+                    MinX = float.MaxValue, MinZ = float.MaxValue, MaxX = float.MinValue, MaxZ = float.MinValue,
+                    MinY = gridMinY + regionMinFloor[region] * cellHeight,
+                    MaxY = gridMinY + regionMaxFloor[region] * cellHeight,
+                };
+                var polyIndex = polys.Count;
+                float sumX = 0f, sumZ = 0f;
+                for (var k = 0; k < piece.Length; k++)
+                {
+                    var v = piece[k];
+                    var p = Corner(simpleX[v], simpleZ[v], simpleY[v]);
+                    verts.Add(p);
+                    poly.MinX = MathF.Min(poly.MinX, p.X); poly.MaxX = MathF.Max(poly.MaxX, p.X);
+                    poly.MinZ = MathF.Min(poly.MinZ, p.Z); poly.MaxZ = MathF.Max(poly.MaxZ, p.Z);
+                    sumX += p.X; sumZ += p.Z;
+                    var w = piece[(k + 1) % piece.Length];
+                    var label = w == (v + 1) % n ? simpleLabel[v] : DiagonalLabel;
+                    polyLabels.Add(label);
+                    if (label == DiagonalLabel || label >= 0)
+                        edgeOwner[(label == DiagonalLabel ? -1 - region : region, simpleX[v], simpleZ[v], simpleX[w], simpleZ[w])] = polyIndex;
+                }
+                poly.CenterX = sumX / piece.Length;
+                poly.CenterZ = sumZ / piece.Length;
+                polys.Add(poly);
             }
-            polys.Add(new NavPoly
+        }
+
+        // Join polygons across their shared edges: diagonals inside a piece and outline edges
+        // between pieces; edges on the tile's sides wait for the neighbour.
+        for (var pi = 0; pi < polys.Count; pi++)
+        {
+            var poly = polys[pi];
+            for (var k = 0; k < poly.VertCount; k++)
             {
-                MinX = gridMinX + x * cellSize,
-                MinZ = gridMinZ + z * cellSize,
-                MaxX = gridMinX + (x + columns) * cellSize,
-                MaxZ = gridMinZ + (z + rows) * cellSize,
-                MinY = minY,
-                MaxY = maxY,
-                Columns = columns,
-                Rows = rows,
-                HeightOffset = heightOffset,
-                Area = (byte)(openArea[rectSpans[firstSpan]] - 1),
-            });
+                var label = polyLabels[poly.VertStart + k];
+                if (label == WallLabel) continue;
+                var a = verts[poly.VertStart + k];
+                var b = verts[poly.VertStart + (k + 1) % poly.VertCount];
+                if (label is <= -2 and >= -5)
+                {
+                    borders[-2 - label].Add(new NavBorderEdge(pi, a, b));
+                    continue;
+                }
+                int ax = CellOf(a.X, gridMinX), az = CellOf(a.Z, gridMinZ), bx = CellOf(b.X, gridMinX), bz = CellOf(b.Z, gridMinZ);
+                var key = label == DiagonalLabel ? (-1 - poly.Patch, bx, bz, ax, az) : (label, bx, bz, ax, az);
+                if (edgeOwner.TryGetValue(key, out var other) && other != pi)
+                    links.Add(new NavLink { FromPoly = pi, ToPoly = other, A = a, B = b });
+            }
         }
 
         tile.Polys = polys.ToArray();
-        tile.Heights = heights.ToArray();
-        tile.InternalLinks = BuildInternalLinks(rects, rectSpans);
-        tile.Edges = BuildEdges(tw, td);
+        tile.Verts = verts.ToArray();
+        tile.Patches = patches;
+        tile.Heights = heights;
+        tile.InternalLinks = links.ToArray();
+        tile.Edges = [borders[0].ToArray(), borders[1].ToArray(), borders[2].ToArray(), borders[3].ToArray()];
     }
 
-    // Walks each rectangle's four sides and joins runs of cells that face the same other rectangle
-    // into one portal, so the funnel gets whole shared edges rather than a portal per cell.
-    private NavLink[] BuildInternalLinks(List<(int x, int z, int columns, int rows, int spanStart)> rects, List<int> rectSpans)
+    private int CellOf(float world, float gridMin) => (int)MathF.Round((world - gridMin) / cellSize);
+
+    private Vector3 Corner(int x, int z, int floor) =>
+        new(gridMinX + x * cellSize, gridMinY + floor * cellHeight, gridMinZ + z * cellSize);
+
+    // Row by row, each maximal run of one area carries on the piece of the run below it when that
+    // is the only piece below and no other run of this row has carried it on; otherwise it starts a
+    // new piece. Every piece is then one run per row, each overlapping the last: no holes.
+    private int BuildRegions(int x0, int z0, int x1, int z1)
     {
-        var links = new List<NavLink>();
-        for (var regionId = 0; regionId < rects.Count; regionId++)
+        regionStart.Clear();
+        for (var z = z0; z < z1; z++)
         {
-            var (x, z, columns, rows, firstSpan) = rects[regionId];
-            for (var side = 0; side < 4; side++)
+            runs.Clear();
+            runSpans.Clear();
+            for (var x = x0; x < x1; x++)
             {
-                var alongX = side is 1 or 3;
-                var count = alongX ? columns : rows;
-                int runFrom = -1, runTo = -1, runOther = -1;
-                for (var cell = 0; cell <= count; cell++)
-                {
-                    var neighbourRegion = -1;
-                    var span = -1;
-                    if (cell < count)
-                    {
-                        int cellX = alongX ? cell : (side == 2 ? columns - 1 : 0);
-                        int cellZ = alongX ? (side == 1 ? rows - 1 : 0) : cell;
-                        span = rectSpans[firstSpan + cellZ * columns + cellX];
-                        var neighbour = openNeighbour[span * 4 + side];
-                        if (neighbour >= 0 && openArea[neighbour] != 0 && openRegion[neighbour] >= 0 && openRegion[neighbour] != regionId) neighbourRegion = openRegion[neighbour];
-                    }
-                    if (neighbourRegion == runOther && neighbourRegion >= 0)
-                    {
-                        runTo = cell;
-                        continue;
-                    }
-                    if (runOther >= 0) links.Add(MakeLink(regionId, runOther, side, x, z, columns, rows, runFrom, runTo, firstSpan, rectSpans));
-                    runOther = neighbourRegion;
-                    runFrom = runTo = cell;
-                }
-            }
-        }
-        return links.ToArray();
-    }
-
-    private NavLink MakeLink(int regionId, int neighbourRegion, int side, int x, int z, int columns, int rows, int from, int to, int firstSpan, List<int> rectSpans)
-    {
-        var alongX = side is 1 or 3;
-        int CellSpan(int cell)
-        {
-            int cellX = alongX ? cell : (side == 2 ? columns - 1 : 0);
-            int cellZ = alongX ? (side == 1 ? rows - 1 : 0) : cell;
-            return rectSpans[firstSpan + cellZ * columns + cellX];
-        }
-        var floorFrom = gridMinY + openFloor[CellSpan(from)] * cellHeight;
-        var floorTo = gridMinY + openFloor[CellSpan(to)] * cellHeight;
-        Vector3 a, b;
-        if (alongX)
-        {
-            var edgeZ = gridMinZ + (side == 1 ? z + rows : z) * cellSize;
-            a = new Vector3(gridMinX + (x + from) * cellSize, floorFrom, edgeZ);
-            b = new Vector3(gridMinX + (x + to + 1) * cellSize, floorTo, edgeZ);
-        }
-        else
-        {
-            var edgeX = gridMinX + (side == 2 ? x + columns : x) * cellSize;
-            a = new Vector3(edgeX, floorFrom, gridMinZ + (z + from) * cellSize);
-            b = new Vector3(edgeX, floorTo, gridMinZ + (z + to + 1) * cellSize);
-        }
-        return new NavLink { FromPoly = regionId, ToPoly = neighbourRegion, A = a, B = b };
-    }
-
-    // Records which polygon owns each cell along the tile's sides, with its floor and the floor just
-    // outside, so neighbouring tiles can be stitched later without rebuilding either.
-    private NavEdgeEntry[][] BuildEdges(int tw, int td)
-    {
-        var edges = new NavEdgeEntry[4][];
-        var list = new List<NavEdgeEntry>();
-        for (var side = 0; side < 4; side++)
-        {
-            list.Clear();
-            var alongX = side is 1 or 3;
-            var count = alongX ? tw : td;
-            for (var cell = 0; cell < count; cell++)
-            {
-                var x = alongX ? borderCells + cell : (side == 2 ? borderCells + tw - 1 : borderCells);
-                var z = alongX ? (side == 1 ? borderCells + td - 1 : borderCells) : borderCells + cell;
                 var column = z * gridWidth + x;
                 for (int span = columnOpenStart[column], spanEnd = span + columnOpenCount[column]; span < spanEnd; span++)
                 {
-                    if (openRegion[span] < 0) continue;
-                    var outside = openNeighbour[span * 4 + side];
-                    if (outside < 0 || openArea[outside] == 0) continue;
-                    list.Add(new NavEdgeEntry(cell, openRegion[span], openFloor[span], openFloor[outside]));
+                    if (openArea[span] == 0 || openRegion[span] != -1) continue;
+                    var area = openArea[span];
+                    var start = runSpans.Count;
+                    int previous = -1, s = span, cx = x;
+                    var several = false;
+                    while (true)
+                    {
+                        runSpans.Add(s);
+                        openRegion[s] = -2;
+                        var below = openNeighbour[s * 4 + 3];
+                        if (z > z0 && below >= 0 && openArea[below] == area && openRegion[below] >= 0)
+                        {
+                            if (previous < 0) previous = openRegion[below];
+                            else if (previous != openRegion[below]) several = true;
+                        }
+                        if (cx + 1 >= x1) break;
+                        var next = openNeighbour[s * 4 + 2];
+                        if (next < 0 || openArea[next] != area || openRegion[next] != -1) break;
+                        s = next;
+                        cx++;
+                    }
+                    runs.Add((start, runSpans.Count - start, several ? -1 : previous));
+                    runStartX.Add(x);
                 }
             }
-            edges[side] = list.ToArray();
+            for (var r = 0; r < runs.Count; r++)
+            {
+                var (start, count, previous) = runs[r];
+                int id;
+                if (previous >= 0 && regionRow[previous] != z)
+                {
+                    id = previous;
+                }
+                else
+                {
+                    id = regionStart.Count;
+                    var first = runSpans[start];
+                    regionStart.Add((first, runStartX[r], z, openArea[first]));
+                    if (regionRow.Length <= id) Array.Resize(ref regionRow, id * 2 + 2);
+                }
+                regionRow[id] = z;
+                for (var k = 0; k < count; k++) openRegion[runSpans[start + k]] = id;
+            }
+            runStartX.Clear();
         }
-        return edges;
+        return regionStart.Count;
+    }
+
+    private readonly List<int> runStartX = new();
+
+    // Floor height ranges per piece; a piece whose floor is not level keeps its column heights.
+    private NavFloorPatch[] BuildPatches(NavTile tile, int regionCount, int x0, int z0, int x1, int z1, out float[] heights)
+    {
+        if (regionMinFloor.Length < regionCount)
+        {
+            var size = regionCount * 2;
+            regionMinFloor = new int[size]; regionMaxFloor = new int[size];
+            regionMinX = new int[size]; regionMinZ = new int[size]; regionMaxX = new int[size]; regionMaxZ = new int[size];
+        }
+        Array.Fill(regionMinFloor, int.MaxValue, 0, regionCount);
+        Array.Fill(regionMaxFloor, int.MinValue, 0, regionCount);
+        Array.Fill(regionMinX, int.MaxValue, 0, regionCount);
+        Array.Fill(regionMinZ, int.MaxValue, 0, regionCount);
+        Array.Fill(regionMaxX, int.MinValue, 0, regionCount);
+        Array.Fill(regionMaxZ, int.MinValue, 0, regionCount);
+        for (var z = z0; z < z1; z++)
+            for (var x = x0; x < x1; x++)
+            {
+                var column = z * gridWidth + x;
+                for (int span = columnOpenStart[column], spanEnd = span + columnOpenCount[column]; span < spanEnd; span++)
+                {
+                    var r = openRegion[span];
+                    if (r < 0) continue;
+                    regionMinFloor[r] = Math.Min(regionMinFloor[r], openFloor[span]);
+                    regionMaxFloor[r] = Math.Max(regionMaxFloor[r], openFloor[span]);
+                    regionMinX[r] = Math.Min(regionMinX[r], x); regionMaxX[r] = Math.Max(regionMaxX[r], x);
+                    regionMinZ[r] = Math.Min(regionMinZ[r], z); regionMaxZ[r] = Math.Max(regionMaxZ[r], z);
+                }
+            }
+        var patches = new NavFloorPatch[regionCount];
+        var total = 0;
+        for (var r = 0; r < regionCount; r++)
+        {
+            var flatY = gridMinY + regionMinFloor[r] * cellHeight;
+            if (regionMinFloor[r] == regionMaxFloor[r])
+            {
+                patches[r] = new NavFloorPatch(flatY, 0, 0, 0, 0, -1);
+                continue;
+            }
+            int columns = regionMaxX[r] - regionMinX[r] + 1, rows = regionMaxZ[r] - regionMinZ[r] + 1;
+            patches[r] = new NavFloorPatch(flatY, regionMinX[r] - borderCells, regionMinZ[r] - borderCells, columns, rows, total);
+            total += columns * rows;
+        }
+        heights = total == 0 ? [] : new float[total];
+        if (total == 0) return patches;
+        Array.Fill(heights, float.NaN);
+        for (var z = z0; z < z1; z++)
+            for (var x = x0; x < x1; x++)
+            {
+                var column = z * gridWidth + x;
+                for (int span = columnOpenStart[column], spanEnd = span + columnOpenCount[column]; span < spanEnd; span++)
+                {
+                    var r = openRegion[span];
+                    if (r < 0 || patches[r].IsFlat) continue;
+                    var p = patches[r];
+                    heights[p.HeightOffset + (z - borderCells - p.FirstZ) * p.Columns + (x - borderCells - p.FirstX)] = gridMinY + openFloor[span] * cellHeight;
+                }
+            }
+        return patches;
+    }
+
+    // Walks round the piece clockwise (seen from above with +x right and +z up), turning at every
+    // cell side that leaves the piece, and notes at each corner what lies across the edge that starts there.
+    private void TraceOutline(int region, int x0, int z0, int x1, int z1)
+    {
+        rawX.Clear(); rawZ.Clear(); rawY.Clear(); rawLabel.Clear();
+        var (startSpan, startX, startZ, _) = regionStart[region];
+        int span = startSpan, x = startX, z = startZ, dir = 3;
+        for (var guard = 0; guard < 1 << 22; guard++)
+        {
+            var neighbour = openNeighbour[span * 4 + dir];
+            if (neighbour >= 0 && openRegion[neighbour] == region)
+            {
+                span = neighbour;
+                x += NeighbourStepX[dir];
+                z += NeighbourStepZ[dir];
+                dir = (dir + 3) & 3;
+            }
+            else
+            {
+                int label;
+                var nx = x + NeighbourStepX[dir];
+                var nz = z + NeighbourStepZ[dir];
+                if (neighbour < 0 || openArea[neighbour] == 0) label = WallLabel;
+                else if (nx < x0 || nz < z0 || nx >= x1 || nz >= z1) label = BorderLabel(dir);
+                else label = openRegion[neighbour];
+                // The edge on side dir starts at this corner of the cell (going clockwise).
+                var cx = dir is 2 or 3 ? x + 1 : x;
+                var cz = dir is 1 or 2 ? z + 1 : z;
+                rawX.Add(cx); rawZ.Add(cz); rawY.Add(CornerFloor(span, dir)); rawLabel.Add(label);
+                dir = (dir + 1) & 3;
+            }
+            if (span == startSpan && dir == 3) break;
+        }
+    }
+
+    // The highest floor among the (up to four) connected columns round the corner where side dir starts.
+    private int CornerFloor(int span, int dir)
+    {
+        var floor = openFloor[span];
+        var before = (dir + 3) & 3;
+        var a = openNeighbour[span * 4 + dir];
+        var b = openNeighbour[span * 4 + before];
+        if (a >= 0)
+        {
+            floor = Math.Max(floor, openFloor[a]);
+            var d = openNeighbour[a * 4 + before];
+            if (d >= 0) floor = Math.Max(floor, openFloor[d]);
+        }
+        if (b >= 0)
+        {
+            floor = Math.Max(floor, openFloor[b]);
+            var d = openNeighbour[b * 4 + dir];
+            if (d >= 0) floor = Math.Max(floor, openFloor[d]);
+        }
+        return floor;
+    }
+
+    // Keeps the corners where what lies across the outline changes; along walls keeps just enough
+    // corners to stay within the error, along edges shared with other pieces or tiles keeps every
+    // bend (both sides then keep the same corners). Leaves the outline counter-clockwise.
+    private bool Simplify(float wallError)
+    {
+        var n = rawX.Count;
+        keep.Clear();
+        for (var i = 0; i < n; i++)
+            if (rawLabel[(i + n - 1) % n] != rawLabel[i]) keep.Add(i);
+        if (keep.Count == 0)
+        {
+            // Walls all round: start from the two corners farthest apart along x + z.
+            int low = 0, high = 0;
+            for (var i = 1; i < n; i++)
+            {
+                if (rawX[i] + rawZ[i] < rawX[low] + rawZ[low]) low = i;
+                if (rawX[i] + rawZ[i] > rawX[high] + rawZ[high]) high = i;
+            }
+            keep.Add(Math.Min(low, high));
+            if (low != high) keep.Add(Math.Max(low, high));
+        }
+
+        var mandatory = keep.Count;
+        for (var m = 0; m < mandatory; m++)
+        {
+            var from = keep[m];
+            var to = keep[(m + 1) % mandatory];
+            var span = (to - from + n) % n;
+            if (span == 0) span = n;
+            if (rawLabel[from] == WallLabel && wallError > 0f)
+            {
+                simplifyStack.Push((from, from + span));
+                while (simplifyStack.Count > 0)
+                {
+                    var (a, b) = simplifyStack.Pop();
+                    float ax = rawX[a % n], az = rawZ[a % n], bx = rawX[b % n], bz = rawZ[b % n];
+                    var worst = -1;
+                    var worstDistance = wallError;
+                    for (var i = a + 1; i < b; i++)
+                    {
+                        var d = SegmentDistance(rawX[i % n], rawZ[i % n], ax, az, bx, bz);
+                        if (d > worstDistance) { worstDistance = d; worst = i; }
+                    }
+                    if (worst < 0) continue;
+                    keep.Add(worst % n);
+                    simplifyStack.Push((a, worst));
+                    simplifyStack.Push((worst, b));
+                }
+            }
+            else
+            {
+                for (var k = 1; k < span; k++)
+                {
+                    int i = (from + k) % n, p = (i + n - 1) % n, q = (i + 1) % n;
+                    long cross = (long)(rawX[i] - rawX[p]) * (rawZ[q] - rawZ[i]) - (long)(rawZ[i] - rawZ[p]) * (rawX[q] - rawX[i]);
+                    if (cross != 0) keep.Add(i);
+                }
+            }
+        }
+        keep.Sort();
+        simpleX.Clear(); simpleZ.Clear(); simpleY.Clear(); simpleLabel.Clear();
+        // Reverse the clockwise trace; the edge from new corner k to k + 1 is the traced edge that
+        // ran from k + 1 to k, so it takes that edge's label.
+        for (var k = keep.Count - 1; k >= 0; k--)
+        {
+            var i = keep[k];
+            simpleX.Add(rawX[i]); simpleZ.Add(rawZ[i]); simpleY.Add(rawY[i]);
+            simpleLabel.Add(rawLabel[keep[(k + keep.Count - 1) % keep.Count]]);
+        }
+        return simpleX.Count >= 3;
+    }
+
+    private static float SegmentDistance(float px, float pz, float ax, float az, float bx, float bz)
+    {
+        float dx = bx - ax, dz = bz - az;
+        var len2 = dx * dx + dz * dz;
+        var t = len2 > 0f ? Math.Clamp(((px - ax) * dx + (pz - az) * dz) / len2, 0f, 1f) : 0f;
+        float ex = ax + dx * t - px, ez = az + dz * t - pz;
+        return MathF.Sqrt(ex * ex + ez * ez);
+    }
+
+    private long Cross(int o, int a, int b) =>
+        (long)(simpleX[a] - simpleX[o]) * (simpleZ[b] - simpleZ[o]) - (long)(simpleZ[a] - simpleZ[o]) * (simpleX[b] - simpleX[o]);
+
+    // Ear clipping on whole-cell coordinates, so the tests are exact; the shortest cut first keeps
+    // slivers away.
+    private bool Triangulate()
+    {
+        triangles.Clear();
+        earIndex.Clear();
+        var n = simpleX.Count;
+        long area = 0;
+        for (var i = 0; i < n; i++) area += (long)simpleX[i] * simpleZ[(i + 1) % n] - (long)simpleX[(i + 1) % n] * simpleZ[i];
+        if (area <= 0) return false;
+        for (var i = 0; i < n; i++) earIndex.Add(i);
+        while (earIndex.Count > 3)
+        {
+            var count = earIndex.Count;
+            var best = -1;
+            long bestLength = long.MaxValue;
+            for (var k = 0; k < count; k++)
+            {
+                int p = earIndex[(k + count - 1) % count], i = earIndex[k], q = earIndex[(k + 1) % count];
+                if (Cross(p, i, q) <= 0) continue;
+                if (!IsEmptyTriangle(p, i, q)) continue;
+                long dx = simpleX[q] - simpleX[p], dz = simpleZ[q] - simpleZ[p];
+                var length = dx * dx + dz * dz;
+                if (length < bestLength) { bestLength = length; best = k; }
+                // Long outlines take the first ear: looking for the shortest costs the square of their length.
+                if (count > 48) break;
+            }
+            if (best < 0) return false;
+            {
+                var count2 = earIndex.Count;
+                triangles.Add(earIndex[(best + count2 - 1) % count2]);
+                triangles.Add(earIndex[best]);
+                triangles.Add(earIndex[(best + 1) % count2]);
+                earIndex.RemoveAt(best);
+            }
+        }
+        if (Cross(earIndex[0], earIndex[1], earIndex[2]) > 0)
+        {
+            triangles.Add(earIndex[0]); triangles.Add(earIndex[1]); triangles.Add(earIndex[2]);
+        }
+        return triangles.Count > 0;
+    }
+
+    private bool IsEmptyTriangle(int p, int i, int q)
+    {
+        foreach (var v in earIndex)
+        {
+            if (v == p || v == i || v == q) continue;
+            if (SamePoint(v, p) || SamePoint(v, i) || SamePoint(v, q)) continue;
+            if (Cross(p, i, v) >= 0 && Cross(i, q, v) >= 0 && Cross(q, p, v) >= 0) return false;
+        }
+        return true;
+    }
+
+    private bool SamePoint(int a, int b) => simpleX[a] == simpleX[b] && simpleZ[a] == simpleZ[b];
+
+    // Greedily merges neighbouring polygons across their longest shared edge while the result stays
+    // convex and small enough.
+    private void MergeTriangles()
+    {
+        pieces.Clear();
+        for (var t = 0; t < triangles.Count; t += 3) pieces.Add([triangles[t], triangles[t + 1], triangles[t + 2]]);
+        while (true)
+        {
+            int bestA = -1, bestB = -1, bestEdgeA = -1, bestEdgeB = -1;
+            long bestLength = -1;
+            for (var a = 0; a < pieces.Count; a++)
+            {
+                var pa = pieces[a];
+                for (var b = a + 1; b < pieces.Count; b++)
+                {
+                    var pb = pieces[b];
+                    if (pa.Length + pb.Length - 2 > MaxPolyVerts) continue;
+                    for (var ea = 0; ea < pa.Length; ea++)
+                    {
+                        int u = pa[ea], v = pa[(ea + 1) % pa.Length];
+                        var eb = Array.IndexOf(pb, v);
+                        if (eb < 0 || pb[(eb + 1) % pb.Length] != u) continue;
+                        long dx = simpleX[u] - simpleX[v], dz = simpleZ[u] - simpleZ[v];
+                        var length = dx * dx + dz * dz;
+                        if (length <= bestLength || !MergedIsConvex(pa, ea, pb, eb)) break;
+                        bestLength = length; bestA = a; bestB = b; bestEdgeA = ea; bestEdgeB = eb;
+                        break;
+                    }
+                }
+            }
+            if (bestA < 0) return;
+            pieces[bestA] = Merge(pieces[bestA], bestEdgeA, pieces[bestB], bestEdgeB);
+            pieces.RemoveAt(bestB);
+        }
+    }
+
+    private static int[] Merge(int[] pa, int ea, int[] pb, int eb)
+    {
+        var merged = new int[pa.Length + pb.Length - 2];
+        var k = 0;
+        for (var i = 0; i < pa.Length; i++) merged[k++] = pa[(ea + 1 + i) % pa.Length];
+        for (var i = 0; i < pb.Length - 2; i++) merged[k++] = pb[(eb + 2 + i) % pb.Length];
+        return merged;
+    }
+
+    private bool MergedIsConvex(int[] pa, int ea, int[] pb, int eb)
+    {
+        var merged = Merge(pa, ea, pb, eb);
+        var n = merged.Length;
+        for (var i = 0; i < n; i++)
+            if (Cross(merged[(i + n - 1) % n], merged[i], merged[(i + 1) % n]) < 0) return false;
+        return true;
     }
 }

@@ -17,6 +17,7 @@ public sealed class NavigationSystem : IDisposable
     private readonly Queue<NavAgent> pathRequests = new();
     private readonly List<NavBuildSettings> buildSettings = [new NavBuildSettings()];
     private readonly CrowdGrid crowdGrid = new();
+    private readonly float[] areaCosts = CreateAreaCosts();
     private int nextId = 1;
 
     internal NavigationSystem(World world) => this.world = world;
@@ -50,6 +51,31 @@ public sealed class NavigationSystem : IDisposable
         settings.Validate();
         if (agentTypeIndex == buildSettings.Count) buildSettings.Add(settings);
         else buildSettings[agentTypeIndex] = settings;
+    }
+
+    /// <summary>What a metre across polygons of the area counts for when planning; 1 unless set.</summary>
+    public float GetAreaCost(int area)
+    {
+        if (area is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(area), "An area is a number from 0 to 31.");
+        return areaCosts[area];
+    }
+
+    /// <summary>
+    /// Makes paths weigh a metre over the area as <paramref name="cost"/> metres, so they go round dear
+    /// ground when the way round is cheaper. At least 1: the search's distance estimate stays a lower bound.
+    /// </summary>
+    public void SetAreaCost(int area, float cost)
+    {
+        if (area is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(area), "An area is a number from 0 to 31.");
+        if (!(cost >= 1f) || float.IsInfinity(cost)) throw new ArgumentOutOfRangeException(nameof(cost), "An area cost is a finite number of at least 1.");
+        areaCosts[area] = cost;
+    }
+
+    private static float[] CreateAreaCosts()
+    {
+        var costs = new float[32];
+        Array.Fill(costs, 1f);
+        return costs;
     }
 
     // Registrations
@@ -126,11 +152,11 @@ public sealed class NavigationSystem : IDisposable
         return path.Status != NavPathStatus.Invalid;
     }
 
-    internal static void Plan(NavMeshData data, int startPoly, Vector3 start, int endPoly, Vector3 end, int areaMask, NavPath path)
+    internal void Plan(NavMeshData data, int startPoly, Vector3 start, int endPoly, Vector3 end, int areaMask, NavPath path)
     {
         var query = NavQuery.ForThisThread;
         path.Data = data;
-        var status = query.FindCorridor(data, startPoly, start, endPoly, end, areaMask, path.polys);
+        var status = query.FindCorridor(data, startPoly, start, endPoly, end, areaMask, areaCosts, path.polys);
         if (status == NavPathStatus.Partial) end = NavQuery.ClosestOnPoly(data, path.polys[^1], end);
         query.Funnel(data, path.polys, 0, start, end, path.corners);
         path.Status = status;

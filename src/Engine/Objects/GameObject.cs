@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Scenes;
 
 namespace Engine.Objects;
@@ -214,11 +215,28 @@ public sealed class GameObject : EngineObject
             if (!c.IsDestroyed) c.OnObjectActivated();
             if (!activeInHierarchy) return;
         }
-        foreach (var child in Transform.Children.ToArray())
+        // A child's behaviour may re-parent its siblings while it wakes, so the walk goes over a snapshot,
+        // borrowed rather than allocated: placing thousands of objects would otherwise churn the collector.
+        var children = SnapshotChildren(out var count);
+        try
         {
-            if (!ReferenceEquals(child.Parent, Transform)) continue;
-            child.GameObject.Activate();
+            for (var i = 0; i < count; i++)
+            {
+                var child = children[i];
+                if (!ReferenceEquals(child.Parent, Transform)) continue;
+                child.GameObject.Activate();
+            }
         }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+    }
+
+    private Transform[] SnapshotChildren(out int count)
+    {
+        var list = Transform.Children;
+        count = list.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
     }
 
     private void Deactivate()
@@ -230,7 +248,12 @@ public sealed class GameObject : EngineObject
             var c = components[i];
             if (!c.IsDestroyed) c.OnObjectDeactivated();
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.Deactivate();
+        var children = SnapshotChildren(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++) children[i].GameObject.Deactivate();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
 
     /// <summary>Called by the scene when it starts running or stops.</summary>

@@ -259,8 +259,18 @@ public sealed class CharacterMover : Collider, Animation.IRootMotionReceiver
         if (current < target) rb.AddForceAtPosition(flat * ((target - current) * 0.5f), hit.Point, ForceMode.VelocityChange);
     }
 
-    private bool Cast(Vector3 centre, Vector3 dir, float distance, float r, float half, int mask, out RaycastHit hit) =>
-        World.Physics.CapsuleCast(centre, r, half, dir, distance, Entry, mask, out hit);
+    /// <summary>
+    /// A sweep that starts with the capsule exactly touching a face does not see that face, so one long
+    /// move (the first frame after a slow load) went straight through the floor it stood on. The sweep
+    /// starts a skin's width back and the distance is told from the real start.
+    /// </summary>
+    private bool Cast(Vector3 centre, Vector3 dir, float distance, float r, float half, int mask, out RaycastHit hit)
+    {
+        var back = SkinWidth;
+        if (!World.Physics.CapsuleCast(centre - dir * back, r, half, dir, distance + back, Entry, mask, out hit)) return false;
+        hit.Distance = MathF.Max(0f, hit.Distance - back);
+        return true;
+    }
 
     /// <summary>Pushes the capsule out of anything it overlaps, as after a reshape or a teleport into a wall.</summary>
     private void Depenetrate(ref Vector3 position, float r, float half, int mask)

@@ -22,6 +22,7 @@ public sealed class RenderSystem
     private readonly List<Camera> drawing = new();
     private readonly List<Renderer> changed = new();
     private readonly List<Action<Texture2D>> screenshotRequests = new();
+    private readonly List<LiveBatch> liveBatches = new();
     private int frame;
 
     internal RenderSystem(World world) => this.world = world;
@@ -101,6 +102,10 @@ public sealed class RenderSystem
         r.seenFrame = -1;
     }
 
+    internal void AddLiveBatch(LiveBatch b) => liveBatches.Add(b);
+
+    internal void RemoveLiveBatch(LiveBatch b) => liveBatches.Remove(b);
+
     internal void Register(Camera c) => cameras.Add(c);
 
     internal void Unregister(Camera c) => cameras.Remove(c);
@@ -124,6 +129,8 @@ public sealed class RenderSystem
     public IReadOnlyList<CameraView> PrepareFrame()
     {
         frame++;
+        // Before culling: a batch taken apart this frame must not draw what has just moved.
+        for (var i = 0; i < liveBatches.Count; i++) liveBatches[i].Sync();
         var dt = world.Clock.FrameDeltaTime;
         foreach (var r in advancing) r.Advance(dt);
 

@@ -17,14 +17,22 @@ public static class StaticBatching
     /// included). Returns the objects made, children of the root. Objects batched must not move or be
     /// hidden afterwards: the batch keeps drawing them where they were.
     /// </summary>
-    public static List<GameObject> Combine(GameObject root, float cellSize = 128f)
+    public static List<GameObject> Combine(GameObject root, float cellSize = 128f) =>
+        Combine(root.GetComponentsInChildren<MeshRenderer>(), root.Transform, cellSize);
+
+    /// <summary>
+    /// Batches the given renderers (the same rules: active, enabled, opaque, not yet batched); the objects made
+    /// become children of <paramref name="parent"/>. Undone by <see cref="Release"/>.
+    /// </summary>
+    public static List<GameObject> Combine(IEnumerable<MeshRenderer> renderers, Transform parent, float cellSize = 128f)
     {
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "Cells have a positive size.");
         var groups = new Dictionary<(Material Material, int Layer, int X, int Z), List<CombineInstance>>();
         var sources = new Dictionary<(Material, int, int, int), int>();
         var order = new List<(Material, int, int, int)>();
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in renderers)
         {
+            if (r.IsDestroyed || !r.GameObject.ActiveInHierarchy) continue;
             if (r is SkinnedMeshRenderer || !r.Enabled || r.IsStaticBatched) continue;
             var mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > Mesh.MaxVerticesPerDraw) continue;
@@ -60,9 +68,9 @@ public static class StaticBatching
             var (material, layer, _, _) = key;
             foreach (var mesh in MeshBuilder.MergeWithinLimit(TrimmedToUsedVertices(groups[key]), Mesh.MaxVerticesPerDraw, $"Combined Mesh ({material.Name})"))
             {
-                var o = root.World.CreateObject(mesh.Name);
+                var o = parent.GameObject.World.CreateObject(mesh.Name);
                 o.Layer = layer;
-                o.Transform.SetParent(root.Transform, keepWorldPose: true);
+                o.Transform.SetParent(parent, keepWorldPose: true);
                 var batch = o.AddComponent<StaticBatchRenderer>();
                 batch.Mesh = mesh;
                 batch.SourceCount = sources[key];
@@ -71,6 +79,17 @@ public static class StaticBatching
             }
         }
         return made;
+    }
+
+    /// <summary>
+    /// Takes a batch apart: its pieces are destroyed and the renderers that went into it draw themselves
+    /// again, from where they are now.
+    /// </summary>
+    public static void Release(IEnumerable<GameObject> made, IEnumerable<Renderer> sources)
+    {
+        foreach (var o in made)
+            if (!o.IsDestroyed) o.World.DestroyImmediate(o);
+        foreach (var r in sources) r.batched = false;
     }
 
     /// <summary>

@@ -27,7 +27,13 @@ public sealed class Scene
 
     internal void AddRoot(GameObject o) => roots.Add(o);
 
-    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+    // Searched from the end: the root leaving is nearly always one just made (a copy being put in its group),
+    // and a scene of thousands of placed objects would otherwise scan them all each time.
+    internal void RemoveRoot(GameObject o)
+    {
+        var i = roots.LastIndexOf(o);
+        if (i >= 0) roots.RemoveAt(i);
+    }
 
     internal int RootIndexOf(GameObject o) => roots.IndexOf(o);
 

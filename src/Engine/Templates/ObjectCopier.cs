@@ -20,14 +20,16 @@ internal static class ObjectCopier
 
     public static GameObject Copy(World world, GameObject source, Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized up front: growing it step by step was most of the cost of copying a small template.
+        var entries = CountEntries(source);
+        var map = new Dictionary<object, object>(entries, ReferenceEqualityComparer.Instance);
         var copyRoot = CopyObjects(world, source, scene, map);
         if (parent is not null) copyRoot.Transform.SetParent(parent, keepWorldPose: false);
         if (position is { } p) copyRoot.Transform.Position = p;
         if (rotation is { } r) copyRoot.Transform.Rotation = r;
 
         // Fields are filled only after every object exists, so references across the hierarchy resolve.
-        var pairs = new List<(Component Source, Component Copy)>();
+        var pairs = new List<(Component Source, Component Copy)>(entries);
         foreach (var (from, to) in map)
             if (from is Component c) pairs.Add((c, (Component)to));
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
@@ -66,6 +68,13 @@ internal static class ObjectCopier
         return copy;
     }
 
+    private static int CountEntries(GameObject source)
+    {
+        var n = 2 + source.Components.Count;
+        foreach (var child in source.Transform.Children) n += CountEntries(child.GameObject);
+        return n;
+    }
+
     private static void AttachComponents(GameObject source, Dictionary<object, object> map)
     {
         var copy = (GameObject)map[source];
@@ -82,10 +91,7 @@ internal static class ObjectCopier
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(from.GetType()))
-        {
-            if (field.IsDefined(typeof(NotCopiedAttribute))) continue;
             field.SetValue(to, CopyValue(field.GetValue(from), map));
-        }
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -103,6 +109,8 @@ internal static class ObjectCopier
             case Array array:
             {
                 var element = array.GetType().GetElementType()!;
+                // Arrays of plain values or of assets are copied in one go: nothing in them can point into the hierarchy.
+                if (!ElementsNeedRemap(element)) return array.Clone();
                 var result = Array.CreateInstance(element, array.Length);
                 for (var i = 0; i < array.Length; i++) result.SetValue(CopyValue(array.GetValue(i), map), i);
                 return result;
@@ -124,6 +132,16 @@ internal static class ObjectCopier
             ? ctor.Invoke(null)
             : RuntimeHelpers.GetUninitializedObject(type);
 
+    private static readonly ConcurrentDictionary<Type, bool> RemapCache = new();
+
+    /// <summary>
+    /// Whether an element of this type could be (or hold) a copied object, a component or something that
+    /// remaps itself; only value types, texts and sealed classes that are none of those are safe to share.
+    /// </summary>
+    private static bool ElementsNeedRemap(Type element) => RemapCache.GetOrAdd(element, static t =>
+        !(t.IsValueType || t == typeof(string) ||
+          t.IsSealed && !t.IsArray && !IsGenericList(t) && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(ICopyRemappable).IsAssignableFrom(t)));
+
     private static bool IsGenericList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
@@ -131,7 +149,8 @@ internal static class ObjectCopier
         var fields = new List<FieldInfo>();
         // The engine's own bookkeeping in the base classes belongs to the original, never to the copy.
         for (var x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component); x = x.BaseType)
-            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var field in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!field.IsDefined(typeof(NotCopiedAttribute))) fields.Add(field);
         return fields.ToArray();
     });
 }

@@ -43,10 +43,12 @@ public partial class Construir
             group.Transform.EulerAngles = record.Group.Rotation;
             group.Transform.LocalScale = record.Group.Scale;
             copy.Transform.SetParent(group.Transform, keepWorldPose: true);
-            CriarTextModelos(group.Name, false);
+            AddLabel(group.Name, false);
             pontosCentrais.Add(group);
+            Lotes?.Track(group);
             if (copy.Layer == BuilderLayers.People && EmEdicao) StandStill(copy);
         }
+        AtualizarContentTexts();
     }
 
     /// <summary>The map as it would be written now: every placed object in the scene's order, with its group.</summary>
@@ -73,12 +75,22 @@ public partial class Construir
     /// <summary>Writes the current map, then shows an advert.</summary>
     public void Salvar()
     {
-        var bytes = MapBytes();
-        var path = MapPath;
-        // Written beside and moved over, so a crash halfway leaves the last good map, not half of a new one.
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
+        // The culling would hide far objects again while the file is written; it waits until the file is closed.
+        var culling = otmizacao2.Alive();
+        if (culling != null) culling.salvando = true;
+        try
+        {
+            var bytes = MapBytes();
+            var path = MapPath;
+            // Written beside and moved over, so a crash halfway leaves the last good map, not half of a new one.
+            var temporary = path + ".tmp";
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (culling != null) culling.salvando = false;
+        }
         SavedVersion = History.Version;
         InterstitialAd?.Invoke();
     }

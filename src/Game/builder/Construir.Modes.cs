@@ -15,10 +15,14 @@ public partial class Construir
         Deselect();
 
         foreach (var o in ObjetosInstanciadosantes) o.Alive()?.SetActive(true);
+        if (otmizacao2.Alive() is { } culling) culling.Enabled = true;
         Freeze(false);
         PanelHud?.SetActive(false);
         camCriativo?.SetActive(false);
 
+        // Gathered when the mode changes, its only reader: walking a map of thousands of objects every
+        // frame cost more than the rest of the builder's frame together.
+        Nome_Model = World.Find.AllByTag(GameTags.Objeto);
         foreach (var o in Nome_Model)
             if (o.Alive() is { } person && person.Layer == BuilderLayers.People) WakeUp(person);
 
@@ -47,6 +51,8 @@ public partial class Construir
         }
         PlayerCanvasGroup?.Invoke(false);
 
+        // Every object stays in sight while editing, however far the player stood.
+        if (otmizacao2.Alive() is { } culling) culling.Enabled = false;
         Freeze(true);
         foreach (var group in pontosCentrais)
             if (group.Alive() is { ActiveSelf: true } g && g.Transform.ChildCount > 0) g.Transform.GetChild(0).GameObject.SetActive(true);

@@ -92,6 +92,7 @@ public partial class Construir
         twin.Transform.LocalScale = group.Transform.LocalScale;
         copy.Transform.SetParent(twin.Transform, keepWorldPose: true);
         pontosCentrais.Add(twin);
+        Lotes?.Track(twin);
         if (copy.Layer == BuilderLayers.People) StandStill(copy);
         if (EmEdicao) Freeze(true);
         var label = CriarTextModelos(twin.Name, true);

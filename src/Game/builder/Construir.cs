@@ -21,7 +21,7 @@ namespace Game.builder;
 /// nine transform fields, which are the authority over the selection's placement, and the switch between edit
 /// and play mode.
 /// </summary>
-public partial class Construir : Behaviour
+public partial class Construir : Behaviour, IPlacedGroups
 {
     public const string FileKey = "File";
 
@@ -39,6 +39,17 @@ public partial class Construir : Behaviour
     public List<GameObject> pontosCentrais = new();
     public List<GameObject> textosModelos = new();
     public List<GameObject> Nome_Model = new();
+
+    /// <summary>The chosen character's distance culling of the placed groups, on in play mode only (found at start).</summary>
+    public otmi? otmizacao2;
+
+    public IReadOnlyList<GameObject> PlacedGroups => pontosCentrais;
+
+    /// <summary>The inspector's picture of the selection's catalogue entry, which the export button writes out.</summary>
+    public GameObject? PreviewIcone;
+
+    /// <summary>Draws the placed groups merged per patch of ground while they stay put; null draws each on its own.</summary>
+    public Engine.Rendering.LiveBatch? Lotes;
     public GameObject? instanciado;
 
     public GameObject? ObjetoSelecionado;
@@ -132,6 +143,7 @@ public partial class Construir : Behaviour
         }
 
         NumberTipsObjects = new int[TotalObjetos.Count];
+        otmizacao2 = ChosenCulling();
         Abrir();
         Jogar();
     }
@@ -153,7 +165,6 @@ public partial class Construir : Behaviour
         }
 
         if (guiz != null) guiz.Objetoselect = selection;
-        Nome_Model = World.Find.AllByTag(GameTags.Objeto);
 
         foreach (var field in Fields)
             if (field != null && field.Text.Length == 0) field.SetTextWithoutNotify("0");
@@ -256,6 +267,15 @@ public partial class Construir : Behaviour
         Set(xPos, p.X); Set(yPos, p.Y); Set(zPos, p.Z);
         Set(xRot, r.X); Set(yRot, r.Y); Set(zRot, r.Z);
         Set(XScale, k.X); Set(YScale, k.Y); Set(ZScale, k.Z);
+        if (PreviewIcone?.GetComponent<RawImage>() is { } preview)
+            preview.Texture = (PesquisarTodos(s.Name) ?? (t.ChildCount > 0 ? PesquisarTodos(t.GetChild(0).GameObject.Name) : null))?.icone;
+    }
+
+    /// <summary>Writes the inspector's picture to the export folder and says where.</summary>
+    public void ExportarImagem()
+    {
+        if (PreviewIcone == null || CoSave(PreviewIcone) is not { } path) return;
+        World.Toasts.Show(Path.Combine(ExportFolder, Path.GetFileName(path)), Engine.Platform.ToastLength.Short);
     }
 
     private static void Set(InputField? field, float v) => field?.SetTextWithoutNotify(Number(v));
@@ -376,6 +396,7 @@ public partial class Construir : Behaviour
         group.Transform.Position = copy.Transform.Position;
         copy.Transform.SetParent(group.Transform, keepWorldPose: true);
         group.Tag = GameTags.ObjetoPai;
+        Lotes?.Track(group);
         return group;
     }
 
@@ -387,8 +408,28 @@ public partial class Construir : Behaviour
         guiz?.PositionGuiz();
     }
 
+    private otmi? ChosenCulling()
+    {
+        if (IniciarPersonagens == null) return null;
+        var characters = IniciarPersonagens.Transform.Children;
+        if (characters.Count == 0) return null;
+        var index = World.Settings.GetInt(SettingKeys.JogadorEscolhido, 0);
+        if (index < 0 || index >= characters.Count) index = 0;
+        var culling = characters[index].GameObject.GetComponent<otmi>();
+        if (culling != null) culling.construir = this;
+        return culling;
+    }
+
     /// <summary>Adds a label to the object list, selecting it if asked.</summary>
     public GameObject? CriarTextModelos(string name, bool select)
+    {
+        var label = AddLabel(name, select);
+        AtualizarContentTexts();
+        return label;
+    }
+
+    // Sizing the list counts every label, so a whole map read sizes it once at the end instead of per label.
+    private GameObject? AddLabel(string name, bool select)
     {
         if (LabelModelo == null || PaiModelosCena == null) return null;
         var label = World.Instantiate(LabelModelo, PaiModelosCena);
@@ -403,7 +444,6 @@ public partial class Construir : Behaviour
         }
         textosModelos.Add(label);
         if (select) TextIdObject(label);
-        AtualizarContentTexts();
         return label;
     }
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Objects;
 using Engine.UI;
+using Game.shared;
+using Game.store;
 
 namespace Game.core;
 
@@ -9,13 +11,13 @@ namespace Game.core;
 /// slices across frames, so the spinner keeps turning and the percentage keeps rising while the city
 /// goes up. The scene running now stays on screen underneath until the new one replaces it.
 /// </summary>
-public class Carregar : Behaviour
+public class Carregar : Behaviour, ISceneLoader
 {
     /// <summary>The store scene; opening it remembers where the player came from.</summary>
     public const string LojaDeCompras = "LOJA DE COMPRAS";
 
     /// <summary>Settings key (int): 0 "Menu", 1 "Loja", 2 "Oficina" — where the store's exit goes back to.</summary>
-    public const string ShopFromKey = "ShopFrom";
+    public const string ShopFromKey = SettingKeys.ShopFrom;
 
     /// <summary>The scenes "ShopFrom" numbers, in its order.</summary>
     public static readonly string[] ShopFromScenes = ["Menu", "Loja", "Oficina"];
@@ -59,7 +61,7 @@ public class Carregar : Behaviour
     public void AbrirVideo() => World.Adverts.ShowFullScreen();
 
     /// <summary>A rewarded video of the kind that grants nothing: the loading scene offers it for the player's goodwill.</summary>
-    public void AbrirRecompensa() => World.Adverts.ShowRewarded(static () => { });
+    public void AbrirRecompensa() => RewardAdverts.Show(World, RewardAdverts.Nenhuma);
 
     /// <summary>The scene the store's exit returns to, from "ShopFrom" (the menu when it is unset or unknown).</summary>
     public static string ShopReturnScene(Engine.Storage.SettingsStore settings)

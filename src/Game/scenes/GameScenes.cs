@@ -23,7 +23,7 @@ public static class GameScenes
 
     public const string Praia = BeachScene.Name;
 
-    public const string Loja = StorePlaceholderScene.Name;
+    public const string Loja = LojaComprasScene.Name;
 
     /// <summary>The vehicle shop: the catalogue of the kind chosen in the workshop.</summary>
     public const string LojaVeiculos = LojaScene.Name;
@@ -43,7 +43,7 @@ public static class GameScenes
         world.Scenes.Register(Cidade, PlayableCity.For());
         world.Scenes.Register(CidadeVista, CitySceneBuilder.ForView());
         world.Scenes.Register(Praia, BeachScene.For());
-        StorePlaceholderScene.Register(world);
+        LojaComprasScene.Register(world);
         world.Scenes.Register(Construtor, BuilderScene.For());
         LojaScene.Register(world);
         OficinaScene.Register(world);

@@ -16,10 +16,17 @@ public class Otimizacao : Behaviour
 
     protected override void Update() => Cull(this, distancia, objetos);
 
-    internal static void Cull(Behaviour from, float distance, List<GameObject> found)
+    internal static void Cull(Behaviour from, float distance, List<GameObject> found, IPlacedGroups? builder = null)
     {
         found.Clear();
-        found.AddRange(from.World.Find.AllByTag(GameTags.ObjetoPai));
+        // The builder's own list when there is one: searching every object of a big map each frame cost
+        // more than the culling saves.
+        if (builder is not null)
+        {
+            foreach (var g in builder.PlacedGroups)
+                if (g.Alive() is not null && g.CompareTag(GameTags.ObjetoPai)) found.Add(g);
+        }
+        else found.AddRange(from.World.Find.AllByTag(GameTags.ObjetoPai));
         var here = from.Transform.Position;
         foreach (var group in found)
         {

@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Game.shared;
 
 namespace Game.settings;
 
@@ -20,6 +21,6 @@ public class otmi : Behaviour
     protected override void Update()
     {
         if (salvando) return;
-        Otimizacao.Cull(this, distancia, objetos);
+        Otimizacao.Cull(this, distancia, objetos, construir as IPlacedGroups);
     }
 }

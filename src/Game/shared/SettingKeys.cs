@@ -26,4 +26,17 @@ public static class SettingKeys
 
     /// <summary>1 when motorcycles are steered with the analog stick under touch (int).</summary>
     public const string AnalogMoto = "AnalogMoto";
+
+    /// <summary>Where the store's exit goes back to: 0 "Menu", 1 "Loja", 2 "Oficina" (int).</summary>
+    public const string ShopFrom = "ShopFrom";
+
+    /// <summary>The reward the last rewarded advert was started for, 0..3 (int).</summary>
+    public const string RewardKey = "RewardKey";
+
+    /// <summary>1 once the character has been bought in the store (int); character choice reads them.</summary>
+    public const string Neria = "NERIA";
+
+    public const string Osvan = "OSVAN";
+
+    public const string Tarko = "TARKO";
 }

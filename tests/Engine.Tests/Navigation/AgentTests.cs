@@ -51,9 +51,10 @@ public class AgentTests
         using var scene = new NavScene();
         scene.Build();
         var stander = AddAgent(scene, "stander", new Vector3(0, 0, 0));
-        // Walkers all heading for the stander's own spot: they cannot get round it, so they shove it.
+        // Walkers that do not avoid, all heading for the stander's own spot: they shove it.
         var walkers = new[] { new Vector3(-6, 0, 0), new Vector3(6, 0, 0), new Vector3(0, 0, 6) }
             .Select((at, i) => AddAgent(scene, "walker" + i, at)).ToList();
+        foreach (var walker in walkers) walker.AvoidOthers = false;
         scene.World.StepFrame();
         var spot = stander.Transform.Position;
         Assert.True(stander.SetDestination(spot));

@@ -23,6 +23,9 @@ internal sealed class NavScene : IDisposable
 
     public NavMeshData? Data { get; private set; }
 
+    /// <summary>Sources that come from no component (meshes made in the test), added to every build.</summary>
+    public List<NavBuildSource> ExtraSources { get; } = new();
+
     public BoxGeometry AddBox(string name, Vector3 center, Vector3 size, float pitchDegrees = 0f)
     {
         var o = World.CreateObject(name);
@@ -43,6 +46,7 @@ internal sealed class NavScene : IDisposable
     public NavMeshData Build()
     {
         var sources = World.Navigation.CollectSources(Box, ~0);
+        sources.AddRange(ExtraSources);
         Data = NavMeshBuilder.BuildNavMeshData(Settings, sources, Box, Vector3.Zero);
         World.Navigation.AddNavMeshData(Data);
         return Data;

@@ -53,6 +53,33 @@ public sealed class CharacterMoverTests
         Assert.InRange(mover.Transform.Position.Y, 0f, 0.05f);
     }
 
+    /// <summary>
+    /// The first frame after a slow load is a third of a second long, and the character's fall that frame is
+    /// one move of metres. Resting exactly on the floor (or against a wall) must still stop it.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, -9f, 0f)]      // feet exactly on the floor
+    [InlineData(0.01f, -9f, 0f)]   // within the skin
+    [InlineData(1f, -9f, 0f)]      // in the air
+    [InlineData(0f, 0f, 5f)]       // side exactly against the wall's face, pushed far into it
+    public void One_long_move_from_touching_a_face_does_not_pass_through_it(float height, float down, float forward)
+    {
+        var (world, _) = TrackWorld();
+        using var _w = world;
+        var o = world.CreateObject("Character");
+        var mover = o.AddComponent<CharacterMover>();
+        mover.Height = 1.8f;
+        mover.Radius = 0.3f;
+        mover.Center = new Vector3(0f, 0.9f, 0f);
+        world.StepFrame();
+        var startZ = forward > 0f ? TestTrack.WallFaceZ - mover.Radius : 0f;
+        mover.Teleport(new Vector3(0f, height, startZ));
+        mover.Move(new Vector3(0f, down, forward));
+        var p = mover.Transform.Position;
+        Assert.InRange(p.Y, 0f, MathF.Max(height, 0.05f));
+        Assert.True(p.Z <= TestTrack.WallFaceZ - mover.Radius + 1e-3f, $"went into the wall, to z {p.Z}");
+    }
+
     [Fact]
     public void Walking_into_a_wall_at_an_angle_slides_along_it_without_entering()
     {

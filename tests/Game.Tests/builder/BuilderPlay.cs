@@ -30,6 +30,8 @@ public sealed class BuilderPlay : IDisposable
         World.UI.Input = new InputSystemUiSource(World) { Text = Typing };
         // One screen for the interface and the cameras, as a window has, so a finger on a handle lands on the handle.
         World.UI.SetScreenSize(World.Graphics.ScreenWidth, World.Graphics.ScreenHeight);
+        // Saving and some placements show a full-screen advert, which would take every click after it.
+        World.Adverts.Enabled = false;
         World.Settings.SetString(Construir.FileKey, MapKey);
         if (mapText is not null) File.WriteAllText(MapPath, mapText);
         GameScenes.Register(World);

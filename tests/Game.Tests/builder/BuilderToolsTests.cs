@@ -133,4 +133,42 @@ public class BuilderToolsTests
 
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Fact]
+    public void Play_hides_placed_objects_far_from_the_player_and_edit_mode_shows_them_all_again()
+    {
+        using var b = BuilderPlay.Start(BuilderMaps.Text(("Banco", "Banco (0)", new Vector3(0f, 0f, 12f)), ("Banco", "Banco (1)", new Vector3(0f, 0f, 400f))), edit: false);
+        b.World.StepFrames(2);
+        GameObject Placed(string group) => b.World.Find.ByName(group)!.Transform.GetChild(0).GameObject;
+        Assert.False(b.Builder.EmEdicao);
+        Assert.True(Placed("Banco (0)").ActiveSelf);
+        Assert.False(Placed("Banco (1)").ActiveSelf);
+
+        b.Tap(Key.P);
+        Assert.True(b.Builder.EmEdicao);
+        Assert.True(Placed("Banco (1)").ActiveSelf);
+        b.World.StepFrames(5);
+        Assert.True(Placed("Banco (1)").ActiveSelf);
+
+        b.Tap(Key.P);
+        Assert.False(Placed("Banco (1)").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_aim_buttons_add_to_what_the_camera_looks_at_and_export_writes_the_selection_picture()
+    {
+        using var b = BuilderPlay.Start();
+        b.Aim(new Vector3(3f, 0f, 3f));
+        b.Place("Objetos", "Caixa");
+        var box = b.Builder.ObjetoSelecionado!;
+        Assert.Null(box.GetComponentInChildren<Engine.Physics.Rigidbody>());
+        // The camera looks down at the box it has just placed.
+        b.ClickOn(b.Button("Mira Corpo"));
+        Assert.NotNull(box.GetComponentInChildren<Engine.Physics.Rigidbody>());
+
+        b.ClickOn(b.Button("Exportar"));
+        var pictures = Directory.GetFiles(Path.Combine(b.Folder, Game.builder.Construir.ExportFolder), "*.png");
+        var png = File.ReadAllBytes(Assert.Single(pictures));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
 }

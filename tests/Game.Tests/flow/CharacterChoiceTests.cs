@@ -21,7 +21,7 @@ public class CharacterChoiceTests
         game.WaitFor(GameScenes.Loja);
         Assert.Equal(0, game.World.Settings.GetInt("ShopFrom", -1));
 
-        // The placeholder store's one button, by keyboard: it is chosen when the store opens.
+        // The store's way back, by keyboard: it is chosen when the store opens.
         game.Tap(Engine.Input.Devices.Key.Enter);
         game.WaitFor(GameScenes.Menu);
         Assert.Equal(2, game.World.Settings.GetInt("JogadorEscolhido", -1));

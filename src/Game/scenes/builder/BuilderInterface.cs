@@ -139,6 +139,16 @@ public static class BuilderInterface
         UiSystem.RectOf(steps).Stretch();
         builder.BotoesTransform = steps;
 
+        // Beside the first heading: the selection's catalogue picture and the button that writes it out.
+        var preview = ui.CreateElement("Previa", fieldsPanel.Transform);
+        UiSystem.RectOf(preview).Place(new Vector2(0f, 1f), new Vector2(150f, -8f), new Vector2(40f, 40f));
+        preview.AddComponent<RawImage>().RaycastTarget = false;
+        builder.PreviewIcone = preview;
+        var export = MakeButton(world, fieldsPanel.Transform, "Exportar", "Exportar imagem", new Vector2(0f, 1f), new Vector2(198f, -8f), new Vector2(150f, 40f));
+        export.GetComponentInChildren<Text>(true)!.FontSize = 18;
+        export.GetComponent<Button>()!.OnClick.AddCall(builder, c => c.ExportarImagem(), nameof(Construir.ExportarImagem));
+        parts.Buttons["Exportar"] = export;
+
         (string Group, string Axis, string Step)[] rows =
         [
             ("Posição", "X", "PositionX"), ("", "Y", "PositionY"), ("", "Z", "PositionZ"),
@@ -198,6 +208,17 @@ public static class BuilderInterface
             var b = MakeButton(world, fieldsPanel.Transform, name, label, new Vector2(0f, 1f), new Vector2(x, y), new Vector2(140f, 56f));
             b.GetComponentInChildren<Text>(true)!.FontSize = 20;
             b.GetComponent<Button>()!.OnClick.AddCall(tools, call, name);
+            parts.Buttons[name] = b;
+            x += 148f;
+        }
+        // The same three, on whatever the builder camera looks at instead of the selection.
+        y -= 64f;
+        x = 10f;
+        foreach (var (name, label, call) in new (string, string, Action<Construir>)[] { ("Mira Caixa", "Caixa na mira", c => c.AdicionarBoxCollider()), ("Mira Malha", "Malha na mira", c => c.AdicionarMeshCollider()), ("Mira Corpo", "Corpo na mira", c => c.AdicionarRigidbody()) })
+        {
+            var b = MakeButton(world, fieldsPanel.Transform, name, label, new Vector2(0f, 1f), new Vector2(x, y), new Vector2(140f, 56f));
+            b.GetComponentInChildren<Text>(true)!.FontSize = 20;
+            b.GetComponent<Button>()!.OnClick.AddCall(builder, call, name);
             parts.Buttons[name] = b;
             x += 148f;
         }

@@ -62,6 +62,9 @@ public static class BuilderScene
 
         // The characters come first, so the chosen one is the player before anything looks for it.
         var holder = PlayableCharacters.BuildHolder(world);
+        // Each character carries the culling of placed objects around it; the builder switches the chosen one's on in play.
+        foreach (var character in holder.Transform.Children)
+            character.GameObject.AddComponent<Game.settings.otmi>().Enabled = false;
         holder.AddComponent<IniciarPersonagens>();
         yield return 0.1f;
 
@@ -97,6 +100,8 @@ public static class BuilderScene
         exporter.filename = Path.Combine(world.Data.Root, "Exportado.obj");
 
         builder.Pastas = folders;
+        builder.InterstitialAd = () => world.Adverts.ShowFullScreen();
+        builder.Lotes = world.CreateObject("Lotes").AddComponent<Engine.Rendering.LiveBatch>();
         builder.camCriativo = eye.GameObject;
         builder.guiz = parts.Gizmo;
         builder.gaveta = drawers;

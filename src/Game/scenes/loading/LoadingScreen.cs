@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 using Game.core;
@@ -42,6 +43,7 @@ public static class LoadingScreen
         var progressBox = HudBuilder.Element(screen.Transform, "Progresso", new Vector2(0.5f, 0.5f), new Vector2(0f, -290f), new Vector2(900f, 80f));
         var progress = MenuWidgets.Caption(progressBox.Transform, "TextoProgresso", 48f, TextAnchor.MiddleCenter, Color.White,
             "Carregando", "Loading", "加载中", "लोड हो रहा है", "Cargando", "Chargement", "جارٍ التحميل", "লোড হচ্ছে", "Загрузка");
+        AdvertButtons(screen.Transform, loader);
         screen.SetActive(false);
 
         loader.TextoProgresso = progress;
@@ -50,5 +52,20 @@ public static class LoadingScreen
         loader.velocidadeRotate = -5f;
         loaderObject.SetActive(true);
         return loader;
+    }
+
+    /// <summary>
+    /// The wait is a natural moment to offer an advert: one full-screen, and a video the player may watch
+    /// to support the game, which grants nothing. Both sit low and small, out of the way of the progress.
+    /// </summary>
+    private static void AdvertButtons(Transform screen, Carregar loader)
+    {
+        var size = new Vector2(460f, 80f);
+        var video = MenuWidgets.Button(screen, "AbrirVideo", new Vector2(0.5f, 0f), new Vector2(-250f, 60f), size,
+            "Ver anúncio", "Watch an advert", "观看广告", "विज्ञापन देखें", "Ver anuncio", "Voir une publicité", "شاهد إعلانًا", "বিজ্ঞাপন দেখুন", "Смотреть рекламу");
+        video.OnClick.AddCall(loader, static l => l.AbrirVideo(), nameof(Carregar.AbrirVideo));
+        var support = MenuWidgets.Button(screen, "AbrirRecompensa", new Vector2(0.5f, 0f), new Vector2(250f, 60f), size,
+            "Apoiar com um vídeo", "Support us: a video", "观看视频支持我们", "वीडियो से समर्थन करें", "Apoyar con un vídeo", "Soutenir : une vidéo", "ادعمنا بفيديو", "ভিডিও দেখে সমর্থন করুন", "Поддержать видео");
+        support.OnClick.AddCall(loader, static l => l.AbrirRecompensa(), nameof(Carregar.AbrirRecompensa));
     }
 }

@@ -16,8 +16,8 @@ namespace Game.scenes.menu;
 
 /// <summary>
 /// The main menu: the four characters turning on a stand, and over them the tabs — play (character, then
-/// map), settings, controls, language, and the projects, catalogue and upload pages that map sharing
-/// fills later. Everything is reachable by mouse, touch, keyboard alone (arrows and Enter) and pad alone
+/// map), settings, controls, language, and the projects, catalogue and upload pages of map sharing.
+/// Everything is reachable by mouse, touch, keyboard alone (arrows and Enter) and pad alone
 /// (d-pad or stick and A).
 /// </summary>
 public static class MenuScene
@@ -86,11 +86,11 @@ public static class MenuScene
         var languagePage = Page(pagesObject.Transform, "Idioma");
         LanguagePage(languagePage.Transform, language);
         var projects = Page(pagesObject.Transform, "Projetos");
-        EmptyPage(projects.Transform, "Projetos", "Projects", "项目", "प्रोजेक्ट", "Proyectos", "Projets", "المشاريع", "প্রকল্প", "Проекты");
+        var sharing = ProjectsPage.Build(projects.Transform, loader).Projects;
         var catalogue = Page(pagesObject.Transform, "Catalogo");
-        EmptyPage(catalogue.Transform, "Catálogo de mapas", "Map catalogue", "地图目录", "मानचित्र सूची", "Catálogo de mapas", "Catalogue de cartes", "كتالوج الخرائط", "মানচিত্র তালিকা", "Каталог карт");
+        CataloguePage.Build(catalogue.Transform, sharing);
         var upload = Page(pagesObject.Transform, "Enviar");
-        EmptyPage(upload.Transform, "Enviar mapa", "Upload a map", "上传地图", "मानचित्र भेजें", "Subir mapa", "Envoyer une carte", "رفع خريطة", "মানচিত্র পাঠান", "Загрузить карту");
+        UploadPage.Build(upload.Transform, sharing);
         pages.Paginas.AddRange([play, settingsPage, controlsPage, languagePage, projects, catalogue, upload]);
 
         var tabs = Tabs(root, pages);
@@ -276,18 +276,6 @@ public static class MenuScene
         }
         language.IdiomasBotoes = buttons;
         language.TravarBtn(IdiomaGlobal.IdiomaAtual);
-    }
-
-    /// <summary>A page map sharing fills later: until then it says what will be there.</summary>
-    private static void EmptyPage(Transform page, params string[] title)
-    {
-        var size = new Vector2(1100f, 420f);
-        var panel = MenuWidgets.Panel(page, "Vazia", new Vector2(0.5f, 0.5f), Vector2.Zero, size, MenuWidgets.Backdrop);
-        var heading = HudBuilder.Element(panel.Transform, "Titulo", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 80f));
-        MenuWidgets.Caption(heading.Transform, "Texto", 52f, TextAnchor.MiddleCenter, MenuWidgets.Accent, title);
-        var body = HudBuilder.Element(panel.Transform, "Aviso", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1000f, 160f));
-        MenuWidgets.Caption(body.Transform, "Texto", 34f, TextAnchor.MiddleCenter, MenuWidgets.Muted,
-            "Em breve: o compartilhamento de mapas ainda não chegou.", "Coming soon: map sharing is not here yet.", "即将推出：地图分享尚未开放。", "जल्द आ रहा है: नक्शा साझा करना अभी उपलब्ध नहीं है।", "Próximamente: aún no se pueden compartir mapas.", "Bientôt : le partage de cartes n'est pas encore là.", "قريبًا: مشاركة الخرائط غير متاحة بعد.", "শীঘ্রই আসছে: মানচিত্র ভাগ করা এখনও নেই।", "Скоро: обмен картами пока недоступен.");
     }
 
     private static DisativarMensagem MessageBox(Transform root)

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Engine.Objects;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Cell batches over objects that stay put most of the time but may change at any moment, as in a map
+/// being edited. Each square cell of tracked objects is drawn merged; a change to any of them (moved,
+/// hidden, shown, removed, or a new object in the cell) takes that cell apart before the frame is drawn,
+/// and the cell is merged again once it has been left alone for <see cref="QuietFrames"/> frames. So a
+/// dragged object is drawn on its own while it moves and thousands of still ones cost a few draws.
+/// </summary>
+public sealed class LiveBatch : Behaviour
+{
+    private sealed class Cell
+    {
+        public readonly List<GameObject> Roots = new();
+        public readonly List<bool> RootActive = new();
+        public readonly List<GameObject> Pieces = new();
+        public readonly List<MeshRenderer> Sources = new();
+        public readonly List<int> SourceVersions = new();
+        public bool Built;
+        public int QuietSince;
+        public long Signature;
+    }
+
+    private readonly Dictionary<(int X, int Z), Cell> cells = new();
+    private readonly List<Cell> cellList = new();
+    private readonly Dictionary<GameObject, Cell> cellOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> gathered = new();
+
+    // The cell is already chosen here, so the merge itself must not split it again.
+    private const float OneCell = 1e9f;
+
+    /// <summary>The side of a cell in metres: smaller cells rebuild faster after an edit, larger ones draw in fewer pieces.</summary>
+    public float CellSize { get; set; } = 256f;
+
+    /// <summary>How many frames a cell must go unchanged before it is merged again.</summary>
+    public int QuietFrames { get; set; } = 30;
+
+    /// <summary>
+    /// Cells merged in one frame at most, so a whole map coming to rest at once (opening it, leaving play)
+    /// is merged over a few frames instead of in one long one.
+    /// </summary>
+    public int MergesPerFrame { get; set; } = 1;
+
+    /// <summary>Cells drawn merged right now.</summary>
+    public int BuiltCells { get; private set; }
+
+    /// <summary>Objects followed.</summary>
+    public int TrackedCount => cellOf.Count;
+
+    /// <summary>Follows an object and everything under it; its cell is merged once it has been quiet.</summary>
+    public void Track(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (cellOf.ContainsKey(root)) return;
+        var cell = CellAt(root.Transform.Position);
+        cell.Roots.Add(root);
+        cell.RootActive.Add(root.ActiveInHierarchy);
+        cellOf[root] = cell;
+        Changed(cell);
+    }
+
+    /// <summary>Stops following an object; it draws itself from now on.</summary>
+    public void Untrack(GameObject root)
+    {
+        if (!cellOf.Remove(root, out var cell)) return;
+        var i = cell.Roots.IndexOf(root);
+        cell.Roots.RemoveAt(i);
+        cell.RootActive.RemoveAt(i);
+        Changed(cell);
+    }
+
+    protected internal override void OnEnable() => World.Rendering.AddLiveBatch(this);
+
+    protected internal override void OnDisable()
+    {
+        World.Rendering.RemoveLiveBatch(this);
+        foreach (var cell in cellList) TakeApart(cell);
+    }
+
+    /// <summary>Run by the render system before it culls, after every behaviour of the frame has moved things.</summary>
+    internal void Sync()
+    {
+        var frame = World.Clock.FrameCount;
+        var merges = 0;
+        // By index: merging can move an object over to a cell not seen before.
+        for (var c = 0; c < cellList.Count; c++)
+        {
+            var cell = cellList[c];
+            if (cell.Built)
+            {
+                if (RootsChanged(cell) || SourcesChanged(cell)) Changed(cell);
+                continue;
+            }
+            var signature = SignatureOf(cell);
+            if (signature != cell.Signature)
+            {
+                cell.Signature = signature;
+                cell.QuietSince = frame;
+            }
+            else if (frame - cell.QuietSince >= QuietFrames && merges < MergesPerFrame)
+            {
+                Merge(cell);
+                merges++;
+            }
+        }
+    }
+
+    private Cell CellAt(Vector3 position)
+    {
+        var key = ((int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        if (!cells.TryGetValue(key, out var cell))
+        {
+            cells[key] = cell = new Cell();
+            cellList.Add(cell);
+        }
+        return cell;
+    }
+
+    private void Changed(Cell cell)
+    {
+        TakeApart(cell);
+        cell.QuietSince = World.Clock.FrameCount;
+        cell.Signature = SignatureOf(cell);
+    }
+
+    private void TakeApart(Cell cell)
+    {
+        if (!cell.Built) return;
+        StaticBatching.Release(cell.Pieces, cell.Sources);
+        cell.Pieces.Clear();
+        cell.Sources.Clear();
+        cell.SourceVersions.Clear();
+        cell.Built = false;
+        BuiltCells--;
+    }
+
+    private static bool RootsChanged(Cell cell)
+    {
+        for (var i = 0; i < cell.Roots.Count; i++)
+        {
+            var root = cell.Roots[i];
+            if (root.IsDestroyed || root.ActiveInHierarchy != cell.RootActive[i]) return true;
+        }
+        return false;
+    }
+
+    private static bool SourcesChanged(Cell cell)
+    {
+        for (var i = 0; i < cell.Sources.Count; i++)
+        {
+            var r = cell.Sources[i];
+            if (r.IsDestroyed || !r.Enabled || !r.GameObject.ActiveInHierarchy || r.Transform.Version != cell.SourceVersions[i]) return true;
+        }
+        return false;
+    }
+
+    // While a cell waits, only its roots are watched: cheap enough for every frame, and a child moving on
+    // its own is caught by the source check once the cell is merged.
+    private static long SignatureOf(Cell cell)
+    {
+        long s = cell.Roots.Count;
+        foreach (var root in cell.Roots)
+            s = s * 31 + (root.IsDestroyed ? -1 : root.Transform.Version * 2L + (root.ActiveInHierarchy ? 1 : 0));
+        return s;
+    }
+
+    private void Merge(Cell cell)
+    {
+        // Objects gone are dropped, and ones that moved to another cell go over to it.
+        for (var i = cell.Roots.Count - 1; i >= 0; i--)
+        {
+            var root = cell.Roots[i];
+            if (root.IsDestroyed)
+            {
+                cell.Roots.RemoveAt(i);
+                cell.RootActive.RemoveAt(i);
+                cellOf.Remove(root);
+                continue;
+            }
+            var home = CellAt(root.Transform.Position);
+            if (!ReferenceEquals(home, cell))
+            {
+                cell.Roots.RemoveAt(i);
+                cell.RootActive.RemoveAt(i);
+                home.Roots.Add(root);
+                home.RootActive.Add(root.ActiveInHierarchy);
+                cellOf[root] = home;
+                Changed(home);
+                continue;
+            }
+            cell.RootActive[i] = root.ActiveInHierarchy;
+        }
+
+        gathered.Clear();
+        foreach (var root in cell.Roots)
+            if (root.ActiveInHierarchy) gathered.AddRange(root.GetComponentsInChildren<MeshRenderer>());
+        cell.Pieces.AddRange(StaticBatching.Combine(gathered, Transform, OneCell));
+        foreach (var r in gathered)
+        {
+            if (!r.IsStaticBatched) continue;
+            cell.Sources.Add(r);
+            cell.SourceVersions.Add(r.Transform.Version);
+        }
+        gathered.Clear();
+        cell.Built = true;
+        cell.Signature = SignatureOf(cell);
+        BuiltCells++;
+    }
+}
