@@ -90,8 +90,10 @@ public class PaintTests
         s.Click(s.Workshop.BuyPaint);
         Assert.False(s.Settings.HasKey(paint + "r"), "paid for with too little money");
 
-        // The reward dispatch finds the paint job by its reward interface.
-        s.World.Find.All<IPaintReward>().Single().Confirmar();
+        // The advert button, and the video watched to the end.
+        s.Click(s.Workshop.PaintAdvert);
+        Assert.False(s.Settings.HasKey(paint + "r"), "paid before the video was watched");
+        s.World.StepSeconds(s.World.Adverts.RewardedSeconds + 0.2f);
         Assert.Equal(20, s.Money);
         Assert.Equal(s.Workshop.Colour[0].Value, s.Settings.GetFloat(paint + "r"), 4);
         s.Click(s.Workshop.CancelPaint);

@@ -160,10 +160,9 @@ public class ShopTests
     {
         using var s = Showroom.Loja("Onibus", 0, k => k.SetString("Carro", "Carro_0"));
         s.Click(s.Shop.Variants[1]);
-        // The reward dispatch finds the shop by its reward interface, as the advert's callback will.
-        var reward = s.World.Find.All<IVehicleReward>().Single();
-        reward.Recompensa();
-        s.World.StepFrames(2);
+        s.Click(s.Shop.Advert);
+        Assert.False(s.Settings.HasKey("Onibus"), "chosen before the video was watched");
+        s.World.StepSeconds(s.World.Adverts.RewardedSeconds + 0.2f);
         Assert.Equal("Onibus_1", s.Settings.GetString("Onibus"));
         Assert.Equal("Onibus", s.Settings.GetString("Tipo"));
         Assert.False(s.Settings.HasKey("Carro"));

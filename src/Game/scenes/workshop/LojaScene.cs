@@ -114,7 +114,8 @@ public static class LojaScene
         shop.confirmar = select;
         var advert = MenuWidgets.Button(buyArea.Transform, "Anuncio", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(520f, 90f),
             "GRÁTIS COM ANÚNCIO", "FREE WITH AN AD", "看广告免费", "विज्ञापन से मुफ़्त", "GRATIS CON ANUNCIO", "GRATUIT AVEC PUB", "مجانًا مع إعلان", "বিজ্ঞাপনে বিনামূল্যে", "БЕСПЛАТНО ЗА РЕКЛАМУ");
-        advert.GameObject.AddComponent<AdvertHook>().RewardType = AdvertHook.Vehicle;
+        var reward = advert.GameObject.AddComponent<Game.store.ButtonReward>();
+        advert.OnClick.AddCall(reward, static r => r.lojafree(), nameof(Game.store.ButtonReward.lojafree));
         shop.propaganda = advert.GameObject;
         var soon = MenuWidgets.Panel(buyArea.Transform, "EmBreve", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(520f, 90f), new Color(0.75f, 0.18f, 0.16f, 0.95f));
         MenuWidgets.Caption(soon.Transform, "Texto", 40f, TextAnchor.MiddleCenter, Color.White,

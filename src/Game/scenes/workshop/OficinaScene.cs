@@ -149,7 +149,8 @@ public static class OficinaScene
         custom.ComprarBtn = buyPaint;
         custom.Valortext = buyPaint.GetComponentInChildren<Text>(includeInactive: true);
         var paintAdvert = MenuWidgets.Button(paintPanel.Transform, "Anuncio", new Vector2(1f, 0f), new Vector2(-30f, 130f), new Vector2(230f, 90f), "Grátis");
-        paintAdvert.GameObject.AddComponent<AdvertHook>().RewardType = AdvertHook.Paint;
+        var reward = paintAdvert.GameObject.AddComponent<Game.store.ButtonReward>();
+        paintAdvert.OnClick.AddCall(reward, static r => r.MostrarAnuncio(), nameof(Game.store.ButtonReward.MostrarAnuncio));
         custom.AnuncioBtn = paintAdvert.GameObject;
         var cancel = MenuWidgets.Button(paintPanel.Transform, "Cancelar", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(400f, 86f),
             "CANCELAR", "CANCEL", "取消", "रद्द करें", "CANCELAR", "ANNULER", "إلغاء", "বাতিল", "ОТМЕНА");
