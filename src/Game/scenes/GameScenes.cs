@@ -5,6 +5,7 @@ using Game.scenes.city;
 using Game.scenes.intro;
 using Game.scenes.menu;
 using Game.scenes.store;
+using Game.scenes.workshop;
 
 namespace Game.scenes;
 
@@ -24,6 +25,12 @@ public static class GameScenes
 
     public const string Loja = LojaComprasScene.Name;
 
+    /// <summary>The vehicle shop: the catalogue of the kind chosen in the workshop.</summary>
+    public const string LojaVeiculos = LojaScene.Name;
+
+    /// <summary>The workshop: paint, suspension and wheels of the player's own vehicles, and the way into the shop.</summary>
+    public const string Oficina = OficinaScene.Name;
+
     /// <summary>The map builder, which opens the map named under the "File" setting.</summary>
     public const string Construtor = BuilderScene.Name;
 
@@ -38,5 +45,7 @@ public static class GameScenes
         world.Scenes.Register(Praia, BeachScene.For());
         LojaComprasScene.Register(world);
         world.Scenes.Register(Construtor, BuilderScene.For());
+        LojaScene.Register(world);
+        OficinaScene.Register(world);
     }
 }

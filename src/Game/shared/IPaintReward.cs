@@ -1,3 +1,7 @@
 namespace Game.shared;
 
-public interface IPaintReward { void Confirmar(); }
+/// <summary>A paint job the rewarded advert pays for: the advert's reward confirms the colour being previewed.</summary>
+public interface IPaintReward
+{
+    void Confirmar();
+}

@@ -73,6 +73,8 @@ public class InstanteCar : Behaviour, IPlayerVehicle
         if (!copy.ActiveSelf) copy.SetActive(true);
         // The template is a wrapper; the child with the camera set is the vehicle body and outlives it.
         VeiculoAtual = copy.GetComponentInChildren<TrocaCameras>(includeInactive: true)?.GameObject;
+        // The player's own: the wheels, suspension and wheel size chosen in the workshop go on.
+        foreach (var fitting in copy.GetComponentsInChildren<IStoredFitting>(includeInactive: true)) fitting.AplicarGuardado();
         var root = copy.Transform;
         for (var i = root.ChildCount - 1; i >= 0; i--) root.GetChild(i).SetParent(null, keepWorldPose: true);
         World.Destroy(copy);

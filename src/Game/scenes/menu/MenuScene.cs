@@ -9,6 +9,7 @@ using Game.core;
 using Game.scenes.characters;
 using Game.scenes.hud;
 using Game.scenes.loading;
+using Game.scenes.workshop;
 using Game.settings;
 
 namespace Game.scenes.menu;
@@ -93,6 +94,7 @@ public static class MenuScene
         pages.Paginas.AddRange([play, settingsPage, controlsPage, languagePage, projects, catalogue, upload]);
 
         var tabs = Tabs(root, pages);
+        WorkshopEntry.Build(bar.Transform, loader);
         var message = MessageBox(root);
         // The pages show their first one when they start; tests and the window both see the play tab.
         return new Parts

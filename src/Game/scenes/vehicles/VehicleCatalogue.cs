@@ -20,6 +20,13 @@ public static class VehicleCatalogue
     public const string BusName = "Onibus";
     public const string TruckName = "Caminhao";
     public const string PoliceCarName = "Viatura";
+    public const string HatchTurboName = "Hatch Turbo";
+    public const string TaxiName = "Taxi";
+    public const string ExecutiveName = "Sedan Executivo";
+    public const string SportsCarName = "Esportivo";
+    public const string DeliveryScooterName = "Scooter Entregas";
+    public const string SchoolBusName = "Onibus Escolar";
+    public const string TankerName = "Caminhao Tanque";
 
     private static readonly Color Glass = new(0.16f, 0.22f, 0.28f);
     private static readonly Color Rubber = new(0.07f, 0.07f, 0.08f);
@@ -69,6 +76,31 @@ public static class VehicleCatalogue
 
     public static readonly VehicleBlueprint Truck = MakeTruck();
 
+    // Variants: the same vehicle in another trim or livery, each with its own number, paint and price.
+    public static readonly VehicleBlueprint HatchTurbo = Hatch with { Name = HatchTurboName, Id = 3, Paint = new Color(0.96f, 0.78f, 0.12f), TopSpeed = 175f, Torque = 1800f };
+
+    public static readonly VehicleBlueprint Taxi = Sedan with
+    {
+        Name = TaxiName,
+        Id = 4,
+        Paint = new Color(0.98f, 0.82f, 0.1f),
+        // The roof sign reads as lit at night like the lamps.
+        Pieces = [.. Sedan.Pieces, G(new Color(1f, 0.95f, 0.75f), V(0.62f, 0.16f, 0.24f), V(0f, 1.54f, -0.2f)), T(Rubber, V(0.66f, 0.04f, 0.28f), V(0f, 1.44f, -0.2f))],
+    };
+
+    public static readonly VehicleBlueprint Executive = Sedan with { Name = ExecutiveName, Id = 5, Paint = new Color(0.1f, 0.1f, 0.12f), TopSpeed = 185f, Torque = 2200f };
+
+    /// <summary>Shown in the workshop before it goes on sale.</summary>
+    public static readonly VehicleBlueprint SportsCar = Car(SportsCarName, 6, new Color(0.1f, 0.55f, 0.45f), length: 4.3f, width: 1.86f, belt: 0.86f, roof: 1.4f,
+        cabinBack: -1.3f, cabinFront: 0.45f, screen: 0.62f, rearScreen: 0.55f, axleFront: 1.4f, axleRear: -1.35f, mass: 1250f, top: 210f, torque: 2300f);
+
+    public static readonly VehicleBlueprint DeliveryScooter = Scooter with { Name = DeliveryScooterName, Id = 2, Paint = new Color(0.86f, 0.18f, 0.14f) };
+
+    public static readonly VehicleBlueprint SchoolBus = Bus with { Name = SchoolBusName, Id = 1, Paint = new Color(0.98f, 0.72f, 0.08f) };
+
+    public static readonly VehicleBlueprint Tanker = Truck with { Name = TankerName, Id = 1, Paint = new Color(0.22f, 0.42f, 0.62f) };
+
+    /// <summary>The cars parked about town.</summary>
     public static readonly IReadOnlyList<VehicleBlueprint> Cars = [Hatch, Sedan, Pickup];
 
     public static readonly IReadOnlyList<VehicleBlueprint> Motorcycles = [SportBike, Scooter];
@@ -77,8 +109,17 @@ public static class VehicleCatalogue
 
     public static readonly IReadOnlyList<VehicleBlueprint> Trucks = [Truck];
 
+    /// <summary>Every vehicle of each kind, variants included, in ID order: the workshop's and the spawner's lists.</summary>
+    public static readonly IReadOnlyList<VehicleBlueprint> AllCars = [Hatch, Sedan, Pickup, HatchTurbo, Taxi, Executive, SportsCar];
+
+    public static readonly IReadOnlyList<VehicleBlueprint> AllMotorcycles = [SportBike, Scooter, DeliveryScooter];
+
+    public static readonly IReadOnlyList<VehicleBlueprint> AllBuses = [Bus, SchoolBus];
+
+    public static readonly IReadOnlyList<VehicleBlueprint> AllTrucks = [Truck, Tanker];
+
     /// <summary>Every template the game builds: the catalogue and the police car.</summary>
-    public static readonly IReadOnlyList<VehicleBlueprint> All = [Hatch, Sedan, Pickup, SportBike, Scooter, Bus, Truck, PoliceCar];
+    public static readonly IReadOnlyList<VehicleBlueprint> All = [Hatch, Sedan, Pickup, SportBike, Scooter, Bus, Truck, PoliceCar, HatchTurbo, Taxi, Executive, SportsCar, DeliveryScooter, SchoolBus, Tanker];
 
     /// <summary>The stored key word of a kind ("Carro", "Moto", "Onibus", "Caminhoes").</summary>
     public static string KeyWord(VehicleKind kind) => kind switch
@@ -89,13 +130,13 @@ public static class VehicleCatalogue
         _ => "Caminhoes",
     };
 
-    /// <summary>The catalogue of one kind, in ID order.</summary>
+    /// <summary>The catalogue of one kind, variants included, in ID order.</summary>
     public static IReadOnlyList<VehicleBlueprint> OfKind(VehicleKind kind) => kind switch
     {
-        VehicleKind.Carro => Cars,
-        VehicleKind.Moto => Motorcycles,
-        VehicleKind.Onibus => Buses,
-        _ => Trucks,
+        VehicleKind.Carro => AllCars,
+        VehicleKind.Moto => AllMotorcycles,
+        VehicleKind.Onibus => AllBuses,
+        _ => AllTrucks,
     };
 
     private static VehicleBlueprint Car(string name, int id, Color paint, float length, float width, float belt, float roof, float cabinBack, float cabinFront,

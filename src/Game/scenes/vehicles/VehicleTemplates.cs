@@ -10,6 +10,7 @@ using Game.character;
 using Game.police;
 using Game.shared;
 using Game.vehicles;
+using Game.workshop;
 
 namespace Game.scenes.vehicles;
 
@@ -114,8 +115,28 @@ public static class VehicleTemplates
                 wheelMeshes[(mount.Radius, mount.Width)] = drawn = m.ToMesh(blueprint.Name + " roda");
             }
             var shown = Child(body, $"Roda {i} (malha)", mount.Mount - new Vector3(0f, blueprint.SuspensionDistance, 0f), layer);
-            Attach(shown, drawn.Item1, drawn.Item2, paint, materials);
+            // A car for sale takes other wheels: its drawn wheel is a mount whose first child is the fitted wheel.
+            if (TakesOtherWheels(blueprint)) Attach(Child(shown, "Roda", Vector3.Zero, layer), drawn.Item1, drawn.Item2, paint, materials);
+            else Attach(shown, drawn.Item1, drawn.Item2, paint, materials);
             drawnWheels[i] = shown.Transform;
+        }
+        if (TakesOtherWheels(blueprint))
+        {
+            var fitting = body.AddComponent<LoadRodas>();
+            fitting.RodasParent.AddRange(drawnWheels);
+            fitting.packRodas = WheelCatalogue.For(world, blueprint);
+            fitting.RodaPadrao = WheelCatalogue.DefaultModel;
+            fitting.NomeCarro = blueprint.Name;
+        }
+        if (!blueprint.IsMotorcycle && !blueprint.Police)
+        {
+            // The stored suspension and wheel scale of the player's four-wheeler, set in the workshop.
+            var display = body.AddComponent<VeiculoLoja>();
+            for (var i = 0; i < 4; i++)
+            {
+                display.RodasMesh[i] = drawnWheels[i];
+                display.RodasCol[i] = wheels[i];
+            }
         }
 
         CarController? car = null;
@@ -246,6 +267,9 @@ public static class VehicleTemplates
         d.car = car;
         d.bike = bike;
     }
+
+    /// <summary>Cars for sale can be fitted with the wheel catalogue's wheels; buses, trucks, motorcycles and the police keep their own.</summary>
+    public static bool TakesOtherWheels(VehicleBlueprint blueprint) => blueprint.Kind == VehicleKind.Carro && !blueprint.Police;
 
     private static GameObject BuildChaseRig(GameObject root, GameObject body, Rigidbody rb, VehicleBlueprint blueprint)
     {
