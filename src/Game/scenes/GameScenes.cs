@@ -23,7 +23,8 @@ public static class GameScenes
 
     public const string Praia = BeachScene.Name;
 
-    public const string Loja = LojaComprasScene.Name;
+    /// <summary>The store of characters, with the cars and motorcycles on show.</summary>
+    public const string LojaDeCompras = LojaComprasScene.Name;
 
     /// <summary>The vehicle shop: the catalogue of the kind chosen in the workshop.</summary>
     public const string LojaVeiculos = LojaScene.Name;

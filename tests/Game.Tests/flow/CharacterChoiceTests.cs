@@ -18,7 +18,7 @@ public class CharacterChoiceTests
         game.ClickOn(game.CharacterButton(2));
         Assert.Equal(2, game.World.Settings.GetInt("JogadorEscolhido", -1));
         Assert.True(maps.IsDestroyed || !maps.ActiveSelf, "the maps came up for a character not owned");
-        game.WaitFor(GameScenes.Loja);
+        game.WaitFor(GameScenes.LojaDeCompras);
         Assert.Equal(0, game.World.Settings.GetInt("ShopFrom", -1));
 
         // The store's way back, by keyboard: it is chosen when the store opens.
@@ -53,7 +53,7 @@ public class CharacterChoiceTests
         // No control opens the store from a world scene yet: the scene's loader is asked directly.
         game.Any<Carregar>().Cena(Carregar.LojaDeCompras);
         Assert.Equal(after, game.World.Settings.GetInt("ShopFrom", -1));
-        game.WaitFor(GameScenes.Loja);
+        game.WaitFor(GameScenes.LojaDeCompras);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class WorkshopFlowTests
 
         // The character store remembers it was opened from the shop and goes back there.
         game.Any<Carregar>().Cena(Carregar.LojaDeCompras);
-        game.WaitFor(GameScenes.Loja);
+        game.WaitFor(GameScenes.LojaDeCompras);
         Assert.Equal(1, game.World.Settings.GetInt("ShopFrom", -1));
         game.Tap(Engine.Input.Devices.Key.Enter);
         game.WaitFor(GameScenes.LojaVeiculos);
@@ -35,6 +35,19 @@ public class WorkshopFlowTests
         game.ClickOn(game.World.Find.ByName("Voltar")!);
         game.WaitFor(GameScenes.Oficina);
         game.ClickOn(game.Any<Custom>().MenuOficina!.Transform.Find("Menu")!.GameObject);
+        game.WaitFor(GameScenes.Menu);
+    }
+
+    [Fact]
+    public void The_menu_store_button_opens_the_store_and_its_back_button_returns_to_the_menu()
+    {
+        using var game = new GameFromStart(startIn: GameScenes.Menu);
+        game.World.StepFrames(3);
+        var entry = game.Any<MenuPaginas>().Transform.Parent!.Find("Barra")!.Find(Game.scenes.store.StoreEntry.ButtonName)!.GameObject;
+        game.ClickOn(entry);
+        game.WaitFor(GameScenes.LojaDeCompras);
+        Assert.Equal(0, game.World.Settings.GetInt("ShopFrom", -1));
+        game.Tap(Engine.Input.Devices.Key.Enter);
         game.WaitFor(GameScenes.Menu);
     }
 }

@@ -95,6 +95,7 @@ public static class MenuScene
 
         var tabs = Tabs(root, pages);
         WorkshopEntry.Build(bar.Transform, loader);
+        Game.scenes.store.StoreEntry.Build(bar.Transform, loader);
         var message = MessageBox(root);
         // The pages show their first one when they start; tests and the window both see the play tab.
         return new Parts
