@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Input;
+using Engine.Objects;
 using Engine.RaylibBackend.Hosting;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
@@ -25,6 +26,15 @@ public class CityMinimapBenchmark
     private RaylibHost host = null!;
     private RaylibRenderer renderer = null!;
     private IDisposable ui = null!;
+    private readonly List<GameObject> minimaps = new();
+
+    /// <summary>
+    /// How many minimaps the interleaved run draws, all in the radar frame: one is the game's frame; more
+    /// lift one minimap's share above the frame-to-frame noise of a shared machine (the difference of the
+    /// medians divided by this is one minimap's cost).
+    /// </summary>
+    [Params(1, 10)]
+    public int Minimaps { get; set; } = 1;
 
     private void Open(bool minimap)
     {
@@ -40,7 +50,18 @@ public class CityMinimapBenchmark
         GameScenes.Register(world);
         world.Scenes.Load(GameScenes.Cidade);
         host.DrawFrame(1f / 60f);
-        world.Find.First<MinimapView>()!.GameObject.SetActive(minimap);
+        var first = world.Find.First<MinimapView>()!;
+        minimaps.Clear();
+        minimaps.Add(first.GameObject);
+        for (var i = 1; i < Minimaps; i++)
+        {
+            var copy = world.Instantiate(first.GameObject, first.Transform.Parent);
+            var view = copy.GetComponent<MinimapView>()!;
+            view.Moving.PlayerVehicle = first.Moving.PlayerVehicle;
+            view.Moving.PoliceGarage = first.Moving.PoliceGarage;
+            minimaps.Add(copy);
+        }
+        foreach (var o in minimaps) o.SetActive(minimap);
         // Past the first frames' one-off work (textures uploaded, icons placed, officers gathered).
         for (var i = 0; i < 120; i++) host.DrawFrame(1f / 60f);
     }
@@ -72,14 +93,13 @@ public class CityMinimapBenchmark
     [Benchmark(OperationsPerInvoke = 2 * Pairs)]
     public void Interleaved()
     {
-        var minimap = world.Find.First<MinimapView>(includeInactive: true)!.GameObject;
         for (var i = 0; i < Pairs; i++)
         {
-            minimap.SetActive(true);
+            foreach (var o in minimaps) o.SetActive(true);
             var t = System.Diagnostics.Stopwatch.GetTimestamp();
             host.DrawFrame(1f / 60f);
             withMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            minimap.SetActive(false);
+            foreach (var o in minimaps) o.SetActive(false);
             t = System.Diagnostics.Stopwatch.GetTimestamp();
             host.DrawFrame(1f / 60f);
             withoutMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
@@ -92,7 +112,7 @@ public class CityMinimapBenchmark
         if (withMs.Count == 0) return;
         var with = withMs.ToArray();
         var without = withoutMs.ToArray();
-        Console.WriteLine($"// minimap frames (median / worst ms): with {FrameTimes.Describe(with)}, without {FrameTimes.Describe(without)}, difference of medians {Median(with) - Median(without):0.000} ms over {with.Length} pairs");
+        Console.WriteLine($"// minimap frames (median / worst ms): with {FrameTimes.Describe(with)}, without {FrameTimes.Describe(without)}, difference of medians {Median(with) - Median(without):0.000} ms over {with.Length} pairs, {(Median(with) - Median(without)) / Minimaps:0.000} ms a minimap of {Minimaps}");
         withMs.Clear();
         withoutMs.Clear();
     }

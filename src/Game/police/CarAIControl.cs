@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Physics;
+using Engine.Traffic;
 using Engine.Rendering;
 using Engine.Vehicles;
 using Game.npc;
@@ -103,8 +104,16 @@ public class CarAIControl : Behaviour, IPoliceCar, IPoliceCrewCar
     /// <summary>The car goes back to the pool as soon as nobody sees it.</summary>
     public bool Destruir;
 
+    /// <summary>Farthest (m) a player may stand off the street's lanes for the car to pull up on the lane beside them.</summary>
+    public const float LaneReach = 12f;
+
     // The body's own model, whose view the visibility calls report.
     [Engine.Templates.NotCopied] private Renderer? model;
+
+    // The street's lanes, to pull up on beside a player standing on the pavement; null where a scene has no traffic.
+    [Engine.Templates.NotCopied] private LaneGraph? lanes;
+    [Engine.Templates.NotCopied] private Vector3 laneFrom = new(float.NaN);
+    [Engine.Templates.NotCopied] private Vector3 laneAim;
 
     protected override void Awake()
     {
@@ -120,6 +129,8 @@ public class CarAIControl : Behaviour, IPoliceCar, IPoliceCrewCar
         var player = World.Find.ByTag(GameTags.Player);
         m_Target ??= player?.Transform;
         m_TargetCar ??= player?.GetComponent<Action_Car>();
+        // The traffic may be switched off; its lanes are still the streets.
+        lanes = World.Find.First<TrafficSystem>(includeInactive: true)?.Graph;
     }
 
     protected override void OnEnable()
@@ -236,7 +247,7 @@ public class CarAIControl : Behaviour, IPoliceCar, IPoliceCrewCar
         }
         var desired = MathEx.Lerp(topSpeed, topSpeed * m_CautiousSpeedFactor, caution);
 
-        var aim = target.Position;
+        var aim = Kerbside(target.Position);
         if (now < m_AvoidOtherCarTime)
         {
             desired *= m_AvoidOtherCarSlowdown;
@@ -279,6 +290,19 @@ public class CarAIControl : Behaviour, IPoliceCar, IPoliceCrewCar
             car.Move(-steer, -1f, -1f, 0f);
             if (time < -BackOutSeconds) time = timeReset;
         }
+    }
+
+    /// <summary>Where to drive for a target: the lane point beside it when it stands near a street, else the target itself.</summary>
+    private Vector3 Kerbside(Vector3 place)
+    {
+        if (lanes is null) return place;
+        // The search walks every lane: only again once the target has moved a little.
+        if (!(Vector3.DistanceSquared(place, laneFrom) < 0.25f))
+        {
+            laneFrom = place;
+            laneAim = LaneAim.TryNearest(lanes, place, LaneReach, out var onLane) ? onLane with { Y = place.Y } : place;
+        }
+        return laneAim;
     }
 
     /// <summary>The five probes: three ahead set the extra throttle and steering, two at the sides the steering they add.</summary>

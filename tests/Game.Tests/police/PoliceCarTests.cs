@@ -54,6 +54,33 @@ public class PoliceCarTests(ITestOutputHelper output)
         Assert.True(Vector3.Distance(officer.Transform.Position, chase.Play.Position) < from - 1f, "the officer stayed by the car");
     }
 
+    // The player stands on the pavement, with lamp posts and signals along its kerb: a car that aims at the
+    // player rather than at the lane beside them noses into the kerb, backs out and tries again.
+    [Theory]
+    [InlineData(70f)]
+    [InlineData(-70f)]
+    public void A_car_coming_down_the_street_for_a_player_on_the_pavement_keeps_to_the_road_and_pulls_up_without_backing_out(float metres)
+    {
+        using var chase = PoliceChase.OnFoot();
+        chase.Play.Session.Police!.EscolherNivel(6);
+        var car = chase.BringOut(0, metres);
+        var farthestOut = float.MinValue;
+        var backedOut = false;
+        for (var i = 0; i < 60 * 30 && car.m_Driving; i++)
+        {
+            chase.Play.World.StepFrame();
+            farthestOut = MathF.Max(farthestOut, Vector3.Dot(car.Transform.Position - chase.Lane, -chase.Outward));
+            backedOut |= car.time < 0f;
+        }
+        output.WriteLine($"from {metres} m: {(car.m_Driving ? "still driving" : "stopped")} {chase.Distance(car):F1} m from the player, at most {farthestOut:F1} m from the lane towards the pavement, backed out {backedOut}");
+
+        Assert.False(car.m_Driving, $"the car never pulled up: it is {chase.Distance(car):F1} m from the player");
+        Assert.False(backedOut, "the car got stuck on the way and backed out");
+        // The parking lane lies between the driving lane and the kerb.
+        Assert.True(farthestOut < CityLayout.DrivingLaneWidth * 0.5f + CityLayout.ParkingLaneWidth, $"the car came {farthestOut:F1} m off its lane towards the pavement");
+        Assert.NotNull(car.driver);
+    }
+
     [Fact]
     public void A_car_held_at_20_kmh_by_the_player_does_not_stop_and_stops_once_below_15()
     {

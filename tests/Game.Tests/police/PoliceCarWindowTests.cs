@@ -33,9 +33,7 @@ public class PoliceCarWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         return n;
     }
 
-    // Passed on its own branch; since the merge of the people's merged meshes and the city's new street
-    // content the car stops short at about 32 m and its red lamps light only 8 pixels. Open on the issue.
-    [Fact(Skip = "Known fault after merging: the chasing car stops short and its red lamps light too few pixels")]
+    [Fact]
     public void A_chasing_car_shows_its_bar_lit_red_then_blue()
     {
         using var world = new World(new WorldOptions { RethrowExceptions = true, LogToConsole = false });

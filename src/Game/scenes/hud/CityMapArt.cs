@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.UI;
 using Game.scenes.city;
 
 namespace Game.scenes.hud;
@@ -8,11 +9,24 @@ namespace Game.scenes.hud;
 /// <summary>
 /// The city's plan painted once at load into a texture the minimap and the big map sample: a second
 /// overhead render of the city every frame would cost several milliseconds on software GL, a textured
-/// disc a few hundred triangles' worth of nothing.
+/// disc a few hundred triangles' worth of nothing. The map icons' pictures sit in a strip above the
+/// plan, so a map with all its icons is one batch: on software GL each change of picture in the HUD
+/// costs a flush of its own.
 /// </summary>
 public sealed class CityMapArt
 {
     public const float PixelsPerMetre = 2f;
+
+    /// <summary>
+    /// Metres of plain outside between the plan and the icons' strip: more than the minimap reaches past
+    /// the plan's edge (its radius), so the turning disc never samples an icon.
+    /// </summary>
+    public const float GuardMetres = MapHud.MinimapSize + 4f;
+
+    private const int IconCell = 48;
+
+    // Clear texels round the icons, so filtering at one's edge picks up neither the other nor the guard.
+    private const int IconGap = 4;
 
     public static readonly Color Outside = new(0.16f, 0.2f, 0.18f);
     public static readonly Color Backdrop = new(0.3f, 0.32f, 0.3f);
@@ -26,35 +40,65 @@ public sealed class CityMapArt
     public static readonly Color Sand = new(0.9f, 0.82f, 0.6f);
     public static readonly Color Water = new(0.2f, 0.45f, 0.72f);
 
-    private CityMapArt(Texture2D texture, Vector2 min, Vector2 size)
+    private CityMapArt(Texture2D texture, Vector2 min, Vector2 size, int planRows)
     {
         Texture = texture;
         Min = min;
         Size = size;
+        PlanRows = planRows;
+        float w = texture.Width, h = texture.Height;
+        planShare = planRows / h;
+        var iconRow = planRows + GuardRows + IconGap;
+        DiscUv = new UiRect(IconGap / w, iconRow / h, IconCell / w, IconCell / h);
+        SquareUv = new UiRect((IconGap * 2 + IconCell) / w, iconRow / h, IconCell / w, IconCell / h);
+        SolidUv = DiscUv.PointAt(new Vector2(0.5f, 0.5f));
+        OutsideUv = new Vector2(0.5f, (planRows + GuardRows * 0.5f) / h);
     }
+
+    private static int GuardRows => (int)MathF.Ceiling(GuardMetres * PixelsPerMetre);
+
+    private readonly float planShare;
 
     public Texture2D Texture { get; }
 
     /// <summary>World x and z of the texture's bottom-left corner (texture coordinate 0, 0).</summary>
     public Vector2 Min { get; }
 
-    /// <summary>World extent in x and z that the texture covers.</summary>
+    /// <summary>World extent in x and z that the plan covers.</summary>
     public Vector2 Size { get; }
 
-    /// <summary>Texture coordinates (v towards +z) of a world point given by its x and z.</summary>
-    public Vector2 Uv(Vector2 worldXz) => (worldXz - Min) / Size;
+    /// <summary>Texture rows of the plan, from the bottom; the guard and the icons' strip lie above.</summary>
+    public int PlanRows { get; }
+
+    /// <summary>Where in the texture the icons' disc and rounded square are.</summary>
+    public UiRect DiscUv { get; }
+
+    public UiRect SquareUv { get; }
+
+    /// <summary>A texel of solid white (the disc's middle), for plain triangles in the same batch.</summary>
+    public Vector2 SolidUv { get; }
+
+    /// <summary>A texel of the outside colour, for what lies beyond the plan.</summary>
+    public Vector2 OutsideUv { get; }
+
+    /// <summary>Texture coordinates (v towards +z) of a world point given by its x and z, within the plan's share of the texture.</summary>
+    public Vector2 Uv(Vector2 worldXz)
+    {
+        var uv = (worldXz - Min) / Size;
+        return uv with { Y = uv.Y * planShare };
+    }
 
     public static CityMapArt Paint(CityLayout layout)
     {
         var ground = layout.Ground;
         var min = new Vector2(ground.Min.X, layout.Water.Min.Z);
         var max = new Vector2(ground.Max.X, ground.Max.Z);
-        var w = (int)MathF.Ceiling((max.X - min.X) * PixelsPerMetre);
+        var w = Math.Max((int)MathF.Ceiling((max.X - min.X) * PixelsPerMetre), IconCell * 2 + IconGap * 3);
         var h = (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerMetre);
-        var texture = new Texture2D(w, h) { Name = "CityMap", Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        var art = new CityMapArt(texture, min, new Vector2(w, h) / PixelsPerMetre);
+        var texture = new Texture2D(w, h + GuardRows + IconCell + IconGap * 2) { Name = "CityMap", Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        var art = new CityMapArt(texture, min, new Vector2(w, h) / PixelsPerMetre, h);
 
-        art.Fill(min, max, Outside);
+        art.Fill(min, max + new Vector2(0f, GuardRows / PixelsPerMetre), Outside);
         foreach (var block in layout.Blocks)
             art.Fill(block.Slab, block.Kind switch { BlockKind.Park => Park, BlockKind.Backdrop => Backdrop, _ => Pavement });
         foreach (var path in layout.ParkPaths) art.Fill(path, Path);
@@ -83,8 +127,23 @@ public sealed class CityMapArt
             art.FillRows(layout.Sand.Min.X, layout.Sand.Max.X, y, Color.Lerp(Sand, Water, t));
         }
         art.Fill(new Vector2(layout.Water.Min.X, layout.Water.Min.Z), new Vector2(layout.Water.Max.X, bottom), Water);
+        var iconRow = h + GuardRows + IconGap;
+        art.Copy(MapIconArt.DiscPicture(IconCell), IconGap, iconRow);
+        art.Copy(MapIconArt.SquarePicture(IconCell), IconGap * 2 + IconCell, iconRow);
         texture.Apply();
         return art;
+    }
+
+    /// <summary>A picture into the texture with its lower-left corner at a texel; its rows are stored top first.</summary>
+    private void Copy(UiBitmap picture, int x0, int y0)
+    {
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var i = ((picture.Height - 1 - y) * picture.Width + x) * 4;
+                var p = picture.Pixels;
+                Texture.SetPixel(x0 + x, y0 + y, Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]));
+            }
     }
 
     private static Bounds Footprint(Bounds a, Bounds b) => Bounds.FromMinMax(Vector3.Max(a.Min, b.Min), Vector3.Min(a.Max, b.Max));

@@ -5,38 +5,17 @@ using Game.missions;
 
 namespace Game.scenes.hud;
 
-/// <summary>The pictures of the map icons and of the player's arrow, shared by the minimap and the big map.</summary>
+/// <summary>
+/// The map icons and the player's arrow, shared by the minimap and the big map. They are drawn from the
+/// plan's own texture, whose strip holds their pictures, so the plan and its icons are one batch.
+/// </summary>
 public static class MapIconArt
 {
-    private const int Cell = 48;
+    /// <summary>The people's picture, for the plan's icon strip.</summary>
+    public static UiBitmap DiscPicture(int cell) => (UiBitmap)HudArt.Disc(cell).Texture;
 
-    // Clear columns between the two, so filtering at one's edge does not pick up the other.
-    private const int Gap = 4;
-    private const float Width = Cell * 2 + Gap;
-
-    /// <summary>
-    /// The disc and the square side by side in one picture, so all the icons and the arrow draw as one
-    /// batch: on software GL each change of picture in the HUD costs a flush of its own.
-    /// </summary>
-    private static readonly UiBitmap Atlas = Pack((UiBitmap)HudArt.Disc(Cell).Texture, (UiBitmap)HudArt.RoundedPanel(Cell, 0.3f).Texture);
-
-    private static readonly UiRect DiscUv = new(0f, 0f, Cell / Width, 1f);
-    private static readonly UiRect SquareUv = new((Cell + Gap) / Width, 0f, Cell / Width, 1f);
-
-    /// <summary>The middle of the disc: solid white, for the arrow's plain triangles.</summary>
-    private static readonly Vector2 SolidUv = new(Cell * 0.5f / Width, 0.5f);
-
-    private static UiBitmap Pack(UiBitmap left, UiBitmap right)
-    {
-        const int w = Cell * 2 + Gap;
-        var atlas = new UiBitmap(w, Cell);
-        for (var y = 0; y < Cell; y++)
-        {
-            Array.Copy(left.Pixels, y * Cell * 4, atlas.Pixels, y * w * 4, Cell * 4);
-            Array.Copy(right.Pixels, y * Cell * 4, atlas.Pixels, (y * w + Cell + Gap) * 4, Cell * 4);
-        }
-        return atlas;
-    }
+    /// <summary>The vehicles' picture, for the plan's icon strip.</summary>
+    public static UiBitmap SquarePicture(int cell) => (UiBitmap)HudArt.RoundedPanel(cell, 0.3f).Texture;
 
     public static readonly Color PlayerColor = new(1f, 1f, 1f);
 
@@ -53,7 +32,7 @@ public static class MapIconArt
     };
 
     /// <summary>People are discs; vehicles are squares; the store and missions wear a dark ring to stand out.</summary>
-    public static UiRect ShapeOf(MapIconKind kind) => kind is MapIconKind.PlayerVehicle or MapIconKind.PoliceCar ? SquareUv : DiscUv;
+    public static UiRect ShapeOf(CityMapArt art, MapIconKind kind) => kind is MapIconKind.PlayerVehicle or MapIconKind.PoliceCar ? art.SquareUv : art.DiscUv;
 
     /// <summary>The size of an icon relative to the standard one: officers are small, places large.</summary>
     public static float ScaleOf(MapIconKind kind) => kind switch
@@ -64,16 +43,16 @@ public static class MapIconArt
     };
 
     /// <summary>An upright icon centred on a screen point.</summary>
-    public static void AddIcon(UiDrawList list, MapIconKind kind, Vector2 at, float size)
+    public static void AddIcon(UiDrawList list, CityMapArt art, MapIconKind kind, Vector2 at, float size)
     {
         var s = size * ScaleOf(kind);
         var outline = s * 1.3f;
-        Square(list, DiscUv, at, outline, new Color(0.05f, 0.05f, 0.07f, 0.85f));
-        Square(list, ShapeOf(kind), at, s, ColorOf(kind));
+        Square(list, art, art.DiscUv, at, outline, new Color(0.05f, 0.05f, 0.07f, 0.85f));
+        Square(list, art, ShapeOf(art, kind), at, s, ColorOf(kind));
     }
 
     /// <summary>The player's arrow, pointing along <paramref name="up"/> (a unit screen direction).</summary>
-    public static void AddArrow(UiDrawList list, Vector2 at, Vector2 up, float size)
+    public static void AddArrow(UiDrawList list, CityMapArt art, Vector2 at, Vector2 up, float size)
     {
         var right = new Vector2(up.Y, -up.X);
         var tip = at + up * size;
@@ -82,16 +61,16 @@ public static class MapIconArt
         var notch = at - up * size * 0.3f;
         var dark = new Color(0.05f, 0.05f, 0.07f);
         var grow = 1.35f;
-        Tri(list, at + (tip - at) * grow, at + (left - at) * grow, at + (notch - at) * grow, dark);
-        Tri(list, at + (tip - at) * grow, at + (notch - at) * grow, at + (rightBack - at) * grow, dark);
-        Tri(list, tip, left, notch, PlayerColor);
-        Tri(list, tip, notch, rightBack, PlayerColor);
+        Tri(list, art, at + (tip - at) * grow, at + (left - at) * grow, at + (notch - at) * grow, dark);
+        Tri(list, art, at + (tip - at) * grow, at + (notch - at) * grow, at + (rightBack - at) * grow, dark);
+        Tri(list, art, tip, left, notch, PlayerColor);
+        Tri(list, art, tip, notch, rightBack, PlayerColor);
     }
 
-    private static void Tri(UiDrawList list, Vector2 a, Vector2 b, Vector2 c, Color color) =>
-        list.AddTriangle(Atlas, new UiVertex(a, SolidUv, color), new UiVertex(b, SolidUv, color), new UiVertex(c, SolidUv, color));
+    private static void Tri(UiDrawList list, CityMapArt art, Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        list.AddTriangle(art.Texture, new UiVertex(a, art.SolidUv, color), new UiVertex(b, art.SolidUv, color), new UiVertex(c, art.SolidUv, color));
 
-    private static void Square(UiDrawList list, UiRect uv, Vector2 at, float size, Color color)
+    private static void Square(UiDrawList list, CityMapArt art, UiRect uv, Vector2 at, float size, Color color)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         var h = size * 0.5f;
@@ -99,6 +78,6 @@ public static class MapIconArt
         c[1] = at + new Vector2(h, -h);
         c[2] = at + new Vector2(h, h);
         c[3] = at + new Vector2(-h, h);
-        list.AddQuad(Atlas, c, uv, color);
+        list.AddQuad(art.Texture, c, uv, color);
     }
 }

@@ -65,7 +65,7 @@ public sealed class MinimapView : Graphic
         var iconSize = radius * IconShare * ScreenScale(rect);
         foreach (var icon in MapIcons.Of(World).Items)
             if (icon.GameObject.ActiveInHierarchy)
-                MapIconArt.AddIcon(list, icon.Kind, ToScreen(rect, centreLocal, icon.Transform.Position, viewXz, right, forward, perUnit), iconSize);
+                MapIconArt.AddIcon(list, Map, icon.Kind, ToScreen(rect, centreLocal, icon.Transform.Position, viewXz, right, forward, perUnit), iconSize);
 
         // Moving icons are pulled in the ground plane, by the same rule the fixed ones follow.
         var rim = size - size * DentroMiniMapa.RimShare;
@@ -76,12 +76,12 @@ public sealed class MinimapView : Graphic
             var p = t.Position;
             var held = DentroMiniMapa.OntoRim(new Vector3(view.X, 0f, view.Z), new Vector3(p.X, 0f, p.Z), rim);
             var at = ToScreen(rect, centreLocal, held, viewXz, right, forward, perUnit);
-            MapIconArt.AddIcon(list, kind, at, iconSize);
+            MapIconArt.AddIcon(list, Map, kind, at, iconSize);
             LastMovingDrawn.Add((kind, at));
         }
 
         var up = rect.LocalToScreen(centreLocal + Vector2.UnitY) - centreScreen;
-        MapIconArt.AddArrow(list, centreScreen, Vector2.Normalize(up), iconSize * 0.75f);
+        MapIconArt.AddArrow(list, Map, centreScreen, Vector2.Normalize(up), iconSize * 0.75f);
     }
 
     /// <summary>Screen pixels per local unit of the rectangle (the canvas scale).</summary>
