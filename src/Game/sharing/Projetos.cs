@@ -1,8 +1,10 @@
 using Engine;
 using Engine.Diagnostics;
 using Engine.Objects;
+using Engine.Rendering;
 using Engine.UI;
 using FileNaming;
+using Game.shared;
 using Maps;
 
 namespace Game.sharing;
@@ -202,6 +204,21 @@ public partial class Projetos : Behaviour
         }
         AtualizarContent();
     }
+
+    /// <summary>
+    /// Marks the pressed tab: the picture on the first child of every menu tab goes black, the pressed one's
+    /// black at half opacity.
+    /// </summary>
+    public void BotoesMenuDinamica(GameObject tab)
+    {
+        ArgumentNullException.ThrowIfNull(tab);
+        foreach (var other in World.Find.AllByTag(GameTags.BotoesMenu))
+            if (MarkOf(other) is { } mark) mark.Color = Color.Black;
+        if (MarkOf(tab) is { } pressed) pressed.Color = new Color(0f, 0f, 0f, 0.5f);
+    }
+
+    private static Image? MarkOf(GameObject tab) =>
+        tab.Transform.ChildCount > 0 ? tab.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
 
     /// <summary>Puts the catalogue's button back to "DOWNLOAD" when the chosen map is no longer on the device.</summary>
     public void BaixarMapas()

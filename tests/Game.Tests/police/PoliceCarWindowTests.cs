@@ -84,6 +84,10 @@ public class PoliceCarWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         output.WriteLine($"car {Vector3.Distance(body.Transform.Position, player.Position):F1} m from the player at {car.speed:F0} km/h; car {body.Transform.Position} player {player.Position} camera {camera.Position} looking {camera.Forward} along {along} seen {body.GetComponent<Renderer>()!.IsVisible}");
 
+        // Officers on foot walk up to the player and stand between the camera and the bar; the pictures are of the lamps.
+        foreach (var officer in world.Find.All<Game.npc.AILaw>().Select(a => a.GameObject).Concat(world.Find.All<Game.npc.IAPOLICE>().Select(a => a.GameObject)).ToList())
+            officer.SetActive(false);
+
         var view = world.Rendering.MainCamera!;
         var counts = new Dictionary<string, (int Red, int Blue)>();
         foreach (var (name, red) in new[] { ("red", true), ("blue", false) })

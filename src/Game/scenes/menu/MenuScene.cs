@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.core;
+using Game.shared;
 using Game.scenes.characters;
 using Game.scenes.hud;
 using Game.scenes.loading;
@@ -93,7 +94,7 @@ public static class MenuScene
         UploadPage.Build(upload.Transform, sharing);
         pages.Paginas.AddRange([play, settingsPage, controlsPage, languagePage, projects, catalogue, upload]);
 
-        var tabs = Tabs(root, pages);
+        var tabs = Tabs(root, pages, sharing);
         WorkshopEntry.Build(bar.Transform, loader);
         Game.scenes.store.StoreEntry.Build(bar.Transform, loader);
         var message = MessageBox(root);
@@ -160,7 +161,7 @@ public static class MenuScene
         return o;
     }
 
-    private static Button[] Tabs(Transform root, MenuPaginas pages)
+    private static Button[] Tabs(Transform root, MenuPaginas pages, Game.sharing.Projetos sharing)
     {
         string[][] captions =
         [
@@ -180,6 +181,13 @@ public static class MenuScene
             var b = MenuWidgets.Button(row.Transform, "Aba " + captions[i][0], new Vector2(0f, 0.5f), new Vector2(i * each, 0f), new Vector2(each - 12f, 70f), captions[i]);
             var page = i;
             b.OnClick.AddCall(pages, p => p.Mostrar(page), nameof(MenuPaginas.Mostrar));
+            // The first child is the bar under the caption that marks the open tab.
+            b.GameObject.Tag = GameTags.BotoesMenu;
+            var mark = HudBuilder.Element(b.Transform, "Marca", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(each - 60f, 6f));
+            mark.AddComponent<Image>().Color = i == 0 ? new Color(0f, 0f, 0f, 0.5f) : Color.Black;
+            mark.Transform.SetAsFirstSibling();
+            var tab = b.GameObject;
+            b.OnClick.AddCall(sharing, s => s.BotoesMenuDinamica(tab), nameof(Game.sharing.Projetos.BotoesMenuDinamica));
             tabs[i] = b;
         }
         // Anchored at the left edge, the row's buttons need their pivot there too.
