@@ -15,6 +15,7 @@ public static class GameStartup
         // Painted on workers while the window opens and the intro plays, so no city or HUD waits for them.
         Game.scenes.hud.HudArtCache.WarmUp();
         Game.scenes.city.CityTextures.WarmUp(Game.scenes.city.CityLayout.DefaultSeed);
+        Game.scenes.hud.CityMapArt.WarmUp(Game.scenes.city.CityLayout.DefaultSeed);
     }
 
     /// <summary>Loads the named scene, or the first of the build order.</summary>

@@ -24,6 +24,7 @@ public static class PlayableCity
         // The HUD's pictures and the streets' textures are painted on workers while the characters are built.
         Game.scenes.hud.HudArtCache.WarmUp();
         CityTextures.WarmUp(layout.Seed);
+        Game.scenes.hud.CityMapArt.WarmUp(layout.Seed);
         // One character a frame, so the loading screen keeps turning while they are made.
         var holder = world.CreateObject(PlayableCharacters.HolderName);
         for (var i = 0; i < PlayableCharacters.Count; i++)

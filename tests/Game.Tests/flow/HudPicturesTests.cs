@@ -75,4 +75,28 @@ public class HudPicturesTests
             }
         return b;
     }
+
+    [Fact]
+    public async Task The_city_plan_is_painted_once_per_seed_and_each_minimap_gets_its_own_texture()
+    {
+        var layout = Game.scenes.city.CityLayout.Generate();
+        await CityMapArt.WarmUp(layout.Seed);
+        var a = CityMapArt.Paint(layout);
+        var b = CityMapArt.Paint(Game.scenes.city.CityLayout.Generate());
+        Assert.NotSame(a.Texture, b.Texture);
+        Assert.Equal(a.Texture.RawPixels, b.Texture.RawPixels);
+        Assert.Equal((a.Min, a.Size, a.PlanRows), (b.Min, b.Size, b.PlanRows));
+        // The copy holds the plan, not an empty picture: streets, blocks, buildings, sand and sea.
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < a.PlanRows; y += 7)
+            for (var x = 0; x < a.Texture.Width; x += 7)
+            {
+                var c = a.Texture.GetPixel(x, y);
+                colours.Add((c.R8, c.G8, c.B8));
+            }
+        Assert.True(colours.Count >= 6, $"{colours.Count} colours");
+
+        a.Texture.SetPixel(0, 0, Engine.Rendering.Color.White);
+        Assert.NotEqual(a.Texture.GetPixel(0, 0), b.Texture.GetPixel(0, 0));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -88,7 +89,26 @@ public sealed class CityMapArt
         return uv with { Y = uv.Y * planShare };
     }
 
+    private static readonly ConcurrentDictionary<int, Lazy<CityMapArt>> Painted = new();
+
+    /// <summary>
+    /// The plan of a city, painted once per program for its seed (the layout is a function of it) and copied
+    /// for each city, so the HUD's build does not stop the loading screen for the painting.
+    /// </summary>
     public static CityMapArt Paint(CityLayout layout)
+    {
+        var painted = Painted.GetOrAdd(layout.Seed, _ => new Lazy<CityMapArt>(() => PaintNew(layout))).Value;
+        var source = painted.Texture;
+        var copy = new Texture2D(source.Width, source.Height) { Name = source.Name, Wrap = source.Wrap, Filter = source.Filter };
+        source.RawPixels.CopyTo(copy.RawPixels, 0);
+        copy.Apply();
+        return new CityMapArt(copy, painted.Min, painted.Size, painted.PlanRows);
+    }
+
+    /// <summary>Starts painting the plan of the city of <paramref name="seed"/> on a worker thread, once per program.</summary>
+    public static Task WarmUp(int seed) => Task.Run(() => Painted.GetOrAdd(seed, s => new Lazy<CityMapArt>(() => PaintNew(CityLayout.Generate(s)))).Value);
+
+    private static CityMapArt PaintNew(CityLayout layout)
     {
         var ground = layout.Ground;
         var min = new Vector2(ground.Min.X, layout.Water.Min.Z);
