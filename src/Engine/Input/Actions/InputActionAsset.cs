@@ -54,9 +54,13 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     {
         get
         {
+            // By index: the interface reads this every frame, and foreach over the read-only view boxes an enumerator.
             foreach (var m in maps)
-                foreach (var a in m.Actions)
-                    if (a.Enabled) return true;
+            {
+                var actions = m.Actions;
+                for (var i = 0; i < actions.Count; i++)
+                    if (actions[i].Enabled) return true;
+            }
             return false;
         }
     }
