@@ -79,15 +79,10 @@ public static class BeachScene
         foreach (var character in holder.Transform.Children)
             if (character.GameObject.GetComponent<Game.combat.WeaponControl>() is { } weapons) weapons.imageCurrentWeapon = hud.CurrentWeaponIcon;
         foreach (var character in holder.Transform.Children) PlayerExtras.Equip(character.GameObject, hud.Phone);
-        // The minimap is the city's; the beach has none yet, so its empty frame is not drawn (the game
-        // manager still shows and hides the frame with the menus).
-        if (Radar(hud)?.GetComponent<Engine.UI.Image>() is { } frame) frame.Enabled = false;
         var flow = WorldFlow.Build(world, hud, rig.GetComponentInChildren<Camera>(includeInactive: true));
         WorldFlow.TravelPoint(world, flow, TravelToCity, GameScenes.Cidade);
         yield return 1f;
     }
-
-    private static GameObject? Radar(scenes.hud.HudBuilder.Hud hud) => hud.PlayerUI.Transform.Find("RadarUI")?.GameObject;
 
     private static void SetUpAir(World world)
     {

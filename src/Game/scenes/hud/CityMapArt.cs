@@ -108,6 +108,54 @@ public sealed class CityMapArt
     /// <summary>Starts painting the plan of the city of <paramref name="seed"/> on a worker thread, once per program.</summary>
     public static Task WarmUp(int seed) => Task.Run(() => Painted.GetOrAdd(seed, s => new Lazy<CityMapArt>(() => PaintNew(CityLayout.Generate(s)))).Value);
 
+    /// <summary>
+    /// A plan of any scene without a city layout (the beach): the ground plan of each solid renderer given,
+    /// lowest first so what stands on the ground covers it, in its material's colour, over the outside
+    /// colour, between <paramref name="min"/> and <paramref name="max"/> (world x and z).
+    /// </summary>
+    public static CityMapArt PaintScene(IEnumerable<Renderer> renderers, Vector2 min, Vector2 max)
+    {
+        var w = Math.Max((int)MathF.Ceiling((max.X - min.X) * PixelsPerMetre), IconCell * 2 + IconGap * 3);
+        var h = (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerMetre);
+        var texture = new Texture2D(w, h + GuardRows + IconCell + IconGap * 2) { Name = "ScenePlan", Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        var art = new CityMapArt(texture, min, new Vector2(w, h) / PixelsPerMetre, h);
+        art.Fill(min, max + new Vector2(0f, GuardRows / PixelsPerMetre), Outside);
+        var solid = new List<(Bounds Box, Color Colour)>();
+        foreach (var r in renderers)
+        {
+            if (r.SharedMaterials is not [var material, ..] || material.Transparent) continue;
+            solid.Add((r.Bounds, PlanColour(material)));
+        }
+        foreach (var (box, colour) in solid.OrderBy(b => b.Box.Max.Y)) art.Fill(box, colour);
+        art.PaintIcons(h);
+        return art;
+    }
+
+    /// <summary>A material seen from above: its colour, times its texture's average where it has one.</summary>
+    private static Color PlanColour(Material m)
+    {
+        var c = m.Color;
+        if (m.MainTexture is not Texture2D { Width: > 0, Height: > 0 } t) return c.WithAlpha(1f);
+        float r = 0f, g = 0f, b = 0f;
+        var n = 0;
+        for (var y = 0; y < t.Height; y += Math.Max(1, t.Height / 16))
+            for (var x = 0; x < t.Width; x += Math.Max(1, t.Width / 16))
+            {
+                var p = t.GetPixel(x, y);
+                r += p.R; g += p.G; b += p.B;
+                n++;
+            }
+        return new Color(c.R * r / n, c.G * g / n, c.B * b / n);
+    }
+
+    private void PaintIcons(int planRows)
+    {
+        var iconRow = planRows + GuardRows + IconGap;
+        Copy(MapIconArt.DiscPicture(IconCell), IconGap, iconRow);
+        Copy(MapIconArt.SquarePicture(IconCell), IconGap * 2 + IconCell, iconRow);
+        Texture.Apply();
+    }
+
     private static CityMapArt PaintNew(CityLayout layout)
     {
         var ground = layout.Ground;
@@ -147,10 +195,7 @@ public sealed class CityMapArt
             art.FillRows(layout.Sand.Min.X, layout.Sand.Max.X, y, Color.Lerp(Sand, Water, t));
         }
         art.Fill(new Vector2(layout.Water.Min.X, layout.Water.Min.Z), new Vector2(layout.Water.Max.X, bottom), Water);
-        var iconRow = h + GuardRows + IconGap;
-        art.Copy(MapIconArt.DiscPicture(IconCell), IconGap, iconRow);
-        art.Copy(MapIconArt.SquarePicture(IconCell), IconGap * 2 + IconCell, iconRow);
-        texture.Apply();
+        art.PaintIcons(h);
         return art;
     }
 

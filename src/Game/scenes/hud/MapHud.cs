@@ -39,8 +39,9 @@ public static class MapHud
     public static Parts? Build(GameObject radar, Transform screenRoot)
     {
         var world = radar.World;
-        if (InScene<CityInfo>(radar)?.Layout is not { } layout) return null;
-        var art = CityMapArt.Paint(layout);
+        var layout = InScene<CityInfo>(radar)?.Layout;
+        var art = layout is not null ? CityMapArt.Paint(layout) : ScenePlan(radar);
+        if (art is null) return null;
 
         var camObject = world.CreateObject("CameraMapa");
         camObject.Transform.Position = new Vector3(0f, MinimapHeight, 0f);
@@ -58,12 +59,15 @@ public static class MapHud
         view.Moving.PoliceGarage = InScene<Garagem>(radar);
 
         // The store's icon, at the minimap's icon height so its rim is a circle on the ground.
-        var store = GunStore.Place(layout);
-        var storeIcon = world.CreateObject("IconeLojaArmas");
-        storeIcon.Transform.Position = new Vector3(store.Position.X, MinimapHeight - 3f, store.Position.Z);
-        var held = storeIcon.AddComponent<DentroMiniMapa>();
-        held.MiniMapaCam = camera;
-        held.Kind = MapIconKind.GunStore;
+        if (layout is not null)
+        {
+            var store = GunStore.Place(layout);
+            var storeIcon = world.CreateObject("IconeLojaArmas");
+            storeIcon.Transform.Position = new Vector3(store.Position.X, MinimapHeight - 3f, store.Position.Z);
+            var held = storeIcon.AddComponent<DentroMiniMapa>();
+            held.MiniMapaCam = camera;
+            held.Kind = MapIconKind.GunStore;
+        }
         // The scene's other icons (the mission markers) were placed with the city, before this camera.
         foreach (var root in radar.Scene.RootObjects)
             foreach (var icon in root.GetComponentsInChildren<DentroMiniMapa>(includeInactive: true))
@@ -108,6 +112,43 @@ public static class MapHud
         var close = MapButton(bigMap.Transform, CloseName, new Vector2(1f, 1f), new Vector2(-HudBuilder.Margin, -HudBuilder.Margin), "FECHAR", "CLOSE", "关闭", "बंद करें", "CERRAR", "FERMER", "إغلاق", "বন্ধ", "ЗАКРЫТЬ");
         close.OnClick.AddCall(key, static k => k.Fechar(), nameof(AbrirMapa.Fechar));
         return new Parts { Minimap = view, MinimapCamera = follow, BigMap = bigMap, Pause = pause, Key = key, Art = art, OpenButton = open, CloseButton = close };
+    }
+
+    /// <summary>
+    /// A scene with no city layout (the beach) gets a plan painted from what stands in it, on the level's
+    /// layer, around the solid ground; a scene with nothing there has no minimap.
+    /// </summary>
+    private static CityMapArt? ScenePlan(GameObject radar)
+    {
+        var solid = new List<Renderer>();
+        // The scene is still loading, so nothing counts as active yet: each object's own switch is what tells.
+        foreach (var root in radar.Scene.RootObjects)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Enabled && OwnSwitchesOn(r.GameObject) && (r.GameObject.Layer == Game.shared.GameLayers.LevelLayer || r.GameObject.Layer == 0)) solid.Add(r);
+        // The districts that come in a few seconds into play are on the plan from the start.
+        foreach (var root in radar.Scene.RootObjects)
+            foreach (var stages in root.GetComponentsInChildren<Game.settings.Otimization>(includeInactive: true))
+                foreach (var district in new[] { stages.leblon, stages.favela })
+                    if (district is not null)
+                        foreach (var r in district.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                            if (r.Enabled) solid.Add(r);
+        if (solid.Count == 0) return null;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in solid)
+        {
+            var b = r.Bounds;
+            min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Z));
+            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Z));
+        }
+        return CityMapArt.PaintScene(solid, min, max);
+    }
+
+    private static bool OwnSwitchesOn(GameObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 
     /// <summary>The HUD is built while its scene loads, before the scene is the one searches walk.</summary>
