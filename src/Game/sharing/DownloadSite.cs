@@ -272,8 +272,8 @@ public class DownloadSite : Behaviour
     {
         Entrada = e;
         nameDownload = e?.name ?? "";
-        if (Espec.Alive() is { } spec)
-            spec.Value = e is null ? "" : "NOME: " + Shown(e.name) + "\n\nTAMANHO: " + e.size + "\n\nAUTOR: " + e.autor;
+        if (Espec.Alive() is { } details)
+            details.Value = e is null ? "" : "NOME: " + Shown(e.name) + "\n\nTAMANHO: " + e.size + "\n\nAUTOR: " + e.autor;
         Say(e is not null && !Baixavel(e.name) ? "NOME DE MAPA RECUSADO" : "");
         MostrarBotao(e is null ? "" : OnDevice(e.name) ? TextoAbrir : TextoDownload);
         if (DownloadButton.Alive() is { } b) b.Interactable = e is not null && Baixavel(e.name);

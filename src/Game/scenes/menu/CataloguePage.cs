@@ -81,9 +81,9 @@ public static class CataloguePage
         site.Imagem_1 = parts.Pictures[0];
         site.Imagem_2 = parts.Pictures[1];
         site.Imagem_3 = parts.Pictures[2];
-        var spec = HudBuilder.Element(right.Transform, "Espec", new Vector2(0f, 1f), new Vector2(40f, -240f), new Vector2(880f, 250f));
-        UiSystem.RectOf(spec).Pivot = new Vector2(0f, 1f);
-        site.Espec = HudBuilder.AddText(spec, "", 32f, TextAnchor.UpperLeft, Color.White);
+        var details = HudBuilder.Element(right.Transform, "Espec", new Vector2(0f, 1f), new Vector2(40f, -240f), new Vector2(880f, 250f));
+        UiSystem.RectOf(details).Pivot = new Vector2(0f, 1f);
+        site.Espec = HudBuilder.AddText(details, "", 32f, TextAnchor.UpperLeft, Color.White);
         // Names and authors come from the network: a tag in them is shown as typed, never obeyed.
         site.Espec.RichText = false;
 

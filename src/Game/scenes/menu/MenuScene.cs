@@ -124,19 +124,10 @@ public static class MenuScene
         sun.Transform.Rotation = Rotation.FromEuler(40f, -35f, 0f);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 36f;
         // The stand sits a little left of the middle, clear of the map choice that opens on the right,
         // and above the row of character buttons.
-        camera.Transform.Position = new Vector3(1.4f, 2.1f, -9.4f);
-        camera.Transform.LookAt(new Vector3(1.4f, 0.55f, 0f));
-        camera.AddComponent<FPSDisplay>();
-
-        var floor = world.CreateObject("Chao");
-        floor.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(40f, 40f, 4);
-        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Chao menu") { Color = new Color(0.12f, 0.13f, 0.17f) };
+        var view = MenuStage.Camera(world, 36f, new Vector3(1.4f, 2.1f, -9.4f), new Vector3(1.4f, 0.55f, 0f));
+        MenuStage.Floor(world, "Chao menu", new Color(0.12f, 0.13f, 0.17f));
 
         var stand = world.CreateObject("Palco");
         stand.Transform.Position = new Vector3(0f, 0.09f, 0f);

@@ -94,18 +94,9 @@ public static class LojaComprasScene
         light.Intensity = 1.25f;
         light.Color = new Color(1f, 0.97f, 0.92f);
 
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 32f;
         // The stand sits left of the middle, clear of the item lists on the right.
-        camera.Transform.Position = new Vector3(1.3f, 2.7f, -8.2f);
-        camera.Transform.LookAt(new Vector3(1.3f, 0.95f, 0f));
-        camera.AddComponent<FPSDisplay>();
-
-        var floor = world.CreateObject("Chao");
-        floor.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(40f, 40f, 4);
-        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Chao loja") { Color = new Color(0.08f, 0.09f, 0.12f) };
+        var view = MenuStage.Camera(world, 32f, new Vector3(1.3f, 2.7f, -8.2f), new Vector3(1.3f, 0.95f, 0f));
+        MenuStage.Floor(world, "Chao loja", new Color(0.08f, 0.09f, 0.12f));
         var wall = world.CreateObject("Parede");
         wall.Transform.Position = new Vector3(0f, 4f, 7f);
         wall.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(40f, 8f, 0.4f));
