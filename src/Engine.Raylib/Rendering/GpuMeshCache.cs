@@ -21,7 +21,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public readonly List<int[]> Sources = new();
         public readonly List<int[]> Triangles = new();
         public int VertexCount = -1;
-        public WeakReference<EngineMesh>? Owner;
+        public required WeakReference<EngineMesh> Owner;
 
         public bool SameShape(EngineMesh mesh)
         {
@@ -181,7 +181,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (var i = 0; i < all.Count; i++)
         {
             var e = all[i];
-            if (e.Owner is not null && !e.Owner.TryGetTarget(out _)) Unload(e);
+            if (!e.Owner.TryGetTarget(out _)) Unload(e);
             else all[kept++] = e;
         }
         all.RemoveRange(kept, all.Count - kept);

@@ -62,16 +62,6 @@ public sealed class LiveBatch : Behaviour
         Changed(cell);
     }
 
-    /// <summary>Stops following an object; it draws itself from now on.</summary>
-    public void Untrack(GameObject root)
-    {
-        if (!cellOf.Remove(root, out var cell)) return;
-        var i = cell.Roots.IndexOf(root);
-        cell.Roots.RemoveAt(i);
-        cell.RootActive.RemoveAt(i);
-        Changed(cell);
-    }
-
     protected internal override void OnEnable() => World.Rendering.AddLiveBatch(this);
 
     protected internal override void OnDisable()
