@@ -39,4 +39,11 @@ public class BeachMapTests
         game.Tap(Key.N);
         Assert.False(pause.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_builder_has_no_minimap_since_its_map_comes_in_after_the_hud_and_keeps_changing()
+    {
+        using var b = Game.Tests.builder.BuilderPlay.Start(edit: false);
+        Assert.Empty(b.World.Find.All<MinimapView>(includeInactive: true));
+    }
 }

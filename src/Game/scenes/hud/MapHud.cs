@@ -116,10 +116,12 @@ public static class MapHud
 
     /// <summary>
     /// A scene with no city layout (the beach) gets a plan painted from what stands in it, on the level's
-    /// layer, around the solid ground; a scene with nothing there has no minimap.
+    /// layer, around the solid ground; a scene with nothing there, or the builder's, has no minimap.
     /// </summary>
     private static CityMapArt? ScenePlan(GameObject radar)
     {
+        // A builder map is edited all the time and comes in after the HUD, so a plan painted now would show none of it.
+        if (radar.Scene.Name == Game.scenes.builder.BuilderScene.Name) return null;
         var solid = new List<Renderer>();
         // The scene is still loading, so nothing counts as active yet: each object's own switch is what tells.
         foreach (var root in radar.Scene.RootObjects)
