@@ -57,75 +57,62 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return entry.Parts;
     }
 
-    private static void Upload(EngineMesh mesh, Entry entry)
+    // Scratch for splitting a mesh, kept between uploads: people walking into view are uploaded for
+    // the first time long after start-up, and each upload used to leave its tables behind as garbage.
+    private int[] localOf = [];
+    private readonly List<int> order = new();
+    private readonly List<int> chunk = new();
+
+    private void Upload(EngineMesh mesh, Entry entry)
     {
-        var remap = new Dictionary<int, int>();
-        var chunk = new List<int>();
+        if (localOf.Length < mesh.VertexCount)
+        {
+            localOf = new int[mesh.VertexCount];
+            Array.Fill(localOf, -1);
+        }
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
-            remap.Clear();
-            chunk.Clear();
             for (var i = 0; i + 2 < tris.Length; i += 3)
             {
-                if (remap.Count + 3 > EngineMesh.MaxVerticesPerDraw)
-                {
-                    entry.Parts.Add((Build(mesh, remap, chunk), s));
-                    entry.Sources.Add(SourcesOf(remap));
-                    remap.Clear();
-                    chunk.Clear();
-                }
+                if (order.Count + 3 > EngineMesh.MaxVerticesPerDraw) Flush(mesh, entry, s);
                 for (var k = 0; k < 3; k++)
                 {
                     var v = tris[i + k];
-                    if (!remap.TryGetValue(v, out var local))
+                    var local = localOf[v];
+                    if (local < 0)
                     {
-                        local = remap.Count;
-                        remap[v] = local;
+                        local = order.Count;
+                        localOf[v] = local;
+                        order.Add(v);
                     }
                     chunk.Add(local);
                 }
             }
-            if (chunk.Count > 0)
-            {
-                entry.Parts.Add((Build(mesh, remap, chunk), s));
-                entry.Sources.Add(SourcesOf(remap));
-            }
+            if (chunk.Count > 0) Flush(mesh, entry, s);
             entry.Triangles.Add(tris);
         }
         entry.VertexCount = mesh.VertexCount;
     }
 
-    private static int[] SourcesOf(Dictionary<int, int> remap)
+    /// <summary>Uploads the vertices gathered so far as one part of sub-mesh <paramref name="subMesh"/> and starts the next.</summary>
+    private void Flush(EngineMesh mesh, Entry entry, int subMesh)
     {
-        var sources = new int[remap.Count];
-        foreach (var (from, to) in remap) sources[to] = from;
-        return sources;
+        var sources = order.ToArray();
+        entry.Parts.Add((Build(mesh, sources, chunk), subMesh));
+        entry.Sources.Add(sources);
+        foreach (var v in sources) localOf[v] = -1;
+        order.Clear();
+        chunk.Clear();
     }
 
     private static void Rewrite(EngineMesh source, Entry entry)
     {
-        var vs = source.Vertices;
-        var ns = source.Normals;
-        var uvs = source.Uv;
-        var cs = source.Colors;
         for (var p = 0; p < entry.Parts.Count; p++)
         {
             var m = entry.Parts[p].Mesh;
-            var sources = entry.Sources[p];
-            for (var to = 0; to < sources.Length; to++)
-            {
-                var from = sources[to];
-                var v = vs[from];
-                m.Vertices[to * 3] = v.X; m.Vertices[to * 3 + 1] = v.Y; m.Vertices[to * 3 + 2] = v.Z;
-                var nn = from < ns.Length ? ns[from] : System.Numerics.Vector3.UnitY;
-                m.Normals[to * 3] = nn.X; m.Normals[to * 3 + 1] = nn.Y; m.Normals[to * 3 + 2] = nn.Z;
-                var uv = from < uvs.Length ? uvs[from] : System.Numerics.Vector2.Zero;
-                m.TexCoords[to * 2] = uv.X; m.TexCoords[to * 2 + 1] = uv.Y;
-                var c = from < cs.Length ? cs[from] : Engine.Rendering.Color.White;
-                m.Colors[to * 4] = c.R8; m.Colors[to * 4 + 1] = c.G8; m.Colors[to * 4 + 2] = c.B8; m.Colors[to * 4 + 3] = c.A8;
-            }
-            var n = sources.Length;
+            CopyVertices(source, entry.Sources[p], m);
+            var n = entry.Sources[p].Length;
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
@@ -133,23 +120,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    private static Mesh Build(EngineMesh source, Dictionary<int, int> remap, List<int> indices)
+    /// <summary>Fills a part's vertex arrays from the source vertices it draws, in its own order.</summary>
+    private static void CopyVertices(EngineMesh source, int[] sources, Mesh m)
     {
-        var n = remap.Count;
-        var m = new Mesh(n, indices.Count / 3);
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
         var vs = source.Vertices;
         var ns = source.Normals;
         var uvs = source.Uv;
         var cs = source.Colors;
-        foreach (var (from, to) in remap)
+        for (var to = 0; to < sources.Length; to++)
         {
-            var p = vs[from];
-            m.Vertices[to * 3] = p.X; m.Vertices[to * 3 + 1] = p.Y; m.Vertices[to * 3 + 2] = p.Z;
+            var from = sources[to];
+            var v = vs[from];
+            m.Vertices[to * 3] = v.X; m.Vertices[to * 3 + 1] = v.Y; m.Vertices[to * 3 + 2] = v.Z;
             var nn = from < ns.Length ? ns[from] : System.Numerics.Vector3.UnitY;
             m.Normals[to * 3] = nn.X; m.Normals[to * 3 + 1] = nn.Y; m.Normals[to * 3 + 2] = nn.Z;
             var uv = from < uvs.Length ? uvs[from] : System.Numerics.Vector2.Zero;
@@ -157,6 +139,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var c = from < cs.Length ? cs[from] : Engine.Rendering.Color.White;
             m.Colors[to * 4] = c.R8; m.Colors[to * 4 + 1] = c.G8; m.Colors[to * 4 + 2] = c.B8; m.Colors[to * 4 + 3] = c.A8;
         }
+    }
+
+    private static Mesh Build(EngineMesh source, int[] sources, List<int> indices)
+    {
+        var n = sources.Length;
+        var m = new Mesh(n, indices.Count / 3);
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        CopyVertices(source, sources, m);
         for (var i = 0; i < indices.Count; i++) m.Indices[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref m, false);
         return m;
