@@ -24,4 +24,11 @@ public static class GameStartup
         if (scene is null) world.Scenes.Load(0);
         else world.Scenes.Load(scene);
     }
+
+    /// <summary>
+    /// Starts building the named scene, or the first of the build order, on a worker; it comes in at
+    /// the first frame. Until <c>world.Scenes.WaitForBuild()</c> the world is the worker's.
+    /// </summary>
+    public static void StartFirstScene(World world, string? scene = null) =>
+        world.Scenes.LoadOnWorker(scene ?? world.Scenes.NameAt(0));
 }

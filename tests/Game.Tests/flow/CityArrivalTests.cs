@@ -30,25 +30,36 @@ public class CityArrivalTests
     }
 
     [Fact]
-    public void Loading_the_city_behind_the_loading_screen_builds_the_same_city_as_loading_it_at_once()
+    public void Loading_the_city_behind_the_loading_screen_or_on_a_worker_builds_the_same_city_as_loading_it_at_once()
     {
-        var atOnce = Snapshot(background: false);
-        var behindScreen = Snapshot(background: true);
-
+        var atOnce = Snapshot(Arrival.AtOnce);
         Assert.True(atOnce.People.Count > 100, $"only {atOnce.People.Count} people: the population did not come in");
-        Assert.Equal(atOnce.People, behindScreen.People);
         Assert.True(atOnce.Polygons > 0, "the walkable mesh was not handed to the navigation builder");
-        Assert.Equal(atOnce.Polygons, behindScreen.Polygons);
-        Assert.Equal(atOnce.Poses, behindScreen.Poses);
+        foreach (var arrival in new[] { Arrival.BehindLoadingScreen, Arrival.OnWorker })
+        {
+            var other = Snapshot(arrival);
+            Assert.True(atOnce.People.SequenceEqual(other.People), $"{arrival}: other people or places");
+            Assert.True(atOnce.Polygons == other.Polygons, $"{arrival}: {other.Polygons} walkable polygons, not {atOnce.Polygons}");
+            Assert.True(atOnce.Poses == other.Poses, $"{arrival}: the bodies stand otherwise");
+        }
     }
+
+    private enum Arrival { AtOnce, BehindLoadingScreen, OnWorker }
 
     private sealed record CitySnapshot(List<(string Name, Vector3 Position)> People, int Polygons, ulong Poses);
 
-    private static CitySnapshot Snapshot(bool background)
+    private static CitySnapshot Snapshot(Arrival arrival)
     {
         using var world = World.CreateHeadless();
         GameScenes.Register(world);
-        if (background)
+        if (arrival == Arrival.OnWorker)
+        {
+            // As the game starts: the city builds beside the opening window and comes in at the first frame.
+            world.Scenes.LoadOnWorker(GameScenes.Cidade);
+            world.Scenes.WaitForBuild();
+            world.StepFrame();
+        }
+        else if (arrival == Arrival.BehindLoadingScreen)
         {
             var load = world.Scenes.LoadInBackground(GameScenes.Cidade);
             var frames = 0;
