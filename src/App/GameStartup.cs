@@ -16,6 +16,11 @@ public static class GameStartup
         Game.scenes.hud.HudArtCache.WarmUp();
         Game.scenes.city.CityTextures.WarmUp(Game.scenes.city.CityLayout.DefaultSeed);
         Game.scenes.hud.CityMapArt.WarmUp(Game.scenes.city.CityLayout.DefaultSeed);
+        // The people's animation is made from code alone and shared by every world; made beside the
+        // first scene's own objects, its characters find it ready instead of building it in turn.
+        _ = Task.Run(() => Game.scenes.characters.PlayerAnimatorController.Shared);
+        _ = Task.Run(() => Game.scenes.characters.NpcAnimatorController.Shared);
+        _ = Task.Run(() => Game.scenes.npc.PoliceShooterAnimator.Shared);
     }
 
     /// <summary>Loads the named scene, or the first of the build order.</summary>
