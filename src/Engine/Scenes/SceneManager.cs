@@ -159,7 +159,9 @@ public sealed class SceneManager
             pending.Abandon();
         }
         var scene = new Scene(name, index);
-        pending = new PendingLoad(scene, builder(scene).GetEnumerator(), new SceneLoadOperation(name), background);
+        // The builder is first called by the load's first step, so whatever it does before its first
+        // slice (working out a city's layout) runs where the rest of the build runs, not in the caller.
+        pending = new PendingLoad(scene, () => builder(scene).GetEnumerator(), new SceneLoadOperation(name), background);
         return pending.Operation;
     }
 
@@ -244,10 +246,12 @@ public sealed class SceneManager
         Templates.DestroyAll();
     }
 
-    private sealed class PendingLoad(Scene scene, IEnumerator<float> steps, SceneLoadOperation operation, bool background)
+    private sealed class PendingLoad(Scene scene, Func<IEnumerator<float>> start, SceneLoadOperation operation, bool background)
     {
+        private IEnumerator<float>? steps;
+
         public Scene Scene { get; } = scene;
-        public IEnumerator<float> Steps { get; } = steps;
+        public IEnumerator<float> Steps => steps ??= start();
         public SceneLoadOperation Operation { get; } = operation;
         public bool Background { get; } = background;
 
@@ -258,7 +262,7 @@ public sealed class SceneManager
 
         public void Abandon()
         {
-            Steps.Dispose();
+            steps?.Dispose();
             Scene.DestroyAll();
         }
     }
