@@ -61,7 +61,7 @@ public static class WindowRun
         else world.Input.Backend = devices;
 
         // The first scene builds on a worker while the sound device and the window open: both are
-        // waits on the system that touch nothing of the world, and together they take about as long.
+        // waits on the system that touch nothing of the world, so the build need not wait for them.
         GameStartup.StartFirstScene(world, options.Scene);
         RaylibHost host;
         IAudioDevice sound;

@@ -58,8 +58,9 @@ public static class CityPopulation
     public const int PeoplePerSlice = 16;
 
     /// <summary>
-    /// Builds the routes and the people a slice at a time (yielding the fraction placed) and the walkable
-    /// mesh on a worker thread, from the solids as they stand when the steps begin. <paramref name="begun"/>
+    /// Builds the routes and the people by the player's start a slice at a time (yielding the fraction
+    /// placed), leaving the rest to walk in once the city runs, and the walkable mesh on a worker thread,
+    /// from the solids as they stand when the steps begin. <paramref name="begun"/>
     /// hears of the mesh and the population manager at once; <see cref="CityWalkableMesh.Join"/> hands
     /// the mesh to the scene's <see cref="NavBuilder"/>, which must happen before the scene starts running.
     /// </summary>
