@@ -1,5 +1,6 @@
 using App.Scenarios;
 using Engine;
+using Engine.Audio;
 using Engine.Input;
 using Engine.RaylibBackend.Audio;
 using Engine.RaylibBackend.Hosting;
@@ -44,13 +45,9 @@ public static class WindowRun
             errors.WriteLine(new UnknownSceneException(options.Scene, world.Scenes.SceneNames).Message);
             return 2;
         }
-        world.Audio.Device = RaylibAudioDevice.OpenOrSilent(world.Log);
 
         // Multisampling can only be chosen when the window opens, so it follows the last run's setting.
         var samples = GraphicsSettings.StartupMultisample(world.Settings);
-        using var host = new RaylibHost(world, new HostOptions { Hidden = options.HiddenWindow, Multisample = samples });
-        using var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0);
-        world.Renderer = renderer;
         if (options.MouseAsTouch is { } touch) Game.core.TouchPlay.SetMouseAsTouch(world.Settings, touch);
         var devices = new RaylibInputBackend { MouseAsTouch = Game.core.TouchPlay.MouseAsTouch(world.Settings) };
         LayeredInputBackend? scripted = null;
@@ -62,10 +59,28 @@ public static class WindowRun
             scripted.PlugGamepad();
         }
         else world.Input.Backend = devices;
+
+        // The first scene builds on a worker while the sound device and the window open: both are
+        // waits on the system that touch nothing of the world, so the build need not wait for them.
+        GameStartup.StartFirstScene(world, options.Scene);
+        RaylibHost host;
+        IAudioDevice sound;
+        try
+        {
+            sound = RaylibAudioDevice.OpenOrSilent(world.Log);
+            host = new RaylibHost(world, new HostOptions { Hidden = options.HiddenWindow, Multisample = samples });
+        }
+        finally
+        {
+            world.Scenes.WaitForBuild();
+        }
+        using var window = host;
+        world.Audio.Device = sound;
+        using var renderer = new RaylibRenderer(world, samples >= 4 ? 4 : 0);
+        world.Renderer = renderer;
         using var ui = UiBackend.Attach(world, host);
         host.Overlays.Add(new AdvertOverlay(world));
         host.Overlays.Add(new ToastOverlay(world)); // after the advert, so a toast shows on top
-        GameStartup.LoadFirstScene(world, options.Scene);
         var onScreen = new SceneOnScreenLog(world);
 
         if (scripted is null && options.ScreenshotFolder is null && options.Report is null)

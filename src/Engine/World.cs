@@ -172,6 +172,8 @@ public sealed partial class World : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
+        // A scene built on a worker owns the world until it is done; nothing of this frame may run beside it.
+        Scenes.WaitForBuild();
         var timings = LastFrameTimings;
         var stage = StageTimer.Start();
 

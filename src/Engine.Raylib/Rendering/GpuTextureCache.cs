@@ -81,16 +81,20 @@ public sealed unsafe class GpuTextureCache : IDisposable
                 Raylib.UnloadTexture(e.Texture);
                 e.Texture = default;
             }
-            fixed (byte* p = t.RawPixels)
+            if (e.Texture.Id == 0 && t.Filter == TextureFilter.Trilinear) e.Texture = MipChain.Load(t.RawPixels, t.Width, t.Height);
+            else
             {
-                if (e.Texture.Id == 0)
+                fixed (byte* p = t.RawPixels)
                 {
-                    var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    e.Texture = Raylib.LoadTextureFromImage(image);
+                    if (e.Texture.Id == 0)
+                    {
+                        var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        e.Texture = Raylib.LoadTextureFromImage(image);
+                    }
+                    else Raylib.UpdateTexture(e.Texture, p);
                 }
-                else Raylib.UpdateTexture(e.Texture, p);
+                if (t.Filter == TextureFilter.Trilinear) Raylib.GenTextureMipmaps(ref e.Texture);
             }
-            if (t.Filter == TextureFilter.Trilinear) Raylib.GenTextureMipmaps(ref e.Texture);
             e.Version = t.Version;
             e.Sampling = int.MinValue;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine.Objects;
 
 namespace Engine.Scenes;
@@ -76,6 +77,57 @@ public sealed class SceneManager
 
     public SceneLoadOperation LoadInBackground(int buildIndex) => Begin(ResolveIndex(buildIndex), background: true);
 
+    /// <summary>
+    /// Builds a scene on a worker thread, all of it, and brings it in at the next load step as
+    /// <see cref="Load(string)"/> would. It is for the start of the game, where the window takes as
+    /// long to open as the first scene takes to build and neither needs the other: until
+    /// <see cref="WaitForBuild"/> returns, the world belongs to the worker, and the caller may do only
+    /// what touches no world state (open the window or the sound device, write to the log).
+    /// </summary>
+    public SceneLoadOperation LoadOnWorker(string name)
+    {
+        var operation = Begin(ResolveName(name), background: false);
+        var load = pending!;
+        // A thread of its own: at start-up the pool is busy painting textures and meshing the ground.
+        load.Worker = Task.Factory.StartNew(() => BuildOnWorker(load), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return operation;
+    }
+
+    /// <summary>Waits for a build started by <see cref="LoadOnWorker"/>; its failure is reported here as a failed load.</summary>
+    public void WaitForBuild()
+    {
+        var load = pending;
+        if (load?.Worker is not { } worker) return;
+        worker.Wait();
+        load.Worker = null;
+        if (load.WorkerFailure is { } failure)
+        {
+            pending = null;
+            Fail(load, failure.SourceException);
+            if (world.RethrowExceptions) failure.Throw();
+            return;
+        }
+        load.Operation.IsBuilt = true;
+    }
+
+    private void BuildOnWorker(PendingLoad load)
+    {
+        world.MakeCurrent();
+        building = load.Scene;
+        try
+        {
+            while (load.Steps.MoveNext()) load.Operation.Progress = Math.Clamp(load.Steps.Current, 0f, 0.99f);
+        }
+        catch (Exception e)
+        {
+            load.WorkerFailure = ExceptionDispatchInfo.Capture(e);
+        }
+        finally
+        {
+            building = null;
+        }
+    }
+
     /// <summary>Moves a root object to the scene that survives loads.</summary>
     public void KeepAcrossLoads(GameObject o)
     {
@@ -100,19 +152,23 @@ public sealed class SceneManager
     private SceneLoadOperation Begin(int index, bool background)
     {
         var (name, builder) = buildOrder[index];
+        WaitForBuildQuietly();
         if (pending is not null)
         {
             world.Log.Warning($"Scene load of '{pending.Operation.SceneName}' replaced by '{name}'.");
             pending.Abandon();
         }
         var scene = new Scene(name, index);
-        pending = new PendingLoad(scene, builder(scene).GetEnumerator(), new SceneLoadOperation(name), background);
+        // The builder is first called by the load's first step, so whatever it does before its first
+        // slice (working out a city's layout) runs where the rest of the build runs, not in the caller.
+        pending = new PendingLoad(scene, () => builder(scene).GetEnumerator(), new SceneLoadOperation(name), background);
         return pending.Operation;
     }
 
     /// <summary>Advances the pending load: one builder slice per frame in the background, all at once otherwise.</summary>
     internal void AdvanceLoad()
     {
+        WaitForBuild();
         if (pending is null) return;
         var load = pending;
         if (load.Operation.IsBuilt)
@@ -136,10 +192,8 @@ public sealed class SceneManager
         {
             building = null;
             pending = null;
-            world.Log.Error($"Building scene '{load.Scene.Name}' failed: {e.GetType().Name}: {e.Message}");
-            load.Abandon();
+            Fail(load, e);
             if (world.RethrowExceptions) throw;
-            load.Operation.IsDone = true;
             return;
         }
         finally
@@ -151,6 +205,21 @@ public sealed class SceneManager
         if (!load.Operation.AllowSceneActivation) return;
         pending = null;
         Activate(load);
+    }
+
+    private void Fail(PendingLoad load, Exception e)
+    {
+        world.Log.Error($"Building scene '{load.Scene.Name}' failed: {e.GetType().Name}: {e.Message}");
+        load.Abandon();
+        load.Operation.IsDone = true;
+    }
+
+    /// <summary>A worker's build must end before its scene can be dropped; its failure no longer matters then.</summary>
+    private void WaitForBuildQuietly()
+    {
+        if (pending?.Worker is not { } worker) return;
+        worker.Wait();
+        pending.Worker = null;
     }
 
     private void Activate(PendingLoad load)
@@ -167,6 +236,7 @@ public sealed class SceneManager
 
     internal void UnloadAll()
     {
+        WaitForBuildQuietly();
         pending?.Abandon();
         pending = null;
         Active.SetRunning(false);
@@ -176,16 +246,23 @@ public sealed class SceneManager
         Templates.DestroyAll();
     }
 
-    private sealed class PendingLoad(Scene scene, IEnumerator<float> steps, SceneLoadOperation operation, bool background)
+    private sealed class PendingLoad(Scene scene, Func<IEnumerator<float>> start, SceneLoadOperation operation, bool background)
     {
+        private IEnumerator<float>? steps;
+
         public Scene Scene { get; } = scene;
-        public IEnumerator<float> Steps { get; } = steps;
+        public IEnumerator<float> Steps => steps ??= start();
         public SceneLoadOperation Operation { get; } = operation;
         public bool Background { get; } = background;
 
+        /// <summary>The build running on a worker thread, if <see cref="LoadOnWorker"/> started it.</summary>
+        public Task? Worker { get; set; }
+
+        public ExceptionDispatchInfo? WorkerFailure { get; set; }
+
         public void Abandon()
         {
-            Steps.Dispose();
+            steps?.Dispose();
             Scene.DestroyAll();
         }
     }

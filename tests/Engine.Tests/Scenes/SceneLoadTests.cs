@@ -85,6 +85,106 @@ public class SceneLoadTests
         Assert.Null(world.Find.ByName("card"));
     }
 
+    private sealed class Woken : Behaviour
+    {
+        public bool Awoken;
+        protected internal override void Awake() => Awoken = true;
+    }
+
+    [Fact]
+    public void A_scene_built_on_a_worker_comes_in_at_the_next_frame_and_wakes_on_the_main_thread()
+    {
+        using var world = World.CreateHeadless();
+        var buildThread = -1;
+        world.Scenes.Register("Menu", _ => new GameObject("menu-root"));
+        world.Scenes.Register("City", scene => Build());
+        IEnumerable<float> Build()
+        {
+            buildThread = Environment.CurrentManagedThreadId;
+            new GameObject("street").AddComponent<Woken>();
+            yield return 0.5f;
+            new GameObject("square").AddComponent<Woken>();
+            yield return 1f;
+        }
+        world.Scenes.Load("Menu");
+        world.StepFrame();
+
+        var load = world.Scenes.LoadOnWorker("City");
+        world.Scenes.WaitForBuild();
+        Assert.NotEqual(Environment.CurrentManagedThreadId, buildThread);
+        // Built, but held until the next load step: the menu still runs and the city's objects are silent.
+        Assert.True(load.IsBuilt);
+        Assert.False(load.IsDone);
+        Assert.Equal("Menu", world.Scenes.ActiveSceneName);
+        Assert.Empty(world.Find.All<Woken>(includeInactive: true));
+
+        world.StepFrame();
+        Assert.True(load.IsDone);
+        Assert.Equal("City", world.Scenes.ActiveSceneName);
+        var woken = world.Find.All<Woken>();
+        Assert.Equal(2, woken.Count);
+        Assert.All(woken, w => Assert.True(w.Awoken));
+        Assert.Null(world.Find.ByName("menu-root"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_worker_build_that_fails_is_the_load_failing_on_the_main_thread_and_the_running_scene_stays(bool rethrow)
+    {
+        using var world = World.CreateHeadless();
+        world.RethrowExceptions = rethrow;
+        world.Scenes.Register("Menu", _ => new GameObject("menu-root"));
+        world.Scenes.Register("Broken", scene => Broken());
+        static IEnumerable<float> Broken()
+        {
+            new GameObject("half-built");
+            yield return 0.5f;
+            throw new InvalidDataException("no such street");
+        }
+        world.Scenes.Load("Menu");
+        world.StepFrame();
+
+        var load = world.Scenes.LoadOnWorker("Broken");
+        if (rethrow) Assert.Throws<InvalidDataException>(world.StepFrame);
+        else world.StepFrame();
+
+        Assert.True(load.IsDone);
+        Assert.Equal("Menu", world.Scenes.ActiveSceneName);
+        Assert.Null(world.Find.ByName("half-built"));
+        Assert.True(world.Log.Contains("Building scene 'Broken' failed: InvalidDataException: no such street"));
+        // The world goes on: the next frame and the next load run as usual.
+        world.StepFrame();
+        world.Scenes.Load("Menu");
+        world.StepFrame();
+        Assert.NotNull(world.Find.ByName("menu-root"));
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_a_worker_builds_waits_for_it_and_drops_what_it_built()
+    {
+        using var world = World.CreateHeadless();
+        var finished = false;
+        world.Scenes.Register("Menu", _ => new GameObject("menu-root"));
+        world.Scenes.Register("Slow", scene => Slow());
+        IEnumerable<float> Slow()
+        {
+            new GameObject("slow-part").AddComponent<Woken>();
+            Thread.Sleep(150);
+            finished = true;
+            yield return 1f;
+        }
+        world.Scenes.LoadOnWorker("Slow");
+        world.Scenes.Load("Menu");
+        // Dropping the slow scene while the worker still filled it would race it for the world.
+        Assert.True(Volatile.Read(ref finished));
+        world.StepFrame();
+
+        Assert.Equal("Menu", world.Scenes.ActiveSceneName);
+        Assert.Null(world.Find.ByName("slow-part"));
+        Assert.True(world.Log.Contains("Scene load of 'Slow' replaced by 'Menu'."));
+    }
+
     [Fact]
     public void Objects_kept_across_loads_survive_and_unknown_scenes_are_clear_errors()
     {

@@ -31,7 +31,18 @@ public static class CityPopulation
     /// </summary>
     public const float PlayerClearance = 2.5f;
 
-    public sealed record Options(int Civilians = Civilians, int Officers = Officers, bool Vendors = true);
+    /// <summary>
+    /// The city's people. <paramref name="AllAtOnce"/> makes everyone with the city; otherwise only those
+    /// within <see cref="FirstFrameReach"/> of the player's start are made with it and the rest walk in
+    /// over the first frames of play (<see cref="CityPopulationArrivals"/>).
+    /// </summary>
+    public sealed record Options(int Civilians = Civilians, int Officers = Officers, bool Vendors = true, bool AllAtOnce = false);
+
+    /// <summary>
+    /// People this near the player's start, across the ground, are made with the city: they are the ones
+    /// the first picture shows large. Copying all 160 was half of the city's build.
+    /// </summary>
+    public const float FirstFrameReach = 60f;
 
     /// <summary>Builds the mesh, the routes and the people under <paramref name="cityRoot"/>; call once the solids are in place.</summary>
     public static PoolerController Build(World world, GameObject cityRoot, CityLayout layout, Options? options = null)
@@ -47,8 +58,9 @@ public static class CityPopulation
     public const int PeoplePerSlice = 16;
 
     /// <summary>
-    /// Builds the routes and the people a slice at a time (yielding the fraction placed) and the walkable
-    /// mesh on a worker thread, from the solids as they stand when the steps begin. <paramref name="begun"/>
+    /// Builds the routes and the people by the player's start a slice at a time (yielding the fraction
+    /// placed), leaving the rest to walk in once the city runs, and the walkable mesh on a worker thread,
+    /// from the solids as they stand when the steps begin. <paramref name="begun"/>
     /// hears of the mesh and the population manager at once; <see cref="CityWalkableMesh.Join"/> hands
     /// the mesh to the scene's <see cref="NavBuilder"/>, which must happen before the scene starts running.
     /// </summary>
@@ -60,6 +72,7 @@ public static class CityPopulation
         ArgumentNullException.ThrowIfNull(begun);
         options ??= new Options();
         if (!PopulationOptions.Of(world).People) options = options with { Civilians = 0, Officers = 0, Vendors = false };
+        if (PopulationOptions.Of(world).AllAtOnce) options = options with { AllAtOnce = true };
         var root = world.CreateObject(RootName);
         root.Transform.SetParent(cityRoot.Transform, keepWorldPose: false);
 
@@ -80,9 +93,11 @@ public static class CityPopulation
         var officerEvery = options.Officers > 0 ? Math.Max(1, total / options.Officers) : int.MaxValue;
         var officers = 0;
         var civilians = 0;
+        var start = layout.PlayerSpawn.Position;
+        var later = new List<CityPopulationArrivals.Person>();
+        var made = 0;
         for (var n = 0; n < places.Count; n++)
         {
-            if (n > 0 && n % PeoplePerSlice == 0) yield return (float)n / places.Count;
             var (route, point) = places[n];
             var isOfficer = officers < options.Officers && (n % officerEvery == officerEvery / 2 || total - n <= options.Officers - officers);
             NpcKind kind;
@@ -99,18 +114,35 @@ public static class CityPopulation
                 kind = civilians % ArmedEvery == ArmedEvery - 1 ? NpcKind.ArmedCivilian : NpcKind.Civilian;
                 civilians++;
             }
-            var at = manager.routes[route].pathPoints[point].Transform.Position;
-            var next = manager.routes[route].pathPoints[(point + 1) % manager.routes[route].pathPoints.Count].Transform.Position;
-            var person = world.Instantiate(NpcTemplates.Ensure(world, kind, look), at, Facing(at, next), people.Transform);
-            var walker = person.GetComponent<IAAgentWaypointer>()!;
-            walker.controller = manager;
-            walker.currentRoute = route;
-            walker.currentPoint = (point + 1) % manager.routes[route].pathPoints.Count;
-            manager.agents.Add(walker);
+            var person = new CityPopulationArrivals.Person(n, kind, look, route, point);
+            var d = manager.routes[route].pathPoints[point].Transform.Position - start;
+            if (!options.AllAtOnce && d.X * d.X + d.Z * d.Z > FirstFrameReach * FirstFrameReach)
+            {
+                later.Add(person);
+                continue;
+            }
+            if (made > 0 && made % PeoplePerSlice == 0) yield return (float)n / places.Count;
+            manager.agents.Add(Place(world, manager, people.Transform, person));
+            made++;
         }
+        if (later.Count > 0) people.AddComponent<CityPopulationArrivals>().Expect(manager, places.Count - later.Count, later);
 
         if (options.Vendors) PlaceVendors(world, people.Transform, layout);
         yield return 1f;
+    }
+
+    /// <summary>Makes one person at its start place, facing along its route, walking it under the manager.</summary>
+    internal static IAAgentWaypointer Place(World world, PoolerController manager, Transform parent, CityPopulationArrivals.Person person)
+    {
+        var points = manager.routes[person.Route].pathPoints;
+        var at = points[person.Point].Transform.Position;
+        var next = points[(person.Point + 1) % points.Count].Transform.Position;
+        var made = world.Instantiate(NpcTemplates.Ensure(world, person.Kind, person.Look), at, Facing(at, next), parent);
+        var walker = made.GetComponent<IAAgentWaypointer>()!;
+        walker.controller = manager;
+        walker.currentRoute = person.Route;
+        walker.currentPoint = (person.Point + 1) % points.Count;
+        return walker;
     }
 
     /// <summary>Places spread evenly over the routes, in proportion to each route's length in points.</summary>

@@ -11,6 +11,12 @@ public sealed class PopulationOptions
 {
     public bool People { get; set; } = true;
 
+    /// <summary>
+    /// Everyone made with the city instead of those out of the player's first sight walking in over the
+    /// first frames: for a test or tool that looks at the whole crowd from the first frame.
+    /// </summary>
+    public bool AllAtOnce { get; set; }
+
     /// <summary>The options of a world; set them before its city scene loads.</summary>
     public static PopulationOptions Of(World world)
     {
