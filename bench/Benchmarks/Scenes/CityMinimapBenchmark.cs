@@ -15,7 +15,8 @@ namespace Benchmarks.Scenes;
 /// the start, the HUD drawn with the minimap (the plan disc, the mission, store and police icons and
 /// the player's arrow) against the same HUD with the minimap switched off and its empty frame left in
 /// place, which is the baseline. Both draw the same city from the same camera. On a shared machine the
-/// interleaved run, one frame of each in turn, is the figure to read. Run under a display,
+/// interleaved run, frames with and without in pairs, is the figure to read: the median of the pairs'
+/// differences, printed after each iteration. Run under a display,
 /// e.g. <c>LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
 /// bench/Benchmarks -- --filter '*CityMinimap*'</c>.
 /// </summary>
@@ -30,8 +31,8 @@ public class CityMinimapBenchmark
 
     /// <summary>
     /// How many minimaps the interleaved run draws, all in the radar frame: one is the game's frame; more
-    /// lift one minimap's share above the frame-to-frame noise of a shared machine (the difference of the
-    /// medians divided by this is one minimap's cost).
+    /// lift one minimap's share above the frame-to-frame noise of a shared machine (the pairs' median
+    /// difference divided by this is one minimap's cost).
     /// </summary>
     [Params(1, 10)]
     public int Minimaps { get; set; } = 1;
@@ -83,26 +84,44 @@ public class CityMinimapBenchmark
 
     private readonly List<double> withMs = new();
     private readonly List<double> withoutMs = new();
+    private int withNoPhysics;
+    private int withoutNoPhysics;
+
+    // Fixed, so two runs put the same frames on the same side.
+    private readonly Random order = new(19);
 
     public const int Pairs = 240;
 
     /// <summary>
-    /// Frames with the minimap and without in turn, timed apart, so both meet the same load on a shared
-    /// machine; the medians of each are written after every iteration (one call of this is one iteration).
+    /// Frames with the minimap and without, one of each per pair, timed apart, so both meet the same load
+    /// on a shared machine; the medians of each are written after every iteration (one call of this is one
+    /// iteration). Which of the pair comes first is drawn at random: the 0.02 s physics step falls on five
+    /// frames of six at 60 frames a second, and strict turns put every frame without a step on the same
+    /// side, which made the frames without the minimap look a millisecond cheaper than they are.
     /// </summary>
     [Benchmark(OperationsPerInvoke = 2 * Pairs)]
     public void Interleaved()
     {
         for (var i = 0; i < Pairs; i++)
         {
-            foreach (var o in minimaps) o.SetActive(true);
-            var t = System.Diagnostics.Stopwatch.GetTimestamp();
-            host.DrawFrame(1f / 60f);
-            withMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            foreach (var o in minimaps) o.SetActive(false);
-            t = System.Diagnostics.Stopwatch.GetTimestamp();
-            host.DrawFrame(1f / 60f);
-            withoutMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            var withFirst = order.Next(2) == 0;
+            TimeFrame(withFirst);
+            TimeFrame(!withFirst);
+        }
+    }
+
+    private void TimeFrame(bool minimap)
+    {
+        foreach (var o in minimaps) o.SetActive(minimap);
+        var fixedTime = world.Clock.FixedTime;
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
+        host.DrawFrame(1f / 60f);
+        // Both lists grow by one each pair, so their n-th entries are the two frames of the n-th pair.
+        (minimap ? withMs : withoutMs).Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        if (world.Clock.FixedTime == fixedTime)
+        {
+            if (minimap) withNoPhysics++;
+            else withoutNoPhysics++;
         }
     }
 
@@ -112,9 +131,16 @@ public class CityMinimapBenchmark
         if (withMs.Count == 0) return;
         var with = withMs.ToArray();
         var without = withoutMs.ToArray();
-        Console.WriteLine($"// minimap frames (median / worst ms): with {FrameTimes.Describe(with)}, without {FrameTimes.Describe(without)}, difference of medians {Median(with) - Median(without):0.000} ms over {with.Length} pairs, {(Median(with) - Median(without)) / Minimaps:0.000} ms a minimap of {Minimaps}");
+        // The two frames of a pair meet nearly the same load, so the median of the pairs' differences
+        // moves far less with a busy machine than the difference of the two medians does.
+        var paired = new double[with.Length];
+        for (var i = 0; i < paired.Length; i++) paired[i] = with[i] - without[i];
+        var perPair = Median(paired);
+        Console.WriteLine($"// minimap frames (median / worst ms): with {FrameTimes.Describe(with)}, without {FrameTimes.Describe(without)}, difference of medians {Median(with) - Median(without):0.000} ms, median of the pairs' differences {perPair:0.000} ms over {with.Length} pairs, {perPair / Minimaps:0.000} ms a minimap of {Minimaps}; frames without a physics step: {withNoPhysics} with, {withoutNoPhysics} without");
         withMs.Clear();
         withoutMs.Clear();
+        withNoPhysics = 0;
+        withoutNoPhysics = 0;
     }
 
     private static double Median(double[] ms)
