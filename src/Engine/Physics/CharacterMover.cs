@@ -87,7 +87,11 @@ public sealed class CharacterMover : Collider, Animation.IRootMotionReceiver
         var (r, half) = Dimensions();
         // Upright whatever the object's turn: the capsule's axis is always the world's up.
         var inverse = Quaternion.Inverse(Transform.Rotation);
-        output.Add(new ColliderShape(new CapsuleShape(r, half * 2f), placement.Place(center).ToJ(), inverse.ToJMatrix(), this));
+        var translation = placement.Place(center).ToJ();
+        var turn = inverse.ToJMatrix();
+        output.Add(ColliderShape.InBodyFrame(translation, turn)
+            ? new ColliderCapsule(r, half * 2f, this)
+            : new ColliderShape(new CapsuleShape(r, half * 2f), translation, turn, this));
     }
 
     /// <summary>Moves by a displacement this frame, sliding along whatever is in the way.</summary>
