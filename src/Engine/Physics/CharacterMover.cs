@@ -291,7 +291,7 @@ public sealed class CharacterMover : Collider, Animation.IRootMotionReceiver
             {
                 if (proxy is not IColliderProxy p || proxy is not RigidBodyShape shape) continue;
                 var other = p.Owner;
-                if (ReferenceEquals(other.Entry, Entry) || ReferenceEquals(other.RagdollOwner, GameObject) || other.IsTrigger || !other.Registered || (mask & (1 << other.GameObject.Layer)) == 0) continue;
+                if (ReferenceEquals(other.Entry, Entry) || ReferenceEquals(other.RagdollOwner, GameObject) || other.IsTrigger || !other.Registered || (mask & (1 << other.PhysicsLayer)) == 0) continue;
                 var body = shape.RigidBody;
                 var a = probe;
                 var b = shape;

@@ -26,11 +26,12 @@ public abstract class Collider : Component, INavGeometryProvider
     [Templates.NotCopied] internal int SyncedVersion = -1;
 
     // Its entry's object and collision detection, kept here whenever the entry is classified, and its object's
-    // layer, kept here whenever it changes: the pair filter asks them of every touching pair every step, and
-    // reading them from the entry and the object brought two more objects per collider into the cache.
+    // layer, kept here from registration on: the pair filter asks them of every touching pair every step and
+    // queries of every candidate, and reading them from the entry and the object brought two more objects per
+    // collider into the cache.
     [Templates.NotCopied] internal Transform? BodyTransform;
     [Templates.NotCopied] internal bool BodyDetectsCollisions = true;
-    [Templates.NotCopied] internal int FilterLayer;
+    [Templates.NotCopied] internal int PhysicsLayer;
 
     // Whether a behaviour on this collider's object or its body's hears its contacts, worked out when the world's
     // behaviours were last at this version and the collider was in this entry: a pile asks for every contact.

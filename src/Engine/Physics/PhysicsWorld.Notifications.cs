@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld
                 if (ReferenceEquals(c, t) || !c.Registered || c.Entry is null || ReferenceEquals(c.Entry, t.Entry)) continue;
                 if (c.IsTrigger && c.Id < t.Id) continue;
                 if (!t.Entry.IsMoving && !c.Entry.IsMoving) continue;
-                if (!LayersCollide(t.GameObject.Layer, c.GameObject.Layer)) continue;
+                if (!LayersCollide(t.PhysicsLayer, c.PhysicsLayer)) continue;
                 var key = PairKey(t, c);
                 if (triggerPairs.TryGetValue(key, out var known) && known.Seen) continue;
                 if (!Overlaps(t, (RigidBodyShape)candidateBuffer[k])) continue;

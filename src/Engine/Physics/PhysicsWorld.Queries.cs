@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger && !queryTriggers) return false;
         // A mover's sweeps pass through the ragdoll bones of its own character.
         if (queryIgnore is not null && (ReferenceEquals(c.Entry, queryIgnore) || c.RagdollOwner is { } owner && ReferenceEquals(owner, queryIgnore.Transform.GameObject))) return false;
-        return (queryMask & (1 << c.GameObject.Layer)) != 0;
+        return (queryMask & (1 << c.PhysicsLayer)) != 0;
     }
 
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers, BodyEntry? ignore)

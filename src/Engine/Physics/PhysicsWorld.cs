@@ -21,11 +21,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly JWorld jitter;
     // Rigid bodies apart from the rest (static colliders, character movers): a scene has thousands of
-    // statics, and all a step asks of them is whether their object moved. Their transforms sit in a list
-    // of their own, beside the entries, so that question touches one object per static.
+    // statics, and all a step asks of them is whether their object moved. Their transforms and the versions
+    // they were placed at sit in lists of their own, beside the entries, so that question touches one object
+    // per static.
     private readonly List<BodyEntry> bodies = new();
     private readonly List<BodyEntry> statics = new();
     private readonly List<Transform> staticTransforms = new();
+    private readonly List<int> staticVersions = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggers = new();
     private readonly List<WheelCollider> wheels = new();
@@ -112,7 +114,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var list = o.Components;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Collider c) c.FilterLayer = o.Layer;
+            if (list[i] is Collider c) c.PhysicsLayer = o.Layer;
     }
 
     private static void CheckLayer(int layer)
@@ -142,15 +144,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncFromTransforms()
     {
         var transforms = CollectionsMarshal.AsSpan(staticTransforms);
+        var versions = CollectionsMarshal.AsSpan(staticVersions);
         for (var i = 0; i < transforms.Length; i++)
         {
             // Versions, not HasChanged: that flag belongs to game code, which may read and clear it itself.
             var t = transforms[i];
+            if (t.Version == versions[i]) continue;
             var e = statics[i];
-            if (t.Version == e.SyncedVersion) continue;
             if (t.LossyScale != e.LastScale) RebuildBody(e);
             else Teleport(e);
-            e.SyncedVersion = t.Version;
+            versions[i] = t.Version;
         }
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -415,7 +418,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Registered || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         c.Registered = true;
         c.Id = ++nextColliderId;
-        c.FilterLayer = c.GameObject.Layer;
+        c.PhysicsLayer = c.GameObject.Layer;
         colliders.Add(c);
         AttachCollider(c);
     }
@@ -455,6 +458,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Entry = own;
         statics.Add(own);
         staticTransforms.Add(own.Transform);
+        staticVersions.Add(-1);
         body.MotionType = c.HasOwnBody ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
         RebuildBody(own);
@@ -645,6 +649,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             statics.RemoveAt(index);
             staticTransforms.RemoveAt(index);
+            staticVersions.RemoveAt(index);
         }
     }
 
@@ -871,7 +876,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (a.Entry is null || b.Entry is null || ReferenceEquals(a.BodyTransform, b.BodyTransform)) return false;
             if (!a.BodyDetectsCollisions || !b.BodyDetectsCollisions) return false;
             if (SameCharacter(a, b)) return false;
-            return physics.LayersCollide(a.FilterLayer, b.FilterLayer);
+            return physics.LayersCollide(a.PhysicsLayer, b.PhysicsLayer);
         }
     }
 }
