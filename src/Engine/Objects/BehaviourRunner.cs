@@ -19,7 +19,7 @@ internal sealed class BehaviourRunner
 
     public int EnabledCount { get; private set; }
 
-    /// <summary>Moves on whenever a behaviour starts or stops listening, so systems can keep what they worked out from the set until it does.</summary>
+    /// <summary>Moves on whenever a behaviour is switched on or off, so a system that works something out from which ones are on can keep it until then.</summary>
     public int Version { get; private set; }
 
     public void Enable(Behaviour b)

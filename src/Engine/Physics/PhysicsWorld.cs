@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool LayersCollide(int a, int b) => (layerCollisionMasks[a] & (1 << b)) != 0;
 
-    /// <summary>An object moved to another layer: its colliders' copy for the pair filter follows, parked ones too.</summary>
+    /// <summary>An object moved to another layer: its colliders' copy of it follows, parked ones too.</summary>
     internal void LayerChanged(GameObject o)
     {
         var list = o.Components;
@@ -869,8 +869,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            // Every step, for every pair whose boxes touch: what it reads sits on the colliders, so a pile's pairs
-            // do not also drag in each body's entry.
+            // Asked every step for every pair whose boxes touch: all it reads sits on the two colliders, so a pile's
+            // pairs do not also pull each body's entry and object into the cache.
             if (OwnerOf(proxyA) is not { } a || OwnerOf(proxyB) is not { } b) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
             if (a.Entry is null || b.Entry is null || ReferenceEquals(a.BodyTransform, b.BodyTransform)) return false;
