@@ -71,6 +71,10 @@ public class AwakeStacksBenchmark
         ground.AddShape(new BoxShape(200f, 1f, 200f), MassInertiaUpdateMode.Preserve);
         ground.Position = new JVector(0f, -0.5f, 0f);
         ground.MotionType = MotionType.Static;
+        // A body takes its colliders' friction, 0.6 unless set, where Jitter's own default is 0.2: a pile that
+        // slides more than the other settles differently and is not the same work.
+        var friction = world.Physics.Jitter.RigidBodies.First(b => b.MotionType == MotionType.Dynamic).Friction;
+        ground.Friction = friction;
         // The engine turns a rigid body's drag into Jitter damping per step; the same here.
         var probe = world.CreateObject("Damping probe").AddComponent<Rigidbody>();
         var damping = (probe.Drag * Dt, probe.AngularDrag * Dt);
@@ -83,6 +87,7 @@ public class AwakeStacksBenchmark
             var p = BoxPosition(i);
             b.Position = new JVector(p.X, p.Y, p.Z);
             b.Damping = damping;
+            b.Friction = friction;
         }
 
         // Until the columns have settled and the contact caches are full on both sides.

@@ -150,12 +150,21 @@ public class PhysicsStepBenchmark
     private void BuildDirect(Engine.World adapterWorld)
     {
         direct = new JWorld { SolveMode = SolveMode.Deterministic };
-        // Every static box of the adapter's scene (the track's ground, walls, slopes and ramp, and the 2,000 boxes).
+        // Every static box of the adapter's scene (the track's ground, walls, slopes and ramp, and the 2,000 boxes),
+        // each with its collider's friction: Jitter's default is a third of the engine's, and boxes that slide
+        // further before they sleep are not the same work.
+        var looseFriction = 0f;
+        var carFriction = 0f;
         foreach (var box in adapterWorld.Find.All<BoxCollider>())
         {
-            if (box.AttachedRigidbody is not null) continue;
+            if (box.AttachedRigidbody is { } body)
+            {
+                if (body.GetComponent<CarController>() is not null) carFriction = box.Friction;
+                else looseFriction = box.Friction;
+                continue;
+            }
             var t = box.Transform;
-            AddStatic(t.TransformPoint(box.Center), box.Size * t.LossyScale, t.Rotation);
+            AddStatic(t.TransformPoint(box.Center), box.Size * t.LossyScale, t.Rotation, box.Friction);
         }
         // The engine's rigid bodies turn drag into Jitter damping per step; use the same on this side.
         var probe = adapterWorld.CreateObject("Damping probe").AddComponent<Rigidbody>();
@@ -168,6 +177,7 @@ public class PhysicsStepBenchmark
             b.SetMassInertia(10f);
             b.Position = ToJ(DynamicPosition(i));
             b.Damping = damping;
+            b.Friction = looseFriction;
         }
         for (var i = 0; i < Cars; i++)
         {
@@ -177,6 +187,7 @@ public class PhysicsStepBenchmark
             b.SetMassInertia(1200f);
             b.Position = ToJ(CarPosition(i) + new Vector3(0f, 0.45f, 0f));
             b.Damping = damping;
+            b.Friction = carFriction;
             directCars.Add(new DirectCar { Body = b });
         }
         directPre = static proxy => proxy is RigidBodyShape;
@@ -185,9 +196,10 @@ public class PhysicsStepBenchmark
         directPost = static r => r.Lambda > 0f;
     }
 
-    private void AddStatic(Vector3 position, Vector3 size, Quaternion rotation)
+    private void AddStatic(Vector3 position, Vector3 size, Quaternion rotation, float friction)
     {
         var b = direct.CreateRigidBody();
+        b.Friction = friction;
         b.AddShape(new BoxShape(ToJ(Vector3.Abs(size))), MassInertiaUpdateMode.Preserve);
         b.Position = ToJ(position);
         b.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);

@@ -19,11 +19,15 @@ internal sealed class BehaviourRunner
 
     public int EnabledCount { get; private set; }
 
+    /// <summary>Moves on whenever a behaviour is switched on or off, so a system that works something out from which ones are on can keep it until then.</summary>
+    public int Version { get; private set; }
+
     public void Enable(Behaviour b)
     {
         if (b.enabledRegistered) return;
         b.enabledRegistered = true;
         EnabledCount++;
+        Version++;
         if ((b.callbacks & BehaviourCallbacks.Update) != 0) update.Add(b);
         if ((b.callbacks & BehaviourCallbacks.FixedUpdate) != 0) fixedUpdate.Add(b);
         if ((b.callbacks & BehaviourCallbacks.LateUpdate) != 0) lateUpdate.Add(b);
@@ -40,6 +44,7 @@ internal sealed class BehaviourRunner
         if (!b.enabledRegistered) return;
         b.enabledRegistered = false;
         EnabledCount--;
+        Version++;
         update.Remove(b);
         fixedUpdate.Remove(b);
         lateUpdate.Remove(b);

@@ -52,7 +52,9 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "A layer is a number from 0 to 31.");
+            if (layer == value) return;
             layer = value;
+            World.Physics?.LayerChanged(this);
         }
     }
 

@@ -41,6 +41,12 @@ internal sealed class BodyEntry
     public Vector3 LastScale;
     public bool KinematicMoving;
 
+    /// <summary>The rigid body's collision detection as last applied: the broad phase asks it of every pair, every step.</summary>
+    public bool DetectsCollisions = true;
+
+    /// <summary>The rigid body's kinematic setting as last applied, read where each step would otherwise ask the rigid body.</summary>
+    public bool Kinematic;
+
     /// <summary>
     /// Seen only by queries and trigger volumes: a kinematic rigid body that detects no collisions and is
     /// no trigger itself. Such a body is placed only when something could look at it.

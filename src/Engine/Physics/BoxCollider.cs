@@ -42,8 +42,11 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(in ShapePlacement placement, List<RigidBodyShape> output)
     {
         var s = Vector3.Max(Abs(size * placement.Scale), new Vector3(1e-3f));
-        var box = new BoxShape(s.X, s.Y, s.Z);
-        output.Add(new ColliderShape(box, placement.Place(center).ToJ(), placement.Rotation.ToJMatrix(), this));
+        var translation = placement.Place(center).ToJ();
+        var turn = placement.Rotation.ToJMatrix();
+        output.Add(ColliderShape.InBodyFrame(translation, turn)
+            ? new ColliderBox(s.X, s.Y, s.Z, this)
+            : new ColliderShape(new BoxShape(s.X, s.Y, s.Z), translation, turn, this));
     }
 
     private protected override void AddNavGeometry(NavGeometry geometry) =>

@@ -71,7 +71,9 @@ public sealed class CapsuleCollider : Collider
             _ => Quaternion.Identity,
         };
         var rotation = placement.Rotation * axisTurn;
-        output.Add(new ColliderShape(new CapsuleShape(r, length), placement.Place(center).ToJ(), rotation.ToJMatrix(), this));
+        var translation = placement.Place(center).ToJ();
+        var turn = rotation.ToJMatrix();
+        output.Add(ColliderShape.InBodyFrame(translation, turn) ? new ColliderCapsule(r, length, this) : new ColliderShape(new CapsuleShape(r, length), translation, turn, this));
     }
 
     private protected override void AddNavGeometry(NavGeometry geometry)

@@ -87,7 +87,11 @@ public sealed class CharacterMover : Collider, Animation.IRootMotionReceiver
         var (r, half) = Dimensions();
         // Upright whatever the object's turn: the capsule's axis is always the world's up.
         var inverse = Quaternion.Inverse(Transform.Rotation);
-        output.Add(new ColliderShape(new CapsuleShape(r, half * 2f), placement.Place(center).ToJ(), inverse.ToJMatrix(), this));
+        var translation = placement.Place(center).ToJ();
+        var turn = inverse.ToJMatrix();
+        output.Add(ColliderShape.InBodyFrame(translation, turn)
+            ? new ColliderCapsule(r, half * 2f, this)
+            : new ColliderShape(new CapsuleShape(r, half * 2f), translation, turn, this));
     }
 
     /// <summary>Moves by a displacement this frame, sliding along whatever is in the way.</summary>
@@ -287,7 +291,7 @@ public sealed class CharacterMover : Collider, Animation.IRootMotionReceiver
             {
                 if (proxy is not IColliderProxy p || proxy is not RigidBodyShape shape) continue;
                 var other = p.Owner;
-                if (ReferenceEquals(other.Entry, Entry) || ReferenceEquals(other.RagdollOwner, GameObject) || other.IsTrigger || !other.Registered || (mask & (1 << other.GameObject.Layer)) == 0) continue;
+                if (ReferenceEquals(other.Entry, Entry) || ReferenceEquals(other.RagdollOwner, GameObject) || other.IsTrigger || !other.Registered || (mask & (1 << other.PhysicsLayer)) == 0) continue;
                 var body = shape.RigidBody;
                 var a = probe;
                 var b = shape;

@@ -25,6 +25,20 @@ public abstract class Collider : Component, INavGeometryProvider
     // The transform version of a child collider when its body last accounted for it.
     [Templates.NotCopied] internal int SyncedVersion = -1;
 
+    // Its entry's object and collision detection, kept here whenever the entry is classified, and its object's
+    // layer, kept here from registration on: the pair filter asks them of every touching pair every step and
+    // queries of every candidate, and reading them from the entry and the object brought two more objects per
+    // collider into the cache.
+    [Templates.NotCopied] internal Transform? BodyTransform;
+    [Templates.NotCopied] internal bool BodyDetectsCollisions = true;
+    [Templates.NotCopied] internal int PhysicsLayer;
+
+    // Whether a behaviour on this collider's object or its body's hears its contacts, worked out when the world's
+    // behaviours were last at this version and the collider was in this entry: a pile asks for every contact.
+    [Templates.NotCopied] internal int ListenerVersion = -1;
+    [Templates.NotCopied] internal BodyEntry? ListenerEntry;
+    [Templates.NotCopied] internal bool HasContactListener;
+
     /// <summary>The character this collider is a ragdoll bone of: it never touches that character's other bones or its own object's colliders.</summary>
     [Templates.NotCopied] internal Objects.GameObject? RagdollOwner;
 
@@ -122,6 +136,10 @@ public abstract class Collider : Component, INavGeometryProvider
         Entry = null;
         Registered = false;
         Id = 0;
+        ListenerVersion = -1;
+        ListenerEntry = null;
+        BodyTransform = null;
+        BodyDetectsCollisions = true;
     }
 
     public int Layer => GameObject.Layer;

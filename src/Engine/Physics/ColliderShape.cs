@@ -13,8 +13,11 @@ internal sealed class ColliderShape : TransformedShape, IColliderProxy
     public ColliderShape(RigidBodyShape shape, JVector translation, JMatrix transform, Collider owner) : base(shape, translation, transform)
     {
         Owner = owner;
-        inBodyFrame = translation == JVector.Zero && transform == JMatrix.Identity;
+        inBodyFrame = InBodyFrame(translation, transform);
     }
+
+    /// <summary>Whether a primitive placed so needs no frame change at all, and can go in bare.</summary>
+    public static bool InBodyFrame(in JVector translation, in JMatrix transform) => translation == JVector.Zero && transform == JMatrix.Identity;
 
     public Collider Owner { get; }
 

@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld
                 if (ReferenceEquals(c, t) || !c.Registered || c.Entry is null || ReferenceEquals(c.Entry, t.Entry)) continue;
                 if (c.IsTrigger && c.Id < t.Id) continue;
                 if (!t.Entry.IsMoving && !c.Entry.IsMoving) continue;
-                if (!LayersCollide(t.GameObject.Layer, c.GameObject.Layer)) continue;
+                if (!LayersCollide(t.PhysicsLayer, c.PhysicsLayer)) continue;
                 var key = PairKey(t, c);
                 if (triggerPairs.TryGetValue(key, out var known) && known.Seen) continue;
                 if (!Overlaps(t, (RigidBodyShape)candidateBuffer[k])) continue;
@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectContacts()
     {
+        var behaviours = world.Behaviours.Version;
         var contacts = jitter.RawData.ActiveContacts;
         for (var i = 0; i < contacts.Length; i++)
         {
@@ -145,8 +146,7 @@ public sealed partial class PhysicsWorld
             // A pile of bodies nobody listens to keeps hundreds of contacts; tracking them would cost more than
             // a fifth of the step for calls that go nowhere. A pair already tracked keeps going, so a listener
             // that leaves still sees its exit order undisturbed.
-            if (!HasListener(first.GameObject, BodyObject(first)) && !HasListener(second.GameObject, BodyObject(second)) &&
-                !contactPairs.ContainsKey(key))
+            if (!Listens(first, behaviours) && !Listens(second, behaviours) && !contactPairs.ContainsKey(key))
                 continue;
             var pair = TouchPair(contactPairs, key, first, second);
             var origin = first.Entry.Body.Position;
@@ -325,6 +325,16 @@ public sealed partial class PhysicsWorld
             relative = otherVelocity - selfVelocity;
         }
         return new Collision(other, self, points, relative);
+    }
+
+    /// <summary>Whether anything hears this collider's contacts, worked out again only once a behaviour came or went or the collider changed bodies.</summary>
+    private static bool Listens(Collider c, int behaviours)
+    {
+        if (c.ListenerVersion == behaviours && ReferenceEquals(c.ListenerEntry, c.Entry)) return c.HasContactListener;
+        c.HasContactListener = HasListener(c.GameObject, BodyObject(c));
+        c.ListenerVersion = behaviours;
+        c.ListenerEntry = c.Entry;
+        return c.HasContactListener;
     }
 
     private static bool HasListener(GameObject own, GameObject? body)

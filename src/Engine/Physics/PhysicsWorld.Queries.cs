@@ -30,11 +30,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The collider a tree entry belongs to, or null for anything that is not ours.</summary>
-    /// <remarks>Tests against the two sealed classes are a compare each; an interface test walks the type's interfaces, on every candidate of every query.</remarks>
+    /// <remarks>Tests against the sealed classes are a compare each; an interface test walks the type's interfaces, on every candidate of every query.</remarks>
     internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
     {
+        ColliderBox s => s.Owner,
         ColliderShape s => s.Owner,
         ColliderTriangle t => t.Owner,
+        ColliderSphere s => s.Owner,
+        ColliderCapsule s => s.Owner,
         _ => null,
     };
 
@@ -45,7 +48,7 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger && !queryTriggers) return false;
         // A mover's sweeps pass through the ragdoll bones of its own character.
         if (queryIgnore is not null && (ReferenceEquals(c.Entry, queryIgnore) || c.RagdollOwner is { } owner && ReferenceEquals(owner, queryIgnore.Transform.GameObject))) return false;
-        return (queryMask & (1 << c.GameObject.Layer)) != 0;
+        return (queryMask & (1 << c.PhysicsLayer)) != 0;
     }
 
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers, BodyEntry? ignore)

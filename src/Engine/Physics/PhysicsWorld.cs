@@ -21,11 +21,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly JWorld jitter;
     // Rigid bodies apart from the rest (static colliders, character movers): a scene has thousands of
-    // statics, and all a step asks of them is whether their object moved. Their transforms sit in a list
-    // of their own, beside the entries, so that question touches one object per static.
+    // statics, and all a step asks of them is whether their object moved. Their transforms and the versions
+    // they were placed at sit in lists of their own, beside the entries, so that question touches one object
+    // per static.
     private readonly List<BodyEntry> bodies = new();
     private readonly List<BodyEntry> statics = new();
     private readonly List<Transform> staticTransforms = new();
+    private readonly List<int> staticVersions = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggers = new();
     private readonly List<WheelCollider> wheels = new();
@@ -107,6 +109,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool LayersCollide(int a, int b) => (layerCollisionMasks[a] & (1 << b)) != 0;
 
+    /// <summary>An object moved to another layer: its colliders' copy of it follows, parked ones too.</summary>
+    internal void LayerChanged(GameObject o)
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider c) c.PhysicsLayer = o.Layer;
+    }
+
     private static void CheckLayer(int layer)
     {
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "A layer is a number from 0 to 31.");
@@ -134,15 +144,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncFromTransforms()
     {
         var transforms = CollectionsMarshal.AsSpan(staticTransforms);
+        var versions = CollectionsMarshal.AsSpan(staticVersions);
         for (var i = 0; i < transforms.Length; i++)
         {
             // Versions, not HasChanged: that flag belongs to game code, which may read and clear it itself.
             var t = transforms[i];
+            if (t.Version == versions[i]) continue;
             var e = statics[i];
-            if (t.Version == e.SyncedVersion) continue;
             if (t.LossyScale != e.LastScale) RebuildBody(e);
             else Teleport(e);
-            e.SyncedVersion = t.Version;
+            versions[i] = t.Version;
         }
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -286,8 +297,14 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var rb = e.Rigidbody;
         e.Idle = rb is { IsKinematic: true } && e.Colliders.Count == 0;
+        e.DetectsCollisions = rb is not { DetectCollisions: false };
         var queryOnly = rb is { IsKinematic: true, DetectCollisions: false };
-        foreach (var c in e.Colliders) queryOnly &= !c.IsTrigger;
+        foreach (var c in e.Colliders)
+        {
+            queryOnly &= !c.IsTrigger;
+            c.BodyTransform = e.Transform;
+            c.BodyDetectsCollisions = e.DetectsCollisions;
+        }
         e.QueryOnly = queryOnly;
         var origin = e.Body.Position;
         var reach = 0f;
@@ -360,22 +377,32 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void WriteBack(float dt)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        var entries = CollectionsMarshal.AsSpan(bodies);
+        for (var i = 0; i < entries.Length; i++)
         {
-            var e = bodies[i];
-            var rb = e.Rigidbody;
-            if (rb is null || e.Idle && !e.KinematicMoving) continue;
+            var e = entries[i];
+            var moving = e.KinematicMoving;
+            if (e.Rigidbody is null || e.Idle && !moving) continue;
             var body = e.Body;
-            if (!body.IsActive && !e.KinematicMoving) continue;
-            if (rb.IsKinematic && !e.KinematicMoving && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f) continue;
-            var rotation = body.Orientation.ToQ();
+            if (!body.IsActive && !moving) continue;
+            ref var data = ref body.Data;
+            if (e.Kinematic && !moving && data.Velocity.LengthSquared() == 0f && data.AngularVelocity.LengthSquared() == 0f) continue;
+            var rotation = data.Orientation.ToQ();
+            var position = data.Position.ToV();
+            if (e.CentreOfMass != Vector3.Zero) position -= Vector3.Transform(e.CentreOfMass, rotation);
             var t = e.Transform;
             t.Rotation = rotation;
-            t.Position = body.Position.ToV() - Vector3.Transform(e.CentreOfMass, rotation);
+            t.Position = position;
             // The simulation made this move, so it is already in sync.
-            e.SyncedVersion = t.Version;
-            for (var c = 0; c < e.Colliders.Count; c++) e.Colliders[c].SyncedVersion = e.Colliders[c].Transform.Version;
-            if (e.KinematicMoving)
+            var version = t.Version;
+            e.SyncedVersion = version;
+            var list = e.Colliders;
+            for (var c = 0; c < list.Count; c++)
+            {
+                var ct = list[c].Transform;
+                list[c].SyncedVersion = ReferenceEquals(ct, t) ? version : ct.Version;
+            }
+            if (moving)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
@@ -391,6 +418,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Registered || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         c.Registered = true;
         c.Id = ++nextColliderId;
+        c.PhysicsLayer = c.GameObject.Layer;
         colliders.Add(c);
         AttachCollider(c);
     }
@@ -430,6 +458,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Entry = own;
         statics.Add(own);
         staticTransforms.Add(own.Transform);
+        staticVersions.Add(-1);
         body.MotionType = c.HasOwnBody ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
         RebuildBody(own);
@@ -620,6 +649,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             statics.RemoveAt(index);
             staticTransforms.RemoveAt(index);
+            staticVersions.RemoveAt(index);
         }
     }
 
@@ -745,6 +775,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb is null) return;
         Place(e);
         ClassifyQueryOnly(e);
+        e.Kinematic = rb.IsKinematic;
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (e.Body.MotionType != wanted)
         {
@@ -838,14 +869,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Asked every step for every pair whose boxes touch: all it reads sits on the two colliders, so a pile's
+            // pairs do not also pull each body's entry and object into the cache.
             if (OwnerOf(proxyA) is not { } a || OwnerOf(proxyB) is not { } b) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
-            var ea = a.Entry;
-            var eb = b.Entry;
-            if (ea is null || eb is null || ReferenceEquals(ea.Transform, eb.Transform)) return false;
-            if (ea.Rigidbody is { DetectCollisions: false } || eb.Rigidbody is { DetectCollisions: false }) return false;
+            if (a.Entry is null || b.Entry is null || ReferenceEquals(a.BodyTransform, b.BodyTransform)) return false;
+            if (!a.BodyDetectsCollisions || !b.BodyDetectsCollisions) return false;
             if (SameCharacter(a, b)) return false;
-            return physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+            return physics.LayersCollide(a.PhysicsLayer, b.PhysicsLayer);
         }
     }
 }

@@ -39,7 +39,9 @@ public sealed class SphereCollider : Collider
     internal override void BuildShapes(in ShapePlacement placement, List<RigidBodyShape> output)
     {
         var r = MathF.Max(1e-3f, MathF.Abs(radius) * MaxAxis(placement.Scale));
-        output.Add(new ColliderShape(new SphereShape(r), placement.Place(center).ToJ(), placement.Rotation.ToJMatrix(), this));
+        var translation = placement.Place(center).ToJ();
+        var turn = placement.Rotation.ToJMatrix();
+        output.Add(ColliderShape.InBodyFrame(translation, turn) ? new ColliderSphere(r, this) : new ColliderShape(new SphereShape(r), translation, turn, this));
     }
 
     // The box round the sphere the physics uses: its radius follows the largest axis of the scale.

@@ -20,6 +20,30 @@ public sealed class BodyTests
         Assert.True(box.IsSleeping, "a box at rest should go to sleep");
     }
 
+    [Theory]
+    [InlineData("layer moved onto one the ground ignores")]
+    [InlineData("ground moved onto a layer the box ignores")]
+    [InlineData("collision detection switched off")]
+    public void What_a_falling_body_collides_with_changes_at_the_next_step(string change)
+    {
+        // The pair filter keeps its own copy of each collider's layer and its body's detection, read every
+        // step for every pair whose boxes touch: a copy that missed the change would catch the box.
+        using var world = NewWorld();
+        var ground = Ground(world);
+        var box = DynamicBox(world, new Vector3(0f, 2f, 0f));
+        world.Physics.IgnoreLayerCollision(0, 9);
+        world.StepFrames(2);
+
+        switch (change)
+        {
+            case "layer moved onto one the ground ignores": box.GameObject.Layer = 9; break;
+            case "ground moved onto a layer the box ignores": ground.Layer = 9; break;
+            default: box.DetectCollisions = false; break;
+        }
+        world.StepFrames(50);
+        Assert.True(box.Transform.Position.Y < -1f, $"the box landed at {box.Transform.Position.Y} after the {change}");
+    }
+
     [Fact]
     public void Gravity_off_and_kinematic_bodies_do_not_fall()
     {

@@ -155,6 +155,35 @@ public sealed class NotificationTests
     }
 
     [Fact]
+    public void A_listener_switched_on_and_off_while_its_body_rests_is_told_only_while_on()
+    {
+        // Whether anyone listens is worked out once per collider until a behaviour comes or goes: switching
+        // one on or off must be seen at the next step, here and on the ground's side of the pair.
+        using var world = NewWorld();
+        var ground = Ground(world);
+        var box = DynamicBox(world, new Vector3(0f, 0.5f, 0f));
+        var events = box.GameObject.AddComponent<NotificationRecorder>();
+        events.Enabled = false;
+        var groundEvents = ground.AddComponent<NotificationRecorder>();
+        groundEvents.Enabled = false;
+        world.StepFrames(10);
+        Assert.Empty(events.Events);
+
+        groundEvents.Enabled = true;
+        world.StepFrames(3);
+        Assert.Equal(1, groundEvents.Count("CollisionEnter"));
+        Assert.Empty(events.Events);
+
+        events.Enabled = true;
+        world.StepFrames(3);
+        Assert.True(events.Count("CollisionStay") >= 1, string.Join(", ", events.Events));
+        var heard = groundEvents.Events.Count;
+        groundEvents.Enabled = false;
+        world.StepFrames(3);
+        Assert.Equal(heard, groundEvents.Events.Count);
+    }
+
+    [Fact]
     public void Lifting_a_body_off_the_ground_sends_the_contact_exit()
     {
         using var world = NewWorld();

@@ -245,4 +245,32 @@ public sealed class QueryTests
         Assert.Equal(7.5f, hit.Distance, 3);
         Assert.False(world.Physics.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, out _, 50f), "the third box is still where it was");
     }
+
+    [Theory]
+    [InlineData("box", 4.5f)]
+    [InlineData("sphere", 4.5f)]
+    [InlineData("capsule", 4.5f)]
+    [InlineData("mover", 4.7f)]
+    public void A_ray_finds_each_primitive_standing_on_its_own_object(string what, float distance)
+    {
+        // A collider on its object's origin unturned goes into the physics as the bare primitive, not wrapped:
+        // each kind must still be known as ours, or rays, sweeps and the pair filter pass it by.
+        using var world = NewWorld();
+        var o = world.CreateObject(what);
+        o.Transform.Position = new Vector3(0f, 0f, 5f);
+        Collider c = what switch
+        {
+            "box" => o.AddComponent<BoxCollider>(),
+            "sphere" => o.AddComponent<SphereCollider>(),
+            "capsule" => o.AddComponent<CapsuleCollider>(),
+            _ => o.AddComponent<CharacterMover>(),
+        };
+        if (c is CharacterMover mover) mover.Radius = 0.3f;
+        world.StepFrame();
+
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f), $"the {what} is missed");
+        Assert.Same(c, hit.Collider);
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.Contains(c, world.Physics.OverlapSphere(new Vector3(0f, 0f, 5f), 0.1f));
+    }
 }
