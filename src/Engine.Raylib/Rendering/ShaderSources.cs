@@ -223,4 +223,41 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    // Fast approximate antialiasing: where the corners around a pixel differ enough in brightness to
+    // be an edge, blend along the edge's direction, found from the brightness gradient; flat areas
+    // leave after five look-ups. The blend is taken back when it overshoots the neighbourhood.
+    public const string EdgeFilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 centre = texture(texture0, uv).rgb;
+            float lNW = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float lM = luma(centre);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4(lB < lMin || lB > lMax ? a : b, 1.0);
+        }
+        """;
 }

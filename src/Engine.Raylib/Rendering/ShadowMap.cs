@@ -31,6 +31,16 @@ internal sealed class ShadowMap : IDisposable
 
     public Texture2D DepthTexture => Target.Depth;
 
+    /// <summary>Copies another map's depth of the same size into this one, in place of drawing it again.</summary>
+    public void CopyDepthFrom(ShadowMap source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, source.Target.Id);
+        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, Target.Id);
+        NativeGl.BlitFramebuffer(0, 0, source.Size, source.Size, 0, 0, Size, Size, NativeGl.DepthBufferBit, NativeGl.Nearest);
+        Rlgl.DisableFramebuffer();
+    }
+
     public void Dispose()
     {
         Rlgl.UnloadTexture(Target.Depth.Id);
