@@ -54,6 +54,9 @@ internal sealed class EdgeFilter : IDisposable
     private void Draw(Texture2D picture, Rectangle destination)
     {
         SetShaderValue(shader, texelLocation, new Vector2(1f / picture.Width, 1f / picture.Height), ShaderUniformDataType.Vec2);
+        Rlgl.DrawRenderBatchActive();
+        // The small target's depth is never cleared: tested against it, the copy would be thrown away.
+        Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         BeginShaderMode(shader);
         // Render targets are stored bottom row first: a negative height turns the picture upright.
@@ -61,6 +64,7 @@ internal sealed class EdgeFilter : IDisposable
         EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
     }
 
     private static void Fit(ref RenderTexture2D target, ref bool has, int width, int height)
