@@ -9,7 +9,7 @@ namespace Engine.RaylibBackend.Rendering;
 /// drawn once and kept; what has moved lately is drawn over it every frame. Waiting before a caster
 /// counts as settled keeps a pedestrian who stops for a moment from costing a redraw of the city twice.
 /// </summary>
-internal sealed class CasterStability
+public sealed class CasterStability
 {
     /// <summary>Frames without a change before a caster's shadow is kept.</summary>
     public const int SettleFrames = 180;
