@@ -288,7 +288,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         movingCasters.Clear();
         stability.BeginFrame();
         var signature = 17L;
-        foreach (var r in world.Rendering.Renderers)
+        foreach (var r in world.Rendering.CulledRenderers)
         {
             if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r.DrawnElsewhere || r is LineRenderer or ParticleEmitter) continue;
             if (!frustum.Intersects(r.Bounds)) continue;
