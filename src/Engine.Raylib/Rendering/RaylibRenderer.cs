@@ -50,6 +50,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
     private readonly List<Renderer> staticCasters = new();
     private readonly List<Renderer> movingCasters = new();
     private readonly CasterStability stability = new();
+    // Whether the working map holds the kept depth everywhere but under dirtyTexels.
+    private bool workingInSync;
+    private readonly List<TexelRect> dirtyTexels = new();
     private EdgeFilter? edgeFilter;
     // Antialiasing the window's own samples do not give. With a camera drawing straight to the screen the
     // whole frame goes through the edge filter; when every view is a picture stretched over the screen
@@ -233,6 +236,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             staticShadows?.Dispose();
             staticShadows = new ShadowMap(size);
             staticRegion = null;
+            workingInSync = false;
             if (!shadowMap.Complete || !staticShadows.Complete) world.Log.Warning("The graphics driver refused the shadow map; drawing without shadows.");
         }
         if (!shadowMap.Complete || staticShadows is not { Complete: true })
@@ -260,6 +264,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             staticRegion = region;
             staticSignature = signature;
             StaticShadowRedraws++;
+            workingInSync = false;
         }
         staticCasters.Clear();
         // Most frames in the city have few moving casters in the region; with none, the static map is the map.
@@ -269,13 +274,43 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             ShadowCastersLastFrame = (casters.Draws, casters.Vertices);
             return;
         }
-        shadowMap.CopyDepthFrom(staticShadows);
+        // The working map differs from the kept one only where moving casters were drawn into it last
+        // time: those squares are put back, not the whole map, which on a software rasteriser costs
+        // milliseconds per frame at 2048 texels and more at 4096.
+        if (workingInSync) shadowMap.CopyDepthFrom(staticShadows, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(dirtyTexels));
+        else shadowMap.CopyDepthFrom(staticShadows);
+        workingInSync = true;
+        dirtyTexels.Clear();
         BeginCasters(shadowMap, lightView, lightProjection, clear: false);
-        foreach (var r in movingCasters) DrawCaster(r, ref casters);
+        foreach (var r in movingCasters)
+        {
+            DrawCaster(r, ref casters);
+            dirtyTexels.Add(TexelsUnder(r.Bounds, size));
+        }
         EndCasters();
         movingCasters.Clear();
         sampledShadows = shadowMap;
         ShadowCastersLastFrame = (casters.Draws, casters.Vertices);
+    }
+
+    /// <summary>The square of the shadow map a box's depth can land in, a texel wider all round.</summary>
+    private TexelRect TexelsUnder(Bounds b, int size)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = b.Center + b.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
+            var x = (clip.X / clip.W * 0.5f + 0.5f) * size;
+            var y = (clip.Y / clip.W * 0.5f + 0.5f) * size;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        var x0 = Math.Clamp((int)MathF.Floor(minX) - 1, 0, size);
+        var y0 = Math.Clamp((int)MathF.Floor(minY) - 1, 0, size);
+        var x1 = Math.Clamp((int)MathF.Ceiling(maxX) + 1, 0, size);
+        var y1 = Math.Clamp((int)MathF.Ceiling(maxY) + 1, 0, size);
+        return new TexelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>

@@ -169,10 +169,15 @@ public class WindowedRenderingTests(WindowFixture window)
             Assert.Equal(0, window.Renderer.ShadowCastersLastFrame.Draws);
             Assert.True(Red(kept, right) < Red(kept, left) - 0.1f, $"kept shadow: {Red(kept, right)} under the box, {Red(kept, left)} in the open");
 
-            caster.Transform.Position = new Vector3(-3.8f, 1, 0);
-            var moved = Draw();
-            Assert.True(Red(moved, left) < Red(moved, right) - 0.1f, $"after the move: {Red(moved, left)} under the box, {Red(moved, right)} where it stood");
-            Assert.Equal(1, window.Renderer.ShadowCastersLastFrame.Draws - (window.Renderer.StaticShadowRedraws > redraws ? 1 : 0));
+            // Back and forth while it keeps moving: each frame the ground where it was must come back lit.
+            foreach (var (x, under, open) in new[] { (-3.8f, left, right), (0f, right, left), (-3.8f, left, right), (0f, right, left) })
+            {
+                caster.Transform.Position = new Vector3(x, 1, 0);
+                var moved = Draw();
+                Assert.True(Red(moved, under) < Red(moved, open) - 0.1f, $"box at x = {x}: {Red(moved, under)} under it, {Red(moved, open)} where it was");
+                AssertNear(Color.White * Red(kept, left), Color.White * Red(moved, open), 0.03f, $"box at x = {x}: the ground it left");
+            }
+            Assert.Equal(1, window.Renderer.ShadowCastersLastFrame.Draws);
         }
         finally
         {
