@@ -57,7 +57,8 @@ public sealed class CasterStability
         e.MeshVersion = mesh.Version;
         e.SeenFrame = frame;
         stamp = e.Pose;
-        return frame - e.StableSince >= SettleFrames;
+        // A static batch never moves by its contract: it is kept from the first frame a scene is drawn.
+        return r is StaticBatchRenderer || frame - e.StableSince >= SettleFrames;
     }
 
     private void Forget()
