@@ -69,7 +69,16 @@ public unsafe class CityFrameBenchmark
     public void SetUpEngineWithShadows()
     {
         SetUpEngine();
-        world.Graphics.SetQualityLevel(3);
+        // Without the level's antialiasing: the direct baseline has none, and it is measured on its own below.
+        world.Graphics.SetQualityLevel(3, applyExpensiveChanges: false);
+    }
+
+    /// <summary>The shadowed frame with the level's antialiasing, the edge filter over the whole screen.</summary>
+    [GlobalSetup(Target = nameof(EngineWithShadowsAndEdgeFilter))]
+    public void SetUpEngineWithShadowsAndEdgeFilter()
+    {
+        SetUpEngine();
+        world.Graphics.SetQualityLevel(3, applyExpensiveChanges: true);
     }
 
     [GlobalSetup(Target = nameof(Direct))]
@@ -285,6 +294,9 @@ public unsafe class CityFrameBenchmark
 
     [Benchmark]
     public void EngineWithShadows() => Engine();
+
+    [Benchmark]
+    public void EngineWithShadowsAndEdgeFilter() => Engine();
 
     [GlobalCleanup]
     public void CleanUp()

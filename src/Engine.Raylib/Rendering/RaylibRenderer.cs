@@ -42,6 +42,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
     private readonly Vector2[] sunCorners = new Vector2[4];
     private readonly List<Vector3> linePoints = new();
     private ShadowMap? shadowMap;
+    private ShadowMap? staticShadows;
+    // The map the surfaces sample this frame: the static one alone when nothing moving casts into it.
+    private ShadowMap? sampledShadows;
+    private ShadowRegion? staticRegion;
+    private long staticSignature;
+    private readonly List<Renderer> staticCasters = new();
+    private readonly List<Renderer> movingCasters = new();
+    private readonly CasterStability stability = new();
+    // Whether the working map holds the kept depth everywhere but under dirtyTexels.
+    private bool workingInSync;
+    private readonly List<TexelRect> dirtyTexels = new();
+    private EdgeFilter? edgeFilter;
+    // Antialiasing the window's own samples do not give. With a camera drawing straight to the screen the
+    // whole frame goes through the edge filter; when every view is a picture stretched over the screen
+    // (the reduced-resolution main camera), each picture is filtered at its own size before it is.
+    private bool filterThisFrame;
+    private bool filterPictures;
     private Matrix4x4 lightViewProjection = Matrix4x4.Identity;
     private LightShadows shadowsThisFrame;
     private int appliedFrameRate = int.MinValue;
@@ -82,6 +99,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
     /// <summary>Meshes drawn into the sun's shadow map in the last frame, and their vertices.</summary>
     public (int Draws, int Vertices) ShadowCastersLastFrame { get; private set; }
 
+    /// <summary>Times the static city's shadow depth was drawn: once per region the camera enters, not per frame.</summary>
+    public int StaticShadowRedraws { get; private set; }
+
     public void Render(World w)
     {
         ApplyGraphicsSettings();
@@ -102,11 +122,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         var screenModelView = Rlgl.GetMatrixModelview();
 
         PrepareShadows(views);
+        var filter = world.Graphics.FiltersEdges;
+        if (filter) edgeFilter ??= new EdgeFilter();
+        filterThisFrame = filter && DrawsStraightToScreen(views);
+        filterPictures = filter && !filterThisFrame;
+        if (filterThisFrame)
+        {
+            edgeFilter!.Prepare(GetRenderWidth(), GetRenderHeight());
+            BeginTextureMode(edgeFilter.Target);
+            ClearBackground(RaylibSpace.ToColor(settings.SkyHorizon));
+            EndTextureMode();
+        }
         for (var i = 0; i < views.Count; i++) DrawView(views[i], screenProjection, screenModelView);
 
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        if (filterThisFrame) edgeFilter!.DrawToScreen(GetScreenWidth(), GetScreenHeight());
         LeaveStateForOverlays();
 
         if (w.Rendering.HasScreenshotRequests)
@@ -176,6 +208,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         }
     }
 
+    private static bool DrawsStraightToScreen(IReadOnlyList<CameraView> views)
+    {
+        for (var i = 0; i < views.Count; i++)
+            if (views[i].Camera.TargetTexture is null) return true;
+        return false;
+    }
+
     private void PrepareShadows(IReadOnlyList<CameraView> views)
     {
         ShadowCastersLastFrame = default;
@@ -194,35 +233,116 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         {
             shadowMap?.Dispose();
             shadowMap = new ShadowMap(size);
-            if (!shadowMap.Complete) world.Log.Warning("The graphics driver refused the shadow map; drawing without shadows.");
+            staticShadows?.Dispose();
+            staticShadows = new ShadowMap(size);
+            staticRegion = null;
+            workingInSync = false;
+            if (!shadowMap.Complete || !staticShadows.Complete) world.Log.Warning("The graphics driver refused the shadow map; drawing without shadows.");
         }
-        if (!shadowMap.Complete)
+        if (!shadowMap.Complete || staticShadows is not { Complete: true })
         {
             shadowsThisFrame = LightShadows.None;
             return;
         }
 
-        var sunDirection = Vector3.Normalize(rendering.SunDirection);
         var ft = focus.Transform;
-        var centre = ft.Position + ft.Forward * (distance * 0.45f);
-        var half = distance * 0.6f;
-        var pose = Matrix4x4.CreateFromQuaternion(Rotation.LookRotation(sunDirection, MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY));
-        Matrix4x4.Invert(pose, out var lightRotationInverse);
-        // Snap the centre to whole shadow texels so the shadows do not crawl as the camera moves.
-        var texel = half * 2f / size;
-        var local = Vector3.Transform(centre, lightRotationInverse);
-        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
-        centre = Vector3.Transform(local, pose);
-        const float depthRange = 800f;
-        var eye = centre - sunDirection * (depthRange * 0.5f);
-        Matrix4x4.Invert(pose * Matrix4x4.CreateTranslation(eye), out var lightView);
-        var lightProjection = RaylibSpace.Orthographic(half, half, 1f, depthRange);
+        var region = ShadowRegion.For(ft.Position, ft.Forward, distance, rendering.SunDirection, size);
+        var lightView = region.LightView;
+        var lightProjection = RaylibSpace.Orthographic(region.HalfSize, region.HalfSize, 1f, ShadowRegion.DepthRange);
         lightViewProjection = lightView * lightProjection;
-        var frustum = new Frustum(lightView * Matrix4x4.CreateOrthographicLeftHanded(half * 2f, half * 2f, 1f, depthRange));
+        var frustum = region.Frustum;
 
-        int casterDraws = 0, casterVertices = 0;
-        BeginTextureMode(shadowMap.Target);
-        ClearBackground(RlColor.White);
+        // Most of the city never moves: its depth is drawn once per region and copied under the
+        // moving casters each frame, which costs a fraction of drawing the blocks again.
+        var casters = default(CasterCount);
+        var signature = SortCasters(frustum);
+        if (staticRegion != region || staticSignature != signature)
+        {
+            BeginCasters(staticShadows, lightView, lightProjection);
+            foreach (var r in staticCasters) DrawCaster(r, ref casters);
+            EndCasters();
+            staticRegion = region;
+            staticSignature = signature;
+            StaticShadowRedraws++;
+            workingInSync = false;
+        }
+        staticCasters.Clear();
+        // Most frames in the city have few moving casters in the region; with none, the static map is the map.
+        if (movingCasters.Count == 0)
+        {
+            sampledShadows = staticShadows;
+            ShadowCastersLastFrame = (casters.Draws, casters.Vertices);
+            return;
+        }
+        // The working map differs from the kept one only where moving casters were drawn into it last
+        // time: those squares are put back, not the whole map, which on a software rasteriser costs
+        // milliseconds per frame at 2048 texels and more at 4096.
+        if (workingInSync) shadowMap.CopyDepthFrom(staticShadows, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(dirtyTexels));
+        else shadowMap.CopyDepthFrom(staticShadows);
+        workingInSync = true;
+        dirtyTexels.Clear();
+        BeginCasters(shadowMap, lightView, lightProjection, clear: false);
+        foreach (var r in movingCasters)
+        {
+            DrawCaster(r, ref casters);
+            dirtyTexels.Add(TexelsUnder(r.Bounds, size));
+        }
+        EndCasters();
+        movingCasters.Clear();
+        sampledShadows = shadowMap;
+        ShadowCastersLastFrame = (casters.Draws, casters.Vertices);
+    }
+
+    /// <summary>The square of the shadow map a box's depth can land in, a texel wider all round.</summary>
+    private TexelRect TexelsUnder(Bounds b, int size)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = b.Center + b.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
+            var x = (clip.X / clip.W * 0.5f + 0.5f) * size;
+            var y = (clip.Y / clip.W * 0.5f + 0.5f) * size;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        var x0 = Math.Clamp((int)MathF.Floor(minX) - 1, 0, size);
+        var y0 = Math.Clamp((int)MathF.Floor(minY) - 1, 0, size);
+        var x1 = Math.Clamp((int)MathF.Ceiling(maxX) + 1, 0, size);
+        var y1 = Math.Clamp((int)MathF.Ceiling(maxY) + 1, 0, size);
+        return new TexelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// Splits the casters in the region into those at rest and those that moved lately, and returns a
+    /// signature of the first: a caster settling, moving again, hidden or rebuilt changes it.
+    /// </summary>
+    private long SortCasters(in Frustum frustum)
+    {
+        staticCasters.Clear();
+        movingCasters.Clear();
+        stability.BeginFrame();
+        var signature = 17L;
+        foreach (var r in world.Rendering.CulledRenderers)
+        {
+            if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r.DrawnElsewhere || r is LineRenderer or ParticleEmitter) continue;
+            if (!frustum.Intersects(r.Bounds)) continue;
+            var (drawn, model) = MeshOf(r);
+            if (drawn is not { } mesh) continue;
+            if (stability.IsSettled(r, mesh, model, out var stamp))
+            {
+                staticCasters.Add(r);
+                signature = (signature * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r)) * 31 + stamp;
+            }
+            else movingCasters.Add(r);
+        }
+        return signature;
+    }
+
+    private static void BeginCasters(ShadowMap map, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear = true)
+    {
+        BeginTextureMode(map.Target);
+        if (clear) ClearBackground(RlColor.White);
         Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(lightProjection));
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(lightView));
         // With the depth test off (raylib's start state, and how the overlays leave the last frame) GL
@@ -230,23 +350,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in rendering.Renderers)
-        {
-            if (!r.CastShadows || !r.IsDrawable || r.IsStaticBatched || r.DrawnElsewhere || r is LineRenderer or ParticleEmitter) continue;
-            if (!frustum.Intersects(r.Bounds)) continue;
-            var (mesh, model) = MeshOf(r);
-            if (mesh is null) continue;
-            var transform = RaylibSpace.ToRaylib(model);
-            foreach (var (part, _) in meshes.Get(mesh))
-            {
-                DrawMesh(part, depthMaterial, transform);
-                casterDraws++;
-                casterVertices += part.VertexCount;
-            }
-        }
+    }
+
+    private static void EndCasters()
+    {
         Rlgl.EnableBackfaceCulling();
         EndTextureMode();
-        ShadowCastersLastFrame = (casterDraws, casterVertices);
+    }
+
+    private void DrawCaster(Renderer r, ref CasterCount casters)
+    {
+        var (mesh, model) = MeshOf(r);
+        if (mesh is null) return;
+        var transform = RaylibSpace.ToRaylib(model);
+        foreach (var (part, _) in meshes.Get(mesh))
+        {
+            DrawMesh(part, depthMaterial, transform);
+            casters.Draws++;
+            casters.Vertices += part.VertexCount;
+        }
+    }
+
+    private struct CasterCount
+    {
+        public int Draws;
+        public int Vertices;
     }
 
     private void DrawView(CameraView view, Matrix4x4 screenProjection, Matrix4x4 screenModelView)
@@ -254,6 +382,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         var camera = view.Camera;
         var target = camera.TargetTexture;
         if (target is not null) BeginTextureMode(Textures.GetTarget(target));
+        else if (filterThisFrame) BeginTextureMode(edgeFilter!.Target);
         else Rlgl.DrawRenderBatchActive();
 
         var (px, py, pw, ph) = camera.PixelRect();
@@ -304,18 +433,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             EndTextureMode();
             if (camera.PresentTargetToScreen) Present(target, screenProjection, screenModelView);
         }
+        else if (filterThisFrame) EndTextureMode();
     }
 
     /// <summary>Stretches a camera's target over the whole screen, for views drawn at reduced resolution.</summary>
     private void Present(RenderTexture target, Matrix4x4 screenProjection, Matrix4x4 screenModelView)
     {
+        var texture = Textures.GetTexture(target);
+        if (filterPictures) texture = edgeFilter!.Filtered(texture);
+        if (filterThisFrame) BeginTextureMode(edgeFilter!.Target);
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-        var texture = Textures.GetTexture(target);
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
+        if (filterThisFrame) EndTextureMode();
     }
 
     private void DrawSky(Camera camera)
@@ -443,9 +576,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
             camera.Transform.Position,
             RaylibSpace.ToVector3(settings.EffectiveFogColor),
             new Vector2(settings.FogStart, 1f / fogSpan),
-            new Vector2(strength, shadowMap is null ? 0f : 1f / shadowMap.Size),
+            new Vector2(strength, sampledShadows is null ? 0f : 1f / sampledShadows.Size),
             lightViewProjection));
-        surfaceMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowFeature != SurfaceFeatures.None && shadowMap is not null ? shadowMap.DepthTexture : default;
+        surfaceMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowFeature != SurfaceFeatures.None && sampledShadows is not null ? sampledShadows.DepthTexture : default;
     }
 
     private SurfaceFeatures ShadowFeature => shadowsThisFrame switch
@@ -572,6 +705,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposa
         meshes.Dispose();
         Textures.Dispose();
         shadowMap?.Dispose();
+        staticShadows?.Dispose();
+        edgeFilter?.Dispose();
         // The materials' shaders are ours to unload; the map arrays were allocated by raylib.
         MemFree(surfaceMaterial.Maps);
         MemFree(depthMaterial.Maps);

@@ -223,4 +223,45 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    // Fast approximate antialiasing: where the corners around a pixel differ enough in brightness to
+    // be an edge, blend along the edge's direction, found from the brightness gradient; flat areas
+    // leave after five look-ups. The blend is taken back when it overshoots the neighbourhood.
+    public const string EdgeFilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            // Whole-texel reads for the neighbourhood: a software sampler's filtering and derivatives
+            // would cost more than the rest of the filter.
+            ivec2 at = ivec2(fragTexCoord * vec2(textureSize(texture0, 0)));
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 centre = texelFetch(texture0, at, 0).rgb;
+            float lNW = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lNE = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lSW = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lSE = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            float lM = luma(centre);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            vec2 uv = (vec2(at) + 0.5) * texel;
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (textureLod(texture0, uv + dir * (1.0 / 3.0 - 0.5), 0.0).rgb + textureLod(texture0, uv + dir * (2.0 / 3.0 - 0.5), 0.0).rgb);
+            vec3 b = a * 0.5 + 0.25 * (textureLod(texture0, uv - dir * 0.5, 0.0).rgb + textureLod(texture0, uv + dir * 0.5, 0.0).rgb);
+            float lB = luma(b);
+            finalColor = vec4(lB < lMin || lB > lMax ? a : b, 1.0);
+        }
+        """;
 }

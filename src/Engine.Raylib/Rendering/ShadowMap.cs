@@ -31,6 +31,21 @@ internal sealed class ShadowMap : IDisposable
 
     public Texture2D DepthTexture => Target.Depth;
 
+    /// <summary>Copies another map's depth of the same size into this one, in place of drawing it again.</summary>
+    public void CopyDepthFrom(ShadowMap source) => CopyDepthFrom(source, [new TexelRect(0, 0, Size, Size)]);
+
+    /// <summary>Copies the given squares of another map of the same size into this one.</summary>
+    public void CopyDepthFrom(ShadowMap source, ReadOnlySpan<TexelRect> rects)
+    {
+        if (rects.IsEmpty) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, source.Target.Id);
+        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, Target.Id);
+        foreach (var r in rects)
+            NativeGl.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, NativeGl.DepthBufferBit, NativeGl.Nearest);
+        Rlgl.DisableFramebuffer();
+    }
+
     public void Dispose()
     {
         Rlgl.UnloadTexture(Target.Depth.Id);

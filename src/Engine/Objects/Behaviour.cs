@@ -37,7 +37,12 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    internal override void OnAttached() => callbacks = BehaviourCallbackTable.For(GetType());
+    internal override void OnAttached()
+    {
+        callbacks = BehaviourCallbackTable.For(GetType());
+        // A batched renderer with no behaviour beside it is not culled; this one may want its visibility.
+        GameObject.World.Rendering.ListenerJoined(GameObject);
+    }
 
     internal override void OnObjectActivated()
     {

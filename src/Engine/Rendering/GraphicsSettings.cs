@@ -2,13 +2,14 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Quality level and its presets (shadows, anisotropic filtering, antialiasing), screen resolution
-/// and full screen, target frame rate and screen sleep. The backend applies what it can at once;
-/// what the window can only take at creation (multisampling) is remembered for the next start and
-/// said in the log.
+/// and full screen, target frame rate and screen sleep. The backend applies them from the next frame.
 /// </summary>
 public sealed class GraphicsSettings
 {
-    /// <summary>Settings-store key under which the samples asked for the next start are kept.</summary>
+    /// <summary>
+    /// Settings-store key of the samples a window opens with. Antialiasing chosen in play no longer writes
+    /// it (the edge filter applies at once); a value an earlier version kept is still honoured.
+    /// </summary>
     public const string StartupMultisampleKey = "engine.graphics.multisample";
 
     private readonly World world;
@@ -46,23 +47,20 @@ public sealed class GraphicsSettings
 
     public int ShadowMapSize { get; set; } = 2048;
 
-    /// <summary>Multisample count asked for: 0 (off), 2, 4 or 8; other values go to the nearest below.</summary>
+    /// <summary>
+    /// Antialiasing asked for, as multisample counts: 0 (off), 2, 4 or 8; other values go to the nearest
+    /// below. It applies from the next frame: where the window has fewer samples of its own (on software
+    /// GL multisampling doubles the frame, and a window takes it only when it opens) the backend runs an
+    /// edge-smoothing filter over the picture instead.
+    /// </summary>
     public int AntiAliasing
     {
         get => antiAliasing;
-        set
-        {
-            var samples = value >= 8 ? 8 : value >= 4 ? 4 : value >= 2 ? 2 : 0;
-            if (samples == antiAliasing) return;
-            antiAliasing = samples;
-            if (samples != WindowMultisample)
-            {
-                world.Settings.SetInt(StartupMultisampleKey, samples);
-                world.Log.Info($"Antialiasing {samples}x takes effect at the next start (the window has {WindowMultisample}x).");
-            }
-            else world.Settings.SetInt(StartupMultisampleKey, samples);
-        }
+        set => antiAliasing = value >= 8 ? 8 : value >= 4 ? 4 : value >= 2 ? 2 : 0;
     }
+
+    /// <summary>Whether antialiasing is asked for beyond what the window's own samples give.</summary>
+    public bool FiltersEdges => antiAliasing > WindowMultisample;
 
     /// <summary>Samples the window was created with; the backend sets it when it opens the window.</summary>
     public int WindowMultisample { get; set; }
@@ -117,8 +115,8 @@ public sealed class GraphicsSettings
     }
 
     /// <summary>
-    /// Multisample count to open the window with, from the last run's choice; a first run opens with
-    /// what the starting quality level asks (none), since on software GL 4x costs about half the frame.
+    /// Multisample count to open the window with: none unless the store says otherwise, since on
+    /// software GL 4x costs about half the frame and the edge filter gives antialiasing for less.
     /// </summary>
     public static int StartupMultisample(Storage.SettingsStore settings) => settings.GetInt(StartupMultisampleKey, FirstRunMultisample);
 

@@ -14,6 +14,7 @@ public sealed class RenderSystem
 {
     private readonly World world;
     private readonly RenderList<Renderer> renderers = new(static r => r.slot, static (r, slot) => r.slot = slot);
+    private readonly RenderList<Renderer> culled = new(static r => r.cullSlot, static (r, slot) => r.cullSlot = slot);
     private readonly RenderList<Renderer> advancing = new(static r => r.advanceSlot, static (r, slot) => r.advanceSlot = slot);
     private readonly RenderList<Camera> cameras = new(static c => c.slot, static (c, slot) => c.slot = slot);
     private readonly RenderList<Light> lights = new(static l => l.slot, static (l, slot) => l.slot = slot);
@@ -40,6 +41,13 @@ public sealed class RenderSystem
 
     /// <summary>Renderers on active objects, in the order they appeared.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>
+    /// The renderers tested against the cameras each frame: all but those folded into a static batch
+    /// on objects with no behaviour to tell. The city has thousands of those; the batch draws them,
+    /// and their <see cref="Renderer.IsVisible"/> is worked out only when asked.
+    /// </summary>
+    public IReadOnlyList<Renderer> CulledRenderers => culled;
 
     /// <summary>Lights on active objects, in the order they appeared.</summary>
     public IReadOnlyList<Light> Lights => lights;
@@ -89,6 +97,7 @@ public sealed class RenderSystem
     internal void Register(Renderer r)
     {
         renderers.Add(r);
+        if (!LeftOutOfCulling(r)) culled.Add(r);
         if (r.Advances) advancing.Add(r);
     }
 
@@ -96,10 +105,55 @@ public sealed class RenderSystem
     {
         if (r.slot < 0) return;
         renderers.Remove(r);
+        culled.Remove(r);
         if (r.advanceSlot >= 0) advancing.Remove(r);
         // Leaving the world is not a visibility event: the object's behaviours are going quiet too.
         r.visible = false;
         r.seenFrame = -1;
+    }
+
+    /// <summary>Puts a renderer in or out of the culling after it was batched, released, or its object got a behaviour.</summary>
+    internal void Requeue(Renderer r)
+    {
+        if (r.slot < 0) return;
+        if (!LeftOutOfCulling(r))
+        {
+            culled.Add(r);
+            return;
+        }
+        if (r.cullSlot < 0) return;
+        culled.Remove(r);
+        // Nobody listens, so leaving the culling is no visibility event; IsVisible is worked out from now on.
+        r.visible = false;
+        r.seenFrame = -1;
+    }
+
+    /// <summary>A behaviour joined an object: its batched renderers must be culled again, to tell it.</summary>
+    internal void ListenerJoined(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Renderer { batched: true, cullSlot: < 0 } r) Requeue(r);
+    }
+
+    private static bool LeftOutOfCulling(Renderer r)
+    {
+        if (!r.batched) return false;
+        var components = r.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour) return false;
+        return true;
+    }
+
+    /// <summary>Whether a renderer left out of the culling would have been seen by a camera of the last frame.</summary>
+    internal bool SeenLastFrame(Renderer r)
+    {
+        if (!r.IsDrawable) return false;
+        var layer = 1 << r.GameObject.Layer;
+        var bounds = r.Bounds;
+        foreach (var view in views)
+            if ((view.Camera.CullingMask & layer) != 0 && view.Frustum.Intersects(bounds)) return true;
+        return false;
     }
 
     internal void AddLiveBatch(LiveBatch b) => liveBatches.Add(b);
@@ -159,13 +213,13 @@ public sealed class RenderSystem
             if (viewPool.Count <= ci) viewPool.Add(new CameraView());
             var view = viewPool[ci];
             FillView(view, camera);
-            tested += renderers.Count;
+            tested += culled.Count;
             drawn += view.DrawnCount;
             views.Add(view);
         }
 
         changed.Clear();
-        foreach (var r in renderers)
+        foreach (var r in culled)
         {
             var seen = r.seenFrame == frame;
             if (seen != r.visible)
@@ -201,7 +255,7 @@ public sealed class RenderSystem
         view.OpaqueByDistance.Clear();
         var mask = camera.CullingMask;
         var eye = camera.Transform.Position;
-        foreach (var r in renderers)
+        foreach (var r in culled)
         {
             if (!r.IsDrawable || (mask & (1 << r.GameObject.Layer)) == 0) continue;
             var bounds = r.Bounds;

@@ -20,6 +20,8 @@ public abstract class Renderer : Component
 
     /// <summary>Whether <see cref="Advance"/> does anything, so the render system calls it only for those that do.</summary>
     internal virtual bool Advances => false;
+    // Place in the render system's list of renderers culled each frame, or -1 when left out of it.
+    [NotCopied] internal int cullSlot = -1;
     [NotCopied] internal int seenFrame = -1;
     [NotCopied] internal bool visible;
     [NotCopied] internal int hiddenByGroups;
@@ -39,13 +41,16 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Seen by at least one camera in the last rendered frame.</summary>
-    public bool IsVisible => visible;
+    public bool IsVisible => slot >= 0 && cullSlot < 0 ? World.Rendering.SeenLastFrame(this) : visible;
 
     public bool CastShadows { get; set; } = true;
 
     public bool ReceiveShadows { get; set; } = true;
 
-    /// <summary>Merged into a static batch: drawn by the batch, still tested for visibility on its own.</summary>
+    /// <summary>
+    /// Merged into a static batch: drawn by the batch. It is still tested for visibility on its own
+    /// while a behaviour on its object may want to hear of it; otherwise it is left out of the culling.
+    /// </summary>
     public bool IsStaticBatched => batched;
 
     /// <summary>The materials by sub-mesh, shared with every other renderer that holds them.</summary>
@@ -128,6 +133,7 @@ public abstract class Renderer : Component
     protected internal override void OnCopied()
     {
         slot = -1;
+        cullSlot = -1;
         advanceSlot = -1;
         seenFrame = -1;
         visible = false;

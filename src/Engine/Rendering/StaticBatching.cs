@@ -60,6 +60,7 @@ public static class StaticBatching
             }
             r.batchedBounds = worldBounds;
             r.batched = true;
+            r.World.Rendering.Requeue(r);
         }
 
         var made = new List<GameObject>();
@@ -89,7 +90,11 @@ public static class StaticBatching
     {
         foreach (var o in made)
             if (!o.IsDestroyed) o.World.DestroyImmediate(o);
-        foreach (var r in sources) r.batched = false;
+        foreach (var r in sources)
+        {
+            r.batched = false;
+            if (!r.IsDestroyed && r.IsAttached) r.World.Rendering.Requeue(r);
+        }
     }
 
     /// <summary>

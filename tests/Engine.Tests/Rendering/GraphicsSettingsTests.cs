@@ -37,16 +37,23 @@ public class GraphicsSettingsTests
         Assert.Equal(samples, world.Graphics.AntiAliasing);
     }
 
-    [Fact]
-    public void Antialiasing_the_window_cannot_change_now_is_kept_for_the_next_start_and_logged()
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 2, true)]
+    [InlineData(0, 8, true)]
+    [InlineData(4, 4, false)]
+    [InlineData(4, 2, false)]
+    [InlineData(4, 8, true)]
+    public void Antialiasing_beyond_the_windows_own_samples_is_filtered_at_once_and_never_reopens_the_window_multisampled(int window, int asked, bool filters)
     {
         using var world = World.CreateHeadless();
-        world.Graphics.WindowMultisample = 4;
+        world.Graphics.WindowMultisample = window;
 
-        world.Graphics.AntiAliasing = 8;
+        world.Graphics.AntiAliasing = asked;
 
-        Assert.Equal(8, GraphicsSettings.StartupMultisample(world.Settings));
-        Assert.True(world.Log.Contains("next start"));
+        Assert.Equal(filters, world.Graphics.FiltersEdges);
+        // On software GL a multisampled window doubles every frame: the next start must not ask for one.
+        Assert.Equal(GraphicsSettings.FirstRunMultisample, GraphicsSettings.StartupMultisample(world.Settings));
     }
 
     [Fact]

@@ -37,6 +37,48 @@ public class StaticBatchingTests
         Assert.Equal(["visible"], spot.Calls);
     }
 
+    /// <summary>
+    /// The city's thousands of batched buildings cost a frustum test each per camera per frame while no
+    /// behaviour listens to them: they leave the culling, yet still answer whether they were seen, and a
+    /// behaviour added later brings its building back in time to hear of it.
+    /// </summary>
+    [Fact]
+    public void Batched_renderers_nobody_listens_to_are_not_culled_but_still_know_when_they_are_seen()
+    {
+        using var world = World.CreateHeadless();
+        var city = world.CreateObject("city");
+        var near = SceneKit.Box(world, "near", new Vector3(0, 0, 20));
+        var far = SceneKit.Box(world, "far", new Vector3(0, 0, 900));
+        var heard = SceneKit.Box(world, "heard", new Vector3(3, 0, 20));
+        foreach (var r in new[] { near, far, heard }) r.Transform.SetParent(city.Transform);
+        var recorder = heard.GameObject.AddComponent<SceneKit.VisibilityRecorder>();
+        var batches = StaticBatching.Combine(city);
+        var camera = SceneKit.Camera(world);
+        camera.FarClipPlane = 200f;
+
+        world.StepFrame();
+
+        Assert.DoesNotContain(near, world.Rendering.CulledRenderers);
+        Assert.Contains(heard, world.Rendering.CulledRenderers);
+        Assert.Equal(world.Rendering.CulledRenderers.Count, world.Rendering.LastFrame.RenderersTested);
+        Assert.Equal((true, false, true), (near.IsVisible, far.IsVisible, heard.IsVisible));
+        Assert.Equal(["visible"], recorder.Calls);
+
+        // Turned away, nothing is seen; a listener added now hears its building come into view.
+        camera.Transform.EulerAngles = new Vector3(0, 180, 0);
+        world.StepFrame();
+        Assert.Equal((false, false), (near.IsVisible, heard.IsVisible));
+        var late = near.GameObject.AddComponent<SceneKit.VisibilityRecorder>();
+        Assert.Contains(near, world.Rendering.CulledRenderers);
+        camera.Transform.EulerAngles = Vector3.Zero;
+        world.StepFrame();
+        Assert.Equal(["visible"], late.Calls);
+
+        // Taken apart, every source is culled again like any renderer.
+        StaticBatching.Release(batches, [near, far, heard]);
+        Assert.Contains(far, world.Rendering.CulledRenderers);
+    }
+
     [Fact]
     public void A_batch_draws_its_pieces_where_they_stood_whatever_the_root_transform()
     {

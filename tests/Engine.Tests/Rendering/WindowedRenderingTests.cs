@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.RaylibBackend.Rendering;
 
 using Engine.Tests.Hosting;
 
@@ -126,6 +127,105 @@ public class WindowedRenderingTests(WindowFixture window)
         finally
         {
             (g.Shadows, g.ShadowDistance, g.ShadowMapSize) = saved;
+        }
+    }
+
+    /// <summary>
+    /// Casters at rest are drawn into the shadows once and kept; the kept shadows must follow a caster
+    /// that moves again, not leave its old shadow behind.
+    /// </summary>
+    [WindowFact]
+    public void A_resting_casters_shadow_is_kept_without_redrawing_it_and_follows_it_when_it_moves()
+    {
+        window.Open();
+        var world = window.World;
+        var g = world.Graphics;
+        var saved = (g.Shadows, g.ShadowDistance, g.ShadowMapSize);
+        try
+        {
+            world.Rendering.Settings.Fog = false;
+            var sun = world.CreateObject("sun").AddComponent<Light>();
+            sun.Shadows = LightShadows.Hard;
+            sun.Transform.Forward = Vector3.Normalize(new Vector3(1, -1, 0));
+            var grey = new Material("grey") { Color = new Color(0.4f, 0.4f, 0.4f) };
+            SceneKit.Box(world, "ground", new Vector3(0, -1, 0), grey).Transform.LocalScale = new Vector3(20, 0.1f, 20);
+            var caster = SceneKit.Box(world, "caster", new Vector3(0, 1, 0), grey);
+            var camera = SceneKit.Camera(world, position: new Vector3(0, 3, -6));
+            camera.Transform.LookAt(new Vector3(0, -0.95f, 0));
+            (g.Shadows, g.ShadowDistance, g.ShadowMapSize) = (ShadowMode.HardOnly, 30f, 1024);
+            // Under the box's shadow now, and in the open once the box has moved 3.8 m to the left (and the other way round).
+            var right = new Vector3(1.9f, -0.95f, 0);
+            var left = new Vector3(-1.9f, -0.95f, 0);
+            float Red(Texture2D shot, Vector3 p)
+            {
+                var s = camera.WorldToScreenPoint(p);
+                return shot.GetPixel((int)s.X, (int)s.Y).R;
+            }
+
+            for (var i = 0; i <= CasterStability.SettleFrames; i++) window.Host.DrawFrame(1f / 60f);
+            var redraws = window.Renderer.StaticShadowRedraws;
+            var kept = Draw();
+            Assert.Equal(redraws, window.Renderer.StaticShadowRedraws);
+            Assert.Equal(0, window.Renderer.ShadowCastersLastFrame.Draws);
+            Assert.True(Red(kept, right) < Red(kept, left) - 0.1f, $"kept shadow: {Red(kept, right)} under the box, {Red(kept, left)} in the open");
+
+            // Back and forth while it keeps moving: each frame the ground where it was must come back lit.
+            foreach (var (x, under, open) in new[] { (-3.8f, left, right), (0f, right, left), (-3.8f, left, right), (0f, right, left) })
+            {
+                caster.Transform.Position = new Vector3(x, 1, 0);
+                var moved = Draw();
+                Assert.True(Red(moved, under) < Red(moved, open) - 0.1f, $"box at x = {x}: {Red(moved, under)} under it, {Red(moved, open)} where it was");
+                AssertNear(Color.White * Red(kept, left), Color.White * Red(moved, open), 0.03f, $"box at x = {x}: the ground it left");
+            }
+            Assert.Equal(1, window.Renderer.ShadowCastersLastFrame.Draws);
+        }
+        finally
+        {
+            (g.Shadows, g.ShadowDistance, g.ShadowMapSize) = saved;
+        }
+    }
+
+    /// <summary>
+    /// Antialiasing beyond the window's own samples is an edge filter over the frame: it takes effect
+    /// on the next frame, softens the stair-steps of a slanted edge and leaves flat areas as they were.
+    /// </summary>
+    [WindowFact]
+    public void Antialiasing_softens_slanted_edges_from_the_next_frame_and_leaves_flat_areas_alone()
+    {
+        window.Open();
+        var world = window.World;
+        var g = world.Graphics;
+        world.Rendering.Settings.Fog = false;
+        var board = SceneKit.Box(world, "board", new Vector3(0, 0, 5), Unlit(Color.White));
+        board.Transform.LocalScale = new Vector3(2, 2, 0.1f);
+        board.Transform.EulerAngles = new Vector3(0, 0, 23);
+        var camera = SceneKit.Camera(world);
+        camera.Clear = CameraClear.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        static int Between(Texture2D shot)
+        {
+            var n = 0;
+            for (var y = 0; y < shot.Height; y++)
+                for (var x = 0; x < shot.Width; x++)
+                    if (shot.GetPixel(x, y).R is > 0.15f and < 0.85f) n++;
+            return n;
+        }
+        try
+        {
+            foreach (var (samples, softened) in new[] { (0, false), (4, true), (0, false), (2, true) })
+            {
+                g.AntiAliasing = samples;
+                var shot = Draw();
+                var soft = Between(shot);
+                if (softened) Assert.True(soft > 150, $"{samples}x: only {soft} pixels between black and white along the edges");
+                else Assert.True(soft < 40, $"off: {soft} pixels between black and white");
+                AssertNear(Color.White, shot.GetPixel(160, 120), 0.01f, $"{samples}x: inside the board");
+                AssertNear(Color.Black, shot.GetPixel(5, 5), 0.01f, $"{samples}x: background");
+            }
+        }
+        finally
+        {
+            g.AntiAliasing = 0;
         }
     }
 
