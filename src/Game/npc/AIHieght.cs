@@ -13,8 +13,7 @@ namespace Game.npc;
 /// <remarks>
 /// While the agent walks the body, the rigid body is kinematic: a simulated body under the agent
 /// would fall and be pushed on its own, and every such nudge would make the agent re-place itself and
-/// plan its path again. Out of sight far from the camera the walking body leaves its capsule out of
-/// the physics altogether (see <see cref="NpcLevelOfDetail.NeedsCapsule"/>).
+/// plan its path again.
 /// </remarks>
 public class AIHieght : Behaviour
 {
@@ -25,11 +24,8 @@ public class AIHieght : Behaviour
     public Rigidbody? rb;
     public AnimatorStateInfo stateInfo;
 
-    [Engine.Templates.NotCopied] private NpcLevelOfDetail? detail;
-
     protected override void Awake()
     {
-        detail = GetComponent<NpcLevelOfDetail>();
         anim ??= GetComponent<Animator>();
         health ??= GetComponent<Health>();
         CapsuleC ??= GetComponent<CapsuleCollider>();
@@ -47,7 +43,7 @@ public class AIHieght : Behaviour
         var parkour = anim.Alive()?.GetFloat("ParkourState") ?? 0f;
         if (parkour <= 0f)
         {
-            Set(capsule: detail.Alive() is not { NeedsCapsule: false }, agent: true, rootMotion: false, kinematic: true);
+            Set(capsule: true, agent: true, rootMotion: false, kinematic: true);
             return;
         }
         stateInfo = anim!.GetCurrentStateInfo(0);

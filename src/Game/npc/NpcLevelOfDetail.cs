@@ -42,13 +42,6 @@ public class NpcLevelOfDetail : Behaviour
     /// <summary>Whether the main camera's view held the character at the last test.</summary>
     public bool InView { get; private set; } = true;
 
-    /// <summary>
-    /// Whether the walking body needs its capsule in the physics: near the camera, or where the camera
-    /// sees it. Out of sight farther off, only a traffic car could meet it, and nobody sees that car;
-    /// every capsule left in costs a move in the broad phase each time its walker is written.
-    /// </summary>
-    public bool NeedsCapsule => boxes != 0 || InView;
-
     /// <summary>Every how many frames the brain thinks: at once near the camera or in view, less often out of sight.</summary>
     public int ThinkEvery => Level switch
     {

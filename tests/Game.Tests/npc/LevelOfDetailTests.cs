@@ -10,20 +10,20 @@ namespace Game.Tests.npc;
 /// <summary>A walker spends only what the camera can see of it, and walks its way at its pace whatever it spends.</summary>
 public class LevelOfDetailTests
 {
-    public static TheoryData<string, Vector3, float, bool, bool, bool, bool> Views => new()
+    public static TheoryData<string, Vector3, float, bool, bool, bool> Views => new()
     {
-        // what, camera position, camera yaw, drawn, animating, hit boxes, capsule in the physics
-        { "close by, looking on", new Vector3(0f, 2f, -8f), 0f, true, true, true, true },
-        { "close by, looking away", new Vector3(0f, 2f, -8f), 180f, false, true, true, true },
-        { "down the street, looking on", new Vector3(0f, 2f, -70f), 0f, true, true, false, true },
-        { "down the street, looking away", new Vector3(0f, 2f, -70f), 180f, false, false, false, false },
-        { "far off, looking on", new Vector3(0f, 2f, -160f), 0f, true, false, false, true },
-        { "beyond the fog", new Vector3(0f, 2f, -260f), 0f, false, false, false, false },
+        // what, camera position, camera yaw, drawn, animating, hit boxes
+        { "close by, looking on", new Vector3(0f, 2f, -8f), 0f, true, true, true },
+        { "close by, looking away", new Vector3(0f, 2f, -8f), 180f, false, true, true },
+        { "down the street, looking on", new Vector3(0f, 2f, -70f), 0f, true, true, false },
+        { "down the street, looking away", new Vector3(0f, 2f, -70f), 180f, false, false, false },
+        { "far off, looking on", new Vector3(0f, 2f, -160f), 0f, true, false, false },
+        { "beyond the fog", new Vector3(0f, 2f, -260f), 0f, false, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void A_walker_is_drawn_posed_and_shootable_as_the_camera_sees_it_and_keeps_its_pace(string what, Vector3 camera, float yaw, bool drawn, bool animating, bool boxes, bool capsule)
+    public void A_walker_is_drawn_posed_and_shootable_as_the_camera_sees_it_and_keeps_its_pace(string what, Vector3 camera, float yaw, bool drawn, bool animating, bool boxes)
     {
         using var arena = new NpcArena();
         var world = arena.World;
@@ -48,9 +48,6 @@ public class LevelOfDetailTests
         Assert.Equal(animating, o.GetComponent<Animator>()!.Enabled);
         Assert.Equal(boxes, o.GetComponentsInChildren<Game.combat.Hitmark>(includeInactive: true).Any(h => h.GameObject.ActiveInHierarchy));
         Assert.Equal(MoveState.Walking, brain.AIMovementState);
-        // What a passing car's probe would meet: the body where it stands, or nothing out of sight far off.
-        var across = world.Physics.RaycastAll(o.Transform.Position + new Vector3(-3f, 1f, 0f), Vector3.UnitX, 6f);
-        Assert.Equal(capsule, across.Any(h => ReferenceEquals(h.Collider, o.GetComponent<Engine.Physics.CapsuleCollider>())));
         // At the walk, 1.4 m/s, seen or not: a resting body must not hold its agent back.
         Assert.InRange(walked, 4.8f, 5.9f);
         Assert.True(Vector3.Distance(o.Transform.Position, o.GetComponent<Engine.Navigation.NavAgent>()!.NextPosition) < 0.6f, what);
