@@ -15,6 +15,9 @@ namespace Benchmarks.Scenes;
 /// worst milliseconds of the whole frame and of each stage, and bytes allocated per frame — come from
 /// the world's own stage timings and are written to the console after each iteration, which
 /// BenchmarkDotNet keeps in its run log under <c>BenchmarkDotNet.Artifacts/</c>.
+/// The measured operation is one frame, so the summary's Allocated column is bytes per frame, counted
+/// on every thread over the 1,800 frames (a byte a frame shows as 1 B); each iteration's line gives the
+/// exact bytes of those frames on the game thread, so even one list growing once in 30 s shows.
 /// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --filter '*CityPopulation*'</c>.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
@@ -40,6 +43,9 @@ public class CityPopulationBenchmark
         for (var s = 0; s < stages.Length; s++) stages[s] = new double[Frames];
     }
 
+    private IReadOnlyList<MASAIBrain> brains = [];
+    private System.Numerics.Vector3[] startPositions = [];
+
     [IterationSetup]
     public void LoadCity()
     {
@@ -48,15 +54,15 @@ public class CityPopulationBenchmark
         GameScenes.Register(world);
         world.Scenes.Load(GameScenes.Cidade);
         world.StepFrames(WarmUpFrames);
+        // Taken here, not in the measured loop, so the loop holds nothing but the frames.
+        brains = world.Find.All<MASAIBrain>();
+        startPositions = new System.Numerics.Vector3[brains.Count];
+        for (var i = 0; i < brains.Count; i++) startPositions[i] = brains[i].Transform.Position;
     }
 
-    [Benchmark]
-    public void ThirtySecondsOfStreetLife()
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void StreetLifeFrame()
     {
-        var brains = world.Find.All<MASAIBrain>();
-        people = brains.Count;
-        var before = new System.Numerics.Vector3[brains.Count];
-        for (var i = 0; i < brains.Count; i++) before[i] = brains[i].Transform.Position;
         var t = world.LastFrameTimings;
         var start = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Frames; i++)
@@ -74,10 +80,16 @@ public class CityPopulationBenchmark
             stages[9][i] = t.EndOfFrame * 1000;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+    }
+
+    [IterationCleanup]
+    public void Report()
+    {
+        people = brains.Count;
         // Said with the figures, so a crowd that stood still (no mesh, no routes) shows as such.
         walked = 0f;
         for (var i = 0; i < brains.Count; i++)
-            if (brains[i] != null) walked += System.Numerics.Vector3.Distance(before[i], brains[i].Transform.Position);
+            if (brains[i] != null) walked += System.Numerics.Vector3.Distance(startPositions[i], brains[i].Transform.Position);
         walked /= Math.Max(1, brains.Count);
         // How many the camera sees and how many are posed, so a change in the level of detail shows as such.
         drawn = posed = 0;
@@ -86,15 +98,10 @@ public class CityPopulationBenchmark
             if (detail.InView) drawn++;
             if (detail.GetComponent<Engine.Animation.Animator>() is { Enabled: true }) posed++;
         }
-    }
-
-    [IterationCleanup]
-    public void Report()
-    {
         var parts = new List<string>();
         for (var s = 0; s < StageNames.Length; s++) parts.Add(StageNames[s] + " " + FrameTimes.Describe(stages[s]));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"city population #{iteration++} ({Frames} frames, {people} people, {walked:0.0} m walked on average, {drawn} in view, {posed} animating): {string.Join("; ", parts)} ms (median / worst); {allocated / (double)Frames:0} bytes allocated per frame"));
+            $"city population #{iteration++} ({Frames} frames, {people} people, {walked:0.0} m walked on average, {drawn} in view, {posed} animating): {string.Join("; ", parts)} ms (median / worst); {allocated} bytes allocated in {Frames} frames ({allocated / (double)Frames:0.##} per frame)"));
         world.Dispose();
     }
 }

@@ -37,11 +37,11 @@ public sealed class AnimationSystem : IDisposable
         for (var i = 0; i < count; i++)
         {
             var a = snapshot[i];
-            if (!Live(a)) continue;
-            a.Evaluate(deltaTime);
+            if (!Live(a) || !a.TakeTurn(deltaTime, out var step)) continue;
+            a.Evaluate(step);
             a.DispatchEvents();
             if (!Live(a)) continue;
-            a.MoveRoot(deltaTime);
+            a.MoveRoot(step);
             a.UpdateMatch();
             a.RunIk();
         }

@@ -49,6 +49,24 @@ public sealed partial class Animator : Behaviour
     /// <summary>Keep states and times while disabled; otherwise re-enabling starts every layer again.</summary>
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>
+    /// Every how many frames the pose is worked out, with the time of the frames between: a far figure
+    /// moves too little on screen for its in-between poses to show. Root motion and target matching
+    /// always run every frame, since they move the body itself.
+    /// </summary>
+    public int FramesPerEvaluation
+    {
+        get => framesPerEvaluation;
+        set => framesPerEvaluation = Math.Max(1, value);
+    }
+
+    /// <summary>Whether the last animation pass worked out a new pose (false on the frames it waited).</summary>
+    public bool Evaluated { get; private set; }
+
+    private int framesPerEvaluation = 1;
+    private int framesWaited = int.MaxValue;
+    private float waitedTime;
+
     /// <summary>World-space displacement the clips carried the body in the last update.</summary>
     public Vector3 DeltaPosition { get; private set; }
 
@@ -219,6 +237,29 @@ public sealed partial class Animator : Behaviour
         World.Animation.Register(this);
         if (wasDisabled && !KeepStateOnDisable) RestartLayers();
         wasDisabled = false;
+        // The time spent disabled is not played out; the first frame back poses at once.
+        waitedTime = 0f;
+        framesWaited = int.MaxValue;
+    }
+
+    /// <summary>
+    /// Counts this frame towards the next evaluation; true with the time to play when it is due.
+    /// </summary>
+    internal bool TakeTurn(float deltaTime, out float step)
+    {
+        waitedTime += deltaTime;
+        var every = ApplyRootMotion || match.Active ? 1 : framesPerEvaluation;
+        if (framesWaited != int.MaxValue && ++framesWaited < every)
+        {
+            Evaluated = false;
+            step = 0f;
+            return false;
+        }
+        step = waitedTime;
+        waitedTime = 0f;
+        framesWaited = 0;
+        Evaluated = true;
+        return true;
     }
 
     protected internal override void OnDisable()

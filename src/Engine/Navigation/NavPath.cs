@@ -5,8 +5,10 @@ namespace Engine.Navigation;
 /// <summary>A path on the navigation mesh: its corner points from start to end, and how it ended.</summary>
 public sealed class NavPath
 {
-    internal readonly List<Vector3> corners = new();
-    internal readonly List<int> polys = new();
+    // Room for a street's length of polygons from the start: a walker that meets its first longer
+    // route minutes into the game would otherwise grow these lists mid-frame.
+    internal readonly List<Vector3> corners = new(16);
+    internal readonly List<int> polys = new(32);
 
     public IReadOnlyList<Vector3> Corners => corners;
 

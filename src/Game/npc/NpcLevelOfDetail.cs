@@ -66,6 +66,12 @@ public class NpcLevelOfDetail : Behaviour
     /// <summary>Every how many frames the merged body of a character drawn but not animating is posed again.</summary>
     public const int RestingPoseEvery = 8;
 
+    /// <summary>
+    /// Every how many frames a character beyond hit-box range works out its pose (and so is posed): from
+    /// there a limb moves less than a pixel between two frames.
+    /// </summary>
+    public const int FarAnimationEvery = 2;
+
     // Far enough back that the first frame drawn always poses, without overflowing the subtraction.
     private const int NotPosed = -1_000_000;
 
@@ -124,8 +130,13 @@ public class NpcLevelOfDetail : Behaviour
 
         // An obstacle clip carries the body and its capsule's shape: it plays to its end wherever the character is.
         // The dead are the ragdoll's: their animator stays as the ragdoll left it.
-        var wantAnimation = level == 0 || (level == 1 && inView) || BusyWithClip();
-        if (animator.Alive() is { } a && health.Alive() is not { alive: false } && a.Enabled != wantAnimation) a.Enabled = wantAnimation;
+        var busy = BusyWithClip();
+        var wantAnimation = level == 0 || (level == 1 && inView) || busy;
+        if (animator.Alive() is { } a && health.Alive() is not { alive: false })
+        {
+            if (a.Enabled != wantAnimation) a.Enabled = wantAnimation;
+            a.FramesPerEvaluation = level == 0 || busy ? 1 : FarAnimationEvery;
+        }
 
         if (agent.Alive() is { } nav) nav.TransformWriteInterval = MoveEvery;
 
@@ -143,7 +154,7 @@ public class NpcLevelOfDetail : Behaviour
         else
         {
             var frame = World.Clock.FrameCount;
-            if (animator is { Enabled: true } || health is { alive: false } || frame - posedAt >= RestingPoseEvery)
+            if (animator is { Enabled: true, Evaluated: true } || health is { alive: false } || frame - posedAt >= RestingPoseEvery)
             {
                 body.Pose();
                 posedAt = frame;
@@ -151,8 +162,12 @@ public class NpcLevelOfDetail : Behaviour
         }
     }
 
-    /// <summary>Every how many frames the agent moves the body's transform: each frame while anyone may see it.</summary>
-    public int MoveEvery => InView || Level <= 0 ? 1 : Level switch { 1 => 2, 2 => 4, _ => 8 };
+    /// <summary>
+    /// Every how many frames the agent moves the body's transform. Near the camera, each frame; in view
+    /// farther off, as often as a step there moves a pixel on screen (at a walk, 2.3 cm a frame against
+    /// 8 cm a pixel at 45 m and 20 cm at 120 m); out of sight, seldom.
+    /// </summary>
+    public int MoveEvery => Level <= 0 ? 1 : InView ? (Level == 1 ? 2 : 4) : Level switch { 1 => 4, _ => 8 };
 
     private bool BusyWithClip() => animator.Alive() is { Enabled: true } a && a.GetFloat("ParkourState") > 0f;
 }

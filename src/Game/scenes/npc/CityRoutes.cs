@@ -55,6 +55,9 @@ public static class CityRoutes
                 renderer.SharedMaterial = unseen;
                 renderer.CastShadows = false;
                 renderer.ReceiveShadows = false;
+                // Only ever looked for, never drawn: an invisible body sent to the screen still costs a
+                // blended draw, and a transparent one is sorted among the frame's see-through things.
+                renderer.DrawnElsewhere = true;
                 var spot = spotObject.AddComponent<IARespawn>();
                 spot.pointIndex = i;
                 route.respawns.Add(spot);
