@@ -14,7 +14,10 @@ namespace MapBenchmarks;
 /// the same machine. Run with "load"; "--seconds N" sets each measurement's length (10), "--maps N" the catalogue's size
 /// (200), "--only sqlite" or "--only postgres" leaves the other store out. "--pinned" gives each service instance two
 /// processors of its own (and PostgreSQL, haproxy and the clients theirs; needs 12), as if each instance had a machine to itself:
-/// without it everything shares every processor, and one instance already takes all of them.
+/// without it everything shares every processor, and one instance already takes all of them. "--proxy-config FILE" puts
+/// another haproxy configuration in front of the three (an older deploy/haproxy.cfg, to compare). "--hop" measures only
+/// one client's catalogue requests, where the proxy's extra hop is all that differs: one SQLite instance directly,
+/// haproxy answering the same bytes by itself (haproxy-alone.cfg), and haproxy in front of that one instance.
 /// </summary>
 public static class LoadDriver
 {
@@ -29,10 +32,18 @@ public static class LoadDriver
         var seconds = Option(args, "--seconds", 10);
         var maps = Option(args, "--maps", 200);
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+        var proxyConfig = args.SkipWhile(a => a != "--proxy-config").Skip(1).FirstOrDefault();
         var layout = args.Contains("--pinned") ? Layout.Pinned(Environment.ProcessorCount) : Layout.Shared;
         if (layout.Clients is { } clientCpus && OperatingSystem.IsLinux())
             Process.GetCurrentProcess().ProcessorAffinity = Mask(clientCpus);
         var rows = new List<string>();
+        if (args.Contains("--hop"))
+        {
+            MeasureHop(rows, maps, seconds, proxyConfig);
+            Print(rows);
+            return;
+        }
+
         Console.WriteLine($"{maps} published maps; {seconds} s per measurement after 2 s of warming; uploads of 20 objects from {UploadClients} clients; " +
                           (layout.Clients is null ? "every process on any processor" : $"instances on {string.Join(", ", layout.Instances)}, " +
                               $"PostgreSQL on {layout.Postgres}, haproxy on {layout.Proxy}, clients on {layout.Clients}"));
@@ -45,8 +56,13 @@ public static class LoadDriver
         }
 
         if (only != "sqlite")
-            MeasurePostgres(rows, maps, seconds, layout);
+            MeasurePostgres(rows, maps, seconds, layout, proxyConfig);
 
+        Print(rows);
+    }
+
+    private static void Print(List<string> rows)
+    {
         Console.WriteLine();
         Console.WriteLine("| Store and instances | Request | Clients | Requests/s | p50 ms | p99 ms |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -54,7 +70,50 @@ public static class LoadDriver
             Console.WriteLine(row);
     }
 
-    private static void MeasurePostgres(List<string> rows, int maps, int seconds, Layout layout)
+    private static void MeasureHop(List<string> rows, int maps, int seconds, string? proxyConfig)
+    {
+        using var instance = new ServiceProcess();
+        Publish(instance.Address, maps);
+        var catalogue = Path.GetTempFileName();
+        try
+        {
+            // The bytes the instance answers the game's client with, for haproxy to answer with itself.
+            using (var http = new HttpClient { BaseAddress = new Uri(instance.Address) })
+            using (var request = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json"))
+            {
+                request.Headers.AcceptEncoding.ParseAdd("br");
+                using var response = http.Send(request);
+                if (response.Content.Headers.ContentEncoding.SingleOrDefault() != "br")
+                    throw new InvalidOperationException("the catalogue did not come Brotli-compressed");
+                File.WriteAllBytes(catalogue, response.Content.ReadAsByteArrayAsync().Result);
+            }
+
+            void One(string label, string address)
+            {
+                var result = Drive(address, 1, seconds, (http, _) => Catalogue(http));
+                Console.WriteLine($"{label}: catalogue, 1 client: {result}");
+                rows.Add($"| {label} | catalogue | 1 | {result.Rate:0} | {result.P50:0.00} | {result.P99:0.00} |");
+            }
+
+            // Twice each, interleaved, as the machine's other work comes and goes.
+            var alone = Path.Combine(HaproxyProcess.RepositoryRoot(), "bench", "MapBenchmarks", "haproxy-alone.cfg");
+            using var proxyAlone = new HaproxyProcess(instance, instance, instance, config: alone,
+                environment: new Dictionary<string, string> { ["MAPS_CATALOGUE_FILE"] = catalogue });
+            using var proxyInFront = new HaproxyProcess(instance, instance, instance, config: proxyConfig);
+            for (var round = 0; round < 2; round++)
+            {
+                One("SQLite, one instance directly", instance.Address);
+                One("haproxy alone, answering the same bytes", proxyAlone.Address);
+                One("SQLite, one instance behind haproxy", proxyInFront.Address);
+            }
+        }
+        finally
+        {
+            File.Delete(catalogue);
+        }
+    }
+
+    private static void MeasurePostgres(List<string> rows, int maps, int seconds, Layout layout, string? proxyConfig)
     {
         using var cluster = new PostgresCluster(layout.Postgres);
         var database = cluster.CreateDatabase("maps");
@@ -71,7 +130,7 @@ public static class LoadDriver
 
         using var b = new ServiceProcess(settings, layout.Instances[1]);
         using var c = new ServiceProcess(settings, layout.Instances[2]);
-        using var proxy = new HaproxyProcess(a, b, c, layout.Proxy);
+        using var proxy = new HaproxyProcess(a, b, c, layout.Proxy, proxyConfig);
         rows.AddRange(Measure("PostgreSQL, three instances behind haproxy", proxy.Address, seconds, EmptyQueue));
     }
 
