@@ -15,7 +15,8 @@ namespace MapBenchmarks;
 /// (200), "--only sqlite" or "--only postgres" leaves the other store out. "--pinned" gives each service instance two
 /// processors of its own (and PostgreSQL, haproxy and the clients theirs; needs 12), as if each instance had a machine to itself:
 /// without it everything shares every processor, and one instance already takes all of them. "--proxy-config FILE" puts
-/// another haproxy configuration in front of the three (an older deploy/haproxy.cfg, to compare). "--hop" measures only
+/// another haproxy configuration in front of the three (an older deploy/haproxy.cfg, to compare); add "--proxy-protocol"
+/// for one that sends PROXY protocol headers (deploy/haproxy-tcp.cfg), so the three expect them. "--hop" measures only
 /// one client's catalogue requests, where the proxy's extra hop is all that differs: one SQLite instance directly,
 /// haproxy answering the same bytes by itself (haproxy-alone.cfg), and haproxy in front of that one instance.
 /// </summary>
@@ -56,7 +57,7 @@ public static class LoadDriver
         }
 
         if (only != "sqlite")
-            MeasurePostgres(rows, maps, seconds, layout, proxyConfig);
+            MeasurePostgres(rows, maps, seconds, layout, proxyConfig, args.Contains("--proxy-protocol"));
 
         Print(rows);
     }
@@ -113,7 +114,7 @@ public static class LoadDriver
         }
     }
 
-    private static void MeasurePostgres(List<string> rows, int maps, int seconds, Layout layout, string? proxyConfig)
+    private static void MeasurePostgres(List<string> rows, int maps, int seconds, Layout layout, string? proxyConfig, bool proxyProtocol)
     {
         using var cluster = new PostgresCluster(layout.Postgres);
         var database = cluster.CreateDatabase("maps");
@@ -124,10 +125,20 @@ public static class LoadDriver
         };
         // Each upload measurement starts from an empty review queue, so the second does not count a longer one.
         void EmptyQueue() => PostgresCluster.Execute(database, "DELETE FROM uploads WHERE status = 'pending'");
-        using var a = new ServiceProcess(settings, layout.Instances[0]);
+        var a = new ServiceProcess(settings, layout.Instances[0]);
         Publish(a.Address, maps);
         rows.AddRange(Measure("PostgreSQL, one instance directly", a.Address, seconds, EmptyQueue));
 
+        // Behind a proxy that sends PROXY protocol headers an instance takes no plain connection from the proxy's
+        // address, which is also the clients' here: the one asked directly makes way for one that expects them.
+        if (proxyProtocol)
+        {
+            a.Dispose();
+            settings["ProxyProtocol"] = "true";
+            a = new ServiceProcess(settings, layout.Instances[0]);
+        }
+
+        using var first = a;
         using var b = new ServiceProcess(settings, layout.Instances[1]);
         using var c = new ServiceProcess(settings, layout.Instances[2]);
         using var proxy = new HaproxyProcess(a, b, c, layout.Proxy, proxyConfig);
