@@ -24,6 +24,7 @@ public static class LoadDriver
 {
     private static readonly int[] CatalogueClients = [1, 32, 128];
     private const int UploadClients = 32;
+    private const string ProxySource = "127.0.0.2";
 
     // Upload names are never used twice in a run: a name still waiting for review would be refused.
     private static long uploadsSent;
@@ -134,14 +135,18 @@ public static class LoadDriver
         if (proxyProtocol)
         {
             a.Dispose();
+            // The proxy speaks from 127.0.0.2 (MAPS_PROXY_SOURCE), so the benchmark's own plain requests from
+            // 127.0.0.1, such as waiting for /health, are not taken for the proxy's.
             settings["ProxyProtocol"] = "true";
+            settings["TrustedProxies"] = ProxySource;
             a = new ServiceProcess(settings, layout.Instances[0]);
         }
 
         using var first = a;
         using var b = new ServiceProcess(settings, layout.Instances[1]);
         using var c = new ServiceProcess(settings, layout.Instances[2]);
-        using var proxy = new HaproxyProcess(a, b, c, layout.Proxy, proxyConfig);
+        using var proxy = new HaproxyProcess(a, b, c, layout.Proxy, proxyConfig,
+            proxyProtocol ? new Dictionary<string, string> { ["MAPS_PROXY_SOURCE"] = ProxySource } : null);
         rows.AddRange(Measure("PostgreSQL, three instances behind haproxy", proxy.Address, seconds, EmptyQueue));
     }
 
