@@ -15,6 +15,7 @@ public sealed class ServiceProcess : IDisposable
 
     private readonly Process process;
     private readonly string data;
+    private int errorsShown;
 
     /// <summary>
     /// Environment variables every service process gets on top of this one's, such as runtime settings
@@ -46,7 +47,12 @@ public sealed class ServiceProcess : IDisposable
         foreach (var (key, value) in ExtraEnvironment)
             start.Environment[key] = value;
         process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        // Only the service's errors are shown: a failed request in the figures then has its cause beside it.
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.Contains("\"LogLevel\":\"Error\"", StringComparison.Ordinal) && Interlocked.Increment(ref errorsShown) <= 5)
+                Console.Error.WriteLine("[service] " + line);
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("[service] " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

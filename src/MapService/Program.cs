@@ -30,10 +30,6 @@ builder.Services.Configure<MapServiceOptions>(builder.Configuration.GetSection(M
 builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<MapServiceOptions>, ILogger<ProxyProtocolConnections>>((kestrel, settings, log) =>
 {
     kestrel.Limits.MaxRequestBodySize = settings.Value.MaxOtherRequestBytes;
-    // An upload's body is read only as fast as the store takes it, which with PostgreSQL (a round trip per part) is
-    // slower than a client on a fast line sends: by default Kestrel would hold up to 1 MiB of every body ahead of the
-    // reader. Past this much the client waits instead, as it would for a slow disk.
-    kestrel.Limits.MaxRequestBufferSize = 64 * 1024;
     if (settings.Value.ProxyProtocol)
     {
         var proxies = new ProxyProtocolConnections(TrustedProxies.Parse(settings.Value.TrustedProxies), log);
