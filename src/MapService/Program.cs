@@ -68,9 +68,10 @@ var app = builder.Build();
 // Made now rather than at the first request, so a bad proxy list, token, data folder or database stops the start
 // and a new token file exists as soon as the service runs.
 bool behindProxies;
-var proxyProtocol = app.Services.GetRequiredService<IOptions<MapServiceOptions>>().Value.ProxyProtocol;
+bool proxyProtocol;
 try
 {
+    proxyProtocol = app.Services.GetRequiredService<IOptions<MapServiceOptions>>().Value.ProxyProtocol;
     behindProxies = app.Services.GetRequiredService<IOptions<ForwardedHeadersOptions>>().Value.KnownIPNetworks.Count > 0;
     if (proxyProtocol && !behindProxies)
         throw new InvalidOperationException("MapService:ProxyProtocol needs MapService:TrustedProxies, the proxies that send the header.");
