@@ -10,14 +10,20 @@ public sealed class HaproxyProcess : IDisposable
     private readonly Process process;
 
     /// <param name="cpus">The processors it may run on, as taskset takes them; any when null. haproxy starts a thread for each.</param>
-    public HaproxyProcess(ServiceProcess a, ServiceProcess b, ServiceProcess c, string? cpus = null)
+    /// <param name="config">Another configuration than deploy/haproxy.cfg, such as an older one to compare with.</param>
+    /// <param name="environment">More variables for the configuration to read.</param>
+    public HaproxyProcess(ServiceProcess a, ServiceProcess b, ServiceProcess c, string? cpus = null, string? config = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Port = ServiceProcess.FreePort();
-        // The request log, a line per request, goes straight to /dev/null: read here it would take processor time
-        // from the clients being measured.
+        // Any request log goes straight to /dev/null: read here it would take processor time from the clients being
+        // measured. The repository's configuration writes none when told MAPS_PROXY_QUIET.
         var start = ServiceProcess.Pinned(cpus, "sh");
-        foreach (var argument in new[] { "-c", "exec haproxy -db -f \"$0\" >/dev/null", Path.Combine(RepositoryRoot(), "deploy", "haproxy.cfg") })
+        foreach (var argument in new[] { "-c", "exec haproxy -db -f \"$0\" >/dev/null", config ?? DefaultConfig })
             start.ArgumentList.Add(argument);
+        start.Environment["MAPS_PROXY_QUIET"] = "1";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[key] = value;
         start.Environment["MAPS_PROXY_BIND"] = "127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
         start.Environment["MAPS_INSTANCE_A"] = "127.0.0.1:" + a.Port.ToString(CultureInfo.InvariantCulture);
         start.Environment["MAPS_INSTANCE_B"] = "127.0.0.1:" + b.Port.ToString(CultureInfo.InvariantCulture);
@@ -49,6 +55,9 @@ public sealed class HaproxyProcess : IDisposable
         Thread.Sleep(5000);
     }
 
+    /// <summary>The repository's deploy/haproxy.cfg.</summary>
+    public static string DefaultConfig => Path.Combine(RepositoryRoot(), "deploy", "haproxy.cfg");
+
     public int Port { get; }
 
     public string Address => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
@@ -64,7 +73,7 @@ public sealed class HaproxyProcess : IDisposable
         process.Dispose();
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {

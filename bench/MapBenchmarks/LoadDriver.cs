@@ -14,12 +14,17 @@ namespace MapBenchmarks;
 /// the same machine. Run with "load"; "--seconds N" sets each measurement's length (10), "--maps N" the catalogue's size
 /// (200), "--only sqlite" or "--only postgres" leaves the other store out. "--pinned" gives each service instance two
 /// processors of its own (and PostgreSQL, haproxy and the clients theirs; needs 12), as if each instance had a machine to itself:
-/// without it everything shares every processor, and one instance already takes all of them.
+/// without it everything shares every processor, and one instance already takes all of them. "--proxy-config FILE" puts
+/// another haproxy configuration in front of the three (an older deploy/haproxy.cfg, to compare); add "--proxy-protocol"
+/// for one that sends PROXY protocol headers (deploy/haproxy-tcp.cfg), so the three expect them. "--hop" measures only
+/// one client's catalogue requests, where the proxy's extra hop is all that differs: one SQLite instance directly,
+/// haproxy answering the same bytes by itself (haproxy-alone.cfg), and haproxy in front of that one instance.
 /// </summary>
 public static class LoadDriver
 {
     private static readonly int[] CatalogueClients = [1, 32, 128];
     private const int UploadClients = 32;
+    private const string ProxySource = "127.0.0.2";
 
     // Upload names are never used twice in a run: a name still waiting for review would be refused.
     private static long uploadsSent;
@@ -29,10 +34,18 @@ public static class LoadDriver
         var seconds = Option(args, "--seconds", 10);
         var maps = Option(args, "--maps", 200);
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+        var proxyConfig = args.SkipWhile(a => a != "--proxy-config").Skip(1).FirstOrDefault();
         var layout = args.Contains("--pinned") ? Layout.Pinned(Environment.ProcessorCount) : Layout.Shared;
         if (layout.Clients is { } clientCpus && OperatingSystem.IsLinux())
             Process.GetCurrentProcess().ProcessorAffinity = Mask(clientCpus);
         var rows = new List<string>();
+        if (args.Contains("--hop"))
+        {
+            MeasureHop(rows, maps, seconds, proxyConfig);
+            Print(rows);
+            return;
+        }
+
         Console.WriteLine($"{maps} published maps; {seconds} s per measurement after 2 s of warming; uploads of 20 objects from {UploadClients} clients; " +
                           (layout.Clients is null ? "every process on any processor" : $"instances on {string.Join(", ", layout.Instances)}, " +
                               $"PostgreSQL on {layout.Postgres}, haproxy on {layout.Proxy}, clients on {layout.Clients}"));
@@ -45,8 +58,13 @@ public static class LoadDriver
         }
 
         if (only != "sqlite")
-            MeasurePostgres(rows, maps, seconds, layout);
+            MeasurePostgres(rows, maps, seconds, layout, proxyConfig, args.Contains("--proxy-protocol"));
 
+        Print(rows);
+    }
+
+    private static void Print(List<string> rows)
+    {
         Console.WriteLine();
         Console.WriteLine("| Store and instances | Request | Clients | Requests/s | p50 ms | p99 ms |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -54,7 +72,50 @@ public static class LoadDriver
             Console.WriteLine(row);
     }
 
-    private static void MeasurePostgres(List<string> rows, int maps, int seconds, Layout layout)
+    private static void MeasureHop(List<string> rows, int maps, int seconds, string? proxyConfig)
+    {
+        using var instance = new ServiceProcess();
+        Publish(instance.Address, maps);
+        var catalogue = Path.GetTempFileName();
+        try
+        {
+            // The bytes the instance answers the game's client with, for haproxy to answer with itself.
+            using (var http = new HttpClient { BaseAddress = new Uri(instance.Address) })
+            using (var request = new HttpRequestMessage(HttpMethod.Get, "/catalogue.json"))
+            {
+                request.Headers.AcceptEncoding.ParseAdd("br");
+                using var response = http.Send(request);
+                if (response.Content.Headers.ContentEncoding.SingleOrDefault() != "br")
+                    throw new InvalidOperationException("the catalogue did not come Brotli-compressed");
+                File.WriteAllBytes(catalogue, response.Content.ReadAsByteArrayAsync().Result);
+            }
+
+            void One(string label, string address)
+            {
+                var result = Drive(address, 1, seconds, (http, _) => Catalogue(http));
+                Console.WriteLine($"{label}: catalogue, 1 client: {result}");
+                rows.Add($"| {label} | catalogue | 1 | {result.Rate:0} | {result.P50:0.00} | {result.P99:0.00} |");
+            }
+
+            // Twice each, interleaved, as the machine's other work comes and goes.
+            var alone = Path.Combine(HaproxyProcess.RepositoryRoot(), "bench", "MapBenchmarks", "haproxy-alone.cfg");
+            using var proxyAlone = new HaproxyProcess(instance, instance, instance, config: alone,
+                environment: new Dictionary<string, string> { ["MAPS_CATALOGUE_FILE"] = catalogue });
+            using var proxyInFront = new HaproxyProcess(instance, instance, instance, config: proxyConfig);
+            for (var round = 0; round < 2; round++)
+            {
+                One("SQLite, one instance directly", instance.Address);
+                One("haproxy alone, answering the same bytes", proxyAlone.Address);
+                One("SQLite, one instance behind haproxy", proxyInFront.Address);
+            }
+        }
+        finally
+        {
+            File.Delete(catalogue);
+        }
+    }
+
+    private static void MeasurePostgres(List<string> rows, int maps, int seconds, Layout layout, string? proxyConfig, bool proxyProtocol)
     {
         using var cluster = new PostgresCluster(layout.Postgres);
         var database = cluster.CreateDatabase("maps");
@@ -65,13 +126,27 @@ public static class LoadDriver
         };
         // Each upload measurement starts from an empty review queue, so the second does not count a longer one.
         void EmptyQueue() => PostgresCluster.Execute(database, "DELETE FROM uploads WHERE status = 'pending'");
-        using var a = new ServiceProcess(settings, layout.Instances[0]);
+        var a = new ServiceProcess(settings, layout.Instances[0]);
         Publish(a.Address, maps);
         rows.AddRange(Measure("PostgreSQL, one instance directly", a.Address, seconds, EmptyQueue));
 
+        // Behind a proxy that sends PROXY protocol headers an instance takes no plain connection from the proxy's
+        // address, which is also the clients' here: the one asked directly makes way for one that expects them.
+        if (proxyProtocol)
+        {
+            a.Dispose();
+            // The proxy speaks from 127.0.0.2 (MAPS_PROXY_SOURCE), so the benchmark's own plain requests from
+            // 127.0.0.1, such as waiting for /health, are not taken for the proxy's.
+            settings["ProxyProtocol"] = "true";
+            settings["TrustedProxies"] = ProxySource;
+            a = new ServiceProcess(settings, layout.Instances[0]);
+        }
+
+        using var first = a;
         using var b = new ServiceProcess(settings, layout.Instances[1]);
         using var c = new ServiceProcess(settings, layout.Instances[2]);
-        using var proxy = new HaproxyProcess(a, b, c, layout.Proxy);
+        using var proxy = new HaproxyProcess(a, b, c, layout.Proxy, proxyConfig,
+            proxyProtocol ? new Dictionary<string, string> { ["MAPS_PROXY_SOURCE"] = ProxySource } : null);
         rows.AddRange(Measure("PostgreSQL, three instances behind haproxy", proxy.Address, seconds, EmptyQueue));
     }
 

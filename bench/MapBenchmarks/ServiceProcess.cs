@@ -15,6 +15,13 @@ public sealed class ServiceProcess : IDisposable
 
     private readonly Process process;
     private readonly string data;
+    private int errorsShown;
+
+    /// <summary>
+    /// Environment variables every service process gets on top of this one's, such as runtime settings
+    /// (DOTNET_GCgen0size) to compare without rebuilding; set from "--service-env NAME=VALUE".
+    /// </summary>
+    public static Dictionary<string, string> ExtraEnvironment { get; } = [];
 
     /// <param name="settings">MapService settings by name without the section, such as "PostgreSql".</param>
     /// <param name="cpus">The processors it may run on, as taskset takes them ("0-2"); any when null.</param>
@@ -37,8 +44,15 @@ public sealed class ServiceProcess : IDisposable
         foreach (var (key, value) in all)
             start.Environment["MapService__" + key] = value;
         start.Environment["Logging__LogLevel__Default"] = "Warning";
+        foreach (var (key, value) in ExtraEnvironment)
+            start.Environment[key] = value;
         process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        // Only the service's errors are shown: a failed request in the figures then has its cause beside it.
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.Contains("\"LogLevel\":\"Error\"", StringComparison.Ordinal) && Interlocked.Increment(ref errorsShown) <= 5)
+                Console.Error.WriteLine("[service] " + line);
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("[service] " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

@@ -70,6 +70,9 @@ public static class UploadMemory
         Console.WriteLine($"resident 10 s after the last burst: {Mib(service.ResidentBytes())}");
         var worst = peaks.Max();
         Console.WriteLine($"worst growth per concurrent upload: {Mib((worst - idle) / Concurrent)}");
+        // The growth alone flatters a runtime setting that keeps more when idle: the highest the process reached says
+        // what a machine must hold for it.
+        Console.WriteLine($"highest resident: {Mib(worst)}");
     }
 
     private static async Task Upload(HttpClient http, string data, int n)

@@ -18,6 +18,13 @@ public sealed class MapServiceOptions
     /// </summary>
     public string? TrustedProxies { get; set; }
 
+    /// <summary>
+    /// True when the trusted proxies pass connections on unread and name the player in a PROXY protocol version 2 header
+    /// (haproxy's "mode tcp" with "send-proxy-v2"): every connection from them must begin with one, and X-Forwarded-*
+    /// headers are then believed from nobody, since such a proxy passes on whatever the player wrote.
+    /// </summary>
+    public bool ProxyProtocol { get; set; }
+
     /// <summary>True when the PostgreSQL store is chosen.</summary>
     public bool UsesPostgreSql => !string.IsNullOrWhiteSpace(PostgreSql);
 

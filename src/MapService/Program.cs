@@ -27,8 +27,15 @@ builder.Logging.AddJsonConsole(o =>
 builder.Services.ConfigureHttpJsonOptions(json =>
     json.SerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull);
 builder.Services.Configure<MapServiceOptions>(builder.Configuration.GetSection(MapServiceOptions.Section));
-builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<MapServiceOptions>>((kestrel, settings) =>
-    kestrel.Limits.MaxRequestBodySize = settings.Value.MaxOtherRequestBytes);
+builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<MapServiceOptions>, ILogger<ProxyProtocolConnections>>((kestrel, settings, log) =>
+{
+    kestrel.Limits.MaxRequestBodySize = settings.Value.MaxOtherRequestBytes;
+    if (settings.Value.ProxyProtocol)
+    {
+        var proxies = new ProxyProtocolConnections(TrustedProxies.Parse(settings.Value.TrustedProxies), log);
+        kestrel.ConfigureEndpointDefaults(listen => listen.Use(proxies.Wrap));
+    }
+});
 builder.Services.AddSingleton(TimeProvider.System);
 builder.Services.AddSingleton<DataFolder>();
 builder.Services.AddSingleton<IMapStore>(services =>
@@ -61,9 +68,13 @@ var app = builder.Build();
 // Made now rather than at the first request, so a bad proxy list, token, data folder or database stops the start
 // and a new token file exists as soon as the service runs.
 bool behindProxies;
+bool proxyProtocol;
 try
 {
+    proxyProtocol = app.Services.GetRequiredService<IOptions<MapServiceOptions>>().Value.ProxyProtocol;
     behindProxies = app.Services.GetRequiredService<IOptions<ForwardedHeadersOptions>>().Value.KnownIPNetworks.Count > 0;
+    if (proxyProtocol && !behindProxies)
+        throw new InvalidOperationException("MapService:ProxyProtocol needs MapService:TrustedProxies, the proxies that send the header.");
     app.Services.GetRequiredService<AdminToken>();
     app.Services.GetRequiredService<IMapStore>();
     app.Services.GetRequiredService<CatalogueCache>();
@@ -74,7 +85,9 @@ catch (Exception e) when (e is InvalidOperationException or NpgsqlException)
 }
 
 // First, so the rate limit and the logs see the client rather than the proxy.
-if (behindProxies)
+if (proxyProtocol)
+    app.Use(ProxyProtocolConnections.SetScheme);
+else if (behindProxies)
     app.UseForwardedHeaders();
 
 app.Use(async (context, next) =>

@@ -38,6 +38,7 @@ public class StartupTests
         { "PostgreSQL not answering", "--MapService:PostgreSql=Host=127.0.0.1;Port={port};Timeout=5 --MapService:AdminToken=start-test-token-0123456789", "127.0.0.1" },
         { "a proxy list with a typing error", "--MapService:TrustedProxies=127.0.0.1,10.0.0.0/33", "10.0.0.0/33" },
         { "a public address that is not absolute", "--MapService:PublicBaseUrl=maps.example.org", "MapService:PublicBaseUrl" },
+        { "PROXY protocol headers with nobody trusted to send them", "--MapService:ProxyProtocol=true", "MapService:TrustedProxies" },
     };
 
     [Theory]
