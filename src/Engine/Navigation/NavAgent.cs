@@ -205,6 +205,9 @@ public sealed class NavAgent : Behaviour
             poly = -1;
             position = at;
             lastWritten = at;
+            // With no mesh registered yet (a scene whose mesh is built at start) there is nothing to be
+            // near: the agent is placed again when one comes, and warns then if it is still off it.
+            if (system.RegistrationCount == 0) return;
             if (!warnedOffMesh) system.Warn($"\"{Name}\": the agent is not close enough to the navigation mesh.");
             warnedOffMesh = true;
             return;

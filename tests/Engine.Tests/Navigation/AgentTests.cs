@@ -113,6 +113,24 @@ public class AgentTests
     }
 
     [Fact]
+    public void An_agent_enabled_before_its_mesh_exists_waits_for_it_quietly_but_one_truly_off_the_mesh_warns_once()
+    {
+        const string offMesh = "the agent is not close enough to the navigation mesh";
+        using var scene = new NavScene();
+        var early = AddAgent(scene, "early", new Vector3(1, 0, 1));
+        scene.World.StepFrame();
+        Assert.False(early.IsOnNavMesh);
+        Assert.False(scene.World.Log.Contains(offMesh));
+
+        scene.Build();
+        var lost = AddAgent(scene, "lost", new Vector3(0, 15, 0));
+        scene.World.StepFrames(3);
+        Assert.True(early.IsOnNavMesh);
+        Assert.False(scene.World.Log.Contains("\"early\": " + offMesh));
+        Assert.Equal(1, scene.World.Log.Entries.Count(e => e.Message.Contains("\"lost\": " + offMesh)));
+    }
+
+    [Fact]
     public void A_disabled_agent_stays_where_it_is_and_walks_on_when_enabled_with_a_new_destination()
     {
         using var scene = new NavScene();
