@@ -123,8 +123,35 @@ public sealed class BuilderPlay : IDisposable
     public GameObject CatalogueButton(string template) =>
         Builder.PaiBotoes!.Children.Select(c => c.GameObject).First(o => o.ActiveSelf && o.Name == template);
 
-    public GameObject Label(string name) =>
-        Builder.textosModelos.First(l => l.ActiveSelf && l.GetComponentInChildren<Text>(true)?.Value == name);
+    /// <summary>The row of the shown line with that name, scrolled into view first.</summary>
+    public GameObject Label(string name) => Row(Line(name));
+
+    public BuilderLabel Line(string name) => Builder.textosModelos.First(l => l.Shown && l.Name == name);
+
+    /// <summary>
+    /// The on-screen row of a line, wholly inside the list's view. The list keeps rows only for what is in view,
+    /// so the mouse wheel is turned over the list until the line scrolls in, as a player would.
+    /// </summary>
+    public GameObject Row(BuilderLabel line)
+    {
+        var list = Builder.Lista!;
+        var view = UiSystem.RectOf(list.Scroll!.GameObject);
+        for (var notch = 0; notch < 2000; notch++)
+        {
+            var seen = view.ScreenRect;
+            var row = list.RowOf(line);
+            var rect = row is null ? default : UiSystem.RectOf(row).ScreenRect;
+            if (row is not null && rect.Y >= seen.Y - 0.5f && rect.YMax <= seen.YMax + 0.5f) return row;
+            // Lines further down sit lower on the screen; the wheel turned towards the player brings them up.
+            var below = row is not null
+                ? rect.Y < seen.Y
+                : list.Shown.ToList().IndexOf(line) * (list.Cell.Y + list.Spacing) > list.Scroll.Content!.AnchoredPosition.Y;
+            Devices.MoveMouse(seen.Center - Devices.Mouse!.Position.Value);
+            Devices.Scroll(new Vector2(0f, below ? -1f : 1f));
+            World.StepFrames(2);
+        }
+        throw new InvalidOperationException(line.Name + " never scrolled into the list's view");
+    }
 
     /// <summary>Types into a field as a player does: a click focuses it and selects its text, typing replaces it.</summary>
     public void TypeInto(InputField field, string text)
