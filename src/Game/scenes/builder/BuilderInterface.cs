@@ -84,6 +84,8 @@ public static class BuilderInterface
         var viewport = world.UI.CreateElement("Lista", content.Transform);
         UiSystem.RectOf(viewport).Span(Vector2.Zero, Vector2.One, 10f, 10f, 10f, 10f);
         viewport.AddComponent<RectMask>();
+        // Clear, but it takes the pointer, so a drag that starts between two rows still scrolls the list.
+        viewport.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         var list = world.UI.CreateElement("Modelos", viewport.Transform);
         var listRect = UiSystem.RectOf(list);
         listRect.AnchorMin = new Vector2(0f, 1f);
