@@ -102,6 +102,9 @@ public static class BuilderScene
         builder.Pastas = folders;
         builder.InterstitialAd = () => world.Adverts.ShowFullScreen();
         builder.Lotes = world.CreateObject("Lotes").AddComponent<Engine.Rendering.LiveBatch>();
+        // Cells of about a quarter of the fog's reach: a cell half in view draws all of itself, and on a
+        // software rasteriser the frame follows the vertices drawn far more than the number of draws.
+        builder.Lotes.CellSize = 64f;
         builder.camCriativo = eye.GameObject;
         builder.guiz = parts.Gizmo;
         builder.gaveta = drawers;
@@ -182,6 +185,7 @@ public static class BuilderScene
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 900f;
+        o.AddComponent<BuilderDrawDistance>().Farthest = camera.FarClipPlane;
         // Drawn after the play camera, which the builder keeps switched off in edit mode anyway.
         camera.Depth = 5f;
         o.AddComponent<AudioListener>();
