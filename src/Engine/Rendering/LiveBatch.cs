@@ -19,6 +19,7 @@ public sealed class LiveBatch : Behaviour
         public readonly List<GameObject> Pieces = new();
         public readonly List<MeshRenderer> Sources = new();
         public readonly List<int> SourceVersions = new();
+        public readonly List<Renderer> SmallPieces = new();
         public bool Built;
         public int QuietSince;
         public long Signature;
@@ -28,6 +29,7 @@ public sealed class LiveBatch : Behaviour
     private readonly List<Cell> cellList = new();
     private readonly Dictionary<GameObject, Cell> cellOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> gathered = new();
+    private readonly List<MeshRenderer> small = new();
 
     // The cell is already chosen here, so the merge itself must not split it again.
     private const float OneCell = 1e9f;
@@ -44,8 +46,23 @@ public sealed class LiveBatch : Behaviour
     /// </summary>
     public int MergesPerFrame { get; set; } = 1;
 
+    /// <summary>
+    /// Objects whose bounds are no longer than this on their longest side (metres) are merged apart from the
+    /// rest of their cell, so that where they would cover only a few pixels they can be left out. 0 keeps them together.
+    /// </summary>
+    public float SmallSize { get; set; }
+
+    /// <summary>The camera whose view decides what is too small to draw; none draws everything.</summary>
+    public Camera? ViewCamera { get; set; }
+
+    /// <summary>A merged piece of small objects is left out where an object of <see cref="SmallSize"/> would cover fewer pixels than this.</summary>
+    public float MinPixels { get; set; } = 3f;
+
     /// <summary>Cells drawn merged right now.</summary>
     public int BuiltCells { get; private set; }
+
+    /// <summary>Cells with anything tracked in them, merged or waiting.</summary>
+    public int CellCount => cellList.Count;
 
     /// <summary>Objects followed.</summary>
     public int TrackedCount => cellOf.Count;
@@ -96,6 +113,34 @@ public sealed class LiveBatch : Behaviour
                 merges++;
             }
         }
+        LeaveOutTheTiny();
+    }
+
+    /// <summary>
+    /// Hides the merged pieces of small objects that are too far to show as more than a few pixels, and shows
+    /// them again when the camera comes near. Only the merged pieces: an object drawn on its own is being edited.
+    /// </summary>
+    private void LeaveOutTheTiny()
+    {
+        var camera = ViewCamera.Alive();
+        var reach = float.PositiveInfinity;
+        if (camera is { Orthographic: false } && SmallSize > 0f && MinPixels > 0f)
+        {
+            var pixelsPerRadian = camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            reach = SmallSize * pixelsPerRadian / MinPixels;
+        }
+        var eye = camera?.Transform.Position ?? Vector3.Zero;
+        var reachSquared = reach * reach;
+        foreach (var cell in cellList)
+        {
+            if (!cell.Built) continue;
+            foreach (var piece in cell.SmallPieces)
+            {
+                var b = piece.Bounds;
+                var outside = Vector3.Max(Vector3.Abs(eye - b.Center) - b.Extents, Vector3.Zero);
+                piece.Enabled = outside.LengthSquared() <= reachSquared;
+            }
+        }
     }
 
     private Cell CellAt(Vector3 position)
@@ -121,6 +166,7 @@ public sealed class LiveBatch : Behaviour
         if (!cell.Built) return;
         StaticBatching.Release(cell.Pieces, cell.Sources);
         cell.Pieces.Clear();
+        cell.SmallPieces.Clear();
         cell.Sources.Clear();
         cell.SourceVersions.Clear();
         cell.Built = false;
@@ -185,9 +231,28 @@ public sealed class LiveBatch : Behaviour
         }
 
         gathered.Clear();
+        small.Clear();
         foreach (var root in cell.Roots)
             if (root.ActiveInHierarchy) gathered.AddRange(root.GetComponentsInChildren<MeshRenderer>());
+        if (SmallSize > 0f)
+        {
+            for (var i = gathered.Count - 1; i >= 0; i--)
+            {
+                var size = gathered[i].Bounds.Size;
+                if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > SmallSize) continue;
+                small.Add(gathered[i]);
+                gathered.RemoveAt(i);
+            }
+            small.Reverse();
+        }
         cell.Pieces.AddRange(StaticBatching.Combine(gathered, Transform, OneCell));
+        foreach (var piece in StaticBatching.Combine(small, Transform, OneCell))
+        {
+            cell.Pieces.Add(piece);
+            cell.SmallPieces.Add(piece.GetComponent<StaticBatchRenderer>()!);
+        }
+        gathered.AddRange(small);
+        small.Clear();
         foreach (var r in gathered)
         {
             if (!r.IsStaticBatched) continue;

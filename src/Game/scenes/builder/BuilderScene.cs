@@ -105,7 +105,13 @@ public static class BuilderScene
         // Cells of about a quarter of the fog's reach: a cell half in view draws all of itself, and on a
         // software rasteriser the frame follows the vertices drawn far more than the number of draws.
         builder.Lotes.CellSize = 64f;
+        // A small cell merges in a sixteenth of the time a 256 m one took, so a few fit in a frame.
+        builder.Lotes.MergesPerFrame = 4;
+        // Bins, hydrants, cones and boxes: past about 200 m one covers under three pixels and is left out.
+        builder.Lotes.SmallSize = 1f;
+        builder.Lotes.MinPixels = 3f;
         builder.camCriativo = eye.GameObject;
+        builder.Lotes.ViewCamera = eye;
         builder.guiz = parts.Gizmo;
         builder.gaveta = drawers;
         builder.IniciarPersonagens = holder;
