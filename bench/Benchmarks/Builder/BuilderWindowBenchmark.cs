@@ -71,6 +71,12 @@ public class BuilderWindowBenchmark
                 MeshRenderer m => m.DrawnMesh?.VertexCount ?? 0,
                 _ => 0,
             };
+        // A picture of the view measured, to compare the look before and after a change: BUILDER_BENCH_SHOT=/folder/name.
+        if (Environment.GetEnvironmentVariable("BUILDER_BENCH_SHOT") is { Length: > 0 } shot)
+        {
+            host.RequestScreenshot(shot + (Merged ? "-merged.png" : "-single.png"));
+            host.DrawFrame(1f / 60f);
+        }
         Console.WriteLine($"// Edit view (merged: {Merged}): {view.Opaque.Count} opaque draws, {vertices} vertices, {builder.Lotes.BuiltCells}/{builder.Lotes.CellCount} cells merged");
     }
 
