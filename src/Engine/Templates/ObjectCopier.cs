@@ -55,13 +55,18 @@ internal static class ObjectCopier
         t.LocalScale = source.Transform.LocalScale;
         map[source] = copy;
         map[source.Transform] = t;
-        foreach (var c in source.Components)
+        // By index: a foreach over the read-only views boxes an enumerator per object copied.
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             map[c] = NewInstance(c.GetType());
         }
-        foreach (var child in source.Transform.Children)
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var childCopy = CopyObjects(world, child.GameObject, scene, map);
             childCopy.Transform.SetParent(t, keepWorldPose: false);
             childCopy.SetActiveSilently(child.GameObject.ActiveSelf);
@@ -72,21 +77,25 @@ internal static class ObjectCopier
     private static int CountEntries(GameObject source)
     {
         var n = 2 + source.Components.Count;
-        foreach (var child in source.Transform.Children) n += CountEntries(child.GameObject);
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++) n += CountEntries(children[i].GameObject);
         return n;
     }
 
     private static void AttachComponents(GameObject source, Dictionary<object, object> map)
     {
         var copy = (GameObject)map[source];
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var copied = (Component)map[c];
             if (c is Behaviour b) ((Behaviour)copied).SetEnabledSilently(b.Enabled);
             copy.AttachCopiedComponent(copied);
         }
-        foreach (var child in source.Transform.Children) AttachComponents(child.GameObject, map);
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AttachComponents(children[i].GameObject, map);
     }
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
@@ -131,7 +140,7 @@ internal static class ObjectCopier
             case GameObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case ICopyRemappable remappable:
-                return remappable.CopyRemapped(v => CopyValue(v, map));
+                return CopyRemappable(remappable, map);
             case string:
                 return value;
             case Array array:
@@ -153,6 +162,10 @@ internal static class ObjectCopier
                 return value;
         }
     }
+
+    // Apart from CopyValue, whose every call would otherwise allocate the lambda's captured map, values that need none included.
+    private static object CopyRemappable(ICopyRemappable value, Dictionary<object, object> map) =>
+        value.CopyRemapped(v => CopyValue(v, map));
 
     /// <summary>A fresh component, with its field initialisers run, so fields left out of the copy start as new.</summary>
     private static object NewInstance(Type type) =>

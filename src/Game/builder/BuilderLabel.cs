@@ -22,4 +22,7 @@ public sealed class BuilderLabel(string name)
     /// deleted and brought back.
     /// </summary>
     public GameObject? Group { get; internal set; }
+
+    /// <summary>Where the list last laid this line out among the shown ones.</summary>
+    internal int Place { get; set; } = -1;
 }

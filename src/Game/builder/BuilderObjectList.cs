@@ -28,7 +28,6 @@ public class BuilderObjectList : Behaviour
     private readonly List<GameObject> rows = new();
     private readonly List<BuilderLabel?> bound = new();
     private readonly List<BuilderLabel> shown = new();
-    private readonly Dictionary<BuilderLabel, int> lineOf = new();
     private bool changed = true;
 
     private float Pitch => Cell.Y + Spacing;
@@ -61,7 +60,8 @@ public class BuilderObjectList : Behaviour
     public void ScrollTo(BuilderLabel line)
     {
         Gather();
-        if (!lineOf.TryGetValue(line, out var index) || Content() is not { } content) return;
+        var index = line.Place;
+        if (index < 0 || index >= shown.Count || shown[index] != line || Content() is not { } content) return;
         var view = ViewHeight();
         var top = Spacing + index * Pitch - Spacing;
         var bottom = Spacing + (index + 1) * Pitch;
@@ -92,11 +92,10 @@ public class BuilderObjectList : Behaviour
         if (!changed || Builder is null) return;
         changed = false;
         shown.Clear();
-        lineOf.Clear();
         foreach (var line in Builder.textosModelos)
             if (line.Shown)
             {
-                lineOf[line] = shown.Count;
+                line.Place = shown.Count;
                 shown.Add(line);
             }
     }
