@@ -23,14 +23,52 @@ internal static class ObjectCopier
     {
         // Sized up front: growing it step by step was most of the cost of copying a small template.
         var entries = CountEntries(source);
-        var map = new Dictionary<object, object>(entries, ReferenceEqualityComparer.Instance);
+        var (map, pairs) = RentScratch(entries);
+        try
+        {
+            return Copy(source, scene, parent, position, rotation, world, map, pairs);
+        }
+        finally
+        {
+            ReturnScratch(map, pairs);
+        }
+    }
+
+    // A map of thousands of objects copies thousands of templates in a row; the lookup and the list of pairs
+    // are kept for the next copy instead of being made anew each time. A copy made while another is being
+    // switched on (a behaviour that copies in its Awake) gets scratch of its own.
+    [ThreadStatic] private static Stack<(Dictionary<object, object>, List<(Component, Component)>)>? scratch;
+
+    private static (Dictionary<object, object> Map, List<(Component Source, Component Copy)> Pairs) RentScratch(int entries)
+    {
+        if (scratch is { Count: > 0 } kept)
+        {
+            var (map, pairs) = kept.Pop();
+            map.EnsureCapacity(entries);
+            pairs.EnsureCapacity(entries);
+            return (map, pairs);
+        }
+        return (new Dictionary<object, object>(entries, ReferenceEqualityComparer.Instance), new List<(Component, Component)>(entries));
+    }
+
+    private static void ReturnScratch(Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        // A huge hierarchy's scratch is let go rather than kept around at its size.
+        if (map.Count > 4096) return;
+        map.Clear();
+        pairs.Clear();
+        (scratch ??= new()).Push((map, pairs));
+    }
+
+    private static GameObject Copy(GameObject source, Scene scene, Transform? parent, Vector3? position, Quaternion? rotation, World world,
+        Dictionary<object, object> map, List<(Component Source, Component Copy)> pairs)
+    {
         var copyRoot = CopyObjects(world, source, scene, map);
         if (parent is not null) copyRoot.Transform.SetParent(parent, keepWorldPose: false);
         if (position is { } p) copyRoot.Transform.Position = p;
         if (rotation is { } r) copyRoot.Transform.Rotation = r;
 
         // Fields are filled only after every object exists, so references across the hierarchy resolve.
-        var pairs = new List<(Component Source, Component Copy)>(entries);
         foreach (var (from, to) in map)
             if (from is Component c) pairs.Add((c, (Component)to));
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
