@@ -26,6 +26,7 @@ public class BuilderObjectList : Behaviour
     public int Margin = 3;
 
     private readonly List<GameObject> rows = new();
+    private readonly List<Text?> texts = new();
     private readonly List<BuilderLabel?> bound = new();
     private readonly List<BuilderLabel> shown = new();
     private bool changed = true;
@@ -119,16 +120,18 @@ public class BuilderObjectList : Behaviour
                 continue;
             }
             var line = shown[index];
-            bound[r] = line;
             if (!row.ActiveSelf) row.SetActive(true);
             var rect = UiSystem.RectOf(row);
             rect.AnchoredPosition = new Vector2(Spacing, -Spacing - index * Pitch);
-            row.Name = "Rotulo " + line.Name;
-            if (row.GetComponentInChildren<Text>(true) is { } text)
+            var text = texts[r];
+            // Named only when it takes up another line, so a still list makes no garbage.
+            if (bound[r] != line)
             {
-                text.Value = line.Name;
-                text.Color = line.Colour;
+                bound[r] = line;
+                row.Name = "Rotulo " + line.Name;
+                if (text is not null) text.Value = line.Name;
             }
+            if (text is not null) text.Color = line.Colour;
         }
     }
 
@@ -147,6 +150,7 @@ public class BuilderObjectList : Behaviour
         }
         row.SetActive(false);
         rows.Add(row);
+        texts.Add(row.GetComponentInChildren<Text>(true));
         bound.Add(null);
     }
 

@@ -147,7 +147,7 @@ public class LiveBatchTests
     }
 
     [Fact]
-    public void Small_objects_merge_apart_and_their_piece_is_left_out_only_while_the_camera_is_too_far_to_see_them()
+    public void Small_objects_merge_apart_and_their_piece_is_left_out_only_while_too_far_or_too_deep_in_fog_to_see()
     {
         using var world = World.CreateHeadless();
         var camera = SceneKit.Camera(world, position: new Vector3(0, 2, -40));
@@ -156,7 +156,7 @@ public class LiveBatchTests
         batch.CellSize = 64f;
         batch.QuietFrames = Quiet;
         batch.MergesPerFrame = 8;
-        batch.SmallSize = 1f;
+        batch.SizeSteps = [1f];
         batch.MinPixels = 3f;
         batch.ViewCamera = camera;
         var stone = new Material("stone");
@@ -185,6 +185,17 @@ public class LiveBatchTests
         camera.Transform.Position = new Vector3(0, 2, -40);
         world.StepFrame();
         Assert.Equal([1, 1], Pieces());
+
+        // At 150 m a metre is a few pixels in the clear, but fog that is thick by then fades it below the limit.
+        camera.Transform.Position = new Vector3(2, 2, -148);
+        world.Rendering.Settings.Fog = false;
+        world.StepFrame();
+        Assert.Equal([1, 1], Pieces());
+        world.Rendering.Settings.Fog = true;
+        world.Rendering.Settings.FogStart = 10f;
+        world.Rendering.Settings.FogEnd = 200f;
+        world.StepFrame();
+        Assert.Equal([1], Pieces());
 
         // Batching off draws everything again, each object on its own.
         camera.Transform.Position = new Vector3(0, 2, -3000);

@@ -107,9 +107,9 @@ public static class BuilderScene
         builder.Lotes.CellSize = 64f;
         // A small cell merges in a sixteenth of the time a 256 m one took, so a few fit in a frame.
         builder.Lotes.MergesPerFrame = 4;
-        // Bins, hydrants, cones and boxes: past about 200 m one covers under three pixels and is left out.
-        builder.Lotes.SmallSize = 1f;
-        builder.Lotes.MinPixels = 3f;
+        // Far into the fog a bin or a tree shows as a pixel or two: those are left out, the smaller the nearer.
+        builder.Lotes.SizeSteps = [1f, 2f, 4f, 8f, 16f];
+        builder.Lotes.MinPixels = 2f;
         builder.camCriativo = eye.GameObject;
         builder.Lotes.ViewCamera = eye;
         builder.guiz = parts.Gizmo;
