@@ -88,9 +88,9 @@ public class BuilderEditBenchmark
     public void AfterLoading()
     {
         foreach (var g in builder.pontosCentrais.Skip(BuilderMap.Objects)) world.DestroyImmediate(g);
-        foreach (var l in builder.textosModelos.Skip(BuilderMap.Objects)) world.DestroyImmediate(l);
         builder.pontosCentrais.RemoveRange(BuilderMap.Objects, builder.pontosCentrais.Count - BuilderMap.Objects);
         builder.textosModelos.RemoveRange(BuilderMap.Objects, builder.textosModelos.Count - BuilderMap.Objects);
+        builder.AtualizarContentTexts();
         world.StepFrame();
     }
 

@@ -5,6 +5,7 @@ using Engine.Input.Devices;
 using Engine.RaylibBackend.Hosting;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
+using Engine.Rendering;
 using Game.builder;
 using Game.scenes;
 using Game.scenes.builder;
@@ -59,7 +60,24 @@ public class BuilderWindowBenchmark
         if (!builder.EmEdicao) throw new InvalidOperationException("P did not open edit mode.");
         builder.Lotes!.Enabled = Merged;
         // Long enough for every patch to have been still for its quiet spell and merged.
-        for (var i = 0; i < 60; i++) host.DrawFrame(1f / 60f);
+        for (var i = 0; i < 60 || (Merged && builder.Lotes.BuiltCells < builder.Lotes.CellCount && i < 2000); i++) host.DrawFrame(1f / 60f);
+        // On a software rasteriser the frame follows the vertices drawn, so they are given beside the time.
+        var view = world.Rendering.Views.First(v => v.Camera.GameObject == builder.camCriativo);
+        var vertices = 0L;
+        foreach (var r in view.Opaque)
+            vertices += r switch
+            {
+                StaticBatchRenderer b => b.Mesh?.VertexCount ?? 0,
+                MeshRenderer m => m.DrawnMesh?.VertexCount ?? 0,
+                _ => 0,
+            };
+        // A picture of the view measured, to compare the look before and after a change: BUILDER_BENCH_SHOT=/folder/name.
+        if (Environment.GetEnvironmentVariable("BUILDER_BENCH_SHOT") is { Length: > 0 } shot)
+        {
+            host.RequestScreenshot(shot + (Merged ? "-merged.png" : "-single.png"));
+            host.DrawFrame(1f / 60f);
+        }
+        Console.WriteLine($"// Edit view (merged: {Merged}): {view.Opaque.Count} opaque draws, {vertices} vertices, {builder.Lotes.BuiltCells}/{builder.Lotes.CellCount} cells merged");
     }
 
     [Benchmark]

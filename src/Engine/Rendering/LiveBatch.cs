@@ -19,6 +19,7 @@ public sealed class LiveBatch : Behaviour
         public readonly List<GameObject> Pieces = new();
         public readonly List<MeshRenderer> Sources = new();
         public readonly List<int> SourceVersions = new();
+        public readonly List<(Renderer Piece, int Step)> SizedPieces = new();
         public bool Built;
         public int QuietSince;
         public long Signature;
@@ -28,6 +29,7 @@ public sealed class LiveBatch : Behaviour
     private readonly List<Cell> cellList = new();
     private readonly Dictionary<GameObject, Cell> cellOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> gathered = new();
+    private readonly List<MeshRenderer> sized = new();
 
     // The cell is already chosen here, so the merge itself must not split it again.
     private const float OneCell = 1e9f;
@@ -44,8 +46,28 @@ public sealed class LiveBatch : Behaviour
     /// </summary>
     public int MergesPerFrame { get; set; } = 1;
 
+    /// <summary>
+    /// Sizes in metres, smallest first. An object no longer on its longest side than one of them is merged with
+    /// the others of its size in its cell, apart from the rest, so that where objects of that size would cover
+    /// only a few pixels their piece can be left out. Objects larger than the last are always drawn. Empty keeps
+    /// every cell in one piece per material.
+    /// </summary>
+    public float[] SizeSteps { get; set; } = [];
+
+    /// <summary>The camera whose view decides what is too small to draw; none draws everything.</summary>
+    public Camera? ViewCamera { get; set; }
+
+    /// <summary>
+    /// A piece of objects of one size step is left out where one of them would show as fewer pixels than this,
+    /// counting what the fog has taken of it: half faded into the fog, ten pixels show as five.
+    /// </summary>
+    public float MinPixels { get; set; } = 3f;
+
     /// <summary>Cells drawn merged right now.</summary>
     public int BuiltCells { get; private set; }
+
+    /// <summary>Cells with anything tracked in them, merged or waiting.</summary>
+    public int CellCount => cellList.Count;
 
     /// <summary>Objects followed.</summary>
     public int TrackedCount => cellOf.Count;
@@ -96,6 +118,67 @@ public sealed class LiveBatch : Behaviour
                 merges++;
             }
         }
+        LeaveOutTheTiny();
+    }
+
+    /// <summary>
+    /// Hides the merged pieces of objects too far to show as more than a few pixels, and shows them again when
+    /// the camera comes near. Only merged pieces: an object drawn on its own is being edited.
+    /// </summary>
+    private void LeaveOutTheTiny()
+    {
+        var camera = ViewCamera.Alive();
+        var steps = SizeSteps;
+        if (steps.Length == 0) return;
+        if (reachOfStep.Length != steps.Length) reachOfStep = new float[steps.Length];
+        var cull = camera is { Orthographic: false } && MinPixels > 0f;
+        if (cull)
+        {
+            var pixelsPerRadian = camera!.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            for (var i = 0; i < steps.Length; i++) reachOfStep[i] = Reach(steps[i] * pixelsPerRadian / MinPixels);
+        }
+        var eye = camera?.Transform.Position ?? Vector3.Zero;
+        foreach (var cell in cellList)
+        {
+            if (!cell.Built) continue;
+            foreach (var (piece, step) in cell.SizedPieces)
+            {
+                if (!cull)
+                {
+                    piece.Enabled = true;
+                    continue;
+                }
+                var b = piece.Bounds;
+                var outside = Vector3.Max(Vector3.Abs(eye - b.Center) - b.Extents, Vector3.Zero);
+                var reach = reachOfStep[step];
+                piece.Enabled = outside.LengthSquared() <= reach * reach;
+            }
+        }
+    }
+
+    private float[] reachOfStep = [];
+
+    /// <summary>
+    /// How far an object shows as at least the fewest pixels, given how far it would without fog. Inside the fog
+    /// an object's pixels shrink with distance and fade with the fog's linear rise, so the distance where the
+    /// two together reach the limit solves size·k·(end − d) = limit·d·(end − start).
+    /// </summary>
+    private float Reach(float clear)
+    {
+        var fog = World.Rendering.Settings;
+        if (!fog.Fog || clear <= fog.FogStart) return clear;
+        var span = MathF.Max(fog.FogEnd - fog.FogStart, 1e-3f);
+        // clear = size·k/limit, so the solution reads d = clear·end / (clear + span).
+        return MathF.Min(clear, clear * fog.FogEnd / (clear + span));
+    }
+
+    private static int StepOf(MeshRenderer r, float[] steps)
+    {
+        var size = r.Bounds.Size;
+        var longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        for (var i = 0; i < steps.Length; i++)
+            if (longest <= steps[i]) return i;
+        return steps.Length;
     }
 
     private Cell CellAt(Vector3 position)
@@ -121,6 +204,7 @@ public sealed class LiveBatch : Behaviour
         if (!cell.Built) return;
         StaticBatching.Release(cell.Pieces, cell.Sources);
         cell.Pieces.Clear();
+        cell.SizedPieces.Clear();
         cell.Sources.Clear();
         cell.SourceVersions.Clear();
         cell.Built = false;
@@ -187,7 +271,20 @@ public sealed class LiveBatch : Behaviour
         gathered.Clear();
         foreach (var root in cell.Roots)
             if (root.ActiveInHierarchy) gathered.AddRange(root.GetComponentsInChildren<MeshRenderer>());
-        cell.Pieces.AddRange(StaticBatching.Combine(gathered, Transform, OneCell));
+        var steps = SizeSteps;
+        // Smallest step first; what no step holds is merged last, as one piece per material.
+        for (var step = 0; step <= steps.Length; step++)
+        {
+            sized.Clear();
+            foreach (var r in gathered)
+                if (StepOf(r, steps) == step) sized.Add(r);
+            foreach (var piece in StaticBatching.Combine(sized, Transform, OneCell))
+            {
+                cell.Pieces.Add(piece);
+                if (step < steps.Length) cell.SizedPieces.Add((piece.GetComponent<StaticBatchRenderer>()!, step));
+            }
+        }
+        sized.Clear();
         foreach (var r in gathered)
         {
             if (!r.IsStaticBatched) continue;

@@ -23,14 +23,52 @@ internal static class ObjectCopier
     {
         // Sized up front: growing it step by step was most of the cost of copying a small template.
         var entries = CountEntries(source);
-        var map = new Dictionary<object, object>(entries, ReferenceEqualityComparer.Instance);
+        var (map, pairs) = RentScratch(entries);
+        try
+        {
+            return Copy(source, scene, parent, position, rotation, world, map, pairs);
+        }
+        finally
+        {
+            ReturnScratch(map, pairs);
+        }
+    }
+
+    // A map of thousands of objects copies thousands of templates in a row; the lookup and the list of pairs
+    // are kept for the next copy instead of being made anew each time. A copy made while another is being
+    // switched on (a behaviour that copies in its Awake) gets scratch of its own.
+    [ThreadStatic] private static Stack<(Dictionary<object, object>, List<(Component, Component)>)>? scratch;
+
+    private static (Dictionary<object, object> Map, List<(Component Source, Component Copy)> Pairs) RentScratch(int entries)
+    {
+        if (scratch is { Count: > 0 } kept)
+        {
+            var (map, pairs) = kept.Pop();
+            map.EnsureCapacity(entries);
+            pairs.EnsureCapacity(entries);
+            return (map, pairs);
+        }
+        return (new Dictionary<object, object>(entries, ReferenceEqualityComparer.Instance), new List<(Component, Component)>(entries));
+    }
+
+    private static void ReturnScratch(Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        // A huge hierarchy's scratch is let go rather than kept around at its size.
+        if (map.Count > 4096) return;
+        map.Clear();
+        pairs.Clear();
+        (scratch ??= new()).Push((map, pairs));
+    }
+
+    private static GameObject Copy(GameObject source, Scene scene, Transform? parent, Vector3? position, Quaternion? rotation, World world,
+        Dictionary<object, object> map, List<(Component Source, Component Copy)> pairs)
+    {
         var copyRoot = CopyObjects(world, source, scene, map);
         if (parent is not null) copyRoot.Transform.SetParent(parent, keepWorldPose: false);
         if (position is { } p) copyRoot.Transform.Position = p;
         if (rotation is { } r) copyRoot.Transform.Rotation = r;
 
         // Fields are filled only after every object exists, so references across the hierarchy resolve.
-        var pairs = new List<(Component Source, Component Copy)>(entries);
         foreach (var (from, to) in map)
             if (from is Component c) pairs.Add((c, (Component)to));
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
@@ -55,13 +93,18 @@ internal static class ObjectCopier
         t.LocalScale = source.Transform.LocalScale;
         map[source] = copy;
         map[source.Transform] = t;
-        foreach (var c in source.Components)
+        // By index: a foreach over the read-only views boxes an enumerator per object copied.
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             map[c] = NewInstance(c.GetType());
         }
-        foreach (var child in source.Transform.Children)
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var childCopy = CopyObjects(world, child.GameObject, scene, map);
             childCopy.Transform.SetParent(t, keepWorldPose: false);
             childCopy.SetActiveSilently(child.GameObject.ActiveSelf);
@@ -72,21 +115,25 @@ internal static class ObjectCopier
     private static int CountEntries(GameObject source)
     {
         var n = 2 + source.Components.Count;
-        foreach (var child in source.Transform.Children) n += CountEntries(child.GameObject);
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++) n += CountEntries(children[i].GameObject);
         return n;
     }
 
     private static void AttachComponents(GameObject source, Dictionary<object, object> map)
     {
         var copy = (GameObject)map[source];
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var copied = (Component)map[c];
             if (c is Behaviour b) ((Behaviour)copied).SetEnabledSilently(b.Enabled);
             copy.AttachCopiedComponent(copied);
         }
-        foreach (var child in source.Transform.Children) AttachComponents(child.GameObject, map);
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AttachComponents(children[i].GameObject, map);
     }
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
@@ -131,7 +178,7 @@ internal static class ObjectCopier
             case GameObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case ICopyRemappable remappable:
-                return remappable.CopyRemapped(v => CopyValue(v, map));
+                return CopyRemappable(remappable, map);
             case string:
                 return value;
             case Array array:
@@ -153,6 +200,10 @@ internal static class ObjectCopier
                 return value;
         }
     }
+
+    // Apart from CopyValue, whose every call would otherwise allocate the lambda's captured map, values that need none included.
+    private static object CopyRemappable(ICopyRemappable value, Dictionary<object, object> map) =>
+        value.CopyRemapped(v => CopyValue(v, map));
 
     /// <summary>A fresh component, with its field initialisers run, so fields left out of the copy start as new.</summary>
     private static object NewInstance(Type type) =>

@@ -58,7 +58,11 @@ public partial class Construir
         // Chosen where it stands: unlike a label, a box leaves the camera where the map maker put it.
         UntintLabels();
         TextoSelecionado = LabelOf(first);
-        if (TextoSelecionado is { } label) Tint(label, new Color(0f, 0.3f, 1f));
+        if (TextoSelecionado is { } label)
+        {
+            Tint(label, new Color(0f, 0.3f, 1f));
+            Lista?.ScrollTo(label);
+        }
         ObjetoSelecionado = first;
         gaveta?.Open(nameof(Gaveta.Inspector));
         AtualizarLabel();

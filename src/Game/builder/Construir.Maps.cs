@@ -26,13 +26,14 @@ public partial class Construir
     public void Build(MapReadResult read)
     {
         ArgumentNullException.ThrowIfNull(read);
+        textosModelos.EnsureCapacity(textosModelos.Count + read.Objects.Count);
+        pontosCentrais.EnsureCapacity(pontosCentrais.Count + read.Objects.Count);
         foreach (var record in read.Objects)
         {
             if (PesquisarTodos(MapNames.StripClone(record.Name)) is not { } entry) break;
             var copy = World.Instantiate(entry.objeto, record.Position, entry.objeto.Transform.Rotation);
             copy.SetActive(true);
             copy.Transform.EulerAngles = record.Rotation;
-            copy.Name = MapNames.StripClone(copy.Name);
             copy.Name = entry.objeto.Name;
             NumberTipsObjects[entry.Id]++;
             copy.Tag = GameTags.Objeto;

@@ -11,7 +11,7 @@ public partial class Construir
     {
         if (EmEdicao) RememberEditedState();
         EmEdicao = false;
-        if (TextoSelecionado.Alive() is { } label) Colour(label, Engine.Rendering.Color.Black);
+        if (TextoSelecionado is { } label) Colour(label, Engine.Rendering.Color.Black);
         Deselect();
 
         foreach (var o in ObjetosInstanciadosantes) o.Alive()?.SetActive(true);

@@ -37,7 +37,7 @@ public partial class Construir : Behaviour, IPlacedGroups
     public int[] NumberTipsObjects = [];
 
     public List<GameObject> pontosCentrais = new();
-    public List<GameObject> textosModelos = new();
+    public List<BuilderLabel> textosModelos = new();
     public List<GameObject> Nome_Model = new();
 
     /// <summary>The chosen character's distance culling of the placed groups, on in play mode only (found at start).</summary>
@@ -53,7 +53,10 @@ public partial class Construir : Behaviour, IPlacedGroups
     public GameObject? instanciado;
 
     public GameObject? ObjetoSelecionado;
-    public GameObject? TextoSelecionado;
+    public BuilderLabel? TextoSelecionado;
+
+    /// <summary>The rows of the object list on screen; the lines themselves are <see cref="textosModelos"/>.</summary>
+    public BuilderObjectList? Lista;
 
     public GameObject? UICarro, UiMoto;
     public GameObject? IniciarPersonagens;
@@ -421,7 +424,7 @@ public partial class Construir : Behaviour, IPlacedGroups
     }
 
     /// <summary>Adds a label to the object list, selecting it if asked.</summary>
-    public GameObject? CriarTextModelos(string name, bool select)
+    public BuilderLabel? CriarTextModelos(string name, bool select)
     {
         var label = AddLabel(name, select);
         AtualizarContentTexts();
@@ -429,31 +432,23 @@ public partial class Construir : Behaviour, IPlacedGroups
     }
 
     // Sizing the list counts every label, so a whole map read sizes it once at the end instead of per label.
-    private GameObject? AddLabel(string name, bool select)
+    private BuilderLabel? AddLabel(string name, bool select)
     {
         if (LabelModelo == null || PaiModelosCena == null) return null;
-        var label = World.Instantiate(LabelModelo, PaiModelosCena);
-        label.SetActive(true);
-        label.Name = "Rotulo " + name;
-        var text = label.GetComponentInChildren<Text>(true);
-        if (text != null) text.Value = name;
-        if (label.GetComponent<Button>() is { } b)
-        {
-            b.OnClick.RemoveAllPersistentCalls();
-            b.OnClick.AddCall(this, c => c.PressLabel(label), nameof(TextIdObject));
-        }
+        var label = new BuilderLabel(name);
         textosModelos.Add(label);
+        Lista?.MarkChanged();
         if (select) TextIdObject(label);
         return label;
     }
 
     /// <summary>A label pressed in the list: with the several-at-once control held it joins the selection.</summary>
-    public void PressLabel(GameObject label)
+    public void PressLabel(BuilderLabel label)
     {
+        ArgumentNullException.ThrowIfNull(label);
         if (controls?.Multipla?.IsPressed() == true && ObjetoSelecionado.Alive() is not null)
         {
-            var name = label.GetComponentInChildren<Text>(true)?.Value;
-            if (name is not null && World.Find.ByName(name) is { } group && !ExtraSelection.Contains(group))
+            if (World.Find.ByName(label.Name) is { } group && !ExtraSelection.Contains(group))
             {
                 ExtraSelection.Add(group);
                 Tint(label, new Color(0.2f, 0.6f, 0.2f));
@@ -467,20 +462,29 @@ public partial class Construir : Behaviour, IPlacedGroups
     public void AtualizarContentTexts()
     {
         if (PaiModelosCena == null || LabelModelo == null) return;
-        var height = UiSystem.RectOf(LabelModelo).SizeDelta.Y;
-        var visible = 0;
-        foreach (var l in textosModelos) if (l.ActiveSelf) visible++;
-        UiSystem.RectOf(PaiModelosCena.GameObject).SizeDelta = new Vector2(0f, visible * height);
+        float height;
+        if (Lista is not null)
+        {
+            Lista.MarkChanged();
+            height = Lista.ContentHeight;
+        }
+        else
+        {
+            var visible = 0;
+            foreach (var l in textosModelos) if (l.Shown) visible++;
+            height = visible * UiSystem.RectOf(LabelModelo).SizeDelta.Y;
+        }
+        UiSystem.RectOf(PaiModelosCena.GameObject).SizeDelta = new Vector2(0f, height);
     }
 
     /// <summary>Selects the group named on a label and frames it.</summary>
-    public void TextIdObject(GameObject label)
+    public void TextIdObject(BuilderLabel label)
     {
-        if (TextoSelecionado.Alive() is { } previous) Colour(previous, Color.Black);
+        ArgumentNullException.ThrowIfNull(label);
+        if (TextoSelecionado is { } previous) Colour(previous, Color.Black);
         TextoSelecionado = label;
         ExtraSelection.Clear();
-        var name = label.GetComponentInChildren<Text>(true)?.Value;
-        var group = name is null ? null : GroupNamed(name);
+        var group = GroupNamed(label.Name);
         if (group is null) return;
         ObjetoSelecionado = group;
         if (GuizmoPosition != null) GuizmoPosition.Transform.Position = group.Transform.Position;
@@ -491,17 +495,15 @@ public partial class Construir : Behaviour, IPlacedGroups
         guiz?.PositionGuiz();
         UntintLabels();
         Tint(label, new Color(0f, 0.3f, 1f));
+        Lista?.ScrollTo(label);
     }
 
-    private static void Colour(GameObject label, Color c)
-    {
-        if (label.GetComponentInChildren<Text>(true) is { } t) t.Color = c;
-    }
+    private static void Colour(BuilderLabel label, Color c) => label.Colour = c;
 
     // The labels shown in a colour, so choosing another need not repaint all of a big map's labels.
-    private readonly List<GameObject> tintedLabels = new();
+    private readonly List<BuilderLabel> tintedLabels = new();
 
-    private void Tint(GameObject label, Color c)
+    private void Tint(BuilderLabel label, Color c)
     {
         Colour(label, c);
         if (!tintedLabels.Contains(label)) tintedLabels.Add(label);
@@ -509,8 +511,7 @@ public partial class Construir : Behaviour, IPlacedGroups
 
     private void UntintLabels()
     {
-        foreach (var l in tintedLabels)
-            if (l.Alive() is { } shown) Colour(shown, Color.Black);
+        foreach (var l in tintedLabels) Colour(l, Color.Black);
         tintedLabels.Clear();
     }
 
@@ -563,34 +564,33 @@ public partial class Construir : Behaviour, IPlacedGroups
         }
     }
 
-    private GameObject? LabelOf(GameObject group)
+    private BuilderLabel? LabelOf(GameObject group)
     {
-        if (TextoSelecionado.Alive() is { } selected && selected.ActiveSelf && selected.GetComponentInChildren<Text>(true)?.Value == group.Name
-            && World.Find.ByName(group.Name) == group)
+        if (TextoSelecionado is { Shown: true } selected && selected.Name == group.Name && World.Find.ByName(group.Name) == group)
             return selected;
         foreach (var l in textosModelos)
-            if (l.ActiveSelf && l.GetComponentInChildren<Text>(true)?.Value == group.Name && labelGroups.GetValueOrDefault(l) is var g && (g is null || g == group))
+            if (l.Shown && l.Name == group.Name && (l.Group is null || l.Group == group))
                 return l;
         return null;
     }
 
-    private readonly Dictionary<GameObject, GameObject?> labelGroups = new();
-
     /// <summary>Takes a group out of the map without destroying it, so the history can bring it back.</summary>
-    public void HideGroup(GameObject group, GameObject? label)
+    public void HideGroup(GameObject group, BuilderLabel? label)
     {
-        if (label != null) labelGroups[label] = group;
+        ArgumentNullException.ThrowIfNull(group);
+        if (label != null) label.Group = group;
         if (ObjetoSelecionado.Alive() is { } s && (s == group || s.Transform.Parent == group.Transform)) Deselect();
         ExtraSelection.Remove(group);
         group.SetActive(false);
-        label?.SetActive(false);
+        if (label != null) label.Shown = false;
         AtualizarContentTexts();
     }
 
-    public void ShowGroup(GameObject group, GameObject? label)
+    public void ShowGroup(GameObject group, BuilderLabel? label)
     {
+        ArgumentNullException.ThrowIfNull(group);
         group.SetActive(true);
-        label?.SetActive(true);
+        if (label != null) label.Shown = true;
         AtualizarContentTexts();
     }
 
@@ -611,7 +611,7 @@ public partial class Construir : Behaviour, IPlacedGroups
 
     private void Deselect()
     {
-        if (TextoSelecionado.Alive() is { } label) Colour(label, Color.Black);
+        if (TextoSelecionado is { } label) Colour(label, Color.Black);
         TextoSelecionado = null;
         ObjetoSelecionado = null;
         ExtraSelection.Clear();

@@ -6,7 +6,7 @@ namespace Game.builder;
 /// A group made by placing or duplicating. Taking it back hides the group and its label instead of destroying
 /// them, so doing it again brings back the same objects in the same place of the scene's order.
 /// </summary>
-public sealed class PlaceEdit(GameObject group, GameObject? label) : BuilderEdit
+public sealed class PlaceEdit(GameObject group, BuilderLabel? label) : BuilderEdit
 {
     public GameObject Group { get; } = group;
 

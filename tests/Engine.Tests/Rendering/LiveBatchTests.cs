@@ -145,4 +145,63 @@ public class LiveBatchTests
         Assert.Equal(4, map.Drawn().Count(r => r is MeshRenderer));
         Assert.DoesNotContain(map.Drawn(), r => r is StaticBatchRenderer);
     }
+
+    [Fact]
+    public void Small_objects_merge_apart_and_their_piece_is_left_out_only_while_too_far_or_too_deep_in_fog_to_see()
+    {
+        using var world = World.CreateHeadless();
+        var camera = SceneKit.Camera(world, position: new Vector3(0, 2, -40));
+        camera.FarClipPlane = 5000f;
+        var batch = world.CreateObject("batch").AddComponent<LiveBatch>();
+        batch.CellSize = 64f;
+        batch.QuietFrames = Quiet;
+        batch.MergesPerFrame = 8;
+        batch.SizeSteps = [1f];
+        batch.MinPixels = 3f;
+        batch.ViewCamera = camera;
+        var stone = new Material("stone");
+        var group = world.CreateObject("group");
+        group.Transform.Position = new Vector3(2, 0, 2);
+        var bin = SceneKit.Box(world, "bin", new Vector3(2, 0, 2), stone);
+        bin.Transform.LocalScale = new Vector3(0.6f);
+        bin.Transform.SetParent(group.Transform);
+        var house = SceneKit.Box(world, "house", new Vector3(6, 0, 2), stone);
+        house.Transform.LocalScale = new Vector3(4f);
+        house.Transform.SetParent(group.Transform);
+        batch.Track(group);
+        world.StepFrames(Quiet + 2);
+
+        // Same material and cell, yet two pieces: the bin's and the house's.
+        int[] Pieces() => world.Rendering.Views[0].Opaque.OfType<StaticBatchRenderer>().Select(r => r.SourceCount).Order().ToArray();
+        Assert.Equal([1, 1], Pieces());
+
+        // A metre at 3 km covers a fraction of a pixel on any screen; the house still shows.
+        camera.Transform.Position = new Vector3(0, 2, -3000);
+        world.StepFrame();
+        Assert.Equal([1], Pieces());
+        Assert.Equal(6f, world.Rendering.Views[0].Opaque.OfType<StaticBatchRenderer>().Single().Bounds.Center.X, 3);
+        Assert.Equal(1, batch.BuiltCells);
+
+        camera.Transform.Position = new Vector3(0, 2, -40);
+        world.StepFrame();
+        Assert.Equal([1, 1], Pieces());
+
+        // At 150 m a metre is a few pixels in the clear, but fog that is thick by then fades it below the limit.
+        camera.Transform.Position = new Vector3(2, 2, -148);
+        world.Rendering.Settings.Fog = false;
+        world.StepFrame();
+        Assert.Equal([1, 1], Pieces());
+        world.Rendering.Settings.Fog = true;
+        world.Rendering.Settings.FogStart = 10f;
+        world.Rendering.Settings.FogEnd = 200f;
+        world.StepFrame();
+        Assert.Equal([1], Pieces());
+
+        // Batching off draws everything again, each object on its own.
+        camera.Transform.Position = new Vector3(0, 2, -3000);
+        world.StepFrame();
+        batch.Enabled = false;
+        world.StepFrame();
+        Assert.Equal(2, world.Rendering.Views[0].Opaque.Count(r => r is MeshRenderer));
+    }
 }

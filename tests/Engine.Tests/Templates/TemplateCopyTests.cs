@@ -22,6 +22,19 @@ public class TemplateCopyTests
 
     private sealed class Marker : Behaviour;
 
+    /// <summary>Copies another template while its own copy is being switched on.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? Template;
+        public GameObject? Own;
+        [Engine.Templates.NotCopied] public GameObject? Spawned;
+
+        protected internal override void Awake()
+        {
+            if (Template is not null) Spawned = World.Instantiate(Template);
+        }
+    }
+
     private static GameObject BuildCar(World world, GameObject outside)
     {
         var car = world.Templates.CreateRoot("Car");
@@ -75,6 +88,32 @@ public class TemplateCopyTests
         var handleWorld = copy.Transform.Find("Handle")!.Position;
         Assert.Equal(5f, handleWorld.X, 4);
         Assert.Equal(-1f, handleWorld.Z, 4);
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_wakes_and_the_copies_after_it_each_point_at_their_own_parts()
+    {
+        using var world = World.CreateHeadless();
+        var car = BuildCar(world, world.CreateObject("Street"));
+        var garage = world.Templates.CreateRoot("Garage");
+        var bay = world.CreateObject("Bay");
+        bay.Transform.SetParent(garage.Transform);
+        var spawner = garage.AddComponent<Spawner>();
+        spawner.Template = car;
+        spawner.Own = bay;
+
+        var copies = Enumerable.Range(0, 3).Select(_ => world.Instantiate(garage)).ToList();
+        var cars = copies.Select(c => c.GetComponent<Spawner>()!.Spawned!).ToList();
+
+        foreach (var (garageCopy, carCopy) in copies.Zip(cars))
+        {
+            Assert.Same(garageCopy.Transform.Find("Bay")!.GameObject, garageCopy.GetComponent<Spawner>()!.Own);
+            var door = carCopy.GetComponent<Door>()!;
+            Assert.Same(carCopy.Transform.Find("Seat")!.GameObject, door.Seat);
+            Assert.Same(door, door.Partner!.Partner);
+        }
+        Assert.Equal(3, copies.Distinct().Count());
+        Assert.Equal(3, cars.Distinct().Count());
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class BuilderPlacementTests
 
         var group = b.Builder.pontosCentrais[^1];
         Assert.Equal(expected, group.Name);
-        Assert.Equal(expected, b.Builder.textosModelos[^1].GetComponentInChildren<Engine.UI.Text>(true)!.Value);
+        Assert.Equal(expected, b.Builder.textosModelos[^1].Name);
         Assert.Equal("Casa", group.Transform.GetChild(0).GameObject.Name);
     }
 
@@ -105,11 +105,11 @@ public class BuilderPlacementTests
         var first = b.World.Find.ByName("Casa (0)");
 
         b.ClickOn(b.Button("Hierarquia"));
-        var labels = b.Builder.textosModelos.Where(l => l.ActiveSelf).ToList();
+        var labels = b.Builder.textosModelos.Where(l => l.Shown).ToList();
         Assert.Equal(2, labels.Count);
         foreach (var label in labels)
         {
-            b.ClickOn(label);
+            b.ClickOn(b.Row(label));
             Assert.Same(first, b.Builder.ObjetoSelecionado);
         }
     }
@@ -124,7 +124,7 @@ public class BuilderPlacementTests
 
         Assert.Null(b.Builder.ObjetoSelecionado);
         Assert.Empty(b.World.Find.AllByTag(GameTags.ObjetoPai));
-        Assert.DoesNotContain(b.Builder.textosModelos, l => l.ActiveSelf);
+        Assert.DoesNotContain(b.Builder.textosModelos, l => l.Shown);
         b.ClickOn(b.Button("Salvar"));
         var read = MapReader.Read(b.MapBytes());
         Assert.True(read.IsComplete);

@@ -123,8 +123,52 @@ public sealed class BuilderPlay : IDisposable
     public GameObject CatalogueButton(string template) =>
         Builder.PaiBotoes!.Children.Select(c => c.GameObject).First(o => o.ActiveSelf && o.Name == template);
 
-    public GameObject Label(string name) =>
-        Builder.textosModelos.First(l => l.ActiveSelf && l.GetComponentInChildren<Text>(true)?.Value == name);
+    /// <summary>The row of the shown line with that name, scrolled into view first.</summary>
+    public GameObject Label(string name) => Row(Line(name));
+
+    public BuilderLabel Line(string name) => Builder.textosModelos.First(l => l.Shown && l.Name == name);
+
+    /// <summary>
+    /// The on-screen row of a line, wholly inside the list's view. The list keeps rows only for what is in view,
+    /// so a finger drags the list until the line comes in, as a player does, and waits for the list to settle.
+    /// </summary>
+    public GameObject Row(BuilderLabel line)
+    {
+        var list = Builder.Lista!;
+        var scroll = list.Scroll!;
+        var view = UiSystem.RectOf(scroll.GameObject);
+        var pitch = list.Cell.Y + list.Spacing;
+        for (var drag = 0; drag < 500; drag++)
+        {
+            var seen = view.ScreenRect;
+            var row = list.RowOf(line);
+            var rect = row is null ? default : UiSystem.RectOf(row).ScreenRect;
+            // Inside the view and not under another drawer, so a press lands on it.
+            if (row is not null && rect.Y >= seen.Y - 0.5f && rect.YMax <= seen.YMax + 0.5f
+                && World.UI.Raycast(rect.Center) is { } hit && (hit == row || hit.Transform.IsChildOf(row.Transform)))
+                return row;
+            // How far down the content the line's top is, against how far the list is scrolled, in canvas units.
+            var wanted = list.Shown.ToList().IndexOf(line) * pitch - scroll.Content!.AnchoredPosition.Y - view.Rect.Height / 3f;
+            var canvasToScreen = seen.Height / view.Rect.Height;
+            // Dragging up shows lines further down; a drag is at most a third of the view, slow enough not to coast far.
+            var along = Math.Clamp(wanted * canvasToScreen, -seen.Height / 3f, seen.Height / 3f);
+            // The lower part of the list may lie under the project drawer, so drags stay in its upper half.
+            var from = new Vector2(seen.Center.X, along > 0f ? seen.YMax - seen.Height * 0.45f : seen.YMax - seen.Height * 0.1f);
+            Devices.TouchDown(3, from);
+            World.StepFrames(2);
+            for (var step = 1; step <= 8; step++)
+            {
+                Devices.TouchMove(3, from + new Vector2(0f, along * step / 8f));
+                World.StepFrame();
+            }
+            World.StepFrames(4);
+            Devices.TouchUp(3);
+            World.StepFrame();
+            for (var wait = 0; wait < 600 && (scroll.Velocity != Vector2.Zero || scroll.IsDragging); wait++) World.StepFrame();
+            World.StepFrames(2);
+        }
+        throw new InvalidOperationException(line.Name + " never came into the list's view");
+    }
 
     /// <summary>Types into a field as a player does: a click focuses it and selects its text, typing replaces it.</summary>
     public void TypeInto(InputField field, string text)

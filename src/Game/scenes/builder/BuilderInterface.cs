@@ -84,20 +84,24 @@ public static class BuilderInterface
         var viewport = world.UI.CreateElement("Lista", content.Transform);
         UiSystem.RectOf(viewport).Span(Vector2.Zero, Vector2.One, 10f, 10f, 10f, 10f);
         viewport.AddComponent<RectMask>();
+        // Clear, but it takes the pointer, so a drag that starts between two rows still scrolls the list.
+        viewport.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         var list = world.UI.CreateElement("Modelos", viewport.Transform);
         var listRect = UiSystem.RectOf(list);
         listRect.AnchorMin = new Vector2(0f, 1f);
         listRect.AnchorMax = new Vector2(1f, 1f);
         listRect.Pivot = new Vector2(0.5f, 1f);
-        var stack = list.AddComponent<UiStack>();
-        stack.Cell = new Vector2(HierarchyWidth - 40f, 52f);
-        stack.Spacing = 4f;
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.Content = listRect;
         scroll.Viewport = UiSystem.RectOf(viewport);
         scroll.Horizontal = false;
+        var rows = list.AddComponent<BuilderObjectList>();
+        rows.Builder = builder;
+        rows.Scroll = scroll;
+        rows.Cell = new Vector2(HierarchyWidth - 40f, 52f);
+        rows.Spacing = 4f;
 
-        var label = MakeButton(world, edit, "Rotulo", "", Vector2.Zero, Vector2.Zero, stack.Cell);
+        var label = MakeButton(world, edit, "Rotulo", "", Vector2.Zero, Vector2.Zero, rows.Cell);
         label.GetComponent<Image>()!.Color = new Color(0.85f, 0.87f, 0.9f);
         var text = label.GetComponentInChildren<Text>(true)!;
         text.Color = Color.Black;
@@ -105,6 +109,8 @@ public static class BuilderInterface
         label.SetActive(false);
         builder.LabelModelo = label;
         builder.PaiModelosCena = list.Transform;
+        builder.Lista = rows;
+        rows.RowTemplate = label;
 
         var handle = Handle(world, edit, "Alca Hierarquia", "≡", new Vector2(0f, 0.5f));
         handle.GetComponent<Button>()!.OnClick.AddCall(drawers, d => d.Hierarquia(), nameof(Gaveta.Hierarquia));

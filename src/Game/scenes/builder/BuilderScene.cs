@@ -102,7 +102,16 @@ public static class BuilderScene
         builder.Pastas = folders;
         builder.InterstitialAd = () => world.Adverts.ShowFullScreen();
         builder.Lotes = world.CreateObject("Lotes").AddComponent<Engine.Rendering.LiveBatch>();
+        // Cells of about a quarter of the fog's reach: a cell half in view draws all of itself, and on a
+        // software rasteriser the frame follows the vertices drawn far more than the number of draws.
+        builder.Lotes.CellSize = 64f;
+        // A small cell merges in a sixteenth of the time a 256 m one took, so a few fit in a frame.
+        builder.Lotes.MergesPerFrame = 4;
+        // Far into the fog a bin or a tree shows as a pixel or two: those are left out, the smaller the nearer.
+        builder.Lotes.SizeSteps = [1f, 2f, 4f, 8f, 16f];
+        builder.Lotes.MinPixels = 2f;
         builder.camCriativo = eye.GameObject;
+        builder.Lotes.ViewCamera = eye;
         builder.guiz = parts.Gizmo;
         builder.gaveta = drawers;
         builder.IniciarPersonagens = holder;
@@ -182,6 +191,7 @@ public static class BuilderScene
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 900f;
+        o.AddComponent<BuilderDrawDistance>().Farthest = camera.FarClipPlane;
         // Drawn after the play camera, which the builder keeps switched off in edit mode anyway.
         camera.Depth = 5f;
         o.AddComponent<AudioListener>();
