@@ -86,6 +86,23 @@ public class WindowedRenderingTests(WindowFixture window)
         foreach (var mode in new[] { ShadowMode.HardOnly, ShadowMode.All }) BoxShadow(mode);
     }
 
+    /// <summary>A grey box 1.95 m over grey ground, under a sun and a camera looking down at both.</summary>
+    private static (MeshRenderer Caster, Camera Camera) SunOverBox(World world, LightShadows kind)
+    {
+        world.Rendering.Settings.Fog = false;
+        var sun = world.CreateObject("sun").AddComponent<Light>();
+        sun.Shadows = kind;
+        // Falling at 45° towards +x, so the shadow of a box 1.95 m above the ground lands 1.45 to 2.95 m to its right.
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(1, -1, 0));
+        // Grey, so sun and sky together stay under white and the sun's share can be seen to go.
+        var grey = new Material("grey") { Color = new Color(0.4f, 0.4f, 0.4f) };
+        SceneKit.Box(world, "ground", new Vector3(0, -1, 0), grey).Transform.LocalScale = new Vector3(20, 0.1f, 20);
+        var caster = SceneKit.Box(world, "caster", new Vector3(0, 1, 0), grey);
+        var camera = SceneKit.Camera(world, position: new Vector3(0, 3, -6));
+        camera.Transform.LookAt(new Vector3(0, -0.95f, 0));
+        return (caster, camera);
+    }
+
     private void BoxShadow(ShadowMode mode)
     {
         window.Open();
@@ -94,17 +111,7 @@ public class WindowedRenderingTests(WindowFixture window)
         var saved = (g.Shadows, g.ShadowDistance, g.ShadowMapSize);
         try
         {
-            world.Rendering.Settings.Fog = false;
-            var sun = world.CreateObject("sun").AddComponent<Light>();
-            sun.Shadows = LightShadows.Soft;
-            // Falling at 45° towards +x, so the shadow of a box 1.95 m above the ground lands 1.45 to 2.95 m to its right.
-            sun.Transform.Forward = Vector3.Normalize(new Vector3(1, -1, 0));
-            // Grey, so sun and sky together stay under white and the sun's share can be seen to go.
-            var grey = new Material("grey") { Color = new Color(0.4f, 0.4f, 0.4f) };
-            SceneKit.Box(world, "ground", new Vector3(0, -1, 0), grey).Transform.LocalScale = new Vector3(20, 0.1f, 20);
-            SceneKit.Box(world, "caster", new Vector3(0, 1, 0), grey);
-            var camera = SceneKit.Camera(world, position: new Vector3(0, 3, -6));
-            camera.Transform.LookAt(new Vector3(0, -0.95f, 0));
+            var (_, camera) = SunOverBox(world, LightShadows.Soft);
             var shaded = new Vector3(1.9f, -0.95f, 0);
             var open = new Vector3(-1.9f, -0.95f, 0);
             Color At(Texture2D shot, Vector3 p)
@@ -143,15 +150,7 @@ public class WindowedRenderingTests(WindowFixture window)
         var saved = (g.Shadows, g.ShadowDistance, g.ShadowMapSize);
         try
         {
-            world.Rendering.Settings.Fog = false;
-            var sun = world.CreateObject("sun").AddComponent<Light>();
-            sun.Shadows = LightShadows.Hard;
-            sun.Transform.Forward = Vector3.Normalize(new Vector3(1, -1, 0));
-            var grey = new Material("grey") { Color = new Color(0.4f, 0.4f, 0.4f) };
-            SceneKit.Box(world, "ground", new Vector3(0, -1, 0), grey).Transform.LocalScale = new Vector3(20, 0.1f, 20);
-            var caster = SceneKit.Box(world, "caster", new Vector3(0, 1, 0), grey);
-            var camera = SceneKit.Camera(world, position: new Vector3(0, 3, -6));
-            camera.Transform.LookAt(new Vector3(0, -0.95f, 0));
+            var (caster, camera) = SunOverBox(world, LightShadows.Hard);
             (g.Shadows, g.ShadowDistance, g.ShadowMapSize) = (ShadowMode.HardOnly, 30f, 1024);
             // Under the box's shadow now, and in the open once the box has moved 3.8 m to the left (and the other way round).
             var right = new Vector3(1.9f, -0.95f, 0);
