@@ -72,6 +72,8 @@ public class MediaToolTests
         { "missing", [] },
     };
 
+    private const int ClipSeconds = 10;
+
     [Theory]
     [MemberData(nameof(Folders))]
     public void Pressing_N_loads_the_folders_WAV_files_and_plays_the_first_to_arrive(string folder, string[] files)
@@ -88,7 +90,7 @@ public class MediaToolTests
         foreach (var f in files)
         {
             var p = f.Split('|');
-            var (code, _, err) = OuterTools.Run("sox", $"-n -r {p[3]} -b {p[1]} -c {p[2]} \"{Path.Combine(sounds, p[0])}\" synth 3 sine 440");
+            var (code, _, err) = OuterTools.Run("sox", $"-n -r {p[3]} -b {p[1]} -c {p[2]} \"{Path.Combine(sounds, p[0])}\" synth {ClipSeconds} sine 440");
             Assert.True(code == 0, "sox: " + err);
         }
 
@@ -96,7 +98,9 @@ public class MediaToolTests
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (loader.Cliplist.Count < files.Length && waited.Elapsed < TimeSpan.FromSeconds(20))
         {
-            Thread.Sleep(10);
+            // A frame per 50 ms bounds the game time that passes while waiting to under ClipSeconds, so
+            // the first clip is still playing at the end however slowly the machine loads.
+            Thread.Sleep(50);
             b.World.StepFrame();
         }
         b.World.StepFrames(5);
@@ -107,9 +111,8 @@ public class MediaToolTests
             var p = f.Split('|');
             Assert.Equal(int.Parse(p[2]), clip.Channels);
             Assert.Equal(int.Parse(p[3]), clip.Frequency);
-            Assert.InRange(clip.Length, 2.99f, 3.01f);
+            Assert.InRange(clip.Length, ClipSeconds - 0.01f, ClipSeconds + 0.01f);
         }
-        // Clips long enough to still be playing however many frames the loading took on a busy machine.
         Assert.Equal(files.Length > 0, loader.a);
         Assert.Equal(files.Length > 0, loader.Source!.IsPlaying);
         if (files.Length > 0) Assert.Equal(files[0].Split('|')[0], loader.Source.Clip!.Name);
