@@ -13,17 +13,6 @@ public sealed class LargeMeshWindowTests(WindowFixture window)
     private const int Columns = 240, Rows = 90; // 21,600 quads, 86,400 vertices: two parts
     private static readonly Color Red = new(1f, 0f, 0f), Green = new(0f, 1f, 0f);
 
-    private Texture2D Shot()
-    {
-        Texture2D? shot = null;
-        window.World.Rendering.RequestScreenshot(t => shot = t);
-        window.Host.DrawFrame(1f / 60f);
-        return shot ?? throw new Xunit.Sdk.XunitException("no screenshot came back");
-    }
-
-    private static bool IsNear(Color pixel, Color wanted) =>
-        MathF.Abs(pixel.R - wanted.R) < 0.1f && MathF.Abs(pixel.G - wanted.G) < 0.1f && MathF.Abs(pixel.B - wanted.B) < 0.1f;
-
     /// <summary>A wall of separate quads filling the view, red on the left half and green on the right.</summary>
     private static Mesh Wall(Func<int, bool> keepColumn)
     {
@@ -63,22 +52,22 @@ public sealed class LargeMeshWindowTests(WindowFixture window)
 
         int[] xs = [20, 80, 140, 180, 240, 300];
         int[] ys = [20, WindowFixture.Height / 2, WindowFixture.Height - 20];
-        var whole = Shot();
+        var whole = window.Shot();
         foreach (var x in xs)
         foreach (var y in ys)
         {
             var wanted = x < WindowFixture.Width / 2 ? Red : Green;
-            Assert.True(IsNear(whole.GetPixel(x, y), wanted), $"({x},{y}) {whole.GetPixel(x, y)}");
+            Assert.True(WindowFixture.IsNear(whole.GetPixel(x, y), wanted), $"({x},{y}) {whole.GetPixel(x, y)}");
         }
 
         // Only every other column of the left half now: other triangles, so the same mesh is split and uploaded again.
         mesh.Triangles = Wall(c => c % 2 == 0 && c < Columns / 2).Triangles;
-        var left = Shot();
+        var left = window.Shot();
         foreach (var y in ys)
         {
-            Assert.False(IsNear(left.GetPixel(240, y), Green), $"right half still drawn at y {y}");
+            Assert.False(WindowFixture.IsNear(left.GetPixel(240, y), Green), $"right half still drawn at y {y}");
             var redAcross = 0;
-            for (var x = 10; x < 150; x++) if (IsNear(left.GetPixel(x, y), Red)) redAcross++;
+            for (var x = 10; x < 150; x++) if (WindowFixture.IsNear(left.GetPixel(x, y), Red)) redAcross++;
             Assert.InRange(redAcross, 50, 90); // about half of 140 pixels: stripes, not a solid or empty half
         }
     }

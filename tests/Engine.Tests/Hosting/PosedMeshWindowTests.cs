@@ -14,17 +14,6 @@ public sealed class PosedMeshWindowTests(WindowFixture window)
         for (var i = 0; i < 4; i++) into[i] = Quad[i] + new Vector3(x, 0f, 0f);
     }
 
-    private Texture2D Shot()
-    {
-        Texture2D? shot = null;
-        window.World.Rendering.RequestScreenshot(t => shot = t);
-        window.Host.DrawFrame(1f / 60f);
-        return shot ?? throw new Xunit.Sdk.XunitException("no screenshot came back");
-    }
-
-    private static bool IsNear(Color pixel, Color wanted) =>
-        MathF.Abs(pixel.R - wanted.R) < 0.1f && MathF.Abs(pixel.G - wanted.G) < 0.1f && MathF.Abs(pixel.B - wanted.B) < 0.1f;
-
     [WindowFact]
     public void Moving_and_recolouring_the_vertices_of_a_drawn_mesh_moves_and_recolours_it_on_screen()
     {
@@ -44,18 +33,18 @@ public sealed class PosedMeshWindowTests(WindowFixture window)
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Plain", ShaderKind.Unlit) { Color = Color.White, DoubleSided = true };
 
         const int left = 108, right = 212, middle = WindowFixture.Height / 2;
-        var first = Shot();
-        Assert.True(IsNear(first.GetPixel(left, middle), new Color(1f, 0f, 0f)), $"left {first.GetPixel(left, middle)}");
-        Assert.False(IsNear(first.GetPixel(right, middle), new Color(1f, 0f, 0f)), $"right {first.GetPixel(right, middle)}");
+        var first = window.Shot();
+        Assert.True(WindowFixture.IsNear(first.GetPixel(left, middle), new Color(1f, 0f, 0f)), $"left {first.GetPixel(left, middle)}");
+        Assert.False(WindowFixture.IsNear(first.GetPixel(right, middle), new Color(1f, 0f, 0f)), $"right {first.GetPixel(right, middle)}");
 
         // The same arrays again, as a body posed each frame hands them back.
         Place(vertices, 1.25f);
         Array.Fill(colors, new Color(0f, 1f, 0f));
         mesh.Vertices = vertices;
         mesh.Colors = colors;
-        var second = Shot();
-        Assert.True(IsNear(second.GetPixel(right, middle), new Color(0f, 1f, 0f)), $"right {second.GetPixel(right, middle)}");
-        Assert.False(IsNear(second.GetPixel(left, middle), new Color(1f, 0f, 0f)), $"left {second.GetPixel(left, middle)}");
-        Assert.False(IsNear(second.GetPixel(left, middle), new Color(0f, 1f, 0f)), $"left {second.GetPixel(left, middle)}");
+        var second = window.Shot();
+        Assert.True(WindowFixture.IsNear(second.GetPixel(right, middle), new Color(0f, 1f, 0f)), $"right {second.GetPixel(right, middle)}");
+        Assert.False(WindowFixture.IsNear(second.GetPixel(left, middle), new Color(1f, 0f, 0f)), $"left {second.GetPixel(left, middle)}");
+        Assert.False(WindowFixture.IsNear(second.GetPixel(left, middle), new Color(0f, 1f, 0f)), $"left {second.GetPixel(left, middle)}");
     }
 }

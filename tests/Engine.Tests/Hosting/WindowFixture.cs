@@ -34,6 +34,19 @@ public sealed class WindowFixture : IDisposable
         host.DrawFrame(1f / 60f);
     }
 
+    /// <summary>Draws one frame and returns what it put on screen.</summary>
+    public Engine.Rendering.Texture2D Shot()
+    {
+        Engine.Rendering.Texture2D? shot = null;
+        World.Rendering.RequestScreenshot(t => shot = t);
+        Host.DrawFrame(1f / 60f);
+        return shot ?? throw new InvalidOperationException("The renderer did not answer the screenshot request.");
+    }
+
+    /// <summary>Whether a pixel is a colour within a tenth on each channel, as a software rasteriser leaves it.</summary>
+    public static bool IsNear(Engine.Rendering.Color pixel, Engine.Rendering.Color wanted) =>
+        MathF.Abs(pixel.R - wanted.R) < 0.1f && MathF.Abs(pixel.G - wanted.G) < 0.1f && MathF.Abs(pixel.B - wanted.B) < 0.1f;
+
     /// <summary>Shows the window for as long as the scope lives, for tests that need it to take keyboard focus.</summary>
     public IDisposable Shown()
     {

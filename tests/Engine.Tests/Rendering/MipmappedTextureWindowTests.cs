@@ -26,13 +26,11 @@ public class MipmappedTextureWindowTests(WindowFixture window)
         box.Transform.LocalScale = new Vector3(1, 1, 0.05f);
         SceneKit.Camera(world);
 
-        Texture2D? shot = null;
-        world.Rendering.RequestScreenshot(t => shot = t);
-        window.Host.DrawFrame(1f / 60f);
+        var shot = window.Shot();
 
         foreach (var (x, y) in new[] { (160, 120), (152, 114), (168, 126) })
         {
-            var c = shot!.GetPixel(x, y);
+            var c = shot.GetPixel(x, y);
             Assert.True(MathF.Abs(c.R - 0.5f) < 0.12f && MathF.Abs(c.G - 0.5f) < 0.12f && MathF.Abs(c.B - 0.5f) < 0.12f, $"{width}x{height} at ({x}, {y}): {c}, not the checks' grey");
         }
     }

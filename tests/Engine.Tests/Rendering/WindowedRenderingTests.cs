@@ -11,13 +11,7 @@ public class WindowedRenderingTests(WindowFixture window)
 {
     private static Material Unlit(Color c) => new("flat", ShaderKind.Unlit) { Color = c };
 
-    private Texture2D Draw()
-    {
-        Texture2D? shot = null;
-        window.World.Rendering.RequestScreenshot(t => shot = t);
-        window.Host.DrawFrame(1f / 60f);
-        return shot ?? throw new InvalidOperationException("The renderer did not answer the screenshot request.");
-    }
+    private Texture2D Draw() => window.Shot();
 
     private static void AssertNear(Color expected, Color actual, float tolerance, string what) =>
         Assert.True(MathF.Abs(expected.R - actual.R) <= tolerance && MathF.Abs(expected.G - actual.G) <= tolerance && MathF.Abs(expected.B - actual.B) <= tolerance,
